@@ -1,0 +1,19 @@
+namespace SnailYard.Platform.Audio;
+
+/// <summary>A sound as mono 32-bit float PCM samples in -1..1.</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string name, float[] samples, int sampleRate = 44100)
+    {
+        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        Name = name;
+        Samples = samples;
+        SampleRate = sampleRate;
+    }
+
+    public string Name { get; }
+    public float[] Samples { get; }
+    public int SampleRate { get; }
+    public float LengthSeconds => Samples.Length / (float)SampleRate;
+    public override string ToString() => Name;
+}
