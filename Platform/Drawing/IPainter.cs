@@ -24,7 +24,9 @@ public interface IPainter
 }
 
 /// <summary>What a drawing is told about the sprite it draws.</summary>
-public readonly record struct DrawingContext(string Clip, float ClipTime, float ClipLength, double GameSeconds, int Frame);
+/// <param name="Clip">the clip the object's animation player plays, or "" without one</param>
+/// <param name="Fill">the sprite's 0..1 amount</param>
+public readonly record struct DrawingContext(string Clip, float ClipTime, float ClipLength, float Fill, double GameSeconds);
 
 /// <summary>A vector drawing, painted in the sprite's unit box.</summary>
 public delegate void Drawing(IPainter painter, in DrawingContext context);

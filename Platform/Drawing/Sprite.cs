@@ -19,4 +19,7 @@ public sealed class Sprite : Component
 
     /// <summary>Sprites are drawn by ascending order, then in hierarchy order.</summary>
     public int Order { get; set; }
+
+    /// <summary>A 0..1 amount the drawing may show (how full a need ring is); not every drawing uses it.</summary>
+    public float Fill { get; set; } = 1f;
 }

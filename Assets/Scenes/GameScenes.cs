@@ -1,0 +1,20 @@
+using SnailYard.Platform.Core;
+
+namespace SnailYard.Scenes;
+
+/// <summary>The game's scenes in build order.</summary>
+public static class GameScenes
+{
+    public const string Splash = "SplashScreen";
+    public const string Intro = "IntroScreen";
+    public const string Game = "GameScreen";
+    public const string Complete = "GameCompleteScreen";
+
+    public static void RegisterAll(Engine engine)
+    {
+        engine.Scenes.Register(Splash, GameScreenScene.BuildPlaceholder);
+        engine.Scenes.Register(Intro, GameScreenScene.BuildPlaceholder);
+        engine.Scenes.Register(Game, GameScreenScene.Build);
+        engine.Scenes.Register(Complete, GameScreenScene.BuildPlaceholder);
+    }
+}
