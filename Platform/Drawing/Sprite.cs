@@ -20,6 +20,12 @@ public sealed class Sprite : Component
     /// <summary>Sprites are drawn by ascending order, then in hierarchy order.</summary>
     public int Order { get; set; }
 
+    /// <summary>
+    /// Where the object's position falls inside the sprite's box, 0..1 from the left and bottom:
+    /// (0.5, 0.5) centres it; (0, 0.5) anchors the left edge, so a bar grows from there as it scales.
+    /// </summary>
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
     /// <summary>A 0..1 amount the drawing may show (how full a need ring is); not every drawing uses it.</summary>
     public float Fill { get; set; } = 1f;
 }
