@@ -11,6 +11,9 @@ public readonly struct ClipOperation
     public ClipOperation(Action<int> op) { none = null; withInt = op; withFloat = null; }
     public ClipOperation(Action<float> op) { none = null; withInt = null; withFloat = op; }
 
+    public static ClipOperation WithInt(Action<int> op) => new(op);
+    public static ClipOperation WithFloat(Action<float> op) => new(op);
+
     public ClipArgument Argument => withInt is not null ? ClipArgument.Int : withFloat is not null ? ClipArgument.Float : ClipArgument.None;
     public bool IsSet => none is not null || withInt is not null || withFloat is not null;
 

@@ -1,0 +1,61 @@
+using SnailYard.Platform.Core;
+
+namespace SnailYard.Scripts;
+
+/// <summary>The growth levels: lettuce eaten counts toward the level's goal; a reached goal clears it.</summary>
+public sealed class LevelController : Component
+{
+    public const int MAX_LEVEL = 4;
+
+    public List<int> maxLettuceCounts = new();
+    public SceneObject? levelCleared;
+    public int currLevel = 1;
+    public int currLettuceCount;
+
+    protected override void OnCreate()
+    {
+        var data = SaveSystem.LoadGrowthState(Engine);
+        if (data is null) return;
+        currLevel = data.level;
+        currLettuceCount = data.lettuceCount;
+    }
+
+    protected override void OnStart()
+    {
+        FindComponent<BarGauge>()?.SetBarGauge(currLettuceCount / (float)Goal());
+        GameEvents.instance.onLettuceConsume += IncrementLettuceCount;
+    }
+
+    protected override void OnFrame() => SaveSystem.SaveGrowthState(this);
+
+    protected override void OnRemoved()
+    {
+        if (GameEvents.HasInstance) GameEvents.instance.onLettuceConsume -= IncrementLettuceCount;
+        SaveSystem.SaveGrowthState(this);
+    }
+
+    int Goal() => maxLettuceCounts[currLevel - 1];
+
+    public void IncrementLettuceCount()
+    {
+        int goal = Goal();
+        currLettuceCount++;
+        GameEvents.instance.UpdateBarGauge(currLettuceCount / (float)goal);
+        if (!EnoughForLevel()) return;
+        if (currLevel == MAX_LEVEL)
+        {
+            FindComponent<SceneLoader>()?.LoadGameComplete();
+            return;
+        }
+        currLettuceCount = 0;
+        currLevel++;
+        FindComponent<StateMonitor>()?.ResetStates();
+        FindComponent<SFXController>()?.PlayLevelupSound();
+        if (levelCleared is not null) FindComponent<PopUpController>()?.PreparePopup(levelCleared);
+    }
+
+    public bool EnoughForLevel() => currLettuceCount >= Goal();
+
+    public int GetCurrentLevel() => currLevel;
+    public int GetLettuceCount() => currLettuceCount;
+}

@@ -1,0 +1,103 @@
+using SnailYard.Platform.Animation;
+using SnailYard.Platform.Colors;
+using SnailYard.Platform.Core;
+using SnailYard.Platform.Drawing;
+using SnailYard.Platform.Physics;
+
+namespace SnailYard.Scripts;
+
+/// <summary>
+/// Shows one pop-up at a time: dims the yard, blocks buttons and placement, pauses the game once the
+/// opening animation has played, and undoes it all when the pop-up closes.
+/// </summary>
+public sealed class PopUpController : Component
+{
+    public const string CloseTrigger = "closeTrigger";
+    static readonly ColorF Dimmed = new(0, 0, 0, 160f / 255f);
+    static readonly ColorF Cleared = new(1, 1, 1, 0);
+
+    public SceneObject? curPopup;
+
+    public void PreparePopup(SceneObject popup)
+    {
+        FindComponent<NecessitySpawner>()?.SetPause(true);
+        DisableButtons();
+        popup.SetActive(true);
+        curPopup = popup;
+        StartRoutine(Popup());
+    }
+
+    IEnumerator<Wait> Popup()
+    {
+        GreyoutBackground();
+        float opening = curPopup?.GetComponent<Animator>()?.CurrentStateLength ?? 0f;
+        yield return Wait.ForSeconds(opening);
+        PauseGame();
+    }
+
+    public void ClosePopUp(SceneObject popup)
+    {
+        if (ReferenceEquals(popup, curPopup) && popup.Exists && popup.ActiveInHierarchy)
+        {
+            if (popup.Name == "Settings") FindComponent<SettingsController>()?.SaveVolumes();
+            var animator = popup.GetComponent<Animator>();
+            animator?.SetTrigger(CloseTrigger);
+            StartRoutine(ManageClosing(animator?.CurrentStateLength ?? 0f));
+            return;
+        }
+        Log.Error(popup.Name + " not current popup of not exist. Can't close");
+    }
+
+    public bool IsCurPopUpWatchAd() => curPopup is { Exists: true, Name: "WatchAd" };
+
+    public void GreyoutBackground() => SetGrey(Dimmed);
+    public void ClearGreyBackground() => SetGrey(Cleared);
+
+    void SetGrey(ColorF tint)
+    {
+        var sprite = FindObject("GreyoutBackground")?.GetComponent<Sprite>();
+        if (sprite is not null) sprite.Tint = tint;
+        var panel = FindObject("GreyoutBackground")?.GetComponent<Platform.UI.Panel>();
+        if (panel is not null)
+        {
+            panel.Color = tint;
+            // A clear overlay must not swallow taps meant for the yard.
+            panel.BlocksPointer = tint.A > 0f;
+        }
+    }
+
+    public void PauseGame()
+    {
+        FindComponent<NecessitySpawner>()?.SetPause(true);
+        Time.TimeScale = 0f;
+    }
+
+    public void ResumeGame()
+    {
+        FindComponent<NecessitySpawner>()?.SetPause(false);
+        Time.TimeScale = 1f;
+    }
+
+    public void DisableButtons() => SetButtonAreas(false);
+    public void EnableButtons() => SetButtonAreas(true);
+
+    void SetButtonAreas(bool on)
+    {
+        foreach (var b in Engine.FindComponents<Button>())
+        {
+            var area = b.GetComponent<CircleArea>();
+            if (area is not null) area.Enabled = on;
+        }
+    }
+
+    public IEnumerator<Wait> ManageClosing(float delay)
+    {
+        ResumeGame();
+        EnableButtons();
+        yield return Wait.ForSeconds(delay);
+        if (curPopup is null) yield break;
+        ClearGreyBackground();
+        curPopup.SetActive(false);
+        curPopup = null;
+    }
+}

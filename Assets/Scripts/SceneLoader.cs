@@ -1,0 +1,73 @@
+using SnailYard.Platform.Core;
+
+namespace SnailYard.Scripts;
+
+/// <summary>Moves between the game's scenes; on the splash screen it picks the intro or the game.</summary>
+public sealed class SceneLoader : Component
+{
+    public const string IntroScreen = "IntroScreen";
+    public const string GameScreen = "GameScreen";
+    public const string GameCompleteScreen = "GameCompleteScreen";
+
+    public int currentSceneIdx;
+    public int level;
+    public float waitInSec = 2.0f;
+
+    protected override void OnCreate() => level = SaveSystem.LoadGrowthState(Engine)?.level ?? 1;
+
+    protected override void OnStart()
+    {
+        currentSceneIdx = Engine.Scenes.ActiveBuildIndex;
+        if (currentSceneIdx == 0) StartRoutine(WaitAndLoad());
+    }
+
+    IEnumerator<Wait> WaitAndLoad()
+    {
+        yield return Wait.ForSeconds(waitInSec);
+        if (PlayerPrefsController.GetHasBeenLaunched(Engine) == 1 && PlayerPrefsController.GetDoneIntro(Engine) == 1)
+        {
+            LoadGameScene();
+        }
+        else
+        {
+            PlayerPrefsController.SetHasBeenLaunched(Engine, 1);
+            LoadIntroScreen();
+        }
+    }
+
+    public void LoadIntroScreen() => Engine.Scenes.LoadAsync(IntroScreen);
+
+    public void LoadGameComplete() => Engine.Scenes.LoadAsync(GameCompleteScreen);
+
+    public void LoadCurrentGameScreen() => Engine.Scenes.Load(level);
+
+    public void LoadGameScene()
+    {
+        Time.TimeScale = 1f;
+        StartRoutine(LoadAsyncScene());
+    }
+
+    IEnumerator<Wait> LoadAsyncScene()
+    {
+        var load = Engine.Scenes.LoadAsync(GameScreen);
+        while (!load.IsDone) yield return Wait.NextFrame;
+    }
+
+    public void RestartGameFreshly()
+    {
+        SaveSystem.RemoveAllUserStateFiles(Engine);
+        LoadGameScene();
+    }
+
+    public void RestartFromIntro()
+    {
+        PlayerPrefsController.DeleteAll(Engine);
+        SaveSystem.RemoveAllUserStateFiles(Engine);
+        Engine.Scenes.UnloadAsync(GameScreen);
+        LoadIntroScreen();
+    }
+
+    public void QuitGame() => Engine.Quit();
+
+    public int GetLevel() => level;
+}

@@ -1,0 +1,47 @@
+using SnailYard.Platform.UI;
+
+namespace SnailYard.Scripts;
+
+/// <summary>The settings panel: volume sliders that act at once, defaults, and resetting the game.</summary>
+public sealed class SettingsController : Platform.Core.Component
+{
+    const string NoMusicPlayer = "No music player found... did you start from splash screen.";
+
+    public Slider? musicSlider;
+    public Slider? sfxSlider;
+    public float defaultVolume = 0.8f;
+
+    protected override void OnStart()
+    {
+        if (musicSlider is not null) musicSlider.Value = PlayerPrefsController.GetVolume(Engine, PlayerPrefsController.MASTER_VOLUME_KEY);
+        if (sfxSlider is not null) sfxSlider.Value = PlayerPrefsController.GetVolume(Engine, PlayerPrefsController.SFX_VOLUME_KEY);
+    }
+
+    protected override void OnFrame()
+    {
+        var music = FindComponent<MusicPlayer>();
+        if (music is null) Log.Warning(NoMusicPlayer);
+        else if (musicSlider is not null) music.SetVolume(musicSlider.Value);
+        var sfx = FindComponent<SFXController>();
+        if (sfx is null) Log.Warning(NoMusicPlayer);
+        else if (sfxSlider is not null) sfx.SetVolume(sfxSlider.Value);
+    }
+
+    public void SaveVolumes()
+    {
+        if (musicSlider is not null) PlayerPrefsController.SetVolume(Engine, PlayerPrefsController.MASTER_VOLUME_KEY, musicSlider.Value);
+        if (sfxSlider is not null) PlayerPrefsController.SetVolume(Engine, PlayerPrefsController.SFX_VOLUME_KEY, sfxSlider.Value);
+    }
+
+    public void SetDefaults()
+    {
+        if (musicSlider is not null) musicSlider.Value = defaultVolume;
+        if (sfxSlider is not null) sfxSlider.Value = defaultVolume;
+    }
+
+    public void ResetGame()
+    {
+        PlayerPrefsController.DeleteAll(Engine);
+        FindComponent<SceneLoader>()?.QuitGame();
+    }
+}

@@ -1,0 +1,359 @@
+using System.Numerics;
+using SnailYard.Platform.Animation;
+using SnailYard.Platform.Core;
+using SnailYard.Platform.Physics;
+
+namespace SnailYard.Scripts;
+
+/// <summary>
+/// The pet. One half crawls, turns, tests for tight spaces, plays its animation states and keeps its
+/// save record; the other half reacts to the needs: groggy and normal, eating, drinking, refusing,
+/// sleeping, waking, happy.
+/// </summary>
+public sealed class Snail : Component, IClipEventTarget
+{
+    public const string SNAIL = "Snail";
+    public const string MOVE = "SnailMove";
+    public const string GROGGY = "SnailGroggyMove";
+    public const string REFUSE = "SnailRefuse";
+    public const string POOING = "SnailPooing";
+    public const string DRINK = "SnailDrink";
+    public const string EAT = "SnailEat";
+    public const string HAPPY = "SnailHappy";
+    public const string LOW = "SnailLowFoodWater";
+    public const string SLEEPY = "SnailSleepy";
+    public const string FALLASLEEP = "SnailFallAsleep";
+    public const string SLEEPING = "SnailSleeping";
+    public const string WAKINGUP = "SnailWakingup";
+
+    public static float CONST_GAIN_ENERGY = 5.0f;
+
+    public int orientation = 1;
+    public bool isBtwTightSpace;
+    public float defaultSpeed;
+    public float currentSpeed;
+    public bool isInSleep;
+    public bool isHappy;
+    public SnailData? loadedStateData;
+    public readonly float tightSpaceThreshold = 2.5f;
+    public Butt? butt;
+    public StateMonitor? stateMonitor;
+    public Animator? animator;
+    public string currAnimState = "";
+    public string moveState = "";
+
+    // ---- life --------------------------------------------------------------
+
+    protected override void OnCreate()
+    {
+        LoadState();
+        stateMonitor = FindComponent<StateMonitor>();
+    }
+
+    protected override void OnStart()
+    {
+        animator = GetComponent<Animator>();
+        var s = Object.LocalScale;
+        Object.LocalScale = new Vector3(s.X * orientation, s.Y, 0);
+        if (animator is not null)
+        {
+            animator.Play(isInSleep ? SLEEPING : moveState);
+            currAnimState = animator.CurrentClipName;
+        }
+        butt = Object.GetComponentInChildren<Butt>();
+        var hub = GameEvents.instance;
+        hub.onAllGreen += Happy;
+        hub.onOneOrangeAllOtherYellowOrAbove += TransitionToGroggyMode;
+        hub.onOnePromoteToYellowAllOtherYellowGreen += SetToNormalMode;
+        hub.onSleepStateLow += Crash;
+        hub.onSleepStateFull += WakeSnailAtFull;
+        hub.onSleepButtonToggle += HandleSleepToggle;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!isInSleep)
+        {
+            Object.Translate(new Vector3(-orientation * currentSpeed * Time.DeltaTime, 0, 0));
+            UpdateIsBtwTightSpace();
+        }
+        SaveSystem.SaveSnailData(this);
+    }
+
+    protected override void OnRemoved()
+    {
+        if (GameEvents.HasInstance)
+        {
+            var hub = GameEvents.instance;
+            hub.onAllGreen -= Happy;
+            hub.onOneOrangeAllOtherYellowOrAbove -= TransitionToGroggyMode;
+            hub.onOnePromoteToYellowAllOtherYellowGreen -= SetToNormalMode;
+            hub.onSleepStateLow -= Crash;
+            hub.onSleepStateFull -= WakeSnailAtFull;
+            hub.onSleepButtonToggle -= HandleSleepToggle;
+        }
+        SaveSystem.SaveSnailData(this);
+    }
+
+    public void LoadState()
+    {
+        loadedStateData = SaveSystem.LoadSnailState(Engine);
+        if (loadedStateData is { } d)
+        {
+            Object.Position = new Vector3(d.snailPosition[0], d.snailPosition[1], d.snailPosition[2]);
+            isInSleep = d.inSleep;
+            orientation = d.orientation;
+            moveState = d.moveState ?? "";
+        }
+        else
+        {
+            currentSpeed = defaultSpeed;
+            moveState = MOVE;
+        }
+    }
+
+    // ---- locomotion and animation --------------------------------------------
+
+    public void ChangeAnimationState(string newState)
+    {
+        if (currAnimState == newState)
+        {
+            Log.Info("Current state == new state");
+            return;
+        }
+        animator?.Play(newState);
+        currAnimState = newState;
+    }
+
+    /// <summary>The length in seconds of the state the animation player plays now.</summary>
+    public float CurrentAnimationLength() => animator?.CurrentStateLength ?? GetComponent<Animator>()?.CurrentStateLength ?? 0f;
+
+    public void FlipOrientation()
+    {
+        orientation = -orientation;
+        var s = Object.LocalScale;
+        Object.LocalScale = new Vector3(-s.X, s.Y, 0);
+    }
+
+    public void SetMovementSpeed(float speed) => currentSpeed = speed;
+    public void ReduceSpeedHalf() => currentSpeed = defaultSpeed * 0.5f;
+    public void SetSpeedToDefault() => currentSpeed = defaultSpeed;
+
+    public void ResetSnailAttributes()
+    {
+        orientation = 1;
+        isInSleep = false;
+    }
+
+    public void SetPosition(Vector3 pos) => Object.Position = pos;
+
+    public void UpdateIsBtwTightSpace()
+    {
+        float a = Object.Position.X;
+        var here = new Vector2(Object.Position.X, Object.Position.Y);
+        float prev = WallX("DamageColliderLeft", here);
+        var poos = FindComponent<PooMonitor>()?.GetPooPos();
+        if (poos is not null)
+        {
+            foreach (var p in poos)
+            {
+                if (p.X < prev + tightSpaceThreshold && prev < a && a < p.X)
+                {
+                    isBtwTightSpace = true;
+                    return;
+                }
+                prev = p.X;
+            }
+        }
+        float r = WallX("DamageColliderRight", here);
+        isBtwTightSpace = r < prev + tightSpaceThreshold && prev < a && a < r;
+    }
+
+    float WallX(string name, Vector2 from)
+    {
+        var area = FindObject(name)?.GetComponent<Area>();
+        return area?.ClosestPoint(from).X ?? (name == "DamageColliderLeft" ? float.NegativeInfinity : float.PositiveInfinity);
+    }
+
+    public bool GetIsInSleep() => isInSleep;
+    public int GetOrientation() => orientation;
+    public float GetMovementSpeed() => currentSpeed;
+    public bool GetIsBtwTightSpace() => isBtwTightSpace;
+    public string GetMoveState() => moveState;
+
+    // ---- care behaviour ------------------------------------------------------
+
+    public void Happy() => isHappy = true;
+
+    public void TransitionToGroggyMode(Global.State stateType)
+    {
+        moveState = GROGGY;
+        if (isInSleep) return;
+        if (stateType is Global.State.FOOD or Global.State.WATER) ChangeAnimationState(LOW);
+        else if (stateType == Global.State.SLEEP) ChangeAnimationState(SLEEPY);
+    }
+
+    public void SetToNormalMode()
+    {
+        moveState = MOVE;
+        if (!isInSleep) ChangeAnimationState(MOVE);
+    }
+
+    public void Crash() => ChangeAnimationState(FALLASLEEP);
+
+    public void WakeSnailAtFull()
+    {
+        TuckIn();
+        WakeSnail();
+    }
+
+    public void HandleSleepToggle()
+    {
+        var sleepButton = FindComponent<ButtonMonitor>()?.GetButtonByType(Global.State.SLEEP);
+        if (isInSleep)
+        {
+            if (sleepButton is { selected: true }) sleepButton.DisableButton();
+            WakeSnail();
+            return;
+        }
+        var sleepMeter = stateMonitor?.GetStateByType(Global.State.SLEEP);
+        if (sleepMeter is not null && sleepMeter.IsAtMax())
+        {
+            if (sleepButton is { selected: true }) sleepButton.DisableButton();
+            Refuse(Global.State.SLEEP);
+            return;
+        }
+        FallAsleep();
+    }
+
+    void TuckIn() => FindComponent<ButtonMonitor>()?.GetButtonByType(Global.State.SLEEP)?.DisableButton();
+
+    public void WakeSnail()
+    {
+        isInSleep = false;
+        SetCurrMoveState();
+        ChangeAnimationState(WAKINGUP);
+    }
+
+    void SetCurrMoveState() =>
+        moveState = FindComponent<StateMonitor>()?.ReadyToBecomeNormalMove() ?? true ? MOVE : GROGGY;
+
+    void FallAsleep()
+    {
+        isInSleep = true;
+        butt?.StopAllRoutines();
+        ChangeAnimationState(FALLASLEEP);
+    }
+
+    public void Refuse(Global.State state) => ChangeAnimationState(REFUSE);
+
+    public void PreBackToMove()
+    {
+        if (isHappy && (stateMonitor?.AllGreen() ?? false))
+        {
+            Reward();
+            ChangeAnimationState(HAPPY);
+        }
+        else
+        {
+            BackToMoveMode();
+        }
+        isHappy = false;
+    }
+
+    public void BackToMoveMode() => ChangeAnimationState(isInSleep ? SLEEPING : moveState);
+
+    void Reward() => FindComponent<StarDisplay>()?.RewardOnHappiness();
+
+    protected override void OnOverlapBegin(SceneObject other)
+    {
+        if (other.HasComponent<NecessitySpawner>()) return;
+        if (isInSleep) return;
+        if (other.HasComponent<Poo>())
+        {
+            FlipOrientation();
+            return;
+        }
+        StartRoutine(CollideWithFoodWater(other));
+    }
+
+    IEnumerator<Wait> CollideWithFoodWater(SceneObject otherObject)
+    {
+        yield return Wait.ForSeconds(CurrentAnimationLength());
+        if (!otherObject.Exists) yield break;
+        if (otherObject.HasComponent<WaterDrop>())
+        {
+            var meter = stateMonitor?.GetStateByType(Global.State.WATER);
+            if (meter is null) { Log.Info("State object is null: " + Global.State.WATER); yield break; }
+            if (meter.IsAtMax()) { Refuse(Global.State.WATER); Engine.Remove(otherObject, 1f); yield break; }
+            Drink(otherObject);
+        }
+        else if (otherObject.HasComponent<Lettuce>())
+        {
+            var meter = stateMonitor?.GetStateByType(Global.State.FOOD);
+            if (meter is null) { Log.Info("State object is null: " + Global.State.FOOD); yield break; }
+            if (meter.IsAtMax()) { Refuse(Global.State.FOOD); Engine.Remove(otherObject, 1f); yield break; }
+            Eat(otherObject);
+        }
+    }
+
+    void Drink(SceneObject obj) => Consume(obj, DRINK, Global.State.WATER);
+
+    void Eat(SceneObject obj) => Consume(obj, EAT, Global.State.FOOD);
+
+    void Consume(SceneObject obj, string animation, Global.State kind)
+    {
+        ChangeAnimationState(animation);
+        var meter = stateMonitor!.GetStateByType(kind)!;
+        StartRoutine(HandleDoneConsuming(obj, meter, CurrentAnimationLength()));
+    }
+
+    IEnumerator<Wait> HandleDoneConsuming(SceneObject obj, State state, float wait)
+    {
+        yield return Wait.ForSeconds(wait);
+        float amount;
+        if (obj.Exists)
+        {
+            amount = obj.GetComponent<Energy>()?.GetEnergy() ?? 0f;
+            Engine.Remove(obj);
+        }
+        else
+        {
+            Log.Info("obj is destroyed.");
+            amount = CONST_GAIN_ENERGY;
+        }
+        if (state.GetStateType() == Global.State.FOOD) GameEvents.instance.LettuceConsume();
+        state.UpdateState(amount);
+    }
+
+    public void MakeSFX(int idx)
+    {
+        var sfx = FindComponent<SFXController>();
+        if (sfx is not null) StartRoutine(sfx.Play(idx));
+    }
+
+    public void PauseButtFor(float sec) => butt?.SetTimeRemainingForPause(sec);
+
+    public void DeligateSpawnPoo() => butt?.SpawnPoo();
+
+    // Clip events reach the snail by name; listed here once, checked when the animation player is made.
+    public bool TryGetClipOperation(string name, out ClipOperation operation)
+    {
+        operation = name switch
+        {
+            nameof(PreBackToMove) => new ClipOperation(PreBackToMove),
+            nameof(BackToMoveMode) => new ClipOperation(BackToMoveMode),
+            nameof(DeligateSpawnPoo) => new ClipOperation(DeligateSpawnPoo),
+            nameof(PauseButtFor) => ClipOperation.WithFloat(PauseButtFor),
+            nameof(MakeSFX) => ClipOperation.WithInt(MakeSFX),
+            nameof(SetMovementSpeed) => ClipOperation.WithFloat(SetMovementSpeed),
+            nameof(ReduceSpeedHalf) => new ClipOperation(ReduceSpeedHalf),
+            nameof(SetSpeedToDefault) => new ClipOperation(SetSpeedToDefault),
+            nameof(ResetSnailAttributes) => new ClipOperation(ResetSnailAttributes),
+            nameof(WakeSnail) => new ClipOperation(WakeSnail),
+            nameof(Crash) => new ClipOperation(Crash),
+            _ => default,
+        };
+        return operation.IsSet;
+    }
+}

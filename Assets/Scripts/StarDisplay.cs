@@ -1,0 +1,81 @@
+using System.Globalization;
+using SnailYard.Platform.UI;
+
+namespace SnailYard.Scripts;
+
+/// <summary>The star purse: the true count, a label that walks toward it a star at a time, and its file.</summary>
+public sealed class StarDisplay : Platform.Core.Component
+{
+    public int stars;
+    public int rewardStars;
+    public int curDisplayedStars;
+    public Label? starText;
+
+    protected override void OnCreate()
+    {
+        var data = SaveSystem.LoadStarState(Engine);
+        if (data is null) return;
+        stars = curDisplayedStars = data.stars;
+    }
+
+    protected override void OnStart()
+    {
+        starText = GetComponent<Label>();
+        UpdateDisplay();
+    }
+
+    protected override void OnFrame()
+    {
+        bool onBeat = Time.FrameCount % 3 == 0;
+        if (curDisplayedStars < stars && onBeat)
+        {
+            curDisplayedStars++;
+            UpdateDisplay();
+        }
+        if (curDisplayedStars > stars && onBeat)
+        {
+            curDisplayedStars--;
+            UpdateDisplay();
+        }
+        SaveSystem.SaveStarState(this);
+    }
+
+    protected override void OnRemoved() => SaveSystem.SaveStarState(this);
+
+    public void AddStars(int amount)
+    {
+        stars += amount;
+        FindComponent<SFXController>()?.PlayStarSound(1);
+    }
+
+    public bool HaveEnoughStars(int amount) => stars >= amount;
+
+    public void SpendStar(int amount)
+    {
+        if (amount == 0) return;
+        if (stars - amount < 0) return;
+        stars -= amount;
+        FindComponent<SFXController>()?.PlayStarSound(0);
+    }
+
+    public int GetStars() => stars;
+
+    public void RewardOnHappiness() => AddStars(rewardStars);
+
+    public void RewardOnRewardedVideo()
+    {
+        var snail = FindComponent<Snail>();
+        if (snail is not null && snail.GetIsInSleep()) return;
+        AddStars(Random.Range(1, 5));
+    }
+
+    public void UpdateDisplay()
+    {
+        if (starText is null)
+        {
+            Log.Error("starText not found");
+            return;
+        }
+        starText.Text = curDisplayedStars.ToString(CultureInfo.InvariantCulture);
+    }
+}

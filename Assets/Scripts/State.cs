@@ -1,0 +1,107 @@
+using SnailYard.Platform.Colors;
+using SnailYard.Platform.Core;
+using SnailYard.Platform.Drawing;
+
+namespace SnailYard.Scripts;
+
+/// <summary>
+/// The meter of one need. Every change goes through <see cref="UpdateState"/>, which clamps the value,
+/// recolours the ring (band) and base circle (full), raises at most one band event, then reports.
+/// </summary>
+public class State : Component
+{
+    public const float RATE = 0.9f;
+
+    public float currValue;
+    public float maxValue = 100f;
+    public Color32 prevRingColor;
+    public Global.State stateType;
+    public List<float> thresholdPercentiles = new();
+    public Sprite? ringSprite;
+    public Sprite? baseCircleSprite;
+
+    protected override void OnCreate()
+    {
+        thresholdPercentiles = new List<float> { 0.25f, 0.5f, 0.75f };
+        baseCircleSprite = Object.GetChild((int)Global.StateGroupChildIndex.BASE_CIRCLE)?.GetComponent<Sprite>();
+        ringSprite = Object.GetChild((int)Global.StateGroupChildIndex.RING)?.GetComponent<Sprite>();
+        if (baseCircleSprite is not null) UpdateBaseCircleColor();
+        if (ringSprite is not null) UpdateRingColor();
+    }
+
+    protected override void AfterCopy(CopyMap map) => thresholdPercentiles = new List<float>(thresholdPercentiles);
+
+    public void UpdateState(float delta)
+    {
+        float v = currValue + delta;
+        currValue = v <= 0f ? 0f : v;
+        UpdateBaseCircleColor();
+        UpdateRingColor();
+        // The band events see the value before the upper clamp.
+        if (GetRingColor() != prevRingColor) HandleColorChange();
+        var hub = GameEvents.instance;
+        if (currValue >= maxValue)
+        {
+            currValue = maxValue;
+            hub.StateFull(stateType);
+        }
+        hub.ValueChanged(stateType, currValue);
+    }
+
+    public virtual void LoadValue(float value)
+    {
+        currValue = value;
+        UpdateRingColor();
+    }
+
+    public void Reset()
+    {
+        currValue = maxValue * RATE;
+        UpdateRingColor();
+    }
+
+    public void UpdateRingColor()
+    {
+        if (ringSprite is null) return;
+        prevRingColor = GetRingColor();
+        float f = currValue / maxValue;
+        Color32 band =
+            f >= thresholdPercentiles[2] ? StateColor.GetGreenColor() :
+            f >= thresholdPercentiles[1] ? StateColor.GetYellowColor() :
+            f >= thresholdPercentiles[0] ? StateColor.GetOrangeColor() :
+            StateColor.GetRedColor();
+        ringSprite.Tint = band.ToFloat();
+    }
+
+    public void UpdateBaseCircleColor()
+    {
+        if (baseCircleSprite is null) return;
+        baseCircleSprite.Tint = (currValue >= maxValue ? StateColor.GetDarkGreenColor() : StateColor.GetWhiteColor()).ToFloat();
+    }
+
+    public void HandleColorChange()
+    {
+        var present = ringSprite!.Tint;
+        var hub = GameEvents.instance;
+        if (prevRingColor == StateColor.GetYellowColor() && present == StateColor.GetGreenColor().ToFloat())
+            hub.PromoteToGreen(stateType);
+        else if (prevRingColor == StateColor.GetYellowColor() && present == StateColor.GetOrangeColor().ToFloat())
+            hub.DemoteToOrange(stateType);
+        else if (prevRingColor == StateColor.GetOrangeColor() && present == StateColor.GetYellowColor().ToFloat())
+            hub.PromoteToYellow(stateType);
+    }
+
+    // Single-precision square of 0.00001.
+    const float GreenTolerance = 9.9999994e-11f;
+
+    public bool IsGreen() =>
+        ringSprite is not null && ringSprite.Tint.SquaredDistance(StateColor.GetGreenColor().ToFloat()) < GreenTolerance;
+
+    public Color32 GetRingColor() => ringSprite?.Tint.To32() ?? default;
+    public Color32 GetPrevRingColor() => prevRingColor;
+    public float GetCurValue() => currValue;
+    public float GetMaxValue() => maxValue;
+    public bool IsAtMax() => currValue >= maxValue;
+    public bool IsAtZero() => currValue == 0f;
+    public Global.State GetStateType() => stateType;
+}

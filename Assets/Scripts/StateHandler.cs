@@ -1,0 +1,51 @@
+using SnailYard.Platform.Core;
+
+namespace SnailYard.Scripts;
+
+/// <summary>
+/// The drain of a need: at random frame gaps it draws one signed step, waits the snail's current
+/// animation length, and applies the step to the meter. This base class drains food and water.
+/// </summary>
+public class StateHandler : Component
+{
+    public State? state;
+    public Button? button;
+    public int interval;
+    public int minDelay;
+    public int maxDelay;
+    public float maxDrain;
+    public bool isAutoDecrease = true;
+    public float timeRemainingForPauseOnDecrease;
+
+    protected override void OnStart() => state = GetComponent<State>();
+
+    protected override void OnFrame()
+    {
+        if (timeRemainingForPauseOnDecrease > 0f)
+        {
+            timeRemainingForPauseOnDecrease -= Time.DeltaTime;
+            return;
+        }
+        if (Time.FrameCount < interval) return;
+        float d = GetCalculatedDelta();
+        StartRoutine(AutoValueUpdate(d));
+        interval = Time.FrameCount + Random.Range(minDelay, maxDelay);
+    }
+
+    protected bool SnailIsAsleep() => FindComponent<Snail>()?.GetIsInSleep() ?? false;
+
+    public virtual float GetCalculatedDelta()
+    {
+        float r = Random.Range(0f, maxDrain);
+        return SnailIsAsleep() ? r / -3f : -r;
+    }
+
+    public IEnumerator<Wait> AutoValueUpdate(float delta)
+    {
+        float wait = FindComponent<Snail>()?.CurrentAnimationLength() ?? 0f;
+        yield return Wait.ForSeconds(wait);
+        state?.UpdateState(delta);
+    }
+
+    public void SetTimeRemainingForPauseOnDecrease(float sec) => timeRemainingForPauseOnDecrease = sec;
+}
