@@ -1,0 +1,68 @@
+using System.Numerics;
+using SnailYard.Art;
+using SnailYard.Platform.Animation;
+using SnailYard.Platform.Colors;
+using SnailYard.Platform.Core;
+using SnailYard.Platform.Drawing;
+using SnailYard.Platform.UI;
+
+namespace SnailYard.Scenes;
+
+/// <summary>Small helpers the scene builders share, so each scene reads as a list of what is in it.</summary>
+static class SceneKit
+{
+    public static readonly ColorF Ink = new(0.27f, 0.18f, 0.08f, 1);
+    public static readonly ColorF Cream = new(1f, 0.97f, 0.88f, 0.97f);
+
+    public static SceneObject Camera(Scene scene, ColorF background)
+    {
+        var cam = scene.CreateObject("Main Camera");
+        cam.AddComponent(new Camera { HalfHeight = 5f, Background = background });
+        return cam;
+    }
+
+    public static SceneObject Sprite(Scene scene, string name, string image, Vector3 at, Vector2 size, int order, SceneObject? parent = null)
+    {
+        var o = parent is null ? scene.CreateObject(name, at) : scene.CreateObject(name, parent, at);
+        o.AddComponent(new Sprite(image, size, order));
+        return o;
+    }
+
+    public static SceneObject Canvas(Scene scene, string name, int order)
+    {
+        var o = scene.CreateObject(name);
+        o.AddComponent(new Canvas { Order = order });
+        return o;
+    }
+
+    public static Label Label(Scene scene, SceneObject parent, string name, Vector2 at, Vector2 size, string text, float fontSize, ColorF? color = null, TextAlign align = TextAlign.Center)
+    {
+        var o = scene.CreateObject(name, parent, new Vector3(at, 0));
+        return o.AddComponent(new Label { Size = size, Text = text, FontSize = fontSize, Color = color ?? Ink, Align = align });
+    }
+
+    public static UiButton Button(Scene scene, SceneObject parent, string name, Vector2 at, Vector2 size, string caption, Action onPressed, ColorF? color = null)
+    {
+        var o = scene.CreateObject(name, parent, new Vector3(at, 0));
+        var b = o.AddComponent(new UiButton { Size = size, Caption = caption, OnPressed = onPressed });
+        if (color is { } c) b.Color = c;
+        return b;
+    }
+
+    public static Panel Panel(Scene scene, SceneObject parent, string name, Vector2 at, Vector2 size, ColorF color, float corner = 24)
+    {
+        var o = scene.CreateObject(name, parent, new Vector3(at, 0));
+        return o.AddComponent(new Panel { Size = size, Color = color, CornerRadius = corner });
+    }
+
+    /// <summary>A pop-up panel, hidden until shown, that grows in and shrinks away.</summary>
+    public static SceneObject Popup(Scene scene, SceneObject canvas, string name, Vector2 size, string title)
+    {
+        var popup = scene.CreateObject(name, canvas, new Vector3(Screen.CanvasSize / 2, 0));
+        popup.AddComponent(new Panel { Size = size, Color = Cream, CornerRadius = 32 });
+        popup.AddComponent(new Animator(PopupAnimations.Build()));
+        Label(scene, popup, "Title", new Vector2(0, -size.Y / 2 + 50), new Vector2(size.X - 60, 60), title, 44);
+        popup.SetActive(false);
+        return popup;
+    }
+}

@@ -1,0 +1,32 @@
+using SnailYard.Platform.Core;
+using SnailYard.Platform.Input;
+
+namespace SnailYard.Scripts;
+
+/// <summary>Keys for desktop players: 1 to 4 tap the care buttons, Escape opens or closes the settings.</summary>
+public sealed class KeyboardShortcuts : Component
+{
+    public SceneObject? settings;
+
+    static readonly (Key Key, Global.State Need)[] CareKeys =
+    {
+        (Key.Digit1, Global.State.FOOD), (Key.Digit2, Global.State.WATER),
+        (Key.Digit3, Global.State.CLEAN), (Key.Digit4, Global.State.SLEEP),
+    };
+
+    protected override void OnFrame()
+    {
+        var keys = Engine.Keyboard;
+        foreach (var (key, need) in CareKeys)
+            if (keys.WasPressed(key)) FindComponent<ButtonMonitor>()?.GetButtonByType(need)?.Tap();
+        if (keys.WasPressed(Key.Escape) && settings is not null) ToggleSettings();
+    }
+
+    void ToggleSettings()
+    {
+        var popups = FindComponent<PopUpController>();
+        if (popups is null || settings is null) return;
+        if (ReferenceEquals(popups.curPopup, settings)) popups.ClosePopUp(settings);
+        else if (popups.curPopup is null) popups.PreparePopup(settings);
+    }
+}
