@@ -79,8 +79,12 @@ public sealed class Engine
 
     // ---- the frame -------------------------------------------------------
 
+    /// <summary>Counts calls of <see cref="Step"/>; a routine never resumes in the step that started it.</summary>
+    internal int StepNumber { get; private set; }
+
     public void Step(float frameSeconds)
     {
+        StepNumber++;
         Time.BeginFrame(frameSeconds);
         DeliverPointer();
         RunFrameHandlers();
@@ -191,6 +195,8 @@ public sealed class Engine
         loadingDepth--;
         var all = new List<Component>();
         foreach (var root in scene.Roots) root.GetComponentsInChildren(all);
+        // Objects the build already moved out of the scene (kept across loads) start with it too.
+        foreach (var root in Persistent.Roots) root.GetComponentsInChildren(all);
         foreach (var c in all) Create(c);
         foreach (var c in all)
         {

@@ -1,0 +1,93 @@
+using System.Numerics;
+using SnailYard.Platform.Audio;
+using SnailYard.Platform.Core;
+using SnailYard.Platform.Logging;
+using SnailYard.Scenes;
+
+namespace SnailYard.Tests.Harness;
+
+/// <summary>
+/// An engine for one test: a fresh temporary data directory, a fixed seed, a recording audio output
+/// and handler failures that fail the test. Step frames with a fixed 1/60 s.
+/// </summary>
+public sealed class GameHarness : IDisposable
+{
+    public const float Frame = 1f / 60f;
+    readonly bool ownsDirectory;
+
+    public GameHarness(int seed = 1, string? dataDirectory = null, bool rethrow = true)
+    {
+        ownsDirectory = dataDirectory is null;
+        DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("snailyard-test-").FullName;
+        Audio = new RecordingAudioOutput();
+        Engine = new Engine(new EngineOptions
+        {
+            Seed = seed,
+            DataDirectory = DataDirectory,
+            Audio = Audio,
+            RethrowHandlerExceptions = rethrow,
+        });
+    }
+
+    public Engine Engine { get; }
+    public RecordingAudioOutput Audio { get; }
+    public string DataDirectory { get; }
+    public Log Log => Engine.Log;
+    public int FrameCount => Engine.Time.FrameCount;
+
+    /// <summary>Builds a one-off scene from a few lines.</summary>
+    public Scene Load(Action<Scene> build) => Engine.Scenes.LoadNow("Test", build);
+
+    /// <summary>Loads one of the game's own scenes.</summary>
+    public Scene LoadGameScene(string name = GameScenes.Game)
+    {
+        if (Engine.Scenes.Count == 0) GameScenes.RegisterAll(Engine);
+        return Engine.Scenes.LoadNow(name);
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) Engine.Step(Frame);
+    }
+
+    public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds / Frame));
+
+    /// <summary>Steps until the condition holds; false if it never did within the limit.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 60 * 60)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Engine.Step(Frame);
+        }
+        return condition();
+    }
+
+    /// <summary>A tap at a point of the world, delivered through the pointer on the next frame.</summary>
+    public void TapWorld(Vector2 world)
+    {
+        var camera = Engine.MainCamera ?? throw new InvalidOperationException("the scene has no camera");
+        Engine.Pointer.Tap(camera.WorldToScreen(new Vector3(world, 0)));
+        Step();
+    }
+
+    /// <summary>A tap at a point of the interface canvas.</summary>
+    public void TapCanvas(Vector2 canvas)
+    {
+        Engine.Pointer.Tap(Engine.Screen.CanvasToScreen(canvas));
+        Step();
+    }
+
+    public T Find<T>() where T : class => Engine.FindComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} in the scene");
+
+    public SceneObject FindObject(string name) => Engine.FindObject(name) ?? throw new InvalidOperationException($"no object '{name}'");
+
+    public void Dispose()
+    {
+        Engine.Shutdown();
+        if (ownsDirectory)
+        {
+            try { Directory.Delete(DataDirectory, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+}
