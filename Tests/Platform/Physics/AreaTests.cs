@@ -10,8 +10,9 @@ public class AreaTests
 {
     sealed class Touches : Component
     {
-        public readonly List<string> Met = new();
+        public List<string> Met = new();
         protected override void OnOverlapBegin(SceneObject other) => Met.Add(other.Name);
+        protected override void AfterCopy(CopyMap map) => Met = new List<string>();
     }
 
     [Fact]
@@ -63,7 +64,7 @@ public class AreaTests
         h.Step();
         var second = h.Engine.Copy(template, Vector3.Zero);
         h.Step();
-        Assert.Empty(second.GetComponent<Touches>()!.Met);
+        Assert.Equal(Array.Empty<string>(), second.GetComponent<Touches>()!.Met);
     }
 
     [Theory]
