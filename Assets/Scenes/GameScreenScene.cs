@@ -91,8 +91,10 @@ public static class GameScreenScene
 
         var snail = scene.CreateObject("Snail", new Vector3(0, SceneValues.SnailGroundY, 0));
         snail.AddComponent(new Platform.Drawing.Sprite(Images.Snail, new Vector2(2f, 1.4f), 20));
-        // The trigger covers the head only, so a dropping left at the rear is met on the way back.
-        snail.AddComponent(new BoxArea { Size = new Vector2(0.9f, 0.9f), Offset = new Vector2(-0.45f, -0.1f) });
+        // The trigger is centred, so turning round does not move it onto a new obstacle (a snail between
+        // a wall and a dropping would turn for ever), and narrower than the body, so a dropping left at
+        // the rear is met only on the way back.
+        snail.AddComponent(new BoxArea { Size = new Vector2(1.0f, 0.9f), Offset = new Vector2(0f, -0.1f) });
         snail.AddComponent(new Animator(SnailAnimations.Build()));
         snail.AddComponent(new Snail { defaultSpeed = SceneValues.SnailSpeed, currentSpeed = SceneValues.SnailSpeed });
         snail.AddComponent(new GrowthLook());
