@@ -12,9 +12,9 @@ public static class GameScenes
 
     public static void RegisterAll(Engine engine)
     {
-        engine.Scenes.Register(Splash, GameScreenScene.BuildPlaceholder);
-        engine.Scenes.Register(Intro, GameScreenScene.BuildPlaceholder);
+        engine.Scenes.Register(Splash, SplashScene.Build);
+        engine.Scenes.Register(Intro, IntroScene.Build);
         engine.Scenes.Register(Game, GameScreenScene.Build);
-        engine.Scenes.Register(Complete, GameScreenScene.BuildPlaceholder);
+        engine.Scenes.Register(Complete, CompleteScene.Build);
     }
 }

@@ -208,6 +208,4 @@ public static class GameScreenScene
         Button(scene, popup, "Continue", new Vector2(0, 110), new Vector2(220, 64), "Hooray!", () => popups.ClosePopUp(popup));
         return popup;
     }
-
-    public static void BuildPlaceholder(Scene scene) => Camera(scene, new ColorF(0.56f, 0.82f, 0.96f, 1));
 }

@@ -1,0 +1,46 @@
+using System.Numerics;
+using SnailYard.Art;
+using SnailYard.Platform.Animation;
+using SnailYard.Platform.Audio;
+using SnailYard.Platform.Colors;
+using SnailYard.Platform.Core;
+using SnailYard.Scripts;
+using SnailYard.Sounds;
+using static SnailYard.Scenes.SceneKit;
+
+namespace SnailYard.Scenes;
+
+/// <summary>The title: the game's name and a snail, while the music starts; then on to the intro or the game.</summary>
+public static class SplashScene
+{
+    public static void Build(Scene scene)
+    {
+        Camera(scene, new ColorF(0.56f, 0.82f, 0.96f, 1));
+        Backdrop(scene);
+        var snail = Sprite(scene, "Snail", Images.Snail, new Vector3(0, -2.2f, 0), new Vector2(3.2f, 2.24f), 20);
+        var clips = SnailAnimations.Build();
+        snail.AddComponent(new Animator(clips));
+        snail.AddComponent(new SplashSnail());
+
+        var ui = Canvas(scene, "Title", 0);
+        Label(scene, ui, "Name", new Vector2(640, 210), new Vector2(1000, 140), "SnailYard", 120, new ColorF(0.2f, 0.45f, 0.1f, 1));
+        Label(scene, ui, "Tagline", new Vector2(640, 300), new Vector2(1000, 50), "a small snail with big needs", 34, new ColorF(0.3f, 0.25f, 0.15f, 1));
+
+        // The music player comes first on its object, so the loop starts at the stored volume.
+        var music = scene.CreateObject("MusicPlayer");
+        music.AddComponent(new MusicPlayer());
+        music.AddComponent(new AudioSource { Clip = SoundBook.Music, PlayOnStart = true });
+        scene.CreateObject("SceneLoader").AddComponent(new SceneLoader { waitInSec = SceneValues.SplashSeconds });
+    }
+
+    /// <summary>The sky, hills and ground the shell scenes share with the yard.</summary>
+    public static void Backdrop(Scene scene)
+    {
+        Sprite(scene, "Sky", Images.Sky, Vector3.Zero, new Vector2(17.8f, 10f), -100);
+        Sprite(scene, "Sun", Images.Sun, new Vector3(6.9f, 3.1f, 0), new Vector2(1.9f, 1.9f), -95).AddComponent(new Rotate());
+        var cloud = Sprite(scene, "Cloud", Images.Cloud, new Vector3(-5f, 3f, 0), new Vector2(3f, 1.5f), -92);
+        cloud.AddComponent(new Cloud { speed = 0.25f, xBoundDelta = 2, xDirection = 1 });
+        Sprite(scene, "Hills", Images.Hills, new Vector3(0, -1.7f, 0), new Vector2(17.8f, 3.6f), -90);
+        Sprite(scene, "Ground", Images.Ground, new Vector3(0, -4.15f, 0), new Vector2(17.8f, 2.5f), -10);
+    }
+}

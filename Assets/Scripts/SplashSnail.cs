@@ -1,0 +1,25 @@
+using SnailYard.Platform.Animation;
+
+namespace SnailYard.Scripts;
+
+/// <summary>The title screen's snail: it only shows off, it has no needs.</summary>
+public sealed class SplashSnail : Platform.Core.Component, IClipEventTarget
+{
+    public string clip = "SnailHappy";
+
+    protected override void OnStart() => GetComponent<Animator>()?.Play(clip);
+
+    // The snail's one-off clips hand back through PreBackToMove; here that just plays the clip again.
+    public bool TryGetClipOperation(string name, out ClipOperation operation)
+    {
+        operation = name switch
+        {
+            "PreBackToMove" => new ClipOperation(() => GetComponent<Animator>()?.Play(clip)),
+            "MakeSFX" => ClipOperation.WithInt(_ => { }),
+            "PauseButtFor" => ClipOperation.WithFloat(_ => { }),
+            "DeligateSpawnPoo" => new ClipOperation(() => { }),
+            _ => default,
+        };
+        return operation.IsSet;
+    }
+}
