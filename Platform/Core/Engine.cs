@@ -145,6 +145,14 @@ public sealed class Engine
         catch (Exception e) { Log.Error($"{c.GetType().Name} on '{c.ObjectOrNull?.Name}': {e.GetType().Name}: {e.Message}"); }
     }
 
+    /// <summary>Runs game code outside a component handler (a routine step, a clip event, a control) the same way.</summary>
+    internal bool Guard(string what, Action action)
+    {
+        if (rethrow) { action(); return true; }
+        try { action(); return true; }
+        catch (Exception e) { Log.Error($"{what}: {e.GetType().Name}: {e.Message}"); return false; }
+    }
+
     internal void Guard<T>(Component c, T arg, Action<Component, T> handler)
     {
         if (rethrow) { handler(c, arg); return; }

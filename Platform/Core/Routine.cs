@@ -69,7 +69,9 @@ public sealed class RoutineRunner
     {
         var body = routine.Body;
         if (body is null) return false;
-        if (!body.MoveNext())
+        bool more = false;
+        // A failing routine is stopped and logged; the game goes on.
+        if (!engine.Guard($"routine on {routine.Owner.GetType().Name}", () => more = body.MoveNext()) || !more)
         {
             routine.Stop();
             return false;

@@ -26,7 +26,7 @@ static class UiHit
             }
         }
         if (top is null) return false;
-        top.Press(canvasPoint);
+        engine.Guard($"control '{top.Object.Name}'", () => top.Press(canvasPoint));
         return true;
     }
 

@@ -147,4 +147,37 @@ public class LifecycleTests
         h.Dispose();
         Assert.Contains("k.removed", log);
     }
+
+    sealed class Faulty : Component
+    {
+        public int Frames;
+        protected override void OnFrame() { Frames++; throw new InvalidOperationException("boom"); }
+    }
+
+    static IEnumerator<Wait> Explode()
+    {
+        yield return Wait.NextFrame;
+        throw new InvalidOperationException("kaboom");
+    }
+
+    [Fact]
+    public void Outside_tests_a_failing_handler_or_routine_is_logged_and_the_game_goes_on()
+    {
+        using var h = new GameHarness(rethrow: false);
+        var log = new List<string>();
+        Faulty? faulty = null;
+        h.Load(s =>
+        {
+            faulty = s.CreateObject("bad").AddComponent(new Faulty());
+            s.CreateObject("good").AddComponent(new Journal(log, "good"));
+        });
+        faulty!.StartRoutine(Explode());
+        log.Clear();
+        h.Step(3);
+        Assert.Equal(3, faulty.Frames);
+        Assert.Equal(3, log.Count(e => e == "good.frame"));
+        Assert.Contains(h.Log.Entries, e => e.Level == SnailYard.Platform.Logging.LogLevel.Error && e.Message.Contains("boom"));
+        Assert.Contains(h.Log.Entries, e => e.Message.Contains("kaboom"));
+        Assert.Equal(0, h.Engine.Routines.Count);
+    }
 }
