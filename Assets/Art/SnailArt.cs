@@ -314,7 +314,7 @@ internal static class SnailArt
         if (p.CrumbPhase >= 0f)
             for (int k = 0; k < 4; k++)
             {
-                float q = Frac(p.CrumbPhase * 2f + k * 0.27f);
+                float q = Frac(p.CrumbPhase * 3f + k * 0.27f);
                 var at = mouth + new Vector2(-0.04f - 0.06f * k + 0.03f * q, -0.02f - 0.22f * q * q);
                 if (at.Y < Ground + 0.02f) continue;
                 float size = 0.03f * (1f - 0.4f * q);

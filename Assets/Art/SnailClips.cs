@@ -142,14 +142,15 @@ internal static class SnailClips
     static SnailPose Eating(float u)
     {
         var p = SnailPose.Rest;
-        float munch = 0.5f - 0.5f * MathF.Cos(4 * Tau * u);
+        // Three chews, one every half second.
+        float munch = 0.5f - 0.5f * MathF.Cos(3 * Tau * u);
         p.Mouth = SnailMouth.Open;
         p.MouthOpen = munch;
         p.Head = new Vector2(0f, -0.025f * munch);
         p.EyeOpen = 0.7f;
         p.Look = new Vector2(-0.5f, -0.5f);
         p.Blush = 0.5f;
-        p.StalkSway = 3f * MathF.Sin(4 * Tau * u);
+        p.StalkSway = 3f * MathF.Sin(3 * Tau * u);
         p.CrumbPhase = u;
         return p;
     }
