@@ -27,8 +27,6 @@ internal readonly struct Brush
         this.transform = transform;
     }
 
-    public IPainter Painter => painter;
-
     /// <summary>The design box: x runs -Width/2..Width/2, y -Height/2..Height/2.</summary>
     public float Width => box.X;
     public float Height => box.Y;
@@ -77,7 +75,7 @@ internal readonly struct Brush
         Polygon(pts, color);
     }
 
-    /// <summary>A slice of an ellipse between two angles (less than half a turn keeps it convex), closed by its chord.</summary>
+    /// <summary>The part of an ellipse cut off by the chord between two angles; convex whatever the angles.</summary>
     public void Segment(Vector2 c, float rx, float ry, float fromDegrees, float toDegrees, ColorF color)
     {
         if (rx <= 0f || ry <= 0f) return;
@@ -87,20 +85,6 @@ internal readonly struct Brush
         {
             float a = (fromDegrees + (toDegrees - fromDegrees) * i / n) * MathF.PI / 180f;
             pts[i] = c + new Vector2(MathF.Cos(a) * rx, MathF.Sin(a) * ry);
-        }
-        Polygon(pts, color);
-    }
-
-    /// <summary>A pie wedge from the centre; convex while the sweep stays within half a turn.</summary>
-    public void Wedge(Vector2 c, float r, float fromDegrees, float toDegrees, ColorF color)
-    {
-        const int n = 16;
-        Span<Vector2> pts = stackalloc Vector2[n + 2];
-        pts[0] = c;
-        for (int i = 0; i <= n; i++)
-        {
-            float a = (fromDegrees + (toDegrees - fromDegrees) * i / n) * MathF.PI / 180f;
-            pts[i + 1] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
         }
         Polygon(pts, color);
     }

@@ -127,7 +127,7 @@ internal static class InterfaceArt
         b.Segment(new Vector2(0.03f, 0.3f), 0.2f, 0.32f, 180f, 270f, Palette.Fade(Palette.GoldLight, 0.85f));
         b.RoundRect(new Vector2(-0.34f, 0.26f), new Vector2(0.34f, 0.37f), 0.04f, ink);
         b.RoundRect(new Vector2(-0.31f, 0.29f), new Vector2(0.31f, 0.34f), 0.02f, Palette.GoldLight);
-        b.Star(new Vector2(0f, 0.07f), 0.12f, 0.055f, 0f, Palette.White, Palette.Fade(Palette.GoldLight, 1f));
+        b.Star(new Vector2(0f, 0.07f), 0.12f, 0.055f, 0f, Palette.White, Palette.GoldLight);
         b.Ellipse(new Vector2(-0.17f, 0.12f), 0.025f, 0.09f, -8f, Palette.Fade(Palette.White, 0.6f));
     }
 

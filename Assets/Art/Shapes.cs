@@ -9,7 +9,7 @@ internal static class Shapes
     /// <summary>A heart <paramref name="size"/> half-wide, with an outline and a shine.</summary>
     public static void Heart(in Brush b, Vector2 c, float size, ColorF fill, ColorF ink, float alpha = 1f)
     {
-        float o = MathF.Max(0.03f, 0.16f) * size;
+        float o = 0.16f * size;
         HeartShape(b, c + new Vector2(0, -o * 0.3f), size + o, Palette.Fade(ink, alpha));
         HeartShape(b, c, size, Palette.Fade(fill, alpha));
         b.Ellipse(c + new Vector2(-0.5f, 0.3f) * size, 0.2f * size, 0.13f * size, 35f, Palette.Fade(Palette.White, 0.7f * alpha));

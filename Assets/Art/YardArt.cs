@@ -13,7 +13,7 @@ internal static class YardArt
     public static void Sky(IPainter p, in DrawingContext c)
     {
         // Flat bands, darker overhead and paler toward the horizon; they overlap a hair so no seam shows.
-        const int bands = 16;
+        const int bands = 28;
         for (int i = 0; i < bands; i++)
         {
             float top = 0.5f - i / (float)bands;
@@ -41,14 +41,14 @@ internal static class YardArt
         foreach (var h in back)
         {
             Hill(b, h.X, h.Y, h.Z, bottom, far);
-            Hill(b, h.X - h.Y * 0.25f, h.Y * 0.45f, h.Z * 0.4f, bottom + h.Z * 0.55f, Palette.Fade(farLight, 0.6f));
+            Shine(b, h, bottom, Palette.Fade(farLight, 0.7f));
         }
         // Near hills.
         ReadOnlySpan<Vector3> front = [new(-5.4f, 4.8f, 2.5f), new(0.8f, 4.4f, 2.1f), new(6.6f, 4.6f, 2.6f)];
         foreach (var h in front)
         {
             Hill(b, h.X, h.Y, h.Z, bottom, near);
-            Hill(b, h.X - h.Y * 0.3f, h.Y * 0.42f, h.Z * 0.38f, bottom + h.Z * 0.5f, Palette.Fade(nearLight, 0.7f));
+            Shine(b, h, bottom, Palette.Fade(nearLight, 0.8f));
         }
         // A few round bushes dotted on the slopes.
         ReadOnlySpan<Vector3> bushes = [new(-6.8f, 0.1f, 0.32f), new(-3.2f, -0.2f, 0.26f), new(2.6f, -0.5f, 0.3f), new(5.2f, 0.05f, 0.28f), new(-0.6f, -0.35f, 0.22f)];
@@ -60,6 +60,13 @@ internal static class YardArt
             b.Circle(at, s.Z, bush);
             b.Circle(at + new Vector2(-s.Z * 0.3f, s.Z * 0.35f), s.Z * 0.35f, Palette.Fade(nearLight, 0.8f));
         }
+    }
+
+    /// <summary>A soft light patch near a hill's crest, kept inside the box.</summary>
+    static void Shine(in Brush b, Vector3 hill, float bottom, ColorF colour)
+    {
+        float rx = hill.Y * 0.3f, edge = b.Width / 2f - rx * 1.02f;
+        b.Ellipse(new Vector2(Math.Clamp(hill.X - hill.Y * 0.25f, -edge, edge), bottom + hill.Z * 0.8f), rx, hill.Z * 0.11f, 6f, colour);
     }
 
     /// <summary>The top half of an ellipse standing on the box's bottom, cut off at the box's sides.</summary>

@@ -18,6 +18,7 @@ public class ArtSheetTests
         Assert.True(all.Descendants().Count() > 500, "the sheet of every drawing has hardly anything on it");
         XDocument.Parse(ArtSheets.SnailStates());
         XDocument.Parse(ArtSheets.NeedMeters());
+        XDocument.Parse(ArtSheets.Yard());
 
         if (Environment.GetEnvironmentVariable("ART_SHEET_DIR") is { Length: > 0 } dir) ArtSheets.Write(dir);
     }
