@@ -57,7 +57,7 @@ public sealed class ShapePainter : IPainter
         float r = MathF.Min(radius, MathF.Min(hi.X - lo.X, hi.Y - lo.Y) / 2);
         if (!(r > 0)) { FillRect(lo, hi, color); return; }
         if (!Visible(color, out var c)) return;
-        int perCorner = Math.Max(2, Segments(r, 90f));
+        int perCorner = Segments(r, 90f) + 1;
         var pts = Scratch(perCorner * 4);
         // Corners counter-clockwise from the bottom right, each a quarter circle.
         Span<Vector2> centres = stackalloc Vector2[4]
@@ -154,7 +154,7 @@ public sealed class ShapePainter : IPainter
     int Segments(float radius, float sweepDegrees)
     {
         float pixels = radius * place.MaxScale;
-        int full = Math.Clamp((int)MathF.Ceiling(pixels * 0.6f) + 8, 12, 160);
+        int full = Math.Clamp((int)MathF.Ceiling(pixels * 0.75f) + 12, 16, 180);
         return Math.Max(2, (int)MathF.Ceiling(full * sweepDegrees / 360f));
     }
 
