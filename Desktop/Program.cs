@@ -38,7 +38,9 @@ public static class Program
         }
 
         var log = new Log { Sink = ConsoleLog.Write };
-        string? dataDirectory = options.ResolveDataDirectory(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData));
+        // Without DoNotVerify a fresh account, whose ~/.local/share is not there yet, would get no folder at all.
+        string localData = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        string? dataDirectory = options.ResolveDataDirectory(localData);
         if (dataDirectory is null)
         {
             log.Error("No place for saves: the user's data folder is unknown (no HOME?); pass --data-dir DIR");

@@ -44,6 +44,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
             log.Warning($"No sound device could be opened{why}; the game plays silently");
             return new SilentAudioOutput();
         }
+        log.Info("Sound device opened");
         return new RaylibAudioOutput(log);
     }
 

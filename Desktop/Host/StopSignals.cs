@@ -9,7 +9,7 @@ namespace SnailYard.Desktop.Host;
 public sealed class StopSignals : IDisposable
 {
     readonly List<PosixSignalRegistration> registrations = new();
-    int count;
+    string? name;
 
     public StopSignals()
     {
@@ -20,14 +20,15 @@ public sealed class StopSignals : IDisposable
         }
     }
 
-    public bool Requested => Volatile.Read(ref count) > 0;
+    public bool Requested => Volatile.Read(ref name) is not null;
 
-    public string? Name { get; private set; }
+    /// <summary>The signal that asked the loop to stop.</summary>
+    public string? Name => Volatile.Read(ref name);
 
     void OnSignal(PosixSignalContext context)
     {
-        if (Interlocked.Increment(ref count) > 1) return; // a stuck shutdown can still be ended
-        Name = context.Signal.ToString();
+        // A second signal gets the default action, so a stuck shutdown can still be ended.
+        if (Interlocked.CompareExchange(ref name, context.Signal.ToString(), null) is not null) return;
         context.Cancel = true;
     }
 
