@@ -3,9 +3,11 @@ using System.Runtime.InteropServices;
 namespace SnailYard.Desktop.Host;
 
 /// <summary>
-/// raylib crashes rather than fails when it finds no display, so on Linux the X server is tried first.
+/// raylib crashes rather than fails when it cannot reach a display, so on Linux the X server is tried first.
+/// The connection is held until the window is open: an X server resets when its last client leaves, and a
+/// window opened during that reset would find no display.
 /// </summary>
-static class DisplayCheck
+sealed class DisplayCheck : IDisposable
 {
     [DllImport("libX11.so.6")]
     static extern IntPtr XOpenDisplay(IntPtr name);
@@ -13,22 +15,43 @@ static class DisplayCheck
     [DllImport("libX11.so.6")]
     static extern int XCloseDisplay(IntPtr display);
 
-    /// <summary>Null when a window can be opened, otherwise why not.</summary>
-    public static string? Problem()
+    IntPtr display;
+
+    DisplayCheck(IntPtr display) => this.display = display;
+
+    /// <summary>Null problem when a window can be opened; dispose the check once it is.</summary>
+    public static DisplayCheck Try(out string? problem)
     {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            return "no display: DISPLAY is not set (run under a desktop session or xvfb-run)";
+        problem = null;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return new DisplayCheck(IntPtr.Zero);
+        string? name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(name))
+        {
+            problem = "no display: DISPLAY is not set (run under a desktop session or xvfb-run)";
+            return new DisplayCheck(IntPtr.Zero);
+        }
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return $"cannot open the display '{Environment.GetEnvironmentVariable("DISPLAY")}'";
-            XCloseDisplay(display);
-            return null;
+            // A few tries ride out a server that is resetting after its last client left.
+            for (int attempt = 0; attempt < 5; attempt++)
+            {
+                var d = XOpenDisplay(IntPtr.Zero);
+                if (d != IntPtr.Zero) return new DisplayCheck(d);
+                Thread.Sleep(100);
+            }
+            problem = $"cannot open the display '{name}'";
         }
         catch (DllNotFoundException)
         {
-            return "no display: the X11 library (libX11.so.6) is not installed";
+            problem = "no display: the X11 library (libX11.so.6) is not installed";
         }
+        return new DisplayCheck(IntPtr.Zero);
+    }
+
+    public void Dispose()
+    {
+        if (display == IntPtr.Zero) return;
+        XCloseDisplay(display);
+        display = IntPtr.Zero;
     }
 }

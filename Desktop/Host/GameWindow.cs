@@ -36,16 +36,18 @@ public sealed class GameWindow
     /// <summary>Runs until something ends the game; the process exit code.</summary>
     public int Run(StopSignals stop)
     {
-        if (DisplayCheck.Problem() is { } problem)
+        using (var display = DisplayCheck.Try(out var problem))
         {
-            log.Error($"Cannot open a window: {problem}");
-            return 1;
+            if (problem is not null)
+            {
+                log.Error($"Cannot open a window: {problem}");
+                return 1;
+            }
+            RaylibLog.Attach(log);
+            // No vsync: the frame limiter alone sets the pace, so a 144 Hz monitor does not speed the game up.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow((int)Screen.CanvasSize.X, (int)Screen.CanvasSize.Y, Title);
         }
-
-        RaylibLog.Attach(log);
-        // No vsync: the frame limiter alone sets the pace, so a 144 Hz monitor does not speed the game up.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow((int)Screen.CanvasSize.X, (int)Screen.CanvasSize.Y, Title);
         if (!Raylib.IsWindowReady())
         {
             log.Error("Cannot open a window: the graphics system refused");
