@@ -40,6 +40,12 @@ static unsafe class RaylibLog
         {
             string message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
             bool onMain = Environment.CurrentManagedThreadId == mainThread;
+            // raylib carries on after this and crashes; end here with a reason instead.
+            if (onMain && message.Contains("Failed to initialize GLFW", StringComparison.Ordinal))
+            {
+                ConsoleLog.Write(new LogEntry(LogLevel.Error, $"Cannot open a window: the windowing system refused (raylib: {message.Trim()})"));
+                Environment.Exit(1);
+            }
             if (onMain && held is { } h) { h.Add(message); return; }
             var logLevel = level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning;
             // The log is the main thread's; the sound thread writes straight to the error stream.
