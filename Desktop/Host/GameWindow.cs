@@ -54,6 +54,10 @@ public sealed class GameWindow
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (settings)
+        // Drivers may sync to the screen by default; that would hold a 50 Hz screen to 50 frames.
+        // Setting and clearing the hint asks for no sync outright, leaving the pace to the limiter.
+        Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         Raylib.SetTargetFPS(FramesPerSecond);
         FitOnMonitor();
         log.Info($"Window opened, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
