@@ -62,12 +62,13 @@ public sealed class GameWindow
         FitOnMonitor();
         log.Info($"Window opened, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
 
-        var audio = RaylibAudioOutput.Open(log);
+        IAudioOutput? audio = null;
         Engine? engine = null;
         FrameRenderer? renderer = null;
         int exitCode = 0;
         try
         {
+            audio = RaylibAudioOutput.Open(log);
             engine = new Engine(new EngineOptions
             {
                 Audio = audio,
