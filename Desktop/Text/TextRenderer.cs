@@ -11,7 +11,7 @@ namespace SnailYard.Desktop.Text;
 /// </summary>
 public sealed class TextRenderer : IDisposable
 {
-    const int LoadSize = 64;
+    const int LoadSize = 96; // large enough that titles on a full-HD screen stay sharp
     readonly Font regular, bold;
     readonly bool ownsRegular, ownsBold, builtIn;
 
