@@ -1,0 +1,94 @@
+using System.Globalization;
+
+namespace SnailYard.Desktop;
+
+/// <summary>
+/// The program's flags, read from the argument list without touching the disk or the window,
+/// so a bad command line is turned away before anything opens.
+/// </summary>
+public sealed class CommandLine
+{
+    public const string Usage =
+        "usage: SnailYard [options]\n" +
+        "  --data-dir DIR         where saves and preferences live (default: the user's local data folder/SnailYard)\n" +
+        "  --scene NAME           start in that scene instead of the first one\n" +
+        "  --frames N             quit after N frames, as a window close would\n" +
+        "  --screenshot FILE.png  write the last frame drawn to FILE.png\n" +
+        "  --seed N               seed the game's random numbers\n" +
+        "  --help                 show this and exit\n" +
+        "keys: 1-4 care buttons, Escape settings, Space or Enter to go on, F11 full screen";
+
+    public string? DataDirectory { get; private init; }
+    public string? Scene { get; private init; }
+    public int? Frames { get; private init; }
+    public string? Screenshot { get; private init; }
+    public int? Seed { get; private init; }
+    public bool ShowHelp { get; private init; }
+
+    /// <summary>Reads the flags; a bad one throws <see cref="CommandLineException"/> with a one-line reason.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args, IReadOnlyCollection<string> sceneNames)
+    {
+        string? dataDir = null, scene = null, screenshot = null;
+        int? frames = null, seed = null;
+        bool help = false;
+        var seen = new HashSet<string>();
+
+        for (int i = 0; i < args.Count; i++)
+        {
+            string flag = args[i];
+            if (flag is "--help" or "-h") { help = true; continue; }
+            if (!flag.StartsWith("--", StringComparison.Ordinal) || flag.Length == 2)
+                throw new CommandLineException($"unexpected argument '{flag}'");
+            if (flag is not ("--data-dir" or "--scene" or "--frames" or "--screenshot" or "--seed"))
+                throw new CommandLineException($"unknown flag '{flag}'");
+            if (!seen.Add(flag)) throw new CommandLineException($"{flag} is given more than once");
+
+            // A flag right after a flag means the value was forgotten.
+            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                throw new CommandLineException($"{flag} needs a value");
+            string value = args[++i];
+
+            switch (flag)
+            {
+                case "--data-dir":
+                    if (string.IsNullOrWhiteSpace(value)) throw new CommandLineException("--data-dir needs a directory");
+                    dataDir = value;
+                    break;
+                case "--scene":
+                    if (!sceneNames.Contains(value))
+                        throw new CommandLineException($"no scene named '{value}' (scenes: {string.Join(", ", sceneNames)})");
+                    scene = value;
+                    break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                        throw new CommandLineException($"--frames needs a whole number of at least 1, not '{value}'");
+                    frames = n;
+                    break;
+                case "--screenshot":
+                    if (string.IsNullOrWhiteSpace(Path.GetFileNameWithoutExtension(value)) ||
+                        !string.Equals(Path.GetExtension(value), ".png", StringComparison.OrdinalIgnoreCase))
+                        throw new CommandLineException($"--screenshot needs a file name ending in .png, not '{value}'");
+                    screenshot = value;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s))
+                        throw new CommandLineException($"--seed needs a whole number, not '{value}'");
+                    seed = s;
+                    break;
+            }
+        }
+
+        return new CommandLine { DataDirectory = dataDir, Scene = scene, Frames = frames, Screenshot = screenshot, Seed = seed, ShowHelp = help };
+    }
+
+    /// <summary>
+    /// The data directory to use: the flag's, else SnailYard inside the user's local data folder
+    /// (on Linux that folder follows XDG_DATA_HOME). Null when neither is known.
+    /// </summary>
+    public string? ResolveDataDirectory(string localApplicationData)
+    {
+        if (DataDirectory is not null) return Path.GetFullPath(DataDirectory);
+        if (string.IsNullOrWhiteSpace(localApplicationData)) return null;
+        return Path.Combine(localApplicationData, "SnailYard");
+    }
+}

@@ -1,0 +1,152 @@
+using System.Numerics;
+using SnailYard.Desktop.Text;
+using SnailYard.Platform.Colors;
+using SnailYard.Platform.Core;
+using SnailYard.Platform.Drawing;
+using SnailYard.Platform.UI;
+
+namespace SnailYard.Desktop.Drawing;
+
+/// <summary>
+/// Draws a canvas's widgets in hierarchy order, each in its box: canvas units (1280 by 720, y down)
+/// scaled into the letterboxed view. Labels standing in the world are drawn here too, in world units.
+/// </summary>
+sealed class WidgetDrawer
+{
+    const float LineSpacing = 1.15f;
+    readonly Screen screen;
+    readonly ShapePainter painter;
+    readonly TextRenderer text;
+    readonly FrameRenderer images;
+
+    public WidgetDrawer(Screen screen, ShapePainter painter, TextRenderer text, FrameRenderer images)
+    {
+        this.screen = screen;
+        this.painter = painter;
+        this.text = text;
+        this.images = images;
+    }
+
+    public void DrawCanvas(SceneObject root) => Walk(root);
+
+    void Walk(SceneObject obj)
+    {
+        if (!obj.ActiveSelf || obj.IsRemoved) return;
+        foreach (var c in obj.Components)
+        {
+            if (!c.Enabled) continue;
+            switch (c)
+            {
+                case Panel p: DrawPanel(p); break;
+                case Label l: DrawCanvasLabel(l); break;
+                case UiButton b: DrawButton(b); break;
+                case Slider s: DrawSlider(s); break;
+                case Sprite sp: images.DrawImage(sp.Image, Placement.CanvasSprite(sp, screen), sp.Tint, obj, sp.Fill); break;
+            }
+        }
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) Walk(children[i]);
+    }
+
+    (Vector2 Min, Vector2 Max) PixelBox(UiElement e)
+    {
+        var half = e.ScaledSize / 2;
+        return (screen.CanvasToScreen(e.Center - half), screen.CanvasToScreen(e.Center + half));
+    }
+
+    // Text and corners follow the object's scale, so a pop-up that grows grows its words too.
+    float PixelsPerCanvasUnit(UiElement e) => screen.CanvasScale * MathF.Abs(e.Object.LossyScale.Y);
+
+    void DrawPanel(Panel p)
+    {
+        var (min, max) = PixelBox(p);
+        if (p.Color.A > 0)
+        {
+            var s = p.Object.LossyScale;
+            float radius = p.CornerRadius * screen.CanvasScale * MathF.Min(MathF.Abs(s.X), MathF.Abs(s.Y));
+            painter.Begin(Affine2.Identity, ColorF.White);
+            painter.FillRoundedRect(min, max, radius, p.Color);
+        }
+        if (!string.IsNullOrEmpty(p.Image))
+            images.DrawImage(p.Image, Placement.CanvasBox(p.Center, p.ScaledSize, screen), ColorF.White, p.Object, 1f);
+    }
+
+    void DrawButton(UiButton b)
+    {
+        var (min, max) = PixelBox(b);
+        // A button that cannot be pressed now shows faded.
+        var tint = new ColorF(1, 1, 1, b.Interactable ? 1f : 0.45f);
+        if (!string.IsNullOrEmpty(b.Image))
+        {
+            images.DrawImage(b.Image, Placement.CanvasBox(b.Center, b.ScaledSize, screen), tint, b.Object, 1f);
+        }
+        else
+        {
+            float h = max.Y - min.Y, w = max.X - min.X;
+            float radius = MathF.Min(w, h) * 0.3f;
+            var shadow = new Vector2(0, MathF.Max(1f, h * 0.06f));
+            painter.Begin(Affine2.Identity, tint);
+            painter.FillRoundedRect(min + shadow, max + shadow, radius, new ColorF(b.Color.R * 0.7f, b.Color.G * 0.7f, b.Color.B * 0.7f, b.Color.A));
+            painter.FillRoundedRect(min, max, radius, b.Color);
+        }
+        if (b.Caption.Length > 0)
+            DrawTextBlock(RichText.Parse(b.Caption, b.TextColor, false), TextAlign.Center, false, b.FontSize * PixelsPerCanvasUnit(b), min, max, tint.A);
+    }
+
+    void DrawSlider(Slider s)
+    {
+        var (min, max) = PixelBox(s);
+        float h = max.Y - min.Y, mid = (min.Y + max.Y) / 2;
+        float track = h * 0.4f;
+        float knobX = min.X + (max.X - min.X) * s.Value;
+        painter.Begin(Affine2.Identity, ColorF.White);
+        painter.FillRoundedRect(new Vector2(min.X, mid - track / 2), new Vector2(max.X, mid + track / 2), track / 2, s.TrackColor);
+        if (s.Value > 0)
+            painter.FillRoundedRect(new Vector2(min.X, mid - track / 2), new Vector2(knobX, mid + track / 2), track / 2, s.FillColor);
+        var f = s.FillColor;
+        painter.FillCircle(new Vector2(knobX, mid), h * 0.5f, new ColorF(f.R * 0.75f, f.G * 0.75f, f.B * 0.75f, f.A));
+        painter.FillCircle(new Vector2(knobX, mid), h * 0.36f, ColorF.White);
+    }
+
+    void DrawCanvasLabel(Label l)
+    {
+        var (min, max) = PixelBox(l);
+        DrawTextBlock(RichText.Parse(l.Text, l.Color, l.Rich), l.Align, l.Wrap, l.FontSize * PixelsPerCanvasUnit(l), min, max, 1f);
+    }
+
+    /// <summary>A label outside any canvas: its position, box and font size are world units.</summary>
+    public void DrawWorldLabel(Label l, Camera camera)
+    {
+        float ppu = camera.PixelsPerUnit;
+        var center = camera.WorldToScreen(l.Object.Position);
+        var half = l.ScaledSize * ppu / 2;
+        float pixels = l.FontSize * ppu * MathF.Abs(l.Object.LossyScale.Y);
+        DrawTextBlock(RichText.Parse(l.Text, l.Color, l.Rich), l.Align, l.Wrap, pixels, center - half, center + half, 1f);
+    }
+
+    /// <summary>Lines laid out in a box: centred top to bottom, aligned left, centre or right.</summary>
+    void DrawTextBlock(List<TextRun> runs, TextAlign align, bool wrap, float pixels, Vector2 min, Vector2 max, float alpha)
+    {
+        if (runs.Count == 0 || !(pixels >= 1f)) return;
+        float boxWidth = MathF.Max(0, max.X - min.X);
+        var lines = TextLayout.Lay(runs, wrap ? boxWidth : null, (s, bold) => text.Measure(s, bold, pixels));
+        float lineHeight = pixels * LineSpacing;
+        float y = (min.Y + max.Y) / 2 - lines.Count * lineHeight / 2 + (lineHeight - pixels) / 2;
+        foreach (var line in lines)
+        {
+            float x = align switch
+            {
+                TextAlign.Left => min.X,
+                TextAlign.Right => max.X - line.Width,
+                _ => (min.X + max.X) / 2 - line.Width / 2,
+            };
+            foreach (var run in line.Runs)
+            {
+                var c = run.Color;
+                text.Draw(run.Text, new Vector2(MathF.Round(x), MathF.Round(y)), pixels, run.Bold, new ColorF(c.R, c.G, c.B, c.A * alpha).To32());
+                x += text.Measure(run.Text, run.Bold, pixels);
+            }
+            y += lineHeight;
+        }
+    }
+}

@@ -1,0 +1,155 @@
+using System.Diagnostics;
+using Raylib_cs;
+using SnailYard.Desktop.Audio;
+using SnailYard.Desktop.Drawing;
+using SnailYard.Platform.Audio;
+using SnailYard.Platform.Core;
+using SnailYard.Platform.Drawing;
+using SnailYard.Platform.Logging;
+using SnailYard.Scenes;
+
+namespace SnailYard.Desktop.Host;
+
+/// <summary>
+/// The game in a window: one engine step per drawn frame at 60 frames a second, whatever the monitor's rate.
+/// Every way of ending (window closed, SIGINT or SIGTERM, the frame limit, the game asking to quit) leaves
+/// the loop the same way: the screenshot if one was asked for, the engine's shutdown (destruction handlers,
+/// final save), then sound and window close.
+/// </summary>
+public sealed class GameWindow
+{
+    public const string Title = "SnailYard";
+    const int FramesPerSecond = 60;
+    const float LongestFrame = 0.1f; // a stall (dragging the window, a debugger) counts as this much game time
+
+    readonly CommandLine options;
+    readonly string dataDirectory;
+    readonly Log log;
+
+    public GameWindow(CommandLine options, string dataDirectory, Log log)
+    {
+        this.options = options;
+        this.dataDirectory = dataDirectory;
+        this.log = log;
+    }
+
+    /// <summary>Runs until something ends the game; the process exit code.</summary>
+    public int Run(StopSignals stop)
+    {
+        using (var display = DisplayCheck.Try(out var problem))
+        {
+            if (problem is not null)
+            {
+                log.Error($"Cannot open a window: {problem}");
+                return 1;
+            }
+            RaylibLog.Attach(log);
+            // No vsync: the frame limiter alone sets the pace, so a 144 Hz monitor does not speed the game up.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow((int)Screen.CanvasSize.X, (int)Screen.CanvasSize.Y, Title);
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error("Cannot open a window: the graphics system refused");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (settings)
+        // Drivers may sync to the screen by default; that would hold a 50 Hz screen to 50 frames.
+        // Setting and clearing the hint asks for no sync outright, leaving the pace to the limiter.
+        Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        Raylib.SetTargetFPS(FramesPerSecond);
+        FitOnMonitor();
+        log.Info($"Window opened, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+
+        IAudioOutput? audio = null;
+        Engine? engine = null;
+        FrameRenderer? renderer = null;
+        int exitCode = 0;
+        try
+        {
+            audio = RaylibAudioOutput.Open(log);
+            engine = new Engine(new EngineOptions
+            {
+                Audio = audio,
+                Log = log,
+                DataDirectory = dataDirectory,
+                Seed = options.Seed ?? Environment.TickCount,
+            });
+            GameScenes.RegisterAll(engine);
+            string first = options.Scene ?? engine.Scenes.Names.FirstOrDefault()
+                ?? throw new InvalidOperationException("the game has no scenes");
+            renderer = new FrameRenderer(engine, log);
+            engine.Scenes.LoadNow(first);
+
+            var (frames, seconds, reason) = Loop(engine, renderer, stop);
+            log.Info($"Stopping after {frames} frames in {seconds:F2} s: {reason}");
+
+            if (options.Screenshot is { } shot)
+            {
+                string path = Path.GetFullPath(shot);
+                if (renderer.SaveScreenshot(path)) log.Info($"Screenshot written to {path}");
+                else { log.Error($"Could not write the screenshot {path}"); exitCode = 1; }
+            }
+        }
+        catch (Exception e)
+        {
+            log.Error($"The game stopped on an error: {e}");
+            exitCode = 1;
+        }
+        finally
+        {
+            if (engine is not null)
+            {
+                try
+                {
+                    engine.Shutdown();
+                    log.Info("Shut down");
+                }
+                catch (Exception e)
+                {
+                    log.Error($"Shutting down failed: {e}");
+                    exitCode = 1;
+                }
+            }
+            renderer?.Dispose();
+            (audio as IDisposable)?.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    (int Frames, double Seconds, string Reason) Loop(Engine engine, FrameRenderer renderer, StopSignals stop)
+    {
+        var clock = Stopwatch.StartNew();
+        int frames = 0;
+        while (true)
+        {
+            if (stop.Requested) return (frames, clock.Elapsed.TotalSeconds, $"{stop.Name ?? "signal"} received");
+            if (Raylib.WindowShouldClose()) return (frames, clock.Elapsed.TotalSeconds, "the window was closed");
+
+            InputBridge.Feed(engine);
+            float dt = Raylib.GetFrameTime();
+            // The first frame has no measured length yet.
+            if (!(dt > 0)) dt = 1f / FramesPerSecond;
+            engine.Step(MathF.Min(dt, LongestFrame));
+            renderer.DrawFrame();
+            frames++;
+
+            if (options.Frames is int limit && frames >= limit) return (frames, clock.Elapsed.TotalSeconds, "frame limit reached");
+            if (engine.QuitRequested) return (frames, clock.Elapsed.TotalSeconds, "the game asked to quit");
+        }
+    }
+
+    // A window larger than a small screen would hide the bottom of the yard.
+    static void FitOnMonitor()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        // Leave room for a title bar and a task bar.
+        if (Screen.CanvasSize.X <= mw && Screen.CanvasSize.Y <= mh - 80) return;
+        float fit = MathF.Min(mw * 0.9f / Screen.CanvasSize.X, mh * 0.9f / Screen.CanvasSize.Y);
+        Raylib.SetWindowSize((int)(Screen.CanvasSize.X * fit), (int)(Screen.CanvasSize.Y * fit));
+    }
+}

@@ -1,0 +1,60 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using SnailYard.Platform.Logging;
+
+namespace SnailYard.Desktop.Host;
+
+/// <summary>
+/// Sends raylib's own warnings and errors into the game's log instead of standard output.
+/// raylib's callback carries no context, so where they go is kept here, for the one window there is.
+/// </summary>
+static unsafe class RaylibLog
+{
+    static Log? target;
+    static int mainThread;
+    static List<string>? held;
+
+    public static void Attach(Log log)
+    {
+        target = log;
+        mainThread = Environment.CurrentManagedThreadId;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogCallback(&OnMessage);
+    }
+
+    /// <summary>Runs a step and hands back what raylib said meanwhile instead of logging it.</summary>
+    public static List<string> Hold(Action step)
+    {
+        var messages = new List<string>();
+        held = messages;
+        try { step(); }
+        finally { held = null; }
+        return messages;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static void OnMessage(int level, sbyte* text, sbyte* args)
+    {
+        try
+        {
+            string message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+            bool onMain = Environment.CurrentManagedThreadId == mainThread;
+            // raylib carries on after this and crashes; end here with a reason instead.
+            if (onMain && message.Contains("Failed to initialize GLFW", StringComparison.Ordinal))
+            {
+                ConsoleLog.Write(new LogEntry(LogLevel.Error, $"Cannot open a window: the windowing system refused (raylib: {message.Trim()})"));
+                Environment.Exit(1);
+            }
+            if (onMain && held is { } h) { h.Add(message); return; }
+            var logLevel = level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning;
+            // The log is the main thread's; the sound thread writes straight to the error stream.
+            if (onMain && target is { } log) log.Write(logLevel, "raylib: " + message);
+            else ConsoleLog.Write(new LogEntry(logLevel, "raylib: " + message));
+        }
+        catch
+        {
+            // Nothing may escape into native code.
+        }
+    }
+}

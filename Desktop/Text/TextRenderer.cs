@@ -1,0 +1,96 @@
+using System.Numerics;
+using Raylib_cs;
+using SnailYard.Platform.Colors;
+using SnailYard.Platform.Logging;
+
+namespace SnailYard.Desktop.Text;
+
+/// <summary>
+/// Measures and draws text with a system font loaded large and smoothed, so it scales down cleanly;
+/// without one, with raylib's built-in font. A missing bold face is imitated by drawing twice.
+/// </summary>
+public sealed class TextRenderer : IDisposable
+{
+    const int LoadSize = 96; // large enough that titles on a full-HD screen stay sharp
+    readonly Font regular, bold;
+    readonly bool ownsRegular, ownsBold, builtIn;
+
+    TextRenderer(Font regular, bool ownsRegular, Font bold, bool ownsBold, bool builtIn)
+    {
+        this.regular = regular; this.ownsRegular = ownsRegular;
+        this.bold = bold; this.ownsBold = ownsBold;
+        this.builtIn = builtIn;
+    }
+
+    /// <summary>Needs the window open (fonts live on the graphics card).</summary>
+    public static TextRenderer Load(Log log)
+    {
+        var found = FontFiles.Find(File.Exists);
+        var fallback = Raylib.GetFontDefault();
+        if (found is null)
+        {
+            log.Info("No system font found; using the built-in font");
+            return new TextRenderer(fallback, false, fallback, false, builtIn: true);
+        }
+        var codepoints = FontFiles.Codepoints();
+        var regular = LoadFace(found.Value.Regular, codepoints, fallback);
+        if (regular is null)
+        {
+            log.Warning($"Could not load the font {found.Value.Regular}; using the built-in font");
+            return new TextRenderer(fallback, false, fallback, false, builtIn: true);
+        }
+        var bold = found.Value.Bold is { } b ? LoadFace(b, codepoints, fallback) : null;
+        log.Info($"Text font: {found.Value.Regular}{(bold is null ? " (bold imitated)" : "")}");
+        return bold is { } bf
+            ? new TextRenderer(regular.Value, true, bf, true, builtIn: false)
+            : new TextRenderer(regular.Value, true, regular.Value, false, builtIn: false);
+    }
+
+    static Font? LoadFace(string path, int[] codepoints, Font fallback)
+    {
+        var font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
+        // raylib hands back its own font when a file cannot be read.
+        if (font.Texture.Id == 0 || font.Texture.Id == fallback.Texture.Id || font.GlyphCount == 0) return null;
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return font;
+    }
+
+    bool ImitatesBold => !ownsBold;
+
+    Font Face(bool isBold) => isBold ? bold : regular;
+
+    // The built-in font is tiny and wants a gap between letters; a real face carries its own.
+    float Spacing(float pixels) => builtIn ? pixels / 10f : 0f;
+
+    static float BoldOffset(float pixels) => MathF.Max(1f, pixels / 28f);
+
+    public float Measure(string text, bool isBold, float pixels)
+    {
+        if (text.Length == 0 || !(pixels > 0)) return 0;
+        float w = Raylib.MeasureTextEx(Face(isBold), text, pixels, Spacing(pixels)).X;
+        return isBold && ImitatesBold ? w + BoldOffset(pixels) : w;
+    }
+
+    public void Draw(string text, Vector2 topLeft, float pixels, bool isBold, Color32 color)
+    {
+        if (text.Length == 0 || !(pixels >= 1f) || color.A == 0) return;
+        var c = new Color(color.R, color.G, color.B, color.A);
+        Raylib.DrawTextEx(Face(isBold), text, topLeft, pixels, Spacing(pixels), c);
+        if (isBold && ImitatesBold) Raylib.DrawTextEx(Face(isBold), text, topLeft + new Vector2(BoldOffset(pixels), 0), pixels, Spacing(pixels), c);
+    }
+
+    /// <summary>One line centred on a point, turned clockwise on screen by <paramref name="rotationDegrees"/>.</summary>
+    public void DrawCentered(string text, Vector2 center, float pixels, float rotationDegrees, Color32 color)
+    {
+        if (text.Length == 0 || !(pixels >= 1f) || color.A == 0) return;
+        var size = Raylib.MeasureTextEx(regular, text, pixels, Spacing(pixels));
+        Raylib.DrawTextPro(regular, text, center, size / 2, rotationDegrees, pixels, Spacing(pixels), new Color(color.R, color.G, color.B, color.A));
+    }
+
+    public void Dispose()
+    {
+        if (ownsBold) Raylib.UnloadFont(bold);
+        if (ownsRegular) Raylib.UnloadFont(regular);
+    }
+}

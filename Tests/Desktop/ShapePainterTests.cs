@@ -1,0 +1,134 @@
+using System.Numerics;
+using SnailYard.Desktop.Drawing;
+using SnailYard.Platform.Colors;
+using Xunit;
+
+namespace SnailYard.Tests.Desktop;
+
+public class ShapePainterTests
+{
+    // 100 pixels a unit, y up, the unit box's centre at (500, 500).
+    static readonly Affine2 Hundred = new(new Vector2(500, 500), new Vector2(100, 0), new Vector2(0, -100));
+    static readonly ColorF Green = new(0, 1, 0, 1);
+
+    static (ShapePainter Painter, RecordingPaintTarget Target) Painter(Affine2 place, ColorF? tint = null)
+    {
+        var target = new RecordingPaintTarget();
+        var painter = new ShapePainter(target);
+        painter.Begin(place, tint ?? ColorF.White);
+        return (painter, target);
+    }
+
+    public static TheoryData<string, Action<ShapePainter>, float> Areas => new()
+    {
+        // Areas in square pixels at 100 pixels a unit; curves within half a percent.
+        { "rectangle", p => p.FillRect(new(-0.5f, -0.25f), new(0.5f, 0.25f), Green), 100 * 50 },
+        { "circle", p => p.FillCircle(Vector2.Zero, 0.5f, Green), MathF.PI * 50 * 50 },
+        { "ellipse", p => p.FillEllipse(Vector2.Zero, new(0.5f, 0.2f), Green), MathF.PI * 50 * 20 },
+        { "rounded rectangle", p => p.FillRoundedRect(new(-0.5f, -0.5f), new(0.5f, 0.5f), 0.2f, Green), 100 * 100 - (4 - MathF.PI) * 20 * 20 },
+        { "rounded corners never exceed half the short side", p => p.FillRoundedRect(new(0, 0), new(1, 0.2f), 5f, Green), 100 * 20 - (4 - MathF.PI) * 10 * 10 },
+        { "rounded rectangle with corners reversed", p => p.FillRoundedRect(new(0.5f, 0.5f), new(-0.5f, -0.5f), 0f, Green), 100 * 100 },
+        { "line", p => p.Line(new(-0.5f, 0), new(0.5f, 0), 0.1f, Green), 100 * 10 },
+        { "full ring", p => p.Arc(Vector2.Zero, 0.4f, 0.2f, 0, 360, Green), MathF.PI * (50 * 50 - 30 * 30) },
+        { "quarter ring clockwise", p => p.Arc(Vector2.Zero, 0.4f, 0.2f, 90, -90, Green), MathF.PI * (50 * 50 - 30 * 30) / 4 },
+        { "a sweep past a full turn stops at one turn", p => p.Arc(Vector2.Zero, 0.4f, 0.2f, 0, 720, Green), MathF.PI * (50 * 50 - 30 * 30) },
+        { "triangle", p => p.FillTriangle(new(0, 0), new(1, 0), new(0, 1), Green), 100 * 100 / 2f },
+        { "hexagon", p => p.FillPolygon(Hexagon(0.5f), Green), 3 * MathF.Sqrt(3) / 2 * 50 * 50 },
+    };
+
+    static Vector2[] Hexagon(float r) =>
+        Enumerable.Range(0, 6).Select(i => new Vector2(MathF.Cos(i * MathF.PI / 3), MathF.Sin(i * MathF.PI / 3)) * r).ToArray();
+
+    [Theory]
+    [MemberData(nameof(Areas))]
+    public void Shapes_cover_their_true_area(string what, Action<ShapePainter> paint, float expected)
+    {
+        var (painter, target) = Painter(Hundred);
+        paint(painter);
+        Assert.True(MathF.Abs(target.Area - expected) <= expected * 0.005f, $"{what}: area {target.Area}, expected {expected}");
+    }
+
+    [Fact]
+    public void A_clockwise_arc_from_the_top_covers_the_upper_right_quarter()
+    {
+        var (painter, target) = Painter(Hundred);
+        painter.Arc(Vector2.Zero, 0.4f, 0.2f, 90, -90, Green);
+        var (min, max) = target.Bounds;
+        // Upper right in the drawing is right of and above the centre on screen (y down).
+        Assert.True(min.X >= 500 - 0.01f && max.X <= 550.01f, $"{min} {max}");
+        Assert.True(min.Y >= 449.99f && max.Y <= 500.01f, $"{min} {max}");
+    }
+
+    [Fact]
+    public void An_empty_arc_paints_nothing()
+    {
+        var (painter, target) = Painter(Hundred);
+        painter.Arc(Vector2.Zero, 0.4f, 0.1f, 90, 0, Green);
+        painter.Arc(Vector2.Zero, 0.4f, 0.1f, 90, float.NaN, Green);
+        painter.Arc(Vector2.Zero, 0.4f, 0f, 90, 180, Green);
+        Assert.Empty(target.Triangles);
+    }
+
+    [Fact]
+    public void Every_colour_is_multiplied_by_the_tint_alpha_too()
+    {
+        var (painter, target) = Painter(Hundred, new ColorF(1, 0.5f, 1, 0.5f));
+        painter.FillCircle(Vector2.Zero, 0.5f, new ColorF(0.2f, 1, 1, 1));
+        Assert.All(target.Triangles, t => Assert.Equal(new Color32(51, 128, 255, 128), t.Color));
+    }
+
+    [Fact]
+    public void Shapes_that_would_be_invisible_are_skipped()
+    {
+        var (painter, target) = Painter(Hundred, new ColorF(1, 1, 1, 0));
+        painter.FillRect(new(-0.5f, -0.5f), new(0.5f, 0.5f), Green);
+        painter.Text("hidden", Vector2.Zero, 0.2f, Green);
+        Assert.Empty(target.Triangles);
+        Assert.Empty(target.Texts);
+    }
+
+    [Fact]
+    public void Mirroring_moves_shapes_to_the_other_side_without_losing_area()
+    {
+        var mirrored = Hundred with { AxisX = new Vector2(-100, 0) };
+        var (painter, target) = Painter(mirrored);
+        painter.FillCircle(new Vector2(0.3f, 0), 0.1f, Green);
+        var (min, max) = target.Bounds;
+        Assert.True(max.X < 500 && min.X > 500 - 41, $"{min} {max}");
+        Assert.True(MathF.Abs(target.Area - MathF.PI * 100) < MathF.PI * 100 * 0.02f, $"area {target.Area}");
+    }
+
+    [Fact]
+    public void Larger_circles_get_more_segments()
+    {
+        var (small, smallTarget) = Painter(Hundred);
+        small.FillCircle(Vector2.Zero, 0.05f, Green);
+        var (big, bigTarget) = Painter(Hundred);
+        big.FillCircle(Vector2.Zero, 2f, Green);
+        Assert.True(bigTarget.Triangles.Count > 2 * smallTarget.Triangles.Count);
+        Assert.True(smallTarget.Triangles.Count >= 12);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(90f, 1f, -90f)]
+    [InlineData(0f, -1f, 0f)]
+    public void Text_follows_the_sprites_turn_and_size_but_is_never_mirrored(float rotation, float xScale, float expectedRotation)
+    {
+        var place = Placement.Box(new Vector2(500, 500), 100, rotation, new Vector2(xScale, 2), new Vector2(0.5f, 0.5f));
+        var (painter, target) = Painter(place);
+        painter.Text("Zz", new Vector2(0, 0.25f), 0.1f, Green);
+        var t = Assert.Single(target.Texts);
+        Assert.Equal(20f, t.Pixels, 3);
+        Assert.Equal(expectedRotation, t.Rotation, 3);
+        Assert.True(Vector2.Distance(place.Apply(new Vector2(0, 0.25f)), t.Center) < 0.01f);
+    }
+
+    [Fact]
+    public void Text_smaller_than_a_pixel_is_skipped()
+    {
+        var (painter, target) = Painter(Hundred);
+        painter.Text("tiny", Vector2.Zero, 0.005f, Green);
+        Assert.Empty(target.Texts);
+    }
+}

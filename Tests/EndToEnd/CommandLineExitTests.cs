@@ -1,0 +1,53 @@
+using Xunit;
+
+namespace SnailYard.Tests.EndToEnd;
+
+/// <summary>The program turns a bad command line away before it opens anything; these need no display.</summary>
+public class CommandLineExitTests
+{
+    [Theory]
+    [InlineData("unknown flag '--bogus'", "--bogus")]
+    [InlineData("--frames needs a whole number", "--frames", "0")]
+    [InlineData("--seed needs a value", "--seed")]
+    [InlineData("no scene named 'Nowhere'", "--scene", "Nowhere")]
+    [InlineData("the folder for the screenshot does not exist", "--screenshot", "no-such-folder/shot.png")]
+    public void A_bad_command_line_exits_2_with_the_reason_and_usage_and_no_window(string reason, params string[] args)
+    {
+        using var run = DesktopProgram.Run(args);
+        Assert.True(run.ExitCode == 2, run.Transcript);
+        var lines = run.StderrLines;
+        Assert.StartsWith($"SnailYard: {reason}", lines[0]);
+        Assert.Contains("usage:", run.Stderr);
+        Assert.DoesNotContain("Window opened", run.Stderr);
+        Assert.Equal("", run.Stdout);
+        Assert.Empty(Directory.GetFileSystemEntries(run.WorkDir, "*.png"));
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_exits_0()
+    {
+        using var run = DesktopProgram.Run("--help");
+        Assert.True(run.ExitCode == 0, run.Transcript);
+        Assert.StartsWith("usage:", run.Stdout);
+        Assert.Contains("--screenshot", run.Stdout);
+        Assert.DoesNotContain("Window opened", run.Stderr);
+    }
+
+    [Fact]
+    public void Without_a_display_the_program_says_so_and_fails_instead_of_crashing()
+    {
+        var setup = new ProgramSetup { Environment = { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null } };
+        using var run = DesktopProgram.Run(setup, "--frames", "5");
+        Assert.True(run.ExitCode == 1, run.Transcript);
+        Assert.Contains("error: Cannot open a window: no display", run.Stderr);
+    }
+
+    [Fact]
+    public void A_display_that_cannot_be_reached_fails_the_same_way()
+    {
+        var setup = new ProgramSetup { Environment = { ["DISPLAY"] = ":987" } };
+        using var run = DesktopProgram.Run(setup, "--frames", "5");
+        Assert.True(run.ExitCode == 1, run.Transcript);
+        Assert.Contains("error: Cannot open a window: cannot open the display ':987'", run.Stderr);
+    }
+}

@@ -1,0 +1,39 @@
+using StbImageSharp;
+
+namespace SnailYard.Tests.EndToEnd;
+
+/// <summary>A decoded screenshot.</summary>
+public sealed class Picture
+{
+    readonly byte[] rgba;
+
+    Picture(int width, int height, byte[] rgba)
+    {
+        Width = width;
+        Height = height;
+        this.rgba = rgba;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    public static Picture Load(string path)
+    {
+        using var stream = File.OpenRead(path);
+        var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+        return new Picture(image.Width, image.Height, image.Data);
+    }
+
+    public (byte R, byte G, byte B) At(int x, int y)
+    {
+        int i = (y * Width + x) * 4;
+        return (rgba[i], rgba[i + 1], rgba[i + 2]);
+    }
+
+    public int DistinctColours()
+    {
+        var seen = new HashSet<int>();
+        for (int i = 0; i < rgba.Length; i += 4) seen.Add(rgba[i] | rgba[i + 1] << 8 | rgba[i + 2] << 16);
+        return seen.Count;
+    }
+}

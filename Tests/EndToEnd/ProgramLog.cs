@@ -1,0 +1,28 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace SnailYard.Tests.EndToEnd;
+
+/// <summary>Reads the lines the program logs about its own run.</summary>
+public static partial class ProgramLog
+{
+    [GeneratedRegex(@"^info: Window opened, (\d+)x(\d+)$", RegexOptions.Multiline)]
+    private static partial Regex WindowOpened();
+
+    [GeneratedRegex(@"^info: Stopping after (\d+) frames in ([0-9.]+) s: (.+)$", RegexOptions.Multiline)]
+    private static partial Regex Stopping();
+
+    public static (int Width, int Height)? WindowSize(string log)
+    {
+        var m = WindowOpened().Match(log);
+        return m.Success ? (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value)) : null;
+    }
+
+    public static (int Frames, double Seconds, string Reason)? Stop(string log)
+    {
+        var m = Stopping().Match(log);
+        return m.Success
+            ? (int.Parse(m.Groups[1].Value), double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture), m.Groups[3].Value.Trim())
+            : null;
+    }
+}

@@ -1,0 +1,29 @@
+using Xunit;
+
+namespace SnailYard.Tests.EndToEnd;
+
+[Collection(WindowCollection.Name)]
+public class SoundDeviceTests
+{
+    [SkippableFact]
+    public void With_a_sound_device_the_sound_path_opens_quietly()
+    {
+        DesktopProgram.RequireDisplay();
+        using var run = DesktopProgram.Run(new ProgramSetup { SoundConfig = DesktopProgram.NullSoundDevice }, "--frames", "30");
+        Assert.True(run.ExitCode == 0, run.Transcript);
+        Assert.Contains("info: Sound device opened", run.Stderr);
+        Assert.DoesNotContain(run.StderrLines, l => l.StartsWith("warning:") && l.Contains("sound", StringComparison.OrdinalIgnoreCase));
+    }
+
+    [SkippableFact]
+    public void Without_a_sound_device_the_game_runs_silently_after_one_warning()
+    {
+        DesktopProgram.RequireDisplay();
+        using var run = DesktopProgram.Run(new ProgramSetup { SoundConfig = DesktopProgram.MissingSoundDevice }, "--frames", "30");
+        Assert.True(run.ExitCode == 0, run.Transcript);
+        var warning = Assert.Single(run.StderrLines, l => l.Contains("sound", StringComparison.OrdinalIgnoreCase) || l.Contains("audio", StringComparison.OrdinalIgnoreCase) || l.Contains("ALSA"));
+        Assert.StartsWith("warning: No sound device could be opened", warning);
+        Assert.EndsWith("the game plays silently", warning);
+        Assert.Contains("info: Shut down", run.Stderr);
+    }
+}

@@ -1,0 +1,90 @@
+using System.ComponentModel;
+using System.Diagnostics;
+
+namespace SnailYard.Tests.EndToEnd;
+
+/// <summary>
+/// Real input for the program's window through xdotool, on the display the tests run on.
+///
+///   using var run = DesktopProgram.Start("--scene", "GameScreen");
+///   var window = XdoTool.ForWindow(DesktopProgram.WindowTitle);   // waits for the window to appear
+///   window.Click(640, 600);   // window pixels; press and release 0.1 s apart, so the game sees both
+///   window.Press("1");        // key names as xdotool has them: 1..4, Escape, space, Return, F11
+///   window.Resize(800, 600);
+///   run.Signal(RunningProgram.SIGTERM); run.WaitForExit();
+///
+/// Coordinates are the window's own: without a window manager the window is not at the screen's
+/// corner. A press and release within one frame would pass unseen by the frame-to-frame mouse
+/// state, which is why <see cref="Click"/> holds the button down for a while.
+/// </summary>
+public sealed class XdoTool
+{
+    XdoTool(string windowId) => WindowId = windowId;
+
+    public string WindowId { get; }
+
+    /// <summary>Fails the test under CI when xdotool is missing; skips it elsewhere.</summary>
+    public static void RequireInstalled()
+    {
+        bool present;
+        try { Run("version"); present = true; }
+        catch (Win32Exception) { present = false; }
+        bool ci = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
+        if (!present && ci) throw new InvalidOperationException("xdotool is not installed (apt-get install -y xdotool)");
+        Xunit.Skip.If(!present, "xdotool is not installed: apt-get install -y xdotool");
+    }
+
+    /// <summary>Waits for a window with exactly this title to appear.</summary>
+    public static XdoTool ForWindow(string title, TimeSpan? timeout = null)
+    {
+        var until = Stopwatch.StartNew();
+        var limit = timeout ?? TimeSpan.FromSeconds(30);
+        while (until.Elapsed < limit)
+        {
+            var (code, output) = TryRun("search", "--name", $"^{title}$");
+            var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
+            if (code == 0 && id is not null) return new XdoTool(id.Trim());
+            Thread.Sleep(50);
+        }
+        throw new TimeoutException($"no window titled '{title}' appeared within {limit.TotalSeconds} s");
+    }
+
+    /// <summary>A tap: move there, press, hold, release.</summary>
+    public void Click(int x, int y, double holdSeconds = 0.1)
+    {
+        Run("mousemove", "--window", WindowId, x.ToString(), y.ToString());
+        Thread.Sleep(50);
+        Run("mousedown", "1");
+        Thread.Sleep(TimeSpan.FromSeconds(holdSeconds));
+        Run("mouseup", "1");
+    }
+
+    public void Press(string key) => Run("key", "--window", WindowId, key);
+
+    public void Resize(int width, int height) => Run("windowsize", WindowId, width.ToString(), height.ToString());
+
+    /// <summary>Width and height of the whole display.</summary>
+    public static (int Width, int Height) DisplaySize()
+    {
+        var parts = Run("getdisplaygeometry").Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return (int.Parse(parts[0]), int.Parse(parts[1]));
+    }
+
+    static string Run(params string[] args)
+    {
+        var (code, output) = TryRun(args);
+        if (code != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed ({code}): {output}");
+        return output;
+    }
+
+    static (int Code, string Output) TryRun(params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(20))) { p.Kill(); throw new TimeoutException($"xdotool {string.Join(' ', args)} hung"); }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+}
