@@ -294,6 +294,22 @@ public class SnailCareTests
     }
 
     [Fact]
+    public void Two_consumptions_of_one_item_finishing_on_the_same_frame_still_give_its_energy_only_once()
+    {
+        using var rig = new SnailRig(new SnailRigOptions { Food = 10 });
+        rig.Snail.ChangeAnimationState(Snail.GROGGY); // the first touch waits 0.75 s
+        var lettuce = rig.Item<Lettuce>(25);
+        rig.H.Step(); // touched at frame 0
+        rig.H.Step(13);
+        rig.Snail.ChangeAnimationState(Snail.MOVE); // the second touch waits 0.5 s
+        rig.TouchAgain(lettuce); // touched again at frame 15: both start eating at frame 45 and finish together
+        rig.H.StepSeconds(3);
+        Assert.False(lettuce.Exists);
+        Assert.Equal(1, rig.InfoCount("obj is destroyed."));
+        Assert.Equal(10f + 25f + Snail.CONST_GAIN_ENERGY, rig.Food.currValue);
+    }
+
+    [Fact]
     public void A_snail_that_falls_asleep_while_it_waits_to_eat_still_eats()
     {
         using var rig = new SnailRig(new SnailRigOptions { Food = 10, Sleep = 50 });
