@@ -315,7 +315,8 @@ public sealed class Snail : Component, IClipEventTarget
         if (obj.Exists)
         {
             amount = obj.GetComponent<Energy>()?.GetEnergy() ?? 0f;
-            Engine.Remove(obj);
+            // At once, not at the end of the frame: another finish due this frame must find it gone.
+            Engine.RemoveNow(obj);
         }
         else
         {

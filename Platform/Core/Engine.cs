@@ -42,6 +42,7 @@ public sealed class Engine
     readonly List<SceneObject> dueNow = new();
     readonly bool rethrow;
     readonly OverlapTracker overlaps;
+    bool pruneDue;
     int loadingDepth;
 
     public Engine(EngineOptions? options = null)
@@ -263,7 +264,11 @@ public sealed class Engine
 
     void RunDueRemovals()
     {
-        if (removals.Count == 0) return;
+        if (removals.Count == 0)
+        {
+            if (pruneDue) PruneRemoved();
+            return;
+        }
         dueNow.Clear();
         for (int i = removals.Count - 1; i >= 0; i--)
         {
@@ -278,10 +283,14 @@ public sealed class Engine
         PruneRemoved();
     }
 
-    /// <summary>Removes an object and everything below it at once, running their destruction handlers.</summary>
-    internal void RemoveNow(SceneObject obj)
+    /// <summary>
+    /// Removes an object and everything below it at once, running their destruction handlers: whatever
+    /// runs later in this frame no longer finds it. The frame's lists let go of it at the removal step.
+    /// </summary>
+    public void RemoveNow(SceneObject obj)
     {
-        if (obj.IsRemoved) return;
+        if (!obj.Exists) return;
+        pruneDue = true;
         foreach (var c in obj.Components)
         {
             if (c.removed) continue;
@@ -297,6 +306,7 @@ public sealed class Engine
 
     internal void PruneRemoved()
     {
+        pruneDue = false;
         live.RemoveAll(static c => c.removed);
         joining.RemoveAll(static c => c.removed);
         animators.RemoveAll(static a => a.removed);
