@@ -22,7 +22,9 @@ public static class SnailAnimations
         OneOff(c, "SnailPooing", 1.4f, Call(0.05f, "PauseButtFor", 2f), Call(0.8f, "DeligateSpawnPoo"));
         OneOff(c, "SnailDrink", 1.5f, Call(0.3f, "MakeSFX", 1));
         OneOff(c, "SnailEat", 1.5f, Call(0.3f, "MakeSFX", 0));
-        OneOff(c, "SnailHappy", 1.5f, Call(0.1f, "MakeSFX", 5));
+        // The happy dance hands back through BackToMoveMode: were it to reward again at its end, the snail
+        // would ask for the dance it is already doing, which the same-state rule ignores, and it would freeze.
+        c.Add("SnailHappy", new AnimationClip("SnailHappy", 1.5f, loop: false, new[] { Call(0.1f, "MakeSFX", 5), Call(1.5f, "BackToMoveMode") }));
         OneOff(c, "SnailLowFoodWater", 1.5f);
         OneOff(c, "SnailSleepy", 1.5f, Call(0.2f, "MakeSFX", 6));
         OneOff(c, "SnailWakingup", 1.2f, Call(0.1f, "MakeSFX", 7));

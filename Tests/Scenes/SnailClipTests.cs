@@ -57,4 +57,27 @@ public class SnailClipTests
         Assert.InRange(MathF.Abs(dropping.Position.X - rear.X), 0f, 0.6f);
         Assert.Equal(rear.Y, dropping.Position.Y, 3);
     }
+
+    [Fact]
+    public void A_second_all_green_during_the_happy_dance_does_not_freeze_the_snail()
+    {
+        using var h = new GameHarness();
+        h.LoadGameScene();
+        var snail = h.Find<Snail>();
+        var animator = snail.GetComponent<Animator>()!;
+        var purse = h.Find<StarDisplay>();
+        h.Step();
+        int before = purse.stars;
+        snail.Happy();
+        snail.PreBackToMove();
+        Assert.Equal(Snail.HAPPY, animator.CurrentStateName);
+        snail.Happy();
+        h.StepSeconds(2f);
+        Assert.Equal(Snail.MOVE, animator.CurrentStateName);
+        Assert.Equal(before + purse.rewardStars, purse.stars);
+        // The second all-green is paid at the next return from a one-off clip, if the needs are still green.
+        snail.ChangeAnimationState(Snail.REFUSE);
+        h.StepSeconds(1.5f);
+        Assert.Equal(before + 2 * purse.rewardStars, purse.stars);
+    }
 }
