@@ -51,7 +51,7 @@ public static class GameScreenScene
     static void Scenery(Scene scene)
     {
         Sprite(scene, "Sky", Images.Sky, Vector3.Zero, new Vector2(17.8f, 10f), -100);
-        Sprite(scene, "Sun", Images.Sun, new Vector3(6.9f, 3.1f, 0), new Vector2(1.9f, 1.9f), -95).AddComponent(new Rotate());
+        Sprite(scene, "Sun", Images.Sun, new Vector3(6.7f, 2.2f, 0), new Vector2(1.9f, 1.9f), -95).AddComponent(new Rotate());
         (float X, float Y, float Speed, uint Bound, int Dir, float Scale)[] clouds =
         {
             (-5.5f, 2.4f, 0.30f, 2, 1, 1f), (0.8f, 3.0f, 0.18f, 3, -1, 0.8f), (4.6f, 1.5f, 0.24f, 2, 1, 0.65f),
@@ -126,8 +126,9 @@ public static class GameScreenScene
             Sprite(scene, "BaseCircle", Images.NeedBase, Vector3.Zero, new Vector2(1.25f, 1.25f), 40, group);
             Sprite(scene, "Icon", n.Icon, Vector3.Zero, new Vector2(0.78f, 0.78f), 42, group);
             Sprite(scene, "Ring", Images.NeedRing, Vector3.Zero, new Vector2(1.5f, 1.5f), 41, group);
-            var cost = scene.CreateObject("Cost", group, new Vector3(0, -1.0f, 0));
-            cost.AddComponent(new Label { Size = new Vector2(1.2f, 0.4f), FontSize = 0.34f, Color = SceneKit.Ink });
+            var cost = scene.CreateObject("Cost", group, new Vector3(-0.1f, -1.0f, 0));
+            cost.AddComponent(new Label { Size = new Vector2(1.0f, 0.4f), FontSize = 0.34f, Color = SceneKit.Ink });
+            if (n.Item is not null) Sprite(scene, "CostStar", Images.Star, new Vector3(0.2f, -1.0f, 0), new Vector2(0.3f, 0.3f), 42, group);
             var key = scene.CreateObject("Key", group, new Vector3(0.62f, 0.62f, 0));
             key.AddComponent(new Label { Size = new Vector2(0.4f, 0.4f), FontSize = 0.26f, Text = n.Key, Color = new ColorF(0.35f, 0.35f, 0.4f, 0.9f) });
             group.AddComponent(new State { stateType = n.Kind, maxValue = SceneValues.NeedMax, currValue = SceneValues.NeedStart });
@@ -154,13 +155,13 @@ public static class GameScreenScene
 
     static void Growth(Scene scene, SceneObject levelCleared)
     {
-        var gauge = Sprite(scene, "Growth", Images.BarFrame, new Vector3(3.4f, 4.25f, 0), new Vector2(6.2f, 0.55f), 40);
+        var gauge = Sprite(scene, "Growth", Images.BarFrame, new Vector3(1.9f, 4.25f, 0), new Vector2(5.6f, 0.5f), 40);
         gauge.AddComponent(new BarGauge());
-        var bar = Sprite(scene, "Bar", Images.BarFill, new Vector3(-2.95f, 0, 0), new Vector2(5.9f, 0.36f), 41, gauge);
+        var bar = Sprite(scene, "Bar", Images.BarFill, new Vector3(-2.66f, 0, 0), new Vector2(5.32f, 0.32f), 41, gauge);
         bar.GetComponent<Platform.Drawing.Sprite>()!.Pivot = new Vector2(0f, 0.5f);
         for (int level = 1; level <= LevelController.MAX_LEVEL; level++)
         {
-            var marker = Sprite(scene, $"Stage{level}", Images.Lock, new Vector3(0.95f + 1.6f * (level - 1), 3.55f, 0), new Vector2(0.62f, 0.62f), 42);
+            var marker = Sprite(scene, $"Stage{level}", Images.Lock, new Vector3(-0.1f + 1.4f * (level - 1), 3.6f, 0), new Vector2(0.6f, 0.6f), 42);
             marker.AddComponent(new Stages { level = level, snailImage = Images.SnailBadge, lockImage = Images.Lock });
         }
         scene.CreateObject("LevelController").AddComponent(new LevelController
