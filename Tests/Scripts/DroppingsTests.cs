@@ -81,6 +81,7 @@ public class DroppingsTests
     [InlineData(0.2f, 1.3f, 0f, true)]
     [InlineData(0.2f, 0.7f, 0f, true)]
     [InlineData(0.2f, 1.2f, 0f, true)]     // both comparisons are strict
+    [InlineData(0.2f, 0.8f, 0f, true)]
     [InlineData(0.5f, 1.3f, 0f, false)]
     [InlineData(0.5f, 1.6f, 0f, true)]
     public void A_new_dropping_must_keep_the_threshold_in_x_from_every_registered_one(float threshold, float x, float y, bool ok)

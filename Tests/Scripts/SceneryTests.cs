@@ -64,6 +64,9 @@ public class SceneryTests
         var (h, cloud) = ACloud(1.5f, 1f, 0u, 1);
         using var _ = h;
         var xs = Track(h, cloud, 300);
+        // Standing on both bounds is not past them: the first step goes its way, the next comes back.
+        Assert.Equal(1.5f + GameHarness.Frame, xs[1], 5);
+        Assert.Equal(1.5f, xs[2], 5);
         Assert.All(xs, x => Assert.InRange(x, 1.5f - GameHarness.Frame - 1e-5f, 1.5f + GameHarness.Frame + 1e-5f));
         Assert.True(xs.Distinct().Count() >= 2);
     }
