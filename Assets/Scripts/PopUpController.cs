@@ -18,8 +18,12 @@ public sealed class PopUpController : Component
 
     public SceneObject? curPopup;
 
+    // Counts openings, so that a closing can tell whether another pop-up was opened while it waited.
+    int prepared;
+
     public void PreparePopup(SceneObject popup)
     {
+        prepared++;
         FindComponent<NecessitySpawner>()?.SetPause(true);
         DisableButtons();
         popup.SetActive(true);
@@ -92,10 +96,18 @@ public sealed class PopUpController : Component
 
     public IEnumerator<Wait> ManageClosing(float delay)
     {
+        var closing = curPopup;
+        int preparedBefore = prepared;
         ResumeGame();
         EnableButtons();
         yield return Wait.ForSeconds(delay);
         if (curPopup is null) yield break;
+        if (prepared != preparedBefore)
+        {
+            // One opened during the closing animation owns the overlay and the pause now: hide only ours.
+            if (closing is not null && !ReferenceEquals(closing, curPopup)) closing.SetActive(false);
+            yield break;
+        }
         ClearGreyBackground();
         curPopup.SetActive(false);
         curPopup = null;

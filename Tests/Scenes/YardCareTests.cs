@@ -1,0 +1,104 @@
+using System.Numerics;
+using SnailYard.Art;
+using SnailYard.Platform.Core;
+using SnailYard.Scenes;
+using SnailYard.Scripts;
+using SnailYard.Sounds;
+using SnailYard.Tests.Harness;
+using Xunit;
+
+namespace SnailYard.Tests.Scenes;
+
+/// <summary>The whole road of an item in the real yard, from a tap on a care button to the snail's meal.</summary>
+public class YardCareTests
+{
+    sealed record Yard(GameHarness H, Snail Snail, StarDisplay Purse, LevelController Levels, SceneObject Bar) : IDisposable
+    {
+        public void Dispose() => H.Dispose();
+        public SceneObject Necessities => H.FindObject(NecessitySpawner.NECESSITY_PARENT_NAME);
+
+        /// <summary>Taps the button, then the yard two units ahead of the crawling snail, a little above the ground.</summary>
+        public SceneObject PlaceAhead(Global.State kind)
+        {
+            H.TapNeedButton(kind);
+            float ahead = Snail.Object.Position.X - Snail.GetOrientation() * 2f;
+            H.TapWorld(new Vector2(ahead, -2f));
+            return Assert.Single(Necessities.Children);
+        }
+    }
+
+    static Yard Arrange(float food, float water)
+    {
+        var h = new GameHarness(seed: 5);
+        h.LoadGameScene();
+        // Needs change here only by what the snail eats and drinks.
+        foreach (var drain in h.Engine.FindComponents<StateHandler>()) drain.interval = int.MaxValue;
+        h.Need(Global.State.FOOD).LoadValue(food);
+        h.Need(Global.State.WATER).LoadValue(water);
+        return new Yard(h, h.Find<Snail>(), h.Find<StarDisplay>(), h.Find<LevelController>(), h.FindObject("Bar"));
+    }
+
+    [Fact]
+    public void A_lettuce_bought_and_placed_by_taps_is_eaten_by_the_snail_and_counts_toward_growth()
+    {
+        using var y = Arrange(food: 60, water: 100);
+        var food = y.H.Need(Global.State.FOOD);
+        int stars = y.Purse.GetStars();
+        float foodAtCount = float.NaN;
+        int counted = 0;
+        GameEvents.instance.onLettuceConsume += () => { counted++; foodAtCount = food.currValue; };
+
+        var lettuce = y.PlaceAhead(Global.State.FOOD);
+        Assert.True(lettuce.HasComponent<Lettuce>());
+        Assert.Equal(stars - SceneValues.LettuceCost, y.Purse.GetStars());
+        Assert.Equal(1, y.H.Audio.CountOf(SoundBook.StarSounds[0]));
+
+        Assert.True(y.H.StepUntil(() => counted > 0, 15 * 60), "the snail should eat the lettuce");
+        Assert.Equal(1, counted);
+        Assert.False(lettuce.Exists);
+        Assert.Equal(60f, foodAtCount);
+        Assert.Equal(60f + SceneValues.LettuceEnergy, food.currValue);
+        Assert.Equal(1, y.Levels.GetLettuceCount());
+        Assert.Equal(1f / 3f, y.Bar.LocalScale.X);
+    }
+
+    [Fact]
+    public void The_lettuce_that_clears_a_level_lands_on_top_of_the_reset_needs()
+    {
+        using var y = Arrange(food: 60, water: 60);
+        y.Levels.currLettuceCount = 2;
+        var lettuce = y.PlaceAhead(Global.State.FOOD);
+        Assert.True(y.H.StepUntil(() => !lettuce.Exists, 15 * 60));
+
+        Assert.Equal(2, y.Levels.GetCurrentLevel());
+        Assert.Equal(0, y.Levels.GetLettuceCount());
+        // Reset to 90 first, then the lettuce's 25 on top (held at the maximum).
+        Assert.Equal(100f, y.H.Need(Global.State.FOOD).currValue);
+        Assert.Equal(90f, y.H.Need(Global.State.WATER).currValue);
+        Assert.Equal(90f, y.H.Need(Global.State.CLEAN).currValue);
+        Assert.Equal(90f, y.H.Need(Global.State.SLEEP).currValue);
+        Assert.Equal(1, y.H.Audio.CountOf(SoundBook.LevelUp));
+        var popups = y.H.Find<PopUpController>();
+        Assert.Equal("LevelCleared", popups.curPopup?.Name);
+        y.H.StepSeconds(PopupAnimations.OpenSeconds);
+        Assert.Equal(0f, y.H.Engine.Time.TimeScale);
+        Assert.Equal(1f, y.Bar.LocalScale.X);
+    }
+
+    [Fact]
+    public void A_water_drop_is_drunk_and_never_moves_the_growth_bar()
+    {
+        using var y = Arrange(food: 100, water: 60);
+        int counted = 0;
+        GameEvents.instance.onLettuceConsume += () => counted++;
+        var drop = y.PlaceAhead(Global.State.WATER);
+        Assert.True(drop.HasComponent<WaterDrop>());
+        Assert.True(y.H.StepUntil(() => !drop.Exists, 15 * 60));
+
+        Assert.Equal(60f + SceneValues.WaterEnergy, y.H.Need(Global.State.WATER).currValue);
+        Assert.Equal(100f, y.H.Need(Global.State.FOOD).currValue);
+        Assert.Equal(0, counted);
+        Assert.Equal(0, y.Levels.GetLettuceCount());
+        Assert.Equal(0f, y.Bar.LocalScale.X);
+    }
+}
