@@ -9,12 +9,12 @@ public sealed class SplashSnail : Platform.Core.Component, IClipEventTarget
 
     protected override void OnStart() => GetComponent<Animator>()?.Play(clip);
 
-    // The snail's one-off clips hand back through PreBackToMove; here that just plays the clip again.
+    // The snail's one-off clips hand back at their end; here that just plays the clip again.
     public bool TryGetClipOperation(string name, out ClipOperation operation)
     {
         operation = name switch
         {
-            "PreBackToMove" => new ClipOperation(() => GetComponent<Animator>()?.Play(clip)),
+            "PreBackToMove" or "BackToMoveMode" => new ClipOperation(() => GetComponent<Animator>()?.Play(clip)),
             "MakeSFX" => ClipOperation.WithInt(_ => { }),
             "PauseButtFor" => ClipOperation.WithFloat(_ => { }),
             "DeligateSpawnPoo" => new ClipOperation(() => { }),
