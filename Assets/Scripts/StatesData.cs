@@ -1,0 +1,20 @@
+namespace SnailYard.Scripts;
+
+/// <summary>The four need values. On disk sleep comes before clean, unlike the need kinds' own order.</summary>
+public sealed class StatesData
+{
+    public float food;
+    public float water;
+    public float sleep;
+    public float clean;
+
+    public StatesData() { }
+
+    public StatesData(float food, float water, float sleep, float clean)
+    {
+        this.food = food;
+        this.water = water;
+        this.sleep = sleep;
+        this.clean = clean;
+    }
+}
