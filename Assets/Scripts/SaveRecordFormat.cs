@@ -16,39 +16,33 @@ static class SaveRecordFormat
     const int MAX_DROPPING_SLOTS = 1 << 17;
     const int MAX_POSITION_SLOTS = 64;
 
-    static readonly NrbfMember[] SnailMembers =
-    [
+    static readonly NrbfClass SnailClass = new(nameof(SnailData),
         NrbfMember.ArrayOf("snailPosition", PrimitiveType.Single),
         NrbfMember.Of("inSleep", PrimitiveType.Boolean),
         NrbfMember.Of("orientation", PrimitiveType.Int32),
-        NrbfMember.String("moveState"),
-    ];
+        NrbfMember.String("moveState"));
 
-    static readonly NrbfMember[] StatesMembers =
-    [
+    static readonly NrbfClass StatesClass = new(nameof(StatesData),
         NrbfMember.Of("food", PrimitiveType.Single),
         NrbfMember.Of("water", PrimitiveType.Single),
         NrbfMember.Of("sleep", PrimitiveType.Single),
-        NrbfMember.Of("clean", PrimitiveType.Single),
-    ];
+        NrbfMember.Of("clean", PrimitiveType.Single));
 
-    static readonly NrbfMember[] StarMembers = [NrbfMember.Of("stars", PrimitiveType.Int32)];
+    static readonly NrbfClass StarClass = new(nameof(StarStateData), NrbfMember.Of("stars", PrimitiveType.Int32));
 
-    static readonly NrbfMember[] GrowthMembers =
-    [
+    static readonly NrbfClass GrowthClass = new(nameof(GrowthStateData),
         NrbfMember.Of("level", PrimitiveType.Int32),
-        NrbfMember.Of("lettuceCount", PrimitiveType.Int32),
-    ];
+        NrbfMember.Of("lettuceCount", PrimitiveType.Int32));
 
-    static readonly NrbfMember[] PooMembers = [NrbfMember.SystemClass("pooPos", ListOfSingleListsClass)];
+    static readonly NrbfClass PooClass = new(nameof(PooStateData), NrbfMember.SystemClass("pooPos", ListOfSingleListsClass));
 
     /// <summary>Header, library and the record's class description; the root is object 1.</summary>
-    static void Begin(NrbfWriter w, string className, NrbfMember[] members)
+    static void Begin(NrbfWriter w, NrbfClass record)
     {
         int root = w.NextId();
         w.WriteHeader(root);
         int library = w.WriteLibrary(SaveSystem.LIBRARY_NAME);
-        w.WriteClassWithMembersAndTypes(root, className, members, library);
+        w.WriteClassWithMembersAndTypes(root, record, library);
     }
 
     /// <summary>A reference member: the null record, or a reference to an object written later under the id given.</summary>
@@ -66,7 +60,7 @@ static class SaveRecordFormat
 
     public static void Write(NrbfWriter w, SnailData r)
     {
-        Begin(w, nameof(SnailData), SnailMembers);
+        Begin(w, SnailClass);
         int position = Reference(w, r.snailPosition);
         w.WriteBoolean(r.inSleep);
         w.WriteInt32(r.orientation);
@@ -78,7 +72,7 @@ static class SaveRecordFormat
 
     public static void Write(NrbfWriter w, StatesData r)
     {
-        Begin(w, nameof(StatesData), StatesMembers);
+        Begin(w, StatesClass);
         w.WriteSingle(r.food);
         w.WriteSingle(r.water);
         w.WriteSingle(r.sleep);
@@ -88,14 +82,14 @@ static class SaveRecordFormat
 
     public static void Write(NrbfWriter w, StarStateData r)
     {
-        Begin(w, nameof(StarStateData), StarMembers);
+        Begin(w, StarClass);
         w.WriteInt32(r.stars);
         w.WriteMessageEnd();
     }
 
     public static void Write(NrbfWriter w, GrowthStateData r)
     {
-        Begin(w, nameof(GrowthStateData), GrowthMembers);
+        Begin(w, GrowthClass);
         w.WriteInt32(r.level);
         w.WriteInt32(r.lettuceCount);
         w.WriteMessageEnd();
@@ -103,7 +97,7 @@ static class SaveRecordFormat
 
     public static void Write(NrbfWriter w, PooStateData r)
     {
-        Begin(w, nameof(PooStateData), PooMembers);
+        Begin(w, PooClass);
         int lists = Reference(w, r.pooPos);
         if (r.pooPos is not null) w.WriteListOfSingleLists(lists, r.pooPos);
         w.WriteMessageEnd();

@@ -32,25 +32,26 @@ public sealed class NrbfWriter
     public const string SingleListClass = "System.Collections.Generic.List`1[[System.Single, " + CoreLibrary + "]]";
     public const string ListOfSingleListsClass = "System.Collections.Generic.List`1[[" + SingleListClass + ", " + CoreLibrary + "]]";
 
-    static readonly NrbfMember[] SingleListMembers =
-    [
+    // Static fields initialise in this order: the encoding before anything encoded with it.
+    static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
+    static readonly byte[] SingleListName = EncodeString(SingleListClass);
+
+    static readonly NrbfClass SingleList = new(SingleListClass,
         NrbfMember.ArrayOf("_items", PrimitiveType.Single),
         NrbfMember.Of("_size", PrimitiveType.Int32),
-        NrbfMember.Of("_version", PrimitiveType.Int32),
-    ];
+        NrbfMember.Of("_version", PrimitiveType.Int32));
 
-    static readonly NrbfMember[] ListOfSingleListsMembers =
-    [
+    static readonly NrbfClass ListOfSingleLists = new(ListOfSingleListsClass,
         NrbfMember.SystemClass("_items", SingleListClass + "[]"),
         NrbfMember.Of("_size", PrimitiveType.Int32),
-        NrbfMember.Of("_version", PrimitiveType.Int32),
-    ];
-
-    static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: false);
+        NrbfMember.Of("_version", PrimitiveType.Int32));
 
     byte[] buffer;
     int length;
     int lastId;
+    // The library is the same string on every save; keep its encoding.
+    string? libraryName;
+    byte[] libraryBytes = [];
 
     public NrbfWriter(int initialCapacity = 1024) => buffer = new byte[Math.Max(64, initialCapacity)];
 
@@ -80,24 +81,32 @@ public sealed class NrbfWriter
     /// <summary>Writes a library record under the next id and gives that id.</summary>
     public int WriteLibrary(string name)
     {
+        if (!ReferenceEquals(name, libraryName))
+        {
+            libraryBytes = EncodeString(name);
+            libraryName = name;
+        }
         int id = NextId();
         Record(RecordType.BinaryLibrary);
         Int32(id);
-        String(name);
+        libraryBytes.CopyTo(Grow(libraryBytes.Length));
         return id;
     }
 
-    public void WriteClassWithMembersAndTypes(int objectId, string className, ReadOnlySpan<NrbfMember> members, int libraryId)
+    public void WriteClassWithMembersAndTypes(int objectId, NrbfClass description, int libraryId)
     {
         Record(RecordType.ClassWithMembersAndTypes);
-        ClassInfo(objectId, className, members);
+        Int32(objectId);
+        description.Description.CopyTo(Grow(description.Description.Length));
         Int32(libraryId);
     }
 
-    public void WriteSystemClassWithMembersAndTypes(int objectId, string className, ReadOnlySpan<NrbfMember> members)
+    /// <summary>A class of the class library: the same as a class record, but with no library of its own.</summary>
+    public void WriteSystemClassWithMembersAndTypes(int objectId, NrbfClass description)
     {
         Record(RecordType.SystemClassWithMembersAndTypes);
-        ClassInfo(objectId, className, members);
+        Int32(objectId);
+        description.Description.CopyTo(Grow(description.Description.Length));
     }
 
     /// <summary>A further object of a class already described: it points at the first one's description.</summary>
@@ -182,7 +191,7 @@ public sealed class NrbfWriter
     public void WriteListOfSingleLists(int objectId, List<List<float>> lists)
     {
         int itemsId = NextId();
-        WriteSystemClassWithMembersAndTypes(objectId, ListOfSingleListsClass, ListOfSingleListsMembers);
+        WriteSystemClassWithMembersAndTypes(objectId, ListOfSingleLists);
         WriteMemberReference(itemsId);
         WriteInt32(lists.Count);
         WriteInt32(ListInternals.VersionOf(lists));
@@ -193,7 +202,7 @@ public sealed class NrbfWriter
         Int32(1);
         Int32(lists.Capacity);
         Byte((byte)BinaryType.SystemClass);
-        String(SingleListClass);
+        SingleListName.CopyTo(Grow(SingleListName.Length));
 
         int firstInnerId = lastId + 1;
         int nulls = 0;
@@ -222,7 +231,7 @@ public sealed class NrbfWriter
             if (inner.Capacity > 0) innerItemsId = NextId();
             else innerItemsId = emptyArrayId != 0 ? emptyArrayId : emptyArrayId = NextId();
 
-            if (innerId == firstInnerId) WriteSystemClassWithMembersAndTypes(innerId, SingleListClass, SingleListMembers);
+            if (innerId == firstInnerId) WriteSystemClassWithMembersAndTypes(innerId, SingleList);
             else WriteClassWithId(innerId, firstInnerId);
             WriteMemberReference(innerItemsId);
             WriteInt32(inner.Count);
@@ -250,9 +259,22 @@ public sealed class NrbfWriter
 
     // ---- pieces ------------------------------------------------------------------
 
-    void ClassInfo(int objectId, string className, ReadOnlySpan<NrbfMember> members)
+    static byte[] Encode(Action<NrbfWriter> write)
     {
-        Int32(objectId);
+        var w = new NrbfWriter(256);
+        write(w);
+        return w.Written.ToArray();
+    }
+
+    // Apart from the call sites so that no closure is made on the way through them.
+    static byte[] EncodeString(string value) => Encode(w => w.String(value));
+
+    /// <summary>A class record's name, member names and member types, as <see cref="NrbfClass"/> keeps them.</summary>
+    internal static byte[] EncodeDescription(string className, NrbfMember[] members) =>
+        Encode(w => w.Description(className, members));
+
+    void Description(string className, ReadOnlySpan<NrbfMember> members)
+    {
         String(className);
         Int32(members.Length);
         foreach (var m in members) String(m.Name);

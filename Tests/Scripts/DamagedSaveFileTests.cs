@@ -181,7 +181,7 @@ public sealed class DamagedSaveFileTests : IDisposable
         int root = w.NextId();
         w.WriteHeader(root);
         int library = w.WriteLibrary(Game.SaveSystem.LIBRARY_NAME);
-        w.WriteClassWithMembersAndTypes(root, className, members, library);
+        w.WriteClassWithMembersAndTypes(root, new NrbfClass(className, members), library);
         values(w);
         w.WriteMessageEnd();
         return w.Written.ToArray();
@@ -254,7 +254,7 @@ public sealed class DamagedSaveFileTests : IDisposable
             [NrbfMember.SystemClass("pooPos", SingleListClass)], w =>
         {
             w.WriteMemberReference(w.NextId());
-            w.WriteSystemClassWithMembersAndTypes(3, SingleListClass, SingleListMembers);
+            w.WriteSystemClassWithMembersAndTypes(3, new NrbfClass(SingleListClass, SingleListMembers));
             w.WriteMemberReference(w.NextId());
             w.WriteInt32(3);
             w.WriteInt32(3);
