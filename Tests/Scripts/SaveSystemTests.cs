@@ -139,6 +139,22 @@ public sealed class SaveSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_file_that_cannot_be_read_loads_as_none_and_stays_for_the_next_run()
+    {
+        SaveRecords.Save(files, SaveCases.Typical(Game.SaveSystem.GROWTH_FILE));
+        var fs = new Platform.Storage.ScriptedFileSystem
+        {
+            Failing = Platform.Storage.ScriptedFileSystem.Step.Read,
+            Failure = new UnauthorizedAccessException("Access to the path is denied."),
+        };
+        var locked = new GameFiles(dir.Path, log, fs);
+        Assert.Null(Game.SaveSystem.LoadGrowthState(locked));
+        Assert.Contains(dir.File(Game.SaveSystem.GROWTH_FILE), Assert.Single(log.Entries).Message);
+        Assert.False(File.Exists(dir.File(Game.SaveSystem.GROWTH_FILE + ".corrupt")));
+        Assert.Equal(4, Game.SaveSystem.LoadGrowthState(files)!.level);
+    }
+
+    [Fact]
     public void Saving_into_a_directory_that_cannot_be_used_logs_once_per_file_and_never_throws()
     {
         // A plain file where the data directory should be: even the superuser can't write beneath it.

@@ -129,6 +129,29 @@ public sealed class GameFilesTests : IDisposable
         Assert.Empty(log.Entries);
     }
 
+    [Fact]
+    public void A_file_that_cannot_be_read_is_reported_and_left_where_it_is()
+    {
+        File.WriteAllBytes(path, Old);
+        fs.Failing = ScriptedFileSystem.Step.Read;
+        fs.Failure = new UnauthorizedAccessException("Access to the path is denied.");
+        Assert.Equal(GameFiles.ReadStatus.Unreadable, files.ReadCapped(path, out _));
+        Assert.Contains(path, Assert.Single(Errors).Message);
+        Assert.Equal(Old, File.ReadAllBytes(path));
+    }
+
+    [Fact]
+    public void A_damaged_file_that_cannot_be_moved_aside_is_still_reported_in_one_line()
+    {
+        File.WriteAllBytes(path, Old);
+        fs.Failing = ScriptedFileSystem.Step.Move;
+        Assert.Null(files.Quarantine(path, "it is damaged"));
+        var error = Assert.Single(Errors);
+        Assert.Contains(path, error.Message);
+        Assert.Contains("it is damaged", error.Message);
+        Assert.Equal(Old, File.ReadAllBytes(path));
+    }
+
     [Theory]
     [InlineData(0, GameFiles.ReadStatus.Read)]
     [InlineData(GameFiles.MaxFileBytes, GameFiles.ReadStatus.Read)]

@@ -6,7 +6,7 @@ namespace SnailYard.Tests.Platform.Storage;
 /// <summary>The real disk, with a step of a save made to fail on demand and the writes counted.</summary>
 public sealed class ScriptedFileSystem : IFileSystem
 {
-    public enum Step { None, Create, Write, Flush, Replace }
+    public enum Step { None, Create, Write, Flush, Replace, Read, Move }
 
     readonly IFileSystem disk = DiskFileSystem.Instance;
 
@@ -27,7 +27,12 @@ public sealed class ScriptedFileSystem : IFileSystem
     public bool FileExists(string path) => disk.FileExists(path);
     public DateTime LastWriteTimeUtc(string path) => disk.LastWriteTimeUtc(path);
     public void CreateDirectory(string path) => disk.CreateDirectory(path);
-    public SafeFileHandle OpenRead(string path) => disk.OpenRead(path);
+    public SafeFileHandle OpenRead(string path)
+    {
+        FailAt(Step.Read);
+        return disk.OpenRead(path);
+    }
+
     public long Length(SafeFileHandle file) => disk.Length(file);
     public int Read(SafeFileHandle file, Span<byte> buffer, long offset) => disk.Read(file, buffer, offset);
 
@@ -56,11 +61,16 @@ public sealed class ScriptedFileSystem : IFileSystem
     public void Replace(string source, string destination)
     {
         FailAt(Step.Replace);
+        if (Failing == Step.Move) throw Failure;
         disk.Replace(source, destination);
         Replaces++;
     }
 
-    public void MoveTo(string source, string destination) => disk.MoveTo(source, destination);
+    public void MoveTo(string source, string destination)
+    {
+        FailAt(Step.Move);
+        disk.MoveTo(source, destination);
+    }
 
     public void Delete(string path)
     {
