@@ -11,13 +11,15 @@ namespace SnailYard.Bench;
 /// <summary>
 /// One frame's saves: the five records of a running game, written into a temporary data directory, by our
 /// writer and by the reference formatter through the same file store, and each serializer alone into memory.
-/// Frames alternate between two states so that every save really reaches the disk.
+/// Frames alternate between two states so that every save really reaches the disk; the common frames (only
+/// the snail moved, nothing changed) and a save without the flush before the rename are measured beside them.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveBenchmarks
 {
     string directory = "";
     GameFiles files = null!;
+    GameFiles unflushed = null!;
     readonly object[][] ours = new object[2][];
     readonly object[][] oracle = new object[2][];
     readonly MemoryStream memory = new(4096);
@@ -29,6 +31,7 @@ public class SaveBenchmarks
         AppContext.SetSwitch("System.Runtime.Serialization.EnableUnsafeBinaryFormatterSerialization", true);
         directory = Path.Combine(Path.GetTempPath(), "snailyard-bench", Guid.NewGuid().ToString("N"));
         files = new GameFiles(directory, new Log());
+        unflushed = new GameFiles(directory + "-unflushed", new Log(), new UnflushedFileSystem());
         for (int i = 0; i < 2; i++)
         {
             var snail = new Vector3(1.5f + i * 0.01f, -2f, 0f);
@@ -53,7 +56,11 @@ public class SaveBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(directory, recursive: true);
+    public void Cleanup()
+    {
+        Directory.Delete(directory, recursive: true);
+        Directory.Delete(directory + "-unflushed", recursive: true);
+    }
 
     [Benchmark(Description = "frame to disk, ours")]
     public void OursToDisk()
@@ -75,6 +82,28 @@ public class SaveBenchmarks
             OracleSerialize(records[i]);
             files.WriteAtomic(files.PathOf(SaveSystem.stateFiles[i]), memory.GetBuffer().AsSpan(0, (int)memory.Length));
         }
+    }
+
+    [Benchmark(Description = "frame to disk, ours, no flush to disk")]
+    public void OursToDiskUnflushed()
+    {
+        var records = ours[frame++ & 1];
+        SaveSystem.SaveSnailData(unflushed, (SnailData)records[0]);
+        SaveSystem.SaveStates(unflushed, (StatesData)records[1]);
+        SaveSystem.SaveStarState(unflushed, (StarStateData)records[2]);
+        SaveSystem.SaveGrowthState(unflushed, (GrowthStateData)records[3]);
+        SaveSystem.SavePooState(unflushed, (PooStateData)records[4]);
+    }
+
+    [Benchmark(Description = "frame with only the snail moving, ours")]
+    public void OursSnailMoving()
+    {
+        var records = ours[0];
+        SaveSystem.SaveSnailData(files, (SnailData)ours[frame++ & 1][0]);
+        SaveSystem.SaveStates(files, (StatesData)records[1]);
+        SaveSystem.SaveStarState(files, (StarStateData)records[2]);
+        SaveSystem.SaveGrowthState(files, (GrowthStateData)records[3]);
+        SaveSystem.SavePooState(files, (PooStateData)records[4]);
     }
 
     [Benchmark(Description = "frame unchanged, ours")]
