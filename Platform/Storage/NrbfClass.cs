@@ -9,12 +9,10 @@ public sealed class NrbfClass
     public NrbfClass(string name, params NrbfMember[] members)
     {
         Name = name;
-        Members = members;
         Description = NrbfWriter.EncodeDescription(name, members);
     }
 
     public string Name { get; }
-    public IReadOnlyList<NrbfMember> Members { get; }
 
     /// <summary>Everything of the class record after its object id, up to the member values.</summary>
     internal byte[] Description { get; }

@@ -121,10 +121,8 @@ public sealed class NrbfWriter
 
     public void WriteInt32(int value) => Int32(value);
 
-    public void WriteSingle(float value)
-    {
-        BinaryPrimitives.WriteSingleLittleEndian(Grow(4), value);
-    }
+    /// <summary>The float's bits as they are, so NaN payloads and negative zero survive.</summary>
+    public void WriteSingle(float value) => BinaryPrimitives.WriteSingleLittleEndian(Grow(4), value);
 
     public void WriteMemberReference(int objectId)
     {
