@@ -1,3 +1,4 @@
 using BenchmarkDotNet.Running;
 
-BenchmarkSwitcher.FromAssembly(typeof(SnailYard.Bench.FrameBenchmarks).Assembly).Run(args);
+// Every benchmark class in this assembly; pick with --filter, e.g. --filter '*Save*' --job short.
+BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -34,7 +34,7 @@ public sealed class DialogueManager : Component
         StartRoutine(TypeSentence(sentence));
     }
 
-    public void EndDialogue() => PlayerPrefsController.SetDoneIntro(Engine);
+    public void EndDialogue() => PlayerPrefsController.SetDoneIntro(Engine.Preferences);
 
     IEnumerator<Wait> TypeSentence(string sentence)
     {

@@ -14,7 +14,7 @@ public sealed class LevelController : Component
 
     protected override void OnCreate()
     {
-        var data = SaveSystem.LoadGrowthState(Engine);
+        var data = SaveSystem.LoadGrowthState(Engine.Files);
         if (data is null) return;
         currLevel = data.level;
         currLettuceCount = data.lettuceCount;

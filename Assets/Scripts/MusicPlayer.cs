@@ -11,7 +11,7 @@ public sealed class MusicPlayer : Platform.Core.Component
     {
         Engine.KeepAcrossLoads(Object);
         audioSource = GetComponent<AudioSource>();
-        if (audioSource is not null) audioSource.Volume = PlayerPrefsController.GetVolume(Engine, PlayerPrefsController.MASTER_VOLUME_KEY);
+        if (audioSource is not null) audioSource.Volume = PlayerPrefsController.GetVolume(Engine.Preferences, PlayerPrefsController.MASTER_VOLUME_KEY);
     }
 
     public void SetVolume(float volume)

@@ -46,7 +46,7 @@ public sealed class PooMonitor : Component
 
     void LoadStates()
     {
-        var data = SaveSystem.LoadPooState(Engine);
+        var data = SaveSystem.LoadPooState(Engine.Files);
         if (data?.pooPos is null) return;
         foreach (var entry in data.pooPos)
         {

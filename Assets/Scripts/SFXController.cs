@@ -12,7 +12,7 @@ public sealed class SFXController : Component
     public AudioClip? levelupSFX;
     public float SFXVolume;
 
-    protected override void OnStart() => SFXVolume = PlayerPrefsController.GetVolume(Engine, PlayerPrefsController.SFX_VOLUME_KEY);
+    protected override void OnStart() => SFXVolume = PlayerPrefsController.GetVolume(Engine.Preferences, PlayerPrefsController.SFX_VOLUME_KEY);
 
     public void SetVolume(float volume) => SFXVolume = volume;
 

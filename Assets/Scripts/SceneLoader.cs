@@ -13,7 +13,7 @@ public sealed class SceneLoader : Component
     public int level;
     public float waitInSec = 2.0f;
 
-    protected override void OnCreate() => level = SaveSystem.LoadGrowthState(Engine)?.level ?? 1;
+    protected override void OnCreate() => level = SaveSystem.LoadGrowthState(Engine.Files)?.level ?? 1;
 
     protected override void OnStart()
     {
@@ -24,13 +24,13 @@ public sealed class SceneLoader : Component
     IEnumerator<Wait> WaitAndLoad()
     {
         yield return Wait.ForSeconds(waitInSec);
-        if (PlayerPrefsController.GetHasBeenLaunched(Engine) == 1 && PlayerPrefsController.GetDoneIntro(Engine) == 1)
+        if (PlayerPrefsController.GetHasBeenLaunched(Engine.Preferences) == 1 && PlayerPrefsController.GetDoneIntro(Engine.Preferences) == 1)
         {
             LoadGameScene();
         }
         else
         {
-            PlayerPrefsController.SetHasBeenLaunched(Engine, 1);
+            PlayerPrefsController.SetHasBeenLaunched(Engine.Preferences, 1);
             LoadIntroScreen();
         }
     }
@@ -55,14 +55,14 @@ public sealed class SceneLoader : Component
 
     public void RestartGameFreshly()
     {
-        SaveSystem.RemoveAllUserStateFiles(Engine);
+        SaveSystem.RemoveAllUserStateFiles(Engine.Files);
         LoadGameScene();
     }
 
     public void RestartFromIntro()
     {
-        PlayerPrefsController.DeleteAll(Engine);
-        SaveSystem.RemoveAllUserStateFiles(Engine);
+        Engine.Preferences.DeleteAll();
+        SaveSystem.RemoveAllUserStateFiles(Engine.Files);
         Engine.Scenes.UnloadAsync(GameScreen);
         LoadIntroScreen();
     }

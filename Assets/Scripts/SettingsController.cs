@@ -13,8 +13,8 @@ public sealed class SettingsController : Platform.Core.Component
 
     protected override void OnStart()
     {
-        if (musicSlider is not null) musicSlider.Value = PlayerPrefsController.GetVolume(Engine, PlayerPrefsController.MASTER_VOLUME_KEY);
-        if (sfxSlider is not null) sfxSlider.Value = PlayerPrefsController.GetVolume(Engine, PlayerPrefsController.SFX_VOLUME_KEY);
+        if (musicSlider is not null) musicSlider.Value = PlayerPrefsController.GetVolume(Engine.Preferences, PlayerPrefsController.MASTER_VOLUME_KEY);
+        if (sfxSlider is not null) sfxSlider.Value = PlayerPrefsController.GetVolume(Engine.Preferences, PlayerPrefsController.SFX_VOLUME_KEY);
     }
 
     protected override void OnFrame()
@@ -29,8 +29,8 @@ public sealed class SettingsController : Platform.Core.Component
 
     public void SaveVolumes()
     {
-        if (musicSlider is not null) PlayerPrefsController.SetVolume(Engine, PlayerPrefsController.MASTER_VOLUME_KEY, musicSlider.Value);
-        if (sfxSlider is not null) PlayerPrefsController.SetVolume(Engine, PlayerPrefsController.SFX_VOLUME_KEY, sfxSlider.Value);
+        if (musicSlider is not null) PlayerPrefsController.SetVolume(Engine.Preferences, PlayerPrefsController.MASTER_VOLUME_KEY, musicSlider.Value);
+        if (sfxSlider is not null) PlayerPrefsController.SetVolume(Engine.Preferences, PlayerPrefsController.SFX_VOLUME_KEY, sfxSlider.Value);
     }
 
     public void SetDefaults()
@@ -41,7 +41,7 @@ public sealed class SettingsController : Platform.Core.Component
 
     public void ResetGame()
     {
-        PlayerPrefsController.DeleteAll(Engine);
+        Engine.Preferences.DeleteAll();
         FindComponent<SceneLoader>()?.QuitGame();
     }
 }

@@ -97,7 +97,7 @@ public sealed class Snail : Component, IClipEventTarget
 
     public void LoadState()
     {
-        loadedStateData = SaveSystem.LoadSnailState(Engine);
+        loadedStateData = SaveSystem.LoadSnailState(Engine.Files);
         if (loadedStateData is { } d)
         {
             Object.Position = new Vector3(d.snailPosition[0], d.snailPosition[1], d.snailPosition[2]);

@@ -13,7 +13,7 @@ public sealed class StarDisplay : Platform.Core.Component
 
     protected override void OnCreate()
     {
-        var data = SaveSystem.LoadStarState(Engine);
+        var data = SaveSystem.LoadStarState(Engine.Files);
         if (data is null) return;
         stars = curDisplayedStars = data.stars;
     }

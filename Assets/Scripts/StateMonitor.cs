@@ -59,7 +59,7 @@ public sealed class StateMonitor : Platform.Core.Component
 
     void LoadStates()
     {
-        loadedStateData = SaveSystem.LoadStates(Engine);
+        loadedStateData = SaveSystem.LoadStates(Engine.Files);
         foreach (var kind in LoadOrder)
         {
             float value = loadedStateData is null ? 100f : kind switch

@@ -6,6 +6,7 @@ using SnailYard.Platform.Input;
 using SnailYard.Platform.Logging;
 using SnailYard.Platform.Physics;
 using SnailYard.Platform.Scenes;
+using SnailYard.Platform.Storage;
 using SnailYard.Platform.UI;
 
 namespace SnailYard.Platform.Core;
@@ -52,6 +53,8 @@ public sealed class Engine
         Random = new GameRandom(options.Seed);
         Audio = options.Audio ?? new SilentAudioOutput();
         DataDirectory = options.DataDirectory;
+        Files = new GameFiles(DataDirectory, Log);
+        Preferences = new PreferenceStore(Files);
         rethrow = options.RethrowHandlerExceptions;
         Routines = new RoutineRunner(this);
         Scenes = new SceneManager(this);
@@ -64,6 +67,9 @@ public sealed class Engine
     public Log Log { get; }
     public IAudioOutput Audio { get; }
     public string DataDirectory { get; }
+    /// <summary>Save files in the data directory; created if missing.</summary>
+    public GameFiles Files { get; }
+    public PreferenceStore Preferences { get; }
     public Pointer Pointer { get; } = new();
     public Keyboard Keyboard { get; } = new();
     public Screen Screen { get; } = new();

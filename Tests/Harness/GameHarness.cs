@@ -78,6 +78,11 @@ public sealed class GameHarness : IDisposable
         Step();
     }
 
+    /// <summary>Error lines other than the "File not found" every fresh start reports for its save files.</summary>
+    public List<string> UnexpectedErrors() => Log.Entries
+        .Where(e => e.Level == LogLevel.Error && !e.Message.StartsWith("File not found, ", StringComparison.Ordinal))
+        .Select(e => e.Message).ToList();
+
     public T Find<T>() where T : class => Engine.FindComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} in the scene");
 
     public SceneObject FindObject(string name) => Engine.FindObject(name) ?? throw new InvalidOperationException($"no object '{name}'");

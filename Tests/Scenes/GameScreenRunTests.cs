@@ -31,6 +31,6 @@ public class GameScreenRunTests
         Assert.True(maxX - minX > 10f, $"the snail should roam the yard, went from {minX} to {maxX}");
         Assert.True(poos.pooCount >= 3, $"about one dropping a minute, got {poos.pooCount}");
         Assert.True(monitor.GetStateByType(Global.State.FOOD)!.currValue < 75f, "ten minutes of hunger should show");
-        Assert.DoesNotContain(h.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Empty(h.UnexpectedErrors());
     }
 }

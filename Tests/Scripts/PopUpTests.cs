@@ -99,7 +99,7 @@ public class PopUpTests
         g.H.Step();
         Assert.False(g.LevelCleared.ActiveSelf);
         g.AssertNoneShown();
-        Assert.DoesNotContain(g.H.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Empty(g.H.UnexpectedErrors());
     }
 
     [Fact]
@@ -170,7 +170,7 @@ public class PopUpTests
         g.AssertNoneShown();
         g.H.Step(ClosingFrames);
         g.AssertNoneShown();
-        Assert.DoesNotContain(g.H.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Empty(g.H.UnexpectedErrors());
     }
 
     [Fact]
@@ -196,7 +196,7 @@ public class PopUpTests
         g.AssertNoneShown();
         g.H.Step(30);
         g.AssertNoneShown();
-        Assert.DoesNotContain(g.H.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Empty(g.H.UnexpectedErrors());
     }
 
     [Fact]

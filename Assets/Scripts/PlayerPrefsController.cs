@@ -1,0 +1,45 @@
+using SnailYard.Platform.Storage;
+
+namespace SnailYard.Scripts;
+
+/// <summary>The one place that knows the preference keys, their kinds and their defaults.</summary>
+public static class PlayerPrefsController
+{
+    public const string MASTER_VOLUME_KEY = "master_volume";
+    public const string SFX_VOLUME_KEY = "sfx_volume";
+    public const string HAS_BEEN_LAUNCHED_KEY = "has_been_launched";
+    public const string DONE_INTRO = "done_intro";
+    public const float MIN_VOLUME = 0.0f;
+    public const float MAX_VOLUME = 1.0f;
+    public const float DEFAULT_VOLUME = 0.2f;
+
+    /// <summary>Stores a volume under one of the two volume keys; an out-of-range (or NaN) volume is refused.</summary>
+    public static void SetVolume(PreferenceStore prefs, string key, float volume)
+    {
+        if (!(volume >= MIN_VOLUME && volume <= MAX_VOLUME))
+        {
+            prefs.Log.Error("Master volume is out of range");
+            return;
+        }
+        if (key == MASTER_VOLUME_KEY) prefs.SetFloat(MASTER_VOLUME_KEY, volume);
+        else if (key == SFX_VOLUME_KEY) prefs.SetFloat(SFX_VOLUME_KEY, volume);
+    }
+
+    /// <summary>A stored 0 reads as the default, exactly like a missing volume; other keys read 0.</summary>
+    public static float GetVolume(PreferenceStore prefs, string key)
+    {
+        if (key != MASTER_VOLUME_KEY && key != SFX_VOLUME_KEY) return 0f;
+        float volume = prefs.GetFloat(key, 0f);
+        return volume == 0f ? DEFAULT_VOLUME : volume;
+    }
+
+    public static void SetHasBeenLaunched(PreferenceStore prefs, int value) => prefs.SetInt(HAS_BEEN_LAUNCHED_KEY, value);
+
+    public static int GetHasBeenLaunched(PreferenceStore prefs) => prefs.GetInt(HAS_BEEN_LAUNCHED_KEY, 0);
+
+    public static void SetDoneIntro(PreferenceStore prefs) => prefs.SetInt(DONE_INTRO, 1);
+
+    public static int GetDoneIntro(PreferenceStore prefs) => prefs.GetInt(DONE_INTRO, 0);
+
+    public static void Reset(PreferenceStore prefs) => prefs.DeleteAll();
+}

@@ -1,0 +1,149 @@
+using System.Formats.Nrbf;
+using System.Runtime.Serialization;
+using SnailYard.Platform.Storage;
+using static SnailYard.Platform.Storage.NrbfWriter;
+
+namespace SnailYard.Scripts;
+
+/// <summary>
+/// How each save record looks on disk: one MS-NRBF stream of the record's class (named without a namespace),
+/// its members in the order below, then what they refer to. Reading matches the class and member names and
+/// checks every length; the library named in the file is not checked, so another build's files load.
+/// </summary>
+static class SaveRecordFormat
+{
+    // A genuine list grows by doubling, so a save within the size cap never needs more slots than these.
+    const int MAX_DROPPING_SLOTS = 1 << 17;
+    const int MAX_POSITION_SLOTS = 64;
+
+    static readonly NrbfClass SnailClass = new(nameof(SnailData),
+        NrbfMember.ArrayOf("snailPosition", PrimitiveType.Single),
+        NrbfMember.Of("inSleep", PrimitiveType.Boolean),
+        NrbfMember.Of("orientation", PrimitiveType.Int32),
+        NrbfMember.String("moveState"));
+
+    static readonly NrbfClass StatesClass = new(nameof(StatesData),
+        NrbfMember.Of("food", PrimitiveType.Single),
+        NrbfMember.Of("water", PrimitiveType.Single),
+        NrbfMember.Of("sleep", PrimitiveType.Single),
+        NrbfMember.Of("clean", PrimitiveType.Single));
+
+    static readonly NrbfClass StarClass = new(nameof(StarStateData), NrbfMember.Of("stars", PrimitiveType.Int32));
+
+    static readonly NrbfClass GrowthClass = new(nameof(GrowthStateData),
+        NrbfMember.Of("level", PrimitiveType.Int32),
+        NrbfMember.Of("lettuceCount", PrimitiveType.Int32));
+
+    static readonly NrbfClass PooClass = new(nameof(PooStateData), NrbfMember.SystemClass("pooPos", ListOfSingleListsClass));
+
+    /// <summary>Header, library and the record's class description; the root is object 1.</summary>
+    static void Begin(NrbfWriter w, NrbfClass record)
+    {
+        int root = w.NextId();
+        w.WriteHeader(root);
+        int library = w.WriteLibrary(SaveSystem.LIBRARY_NAME);
+        w.WriteClassWithMembersAndTypes(root, record, library);
+    }
+
+    /// <summary>A reference member: the null record, or a reference to an object written later under the id given.</summary>
+    static int Reference(NrbfWriter w, object? target)
+    {
+        if (target is null)
+        {
+            w.WriteNull();
+            return 0;
+        }
+        int id = w.NextId();
+        w.WriteMemberReference(id);
+        return id;
+    }
+
+    public static void Write(NrbfWriter w, SnailData r)
+    {
+        Begin(w, SnailClass);
+        int position = Reference(w, r.snailPosition);
+        w.WriteBoolean(r.inSleep);
+        w.WriteInt32(r.orientation);
+        if (r.moveState is null) w.WriteNull();
+        else w.WriteString(w.NextId(), r.moveState);
+        if (position != 0) w.WriteSingleArray(position, r.snailPosition, r.snailPosition.Length);
+        w.WriteMessageEnd();
+    }
+
+    public static void Write(NrbfWriter w, StatesData r)
+    {
+        Begin(w, StatesClass);
+        w.WriteSingle(r.food);
+        w.WriteSingle(r.water);
+        w.WriteSingle(r.sleep);
+        w.WriteSingle(r.clean);
+        w.WriteMessageEnd();
+    }
+
+    public static void Write(NrbfWriter w, StarStateData r)
+    {
+        Begin(w, StarClass);
+        w.WriteInt32(r.stars);
+        w.WriteMessageEnd();
+    }
+
+    public static void Write(NrbfWriter w, GrowthStateData r)
+    {
+        Begin(w, GrowthClass);
+        w.WriteInt32(r.level);
+        w.WriteInt32(r.lettuceCount);
+        w.WriteMessageEnd();
+    }
+
+    public static void Write(NrbfWriter w, PooStateData r)
+    {
+        Begin(w, PooClass);
+        int lists = Reference(w, r.pooPos);
+        if (r.pooPos is not null) w.WriteListOfSingleLists(lists, r.pooPos);
+        w.WriteMessageEnd();
+    }
+
+    // ---- reading: each throws SerializationException (or a getter's exception) on a record of the wrong shape
+
+    public static SnailData ReadSnail(ClassRecord r)
+    {
+        NrbfReader.RequireMembers(r, "snailPosition", "inSleep", "orientation", "moveState");
+        return new SnailData
+        {
+            snailPosition = NrbfReader.ReadSingles(r, "snailPosition", 3),
+            inSleep = r.GetBoolean("inSleep"),
+            orientation = r.GetInt32("orientation"),
+            moveState = r.GetString("moveState"),
+        };
+    }
+
+    public static StatesData ReadStates(ClassRecord r)
+    {
+        NrbfReader.RequireMembers(r, "food", "water", "sleep", "clean");
+        return new StatesData(r.GetSingle("food"), r.GetSingle("water"), r.GetSingle("sleep"), r.GetSingle("clean"));
+    }
+
+    public static StarStateData ReadStar(ClassRecord r)
+    {
+        NrbfReader.RequireMembers(r, "stars");
+        return new StarStateData(r.GetInt32("stars"));
+    }
+
+    public static GrowthStateData ReadGrowth(ClassRecord r)
+    {
+        NrbfReader.RequireMembers(r, "level", "lettuceCount");
+        return new GrowthStateData(r.GetInt32("level"), r.GetInt32("lettuceCount"));
+    }
+
+    public static PooStateData ReadPoo(ClassRecord r)
+    {
+        NrbfReader.RequireMembers(r, "pooPos");
+        var lists = NrbfReader.ReadListOfSingleLists(r, "pooPos", MAX_DROPPING_SLOTS, MAX_POSITION_SLOTS);
+        if (lists is not null)
+        {
+            for (int i = 0; i < lists.Count; i++)
+                if (lists[i].Count != 3) throw new SerializationException($"dropping {i} has {lists[i].Count} coordinates, not 3");
+        }
+        return new PooStateData { pooPos = lists };
+    }
+}

@@ -1,0 +1,8 @@
+namespace SnailYard.Bench.Oracle;
+
+[Serializable]
+public class GrowthStateData
+{
+    public int level;
+    public int lettuceCount;
+}

@@ -1,0 +1,7 @@
+namespace SnailYard.Bench.Oracle;
+
+[Serializable]
+public class PooStateData
+{
+    public List<List<float>>? pooPos;
+}

@@ -1,0 +1,7 @@
+namespace SnailYard.Bench.Oracle;
+
+[Serializable]
+public class StarStateData
+{
+    public int stars;
+}

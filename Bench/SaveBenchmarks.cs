@@ -1,0 +1,161 @@
+using System.Numerics;
+using System.Runtime.Serialization.Formatters.Binary;
+using BenchmarkDotNet.Attributes;
+using SnailYard.Platform.Logging;
+using SnailYard.Platform.Storage;
+using SnailYard.Scripts;
+using Oracle = SnailYard.Bench.Oracle;
+
+namespace SnailYard.Bench;
+
+/// <summary>
+/// One frame's saves: the five records of a running game, written into a temporary data directory, by our
+/// writer and by the reference formatter through the same file store, and each serializer alone into memory.
+/// Frames alternate between two states so that every save really reaches the disk; the common frames (only
+/// the snail moved, nothing changed) and a save without the flush before the rename are measured beside them.
+/// </summary>
+[MemoryDiagnoser]
+public class SaveBenchmarks
+{
+    string directory = "";
+    GameFiles files = null!;
+    GameFiles unflushed = null!;
+    readonly object[][] ours = new object[2][];
+    readonly object[][] oracle = new object[2][];
+    readonly MemoryStream memory = new(4096);
+    int frame;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        AppContext.SetSwitch("System.Runtime.Serialization.EnableUnsafeBinaryFormatterSerialization", true);
+        directory = Path.Combine(Path.GetTempPath(), "snailyard-bench", Guid.NewGuid().ToString("N"));
+        files = new GameFiles(directory, new Log());
+        unflushed = new GameFiles(directory + "-unflushed", new Log(), new UnflushedFileSystem());
+        for (int i = 0; i < 2; i++)
+        {
+            var snail = new Vector3(1.5f + i * 0.01f, -2f, 0f);
+            Vector3[] droppings = [new(-3, -2.5f, 0), new(0.5f, -2.6f, 0), new(2 + i, -2.4f, 0)];
+            ours[i] =
+            [
+                new SnailData(snail, false, -1, "SnailMove"),
+                new StatesData(80 - i, 64.5f, 90, 50),
+                new StarStateData(120 + i),
+                new GrowthStateData(2, 3 + i),
+                new PooStateData(droppings, files.Log),
+            ];
+            oracle[i] =
+            [
+                new Oracle.SnailData { snailPosition = [snail.X, snail.Y, snail.Z], inSleep = false, orientation = -1, moveState = "SnailMove" },
+                new Oracle.StatesData { food = 80 - i, water = 64.5f, sleep = 90, clean = 50 },
+                new Oracle.StarStateData { stars = 120 + i },
+                new Oracle.GrowthStateData { level = 2, lettuceCount = 3 + i },
+                new Oracle.PooStateData { pooPos = droppings.Select(p => new List<float> { p.X, p.Y, p.Z }).ToList() },
+            ];
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        Directory.Delete(directory, recursive: true);
+        Directory.Delete(directory + "-unflushed", recursive: true);
+    }
+
+    [Benchmark(Description = "frame to disk, ours")]
+    public void OursToDisk()
+    {
+        var records = ours[frame++ & 1];
+        SaveSystem.SaveSnailData(files, (SnailData)records[0]);
+        SaveSystem.SaveStates(files, (StatesData)records[1]);
+        SaveSystem.SaveStarState(files, (StarStateData)records[2]);
+        SaveSystem.SaveGrowthState(files, (GrowthStateData)records[3]);
+        SaveSystem.SavePooState(files, (PooStateData)records[4]);
+    }
+
+    [Benchmark(Description = "frame to disk, reference formatter")]
+    public void OracleToDisk()
+    {
+        var records = oracle[frame++ & 1];
+        for (int i = 0; i < records.Length; i++)
+        {
+            OracleSerialize(records[i]);
+            files.WriteAtomic(files.PathOf(SaveSystem.stateFiles[i]), memory.GetBuffer().AsSpan(0, (int)memory.Length));
+        }
+    }
+
+    [Benchmark(Description = "frame to disk, ours, no flush to disk")]
+    public void OursToDiskUnflushed()
+    {
+        var records = ours[frame++ & 1];
+        SaveSystem.SaveSnailData(unflushed, (SnailData)records[0]);
+        SaveSystem.SaveStates(unflushed, (StatesData)records[1]);
+        SaveSystem.SaveStarState(unflushed, (StarStateData)records[2]);
+        SaveSystem.SaveGrowthState(unflushed, (GrowthStateData)records[3]);
+        SaveSystem.SavePooState(unflushed, (PooStateData)records[4]);
+    }
+
+    [Benchmark(Description = "frame with only the snail moving, ours")]
+    public void OursSnailMoving()
+    {
+        var records = ours[0];
+        SaveSystem.SaveSnailData(files, (SnailData)ours[frame++ & 1][0]);
+        SaveSystem.SaveStates(files, (StatesData)records[1]);
+        SaveSystem.SaveStarState(files, (StarStateData)records[2]);
+        SaveSystem.SaveGrowthState(files, (GrowthStateData)records[3]);
+        SaveSystem.SavePooState(files, (PooStateData)records[4]);
+    }
+
+    [Benchmark(Description = "frame unchanged, ours")]
+    public void OursUnchanged()
+    {
+        var records = ours[0];
+        SaveSystem.SaveSnailData(files, (SnailData)records[0]);
+        SaveSystem.SaveStates(files, (StatesData)records[1]);
+        SaveSystem.SaveStarState(files, (StarStateData)records[2]);
+        SaveSystem.SaveGrowthState(files, (GrowthStateData)records[3]);
+        SaveSystem.SavePooState(files, (PooStateData)records[4]);
+    }
+
+    [Benchmark(Description = "five records to memory, ours")]
+    public int OursToMemory()
+    {
+        var records = ours[frame++ & 1];
+        int bytes = 0;
+        var w = files.StartRecord();
+        SaveRecordFormat.Write(w, (SnailData)records[0]);
+        bytes += w.Written.Length;
+        w = files.StartRecord();
+        SaveRecordFormat.Write(w, (StatesData)records[1]);
+        bytes += w.Written.Length;
+        w = files.StartRecord();
+        SaveRecordFormat.Write(w, (StarStateData)records[2]);
+        bytes += w.Written.Length;
+        w = files.StartRecord();
+        SaveRecordFormat.Write(w, (GrowthStateData)records[3]);
+        bytes += w.Written.Length;
+        w = files.StartRecord();
+        SaveRecordFormat.Write(w, (PooStateData)records[4]);
+        return bytes + w.Written.Length;
+    }
+
+    [Benchmark(Description = "five records to memory, reference formatter")]
+    public int OracleToMemory()
+    {
+        var records = oracle[frame++ & 1];
+        int bytes = 0;
+        foreach (var record in records)
+        {
+            OracleSerialize(record);
+            bytes += (int)memory.Length;
+        }
+        return bytes;
+    }
+
+    /// <summary>As the game's saves were once made: a new formatter for every record.</summary>
+    void OracleSerialize(object record)
+    {
+        memory.SetLength(0);
+        new BinaryFormatter { Binder = new Oracle.BareNameBinder() }.Serialize(memory, record);
+    }
+}

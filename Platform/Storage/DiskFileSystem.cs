@@ -1,0 +1,35 @@
+using Microsoft.Win32.SafeHandles;
+
+namespace SnailYard.Platform.Storage;
+
+/// <summary>The real disk. Handles and offsets rather than streams keep a save free of buffers and wrappers.</summary>
+public sealed class DiskFileSystem : IFileSystem
+{
+    public static readonly DiskFileSystem Instance = new();
+
+    public bool FileExists(string path) => File.Exists(path);
+
+    public DateTime LastWriteTimeUtc(string path) => File.GetLastWriteTimeUtc(path);
+
+    public void CreateDirectory(string path) => Directory.CreateDirectory(path);
+
+    public SafeFileHandle OpenRead(string path) =>
+        File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+
+    public long Length(SafeFileHandle file) => RandomAccess.GetLength(file);
+
+    public int Read(SafeFileHandle file, Span<byte> buffer, long offset) => RandomAccess.Read(file, buffer, offset);
+
+    public SafeFileHandle Create(string path) =>
+        File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
+
+    public void Write(SafeFileHandle file, ReadOnlySpan<byte> data, long offset) => RandomAccess.Write(file, data, offset);
+
+    public void Flush(SafeFileHandle file) => RandomAccess.FlushToDisk(file);
+
+    public void Replace(string source, string destination) => File.Move(source, destination, overwrite: true);
+
+    public void MoveTo(string source, string destination) => File.Move(source, destination, overwrite: false);
+
+    public void Delete(string path) => File.Delete(path);
+}

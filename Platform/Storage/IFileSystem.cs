@@ -1,0 +1,39 @@
+using Microsoft.Win32.SafeHandles;
+
+namespace SnailYard.Platform.Storage;
+
+/// <summary>
+/// The few file operations the save files and preferences need, one step each, so a test can make any
+/// step of a save fail (the write, the flush, the rename) and see what is left on disk.
+/// </summary>
+public interface IFileSystem
+{
+    bool FileExists(string path);
+
+    /// <summary>When the file was last written; some far-past time when there is no such file.</summary>
+    DateTime LastWriteTimeUtc(string path);
+
+    void CreateDirectory(string path);
+
+    SafeFileHandle OpenRead(string path);
+
+    long Length(SafeFileHandle file);
+
+    int Read(SafeFileHandle file, Span<byte> buffer, long offset);
+
+    /// <summary>Creates the file, or empties an existing one, for writing.</summary>
+    SafeFileHandle Create(string path);
+
+    void Write(SafeFileHandle file, ReadOnlySpan<byte> data, long offset);
+
+    /// <summary>Pushes what was written through to the disk itself.</summary>
+    void Flush(SafeFileHandle file);
+
+    /// <summary>Renames a file over another in one step: the destination is either the old file or the new one.</summary>
+    void Replace(string source, string destination);
+
+    /// <summary>Renames a file to a name that must not exist yet.</summary>
+    void MoveTo(string source, string destination);
+
+    void Delete(string path);
+}

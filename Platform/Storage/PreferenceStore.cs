@@ -1,0 +1,188 @@
+using System.Buffers;
+using System.Text.Json;
+using SnailYard.Platform.Logging;
+
+namespace SnailYard.Platform.Storage;
+
+/// <summary>
+/// Small settings that outlive a run: 32-bit integers and floats by key, each key holding one kind.
+/// Kept in a JSON file in the data directory, read when first asked and rewritten (atomically) whenever a
+/// value changes, so sliders dragged every frame cost nothing while they stand still.
+/// </summary>
+public sealed class PreferenceStore
+{
+    public const string FileName = "/preferences.json";
+
+    /// <summary>A handful of keys; a file far past this is not ours.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    readonly GameFiles files;
+    readonly Dictionary<string, int> ints = new();
+    readonly Dictionary<string, float> floats = new();
+    readonly ArrayBufferWriter<byte> json = new(256);
+    bool loaded;
+    bool unsaved;
+
+    public PreferenceStore(GameFiles files) => this.files = files;
+
+    public Log Log => files.Log;
+
+    public string FilePath => files.PathOf(FileName);
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        Load();
+        return ints.TryGetValue(key, out var v) ? v : defaultValue;
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        Load();
+        return floats.TryGetValue(key, out var v) ? v : defaultValue;
+    }
+
+    public bool HasKey(string key)
+    {
+        Load();
+        return ints.ContainsKey(key) || floats.ContainsKey(key);
+    }
+
+    public void SetInt(string key, int value)
+    {
+        Load();
+        if (ints.TryGetValue(key, out var old) && old == value) return;
+        floats.Remove(key);
+        ints[key] = value;
+        Changed();
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        Load();
+        if (floats.TryGetValue(key, out var old) && BitConverter.SingleToInt32Bits(old) == BitConverter.SingleToInt32Bits(value)) return;
+        ints.Remove(key);
+        floats[key] = value;
+        Changed();
+    }
+
+    public void DeleteKey(string key)
+    {
+        Load();
+        if (ints.Remove(key) | floats.Remove(key)) Changed();
+    }
+
+    public void DeleteAll()
+    {
+        Load();
+        if (ints.Count == 0 && floats.Count == 0) return;
+        ints.Clear();
+        floats.Clear();
+        Changed();
+    }
+
+    /// <summary>Writes the store if a change has not reached the disk yet (a write that failed, say).</summary>
+    public void Save()
+    {
+        if (unsaved) Write();
+    }
+
+    void Changed()
+    {
+        unsaved = true;
+        Write();
+    }
+
+    void Write()
+    {
+        json.Clear();
+        using (var w = new Utf8JsonWriter(json, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteStartObject("ints");
+            foreach (var (key, value) in ints) w.WriteNumber(key, value);
+            w.WriteEndObject();
+            w.WriteStartObject("floats");
+            foreach (var (key, value) in floats)
+            {
+                // JSON has no NaN or infinities; they travel as the names the framework's reader knows.
+                if (float.IsFinite(value)) w.WriteNumber(key, value);
+                else w.WriteString(key, value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            }
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        if (files.WriteAtomic(FilePath, json.WrittenSpan)) unsaved = false;
+    }
+
+    void Load()
+    {
+        if (loaded) return;
+        loaded = true;
+        string path = FilePath;
+        if (!files.Exists(path)) return;
+        switch (files.ReadCapped(path, out var bytes, MaxFileBytes))
+        {
+            case GameFiles.ReadStatus.Read:
+                break;
+            case GameFiles.ReadStatus.TooLarge:
+                files.Quarantine(path, $"larger than {MaxFileBytes} bytes");
+                return;
+            default:
+                return;
+        }
+        try
+        {
+            Parse(bytes);
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
+        {
+            ints.Clear();
+            floats.Clear();
+            files.Quarantine(path, e.Message);
+        }
+    }
+
+    void Parse(byte[] bytes)
+    {
+        using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 4 });
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the preferences are not a JSON object");
+        foreach (var section in root.EnumerateObject())
+        {
+            if (section.Value.ValueKind != JsonValueKind.Object) throw new FormatException($"\"{section.Name}\" is not an object");
+            switch (section.Name)
+            {
+                case "ints":
+                    foreach (var p in section.Value.EnumerateObject())
+                    {
+                        if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int i))
+                            throw new FormatException($"\"{p.Name}\" is not a 32-bit integer");
+                        ints[p.Name] = i;
+                    }
+                    break;
+                case "floats":
+                    foreach (var p in section.Value.EnumerateObject()) floats[p.Name] = ReadFloat(p);
+                    break;
+                default:
+                    throw new FormatException($"unknown section \"{section.Name}\"");
+            }
+        }
+        foreach (var key in ints.Keys)
+            if (floats.ContainsKey(key)) throw new FormatException($"\"{key}\" is both an integer and a float");
+    }
+
+    static float ReadFloat(JsonProperty p)
+    {
+        if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetSingle(out float f) && float.IsFinite(f)) return f;
+        if (p.Value.ValueKind == JsonValueKind.String)
+        {
+            switch (p.Value.GetString())
+            {
+                case "NaN": return float.NaN;
+                case "Infinity": return float.PositiveInfinity;
+                case "-Infinity": return float.NegativeInfinity;
+            }
+        }
+        throw new FormatException($"\"{p.Name}\" is not a 32-bit float");
+    }
+}

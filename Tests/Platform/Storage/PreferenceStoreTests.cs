@@ -1,0 +1,139 @@
+using System.Text;
+using SnailYard.Platform.Logging;
+using SnailYard.Platform.Storage;
+using SnailYard.Tests.Support;
+using Xunit;
+
+namespace SnailYard.Tests.Platform.Storage;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    readonly TempDirectory dir = new();
+    readonly Log log = new();
+
+    public void Dispose() => dir.Dispose();
+
+    PreferenceStore Open(IFileSystem? fs = null) => new(new GameFiles(dir.Path, log, fs));
+
+    string FilePath => dir.File(PreferenceStore.FileName);
+
+    [Fact]
+    public void Values_survive_into_the_next_run_each_key_holding_one_kind()
+    {
+        var prefs = Open();
+        prefs.SetInt("done_intro", 1);
+        prefs.SetInt("lowest", int.MinValue);
+        prefs.SetFloat("master_volume", 0.35f);
+        prefs.SetFloat("tiny", float.Epsilon);
+        prefs.SetFloat("minus zero", -0f);
+        prefs.SetFloat("not a number", float.NaN);
+        prefs.SetFloat("switched", 2.5f);
+        prefs.SetInt("switched", 7);
+        prefs.SetInt("gone", 3);
+        prefs.DeleteKey("gone");
+
+        var next = Open();
+        Assert.Equal(1, next.GetInt("done_intro"));
+        Assert.Equal(int.MinValue, next.GetInt("lowest"));
+        Assert.Equal(0.35f, next.GetFloat("master_volume"));
+        Assert.Equal(float.Epsilon, next.GetFloat("tiny"));
+        Assert.True(float.IsNegative(next.GetFloat("minus zero")));
+        Assert.True(float.IsNaN(next.GetFloat("not a number")));
+        Assert.Equal(7, next.GetInt("switched"));
+        Assert.Equal(-1f, next.GetFloat("switched", -1f));
+        Assert.False(next.HasKey("gone"));
+        Assert.Equal(0, next.GetInt("never set"));
+        Assert.Equal(0f, next.GetFloat("never set"));
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void Delete_all_empties_the_store_for_the_next_run_too()
+    {
+        var prefs = Open();
+        prefs.SetInt("has_been_launched", 1);
+        prefs.SetFloat("sfx_volume", 0.5f);
+        prefs.DeleteAll();
+        Assert.False(prefs.HasKey("has_been_launched"));
+
+        var next = Open();
+        Assert.False(next.HasKey("has_been_launched"));
+        Assert.False(next.HasKey("sfx_volume"));
+    }
+
+    [Fact]
+    public void The_file_is_written_when_a_value_changes_not_when_it_is_set_again()
+    {
+        var fs = new ScriptedFileSystem();
+        var prefs = Open(fs);
+        for (int frame = 0; frame < 60; frame++) prefs.SetFloat("master_volume", 0.5f);
+        Assert.Equal(1, fs.Replaces);
+        prefs.SetFloat("master_volume", 0.6f);
+        prefs.GetFloat("master_volume");
+        prefs.DeleteKey("nothing there");
+        Assert.Equal(2, fs.Replaces);
+    }
+
+    [Fact]
+    public void A_change_that_could_not_be_written_is_written_by_the_next_save()
+    {
+        var fs = new ScriptedFileSystem { Failing = ScriptedFileSystem.Step.Replace };
+        var prefs = Open(fs);
+        prefs.SetInt("done_intro", 1);
+        Assert.False(File.Exists(FilePath));
+        Assert.Single(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(FilePath));
+
+        fs.Failing = ScriptedFileSystem.Step.None;
+        prefs.Save();
+        Assert.Equal(1, Open().GetInt("done_intro"));
+    }
+
+    public static TheoryData<string, string> Damaged => new()
+    {
+        { "not JSON", "master_volume=0.5" },
+        { "empty", "" },
+        { "cut short", "{\"ints\":{\"done_intro\":1},\"floats\":{\"master_vol" },
+        { "an array", "[1, 2, 3]" },
+        { "a number", "42" },
+        { "an integer as text", "{\"ints\":{\"done_intro\":\"1\"}}" },
+        { "an integer past 32 bits", "{\"ints\":{\"done_intro\":2147483648}}" },
+        { "an integer with a fraction", "{\"ints\":{\"done_intro\":1.5}}" },
+        { "a float past 32 bits", "{\"floats\":{\"master_volume\":1e39}}" },
+        { "a float as other text", "{\"floats\":{\"master_volume\":\"loud\"}}" },
+        { "a section that is a list", "{\"ints\":[1]}" },
+        { "an unknown section", "{\"strings\":{\"name\":\"Shelly\"}}" },
+        { "deep nesting", "{\"ints\":{\"a\":{\"b\":{\"c\":{\"d\":1}}}}}" },
+        { "one key as both kinds", "{\"ints\":{\"v\":1},\"floats\":{\"v\":0.5}}" },
+        { "text after the object", "{\"ints\":{}} trailing" },
+        { "over the size cap", "{\"ints\":{\"a\":1}," + new string(' ', PreferenceStore.MaxFileBytes) + "\"floats\":{}}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void A_damaged_or_foreign_file_gives_an_empty_store_one_error_line_and_is_kept_aside(string what, string content)
+    {
+        File.WriteAllText(FilePath, content);
+        var prefs = Open();
+
+        Assert.False(prefs.HasKey("done_intro"), what);
+        Assert.Equal(0, prefs.GetInt("done_intro"));
+        Assert.Equal(0f, prefs.GetFloat("master_volume"));
+        var error = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains(FilePath, error.Message);
+        Assert.Equal(content, File.ReadAllText(FilePath + ".corrupt", Encoding.UTF8));
+
+        prefs.SetInt("done_intro", 1);
+        Assert.Equal(1, Open().GetInt("done_intro"));
+        Assert.Single(log.Entries);
+    }
+
+    [Fact]
+    public void No_file_is_an_empty_store_without_a_word()
+    {
+        var prefs = Open();
+        Assert.False(prefs.HasKey("master_volume"));
+        Assert.Empty(log.Entries);
+        Assert.False(File.Exists(FilePath));
+    }
+}

@@ -1,0 +1,80 @@
+using Microsoft.Win32.SafeHandles;
+using SnailYard.Platform.Storage;
+
+namespace SnailYard.Tests.Platform.Storage;
+
+/// <summary>The real disk, with a step of a save made to fail on demand and the writes counted.</summary>
+public sealed class ScriptedFileSystem : IFileSystem
+{
+    public enum Step { None, Create, Write, Flush, Replace, Read, Move }
+
+    readonly IFileSystem disk = DiskFileSystem.Instance;
+
+    /// <summary>The step that fails; a failing write puts half the bytes down first, as a full disk would.</summary>
+    public Step Failing { get; set; }
+    public Exception Failure { get; set; } = new IOException("No space left on device");
+
+    /// <summary>Makes cleaning up after a failure fail too, as when the program dies mid-save.</summary>
+    public bool DeleteFails { get; set; }
+
+    public int Replaces { get; private set; }
+
+    void FailAt(Step step)
+    {
+        if (Failing == step) throw Failure;
+    }
+
+    public bool FileExists(string path) => disk.FileExists(path);
+    public DateTime LastWriteTimeUtc(string path) => disk.LastWriteTimeUtc(path);
+    public void CreateDirectory(string path) => disk.CreateDirectory(path);
+    public SafeFileHandle OpenRead(string path)
+    {
+        FailAt(Step.Read);
+        return disk.OpenRead(path);
+    }
+
+    public long Length(SafeFileHandle file) => disk.Length(file);
+    public int Read(SafeFileHandle file, Span<byte> buffer, long offset) => disk.Read(file, buffer, offset);
+
+    public SafeFileHandle Create(string path)
+    {
+        FailAt(Step.Create);
+        return disk.Create(path);
+    }
+
+    public void Write(SafeFileHandle file, ReadOnlySpan<byte> data, long offset)
+    {
+        if (Failing == Step.Write)
+        {
+            disk.Write(file, data[..(data.Length / 2)], offset);
+            throw Failure;
+        }
+        disk.Write(file, data, offset);
+    }
+
+    public void Flush(SafeFileHandle file)
+    {
+        FailAt(Step.Flush);
+        disk.Flush(file);
+    }
+
+    public void Replace(string source, string destination)
+    {
+        FailAt(Step.Replace);
+        if (Failing == Step.Move) throw Failure;
+        disk.Replace(source, destination);
+        Replaces++;
+    }
+
+    public void MoveTo(string source, string destination)
+    {
+        FailAt(Step.Move);
+        disk.MoveTo(source, destination);
+    }
+
+    public void Delete(string path)
+    {
+        if (DeleteFails) throw new IOException("the program stopped here");
+        disk.Delete(path);
+    }
+}

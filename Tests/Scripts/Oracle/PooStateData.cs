@@ -1,0 +1,7 @@
+namespace SnailYard.Tests.Scripts.Oracle;
+
+[Serializable]
+public class PooStateData
+{
+    public List<List<float>>? pooPos;
+}

@@ -1,0 +1,7 @@
+namespace SnailYard.Tests.Scripts.Oracle;
+
+[Serializable]
+public class StarStateData
+{
+    public int stars;
+}
