@@ -13,7 +13,8 @@ namespace SnailYard.Platform.Core;
 
 public sealed class EngineOptions
 {
-    public int Seed { get; init; } = Environment.TickCount;
+    /// <summary>The host picks a seed (the desktop takes the clock unless told); tests fix one.</summary>
+    public int Seed { get; init; }
     /// <summary>Where save files and preferences live; the host decides.</summary>
     public string DataDirectory { get; init; } = Path.Combine(Path.GetTempPath(), "SnailYard");
     public IAudioOutput? Audio { get; init; }

@@ -1,3 +1,5 @@
+// The one place that touches the disk itself; everything else goes through the file store.
+#pragma warning disable RS0030
 using Microsoft.Win32.SafeHandles;
 
 namespace SnailYard.Platform.Storage;
