@@ -277,7 +277,10 @@ public class SettingsTests
             first.OpenSettings();
             first.Tap("Reset");
 
-            first.H.TapControl(first.Confirm, "Yes");
+            // Pressed between two frames, so what is on disk is what the reset left, before the yard saves again.
+            first.Confirm.FindChild("Yes")!.GetComponent<UiButton>()!.Click();
+            Assert.Equal(5, first.H.SaveFilesPresent().Length);
+            first.H.Step();
             Assert.True(first.H.Engine.QuitRequested);
             foreach (var key in new[] { PlayerPrefsController.MASTER_VOLUME_KEY, PlayerPrefsController.SFX_VOLUME_KEY,
                          PlayerPrefsController.HAS_BEEN_LAUNCHED_KEY, PlayerPrefsController.DONE_INTRO })
