@@ -104,6 +104,32 @@ public class RestartTests
     }
 
     [Fact]
+    public void A_new_snail_started_from_the_completion_screen_is_still_there_on_the_next_launch()
+    {
+        using var dir = new TempDirectory();
+        using (var first = new GameHarness(9, dir.Path))
+        {
+            first.SetReturningPlayer();
+            SaveSystem.SaveGrowthState(first.Engine.Files, new GrowthStateData(LevelController.MAX_LEVEL, SceneValues.LettuceGoals[3]));
+            first.LoadGameScene(GameScenes.Complete);
+            first.TapControl(first.FindObject("Celebration"), "PlayAgain");
+            Assert.Equal(GameScenes.Intro, first.SceneName());
+            first.ReadIntroWithSpace();
+            Assert.Equal(GameScenes.Game, first.SceneName());
+            Assert.Equal(1, first.Find<LevelController>().GetCurrentLevel());
+            Assert.True(first.FeedLettuce());
+            Assert.Equal(1, first.Find<LevelController>().GetLettuceCount());
+        }
+
+        using var second = new GameHarness(10, dir.Path);
+        second.PassSplash();
+        // Straight back to the yard: showing the intro again would end in removing the new snail's files.
+        Assert.Equal(GameScenes.Game, second.SceneName());
+        var levels = second.Find<LevelController>();
+        Assert.Equal((1, 1), (levels.GetCurrentLevel(), levels.GetLettuceCount()));
+    }
+
+    [Fact]
     public void Droppings_brought_back_are_not_new_ones_no_dropping_is_announced_and_cleanliness_is_not_charged_again()
     {
         using var dir = new TempDirectory();

@@ -216,6 +216,15 @@ public class SceneFlowTests
         PlayerPrefsController.HAS_BEEN_LAUNCHED_KEY, PlayerPrefsController.DONE_INTRO,
     };
 
+    /// <summary>A restart clears the volumes and the intro mark; the road to the intro is marked as the splash marks it.</summary>
+    static void AssertStoreRestarted(GameHarness h)
+    {
+        Assert.False(h.Prefs().HasKey(PlayerPrefsController.MASTER_VOLUME_KEY));
+        Assert.False(h.Prefs().HasKey(PlayerPrefsController.SFX_VOLUME_KEY));
+        Assert.False(h.Prefs().HasKey(PlayerPrefsController.DONE_INTRO));
+        Assert.Equal(1, PlayerPrefsController.GetHasBeenLaunched(h.Prefs()));
+    }
+
     /// <summary>What a brand new game looks like in the yard.</summary>
     static void AssertFreshYard(GameHarness h)
     {
@@ -261,7 +270,7 @@ public class SceneFlowTests
     }
 
     [Fact]
-    public void New_snail_on_the_completion_screen_clears_the_store_and_the_save_files_and_opens_the_intro()
+    public void New_snail_on_the_completion_screen_clears_the_volumes_flags_and_save_files_and_opens_the_intro()
     {
         using var h = new GameHarness();
         SeedPlayedGame(h);
@@ -269,7 +278,7 @@ public class SceneFlowTests
 
         h.TapControl(h.FindObject("Celebration"), "PlayAgain");
         Assert.Equal(GameScenes.Intro, h.SceneName());
-        Assert.All(AllKeys, key => Assert.False(h.Prefs().HasKey(key)));
+        AssertStoreRestarted(h);
         Assert.Empty(h.SaveFilesPresent());
         Assert.Empty(h.UnexpectedErrors());
     }
@@ -286,7 +295,7 @@ public class SceneFlowTests
         h.Find<SceneLoader>().RestartFromIntro();
         h.Step();
         Assert.Equal(GameScenes.Intro, h.SceneName());
-        Assert.All(AllKeys, key => Assert.False(h.Prefs().HasKey(key)));
+        AssertStoreRestarted(h);
         // The yard's owners wrote their files again until they went; the intro's end removes them for good.
         h.ReadIntroWithSpace();
         AssertFreshYard(h);
@@ -307,7 +316,7 @@ public class SceneFlowTests
     }
 
     [Fact]
-    public void A_restart_in_a_second_launch_on_the_same_directory_finds_the_store_empty()
+    public void Leaving_during_the_intro_after_a_restart_shows_the_intro_again_on_the_next_launch_at_default_volumes()
     {
         using var dir = new TempDirectory();
         using (var first = new GameHarness(dataDirectory: dir.Path))
@@ -316,6 +325,7 @@ public class SceneFlowTests
             first.LoadGameScene(GameScenes.Complete);
             first.Find<SceneLoader>().RestartFromIntro();
             first.Step();
+            Assert.Equal(GameScenes.Intro, first.SceneName());
         }
         using var second = new GameHarness(dataDirectory: dir.Path);
         second.PassSplash();
