@@ -122,6 +122,32 @@ public class SettingsTests
     }
 
     [Fact]
+    public void A_dragged_music_slider_is_followed_by_the_music_until_the_pointer_lets_go()
+    {
+        using var y = FromSplash();
+        y.OpenSettings();
+        var c = y.Music.Center;
+        float w = y.Music.ScaledSize.X;
+        Vector2 At(float value) => y.H.Engine.Screen.CanvasToScreen(new Vector2(c.X - w / 2 + value * w, c.Y));
+
+        y.H.Engine.Pointer.Set(At(0.2f), down: true);
+        y.H.Step();
+        foreach (var value in new[] { 0.4f, 0.7f, 0.9f })
+        {
+            y.H.Engine.Pointer.Set(At(value), down: true);
+            y.H.Step(2);
+            Assert.Equal(value, y.Music.Value, 3);
+            Assert.Equal(value, y.MusicVolume, 3);
+        }
+        y.H.Engine.Pointer.Set(At(0.9f), down: false);
+        y.H.Step();
+        y.H.Engine.Pointer.Set(At(0.1f), down: false);
+        y.H.Step(2);
+        Assert.Equal(0.9f, y.MusicVolume, 3);
+        Assert.Null(y.Stored(PlayerPrefsController.MASTER_VOLUME_KEY));
+    }
+
+    [Fact]
     public void Defaults_put_both_sliders_at_eight_tenths_heard_at_once_and_stored_only_on_close()
     {
         using var y = FromSplash();
