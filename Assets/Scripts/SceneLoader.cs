@@ -62,6 +62,9 @@ public sealed class SceneLoader : Component
     public void RestartFromIntro()
     {
         Engine.Preferences.DeleteAll();
+        // Sent to the intro as the splash sends a first player, so it is marked the same way: otherwise the
+        // next launch shows the intro again, and its end removes the new snail's save files.
+        PlayerPrefsController.SetHasBeenLaunched(Engine.Preferences, 1);
         SaveSystem.RemoveAllUserStateFiles(Engine.Files);
         Engine.Scenes.UnloadAsync(GameScreen);
         LoadIntroScreen();
