@@ -16,8 +16,12 @@ public sealed class LevelController : Component
     {
         var data = SaveSystem.LoadGrowthState(Engine.Files);
         if (data is null) return;
-        currLevel = data.level;
-        currLettuceCount = data.lettuceCount;
+        // A record from an edited or foreign file may name a level the game does not have; an index past
+        // the goals would stop every lettuce from counting, so such a record is taken as the nearest level.
+        if (data.level < 1 || data.level > MAX_LEVEL || data.lettuceCount < 0)
+            Log.Error($"Growth record out of range (level {data.level}, lettuce {data.lettuceCount}); using the nearest valid values");
+        currLevel = Math.Clamp(data.level, 1, MAX_LEVEL);
+        currLettuceCount = Math.Max(0, data.lettuceCount);
     }
 
     protected override void OnStart()

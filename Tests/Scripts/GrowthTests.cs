@@ -172,4 +172,23 @@ public class GrowthTests
         Assert.Equal(new[] { Images.SnailBadge, Images.Lock, Images.Lock, Images.Lock }, images);
         Assert.Equal(0f, h.FindObject("Bar").LocalScale.X);
     }
+
+    [Theory]
+    [InlineData(9, 3, 4, 3)]
+    [InlineData(0, 1, 1, 1)]
+    [InlineData(-5, -7, 1, 0)]
+    public void A_growth_record_out_of_range_is_taken_as_the_nearest_level_and_lettuce_still_counts(int level, int count, int expectedLevel, int expectedCount)
+    {
+        using var h = new GameHarness();
+        SaveSystem.SaveGrowthState(h.Engine.Files, new GrowthStateData(level, count));
+        h.LoadGameScene();
+        var levels = h.Find<LevelController>();
+        Assert.Equal(expectedLevel, levels.GetCurrentLevel());
+        Assert.Equal(expectedCount, levels.GetLettuceCount());
+        Assert.Contains(h.UnexpectedErrors(), e => e.StartsWith("Growth record out of range"));
+        GameEvents.instance.LettuceConsume();
+        Assert.Equal(expectedCount + 1, levels.GetLettuceCount());
+        h.Step();
+        Assert.Equal(expectedLevel, SaveSystem.LoadGrowthState(h.Engine.Files)!.level);
+    }
 }
