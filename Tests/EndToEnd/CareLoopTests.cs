@@ -62,16 +62,14 @@ public class CareLoopTests
         Assert.Equal(20 - 3, purse.stars);
 
         // Only a meal (or a level cleared, which takes three) raises food; the drain only lowers it.
-        GrowthStateData? growth = null;
-        Eventually.Until(run, "the lettuce eaten", () =>
+        Eventually.Until(run, "the lettuce eaten (food, lowest food seen, lettuce eaten)", () =>
         {
             var now = files.Needs;
-            growth = files.Growth;
-            bool rose = now is not null && now.food > lowest;
+            var seen = (Food: now?.food, Lowest: lowest, Lettuce: files.Growth?.lettuceCount);
             if (now is not null) lowest = Math.Min(lowest, now.food);
-            return rose && growth is { lettuceCount: 1 };
-        }, done => done, Meal);
-        Assert.Equal(1, growth!.level);
+            return seen;
+        }, seen => seen.Food > seen.Lowest && seen.Lettuce == 1, Meal);
+        Assert.Equal(1, files.Growth?.level);
 
         run.Signal(RunningProgram.SIGTERM);
         run.WaitForExit(TimeSpan.FromSeconds(20));

@@ -19,7 +19,7 @@ public static class Eventually
         {
             if (run.HasExited) throw new Xunit.Sdk.XunitException($"the program ended while waiting for {what} (last read: {Show(last)})\n{run.Transcript}");
             if (clock.Elapsed > timeout)
-                throw new Xunit.Sdk.XunitException($"no {what} within {timeout.TotalSeconds} s (last read: {Show(last)})\n{run.Transcript}");
+                throw new Xunit.Sdk.XunitException($"waited {timeout.TotalSeconds} s for {what} in vain (last read: {Show(last)})\n{run.Transcript}");
             Thread.Sleep(Pause);
             last = read();
         }
