@@ -25,8 +25,9 @@ public class CareLoopTests
         DesktopProgram.RequireDisplay();
         XdoTool.RequireInstalled();
         using var run = DesktopProgram.Start("--scene", "GameScreen", "--seed", "11");
-        var window = XdoTool.ForWindow(DesktopProgram.WindowTitle);
+        // The log first: a program that cannot open its window ends at once and says why.
         Assert.True(run.WaitForLog("info: Scene GameScreen loaded"), run.Transcript);
+        var window = XdoTool.ForWindow(DesktopProgram.WindowTitle);
         var size = ProgramLog.WindowSize(run.Stderr);
         Assert.True(size is not null, run.Transcript);
         var view = new YardView(size.Value.Width, size.Value.Height);

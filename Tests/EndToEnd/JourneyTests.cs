@@ -20,6 +20,7 @@ public class JourneyTests
         DesktopProgram.RequireDisplay();
         XdoTool.RequireInstalled();
         using var first = DesktopProgram.Start("--seed", "5");
+        Assert.True(first.WaitForLog("info: Window opened"), first.Transcript);
         var window = XdoTool.ForWindow(DesktopProgram.WindowTitle);
         var files = new SaveFiles(first.DataDir);
 
