@@ -81,6 +81,7 @@ public sealed class GameWindow
                 ?? throw new InvalidOperationException("the game has no scenes");
             renderer = new FrameRenderer(engine, log);
             engine.Scenes.LoadNow(first);
+            log.Info($"Scene {first} loaded");
 
             var (frames, seconds, reason) = Loop(engine, renderer, stop);
             log.Info($"Stopping after {frames} frames in {seconds:F2} s: {reason}");
@@ -123,6 +124,7 @@ public sealed class GameWindow
     {
         var clock = Stopwatch.StartNew();
         int frames = 0;
+        var scene = engine.Scenes.ActiveScene;
         while (true)
         {
             if (stop.Requested) return (frames, clock.Elapsed.TotalSeconds, $"{stop.Name ?? "signal"} received");
@@ -133,6 +135,12 @@ public sealed class GameWindow
             // The first frame has no measured length yet.
             if (!(dt > 0)) dt = 1f / FramesPerSecond;
             engine.Step(MathF.Min(dt, LongestFrame));
+            // Said once per change, so a player's log (and the end-to-end tests) can follow the journey.
+            if (!ReferenceEquals(engine.Scenes.ActiveScene, scene))
+            {
+                scene = engine.Scenes.ActiveScene;
+                if (scene is not null) log.Info($"Scene {scene.Name} loaded");
+            }
             renderer.DrawFrame();
             frames++;
 

@@ -12,6 +12,12 @@ public static partial class ProgramLog
     [GeneratedRegex(@"^info: Stopping after (\d+) frames in ([0-9.]+) s: (.+)$", RegexOptions.Multiline)]
     private static partial Regex Stopping();
 
+    [GeneratedRegex(@"^info: Scene (\S+) loaded$", RegexOptions.Multiline)]
+    private static partial Regex SceneLoaded();
+
+    /// <summary>The scenes the program went through, in order.</summary>
+    public static string[] Scenes(string log) => SceneLoaded().Matches(log).Select(m => m.Groups[1].Value).ToArray();
+
     public static (int Width, int Height)? WindowSize(string log)
     {
         var m = WindowOpened().Match(log);

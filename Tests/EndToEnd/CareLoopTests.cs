@@ -1,0 +1,100 @@
+using SnailYard.Scripts;
+using Xunit;
+
+namespace SnailYard.Tests.EndToEnd;
+
+/// <summary>
+/// The care loop played for real in the window: pick lettuce, tap the yard ahead of the snail, watch the
+/// purse and the food need in the save files, then end the program as a session logout would.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class CareLoopTests
+{
+    static readonly TimeSpan Short = TimeSpan.FromSeconds(15), Meal = TimeSpan.FromSeconds(40);
+
+    const float FoodButtonX = -7.5f, ButtonsY = 3.85f;
+    const float DropHeight = -1.2f;       // inside the yard's tap area, low enough to land before the snail is past
+    const float AheadBy = 2.5f;           // about four seconds of crawling
+    const float FarthestDrop = 6.5f;      // the walls stand at ±8.4
+
+    [SkippableTheory]
+    [InlineData("key 1")]
+    [InlineData("mouse on the food button")]
+    public void A_bought_lettuce_costs_three_stars_and_the_snail_eats_it(string selectBy)
+    {
+        DesktopProgram.RequireDisplay();
+        XdoTool.RequireInstalled();
+        using var run = DesktopProgram.Start("--scene", "GameScreen", "--seed", "11");
+        // The log first: a program that cannot open its window ends at once and says why.
+        Assert.True(run.WaitForLog("info: Scene GameScreen loaded"), run.Transcript);
+        var window = XdoTool.ForWindow(DesktopProgram.WindowTitle);
+        var size = ProgramLog.WindowSize(run.Stderr);
+        Assert.True(size is not null, run.Transcript);
+        var view = new YardView(size.Value.Width, size.Value.Height);
+        var files = new SaveFiles(run.DataDir);
+
+        var purse = Eventually.Until(run, "star file", () => files.Stars, s => s is not null, Short)!;
+        Assert.Equal(20, purse.stars);
+
+        // A fresh snail starts full and a full snail refuses food: let the need fall first.
+        var needs = Eventually.Until(run, "food below full", () => files.Needs, n => n is { food: < 100f }, Short)!;
+        float lowest = needs.food;
+
+        var snail = files.Snail;
+        Assert.True(snail is not null, run.Transcript);
+        float target = DropPoint(snail.snailPosition[0], snail.orientation);
+
+        if (selectBy == "key 1")
+        {
+            window.Press("1");
+        }
+        else
+        {
+            var (bx, by) = view.ToWindow(FoodButtonX, ButtonsY);
+            window.Click(bx, by, holdSeconds: 0.2);
+        }
+        // The yard tap must come a few frames after the selection, or both land in one frame and the
+        // tap is handled first (taps come before per-frame handlers in the engine's frame).
+        Thread.Sleep(300);
+        var (x, y) = view.ToWindow(target, DropHeight);
+        window.Click(x, y, holdSeconds: 0.2);
+
+        purse = Eventually.Until(run, "a purchase", () => files.Stars, s => s is { stars: not 20 }, Short)!;
+        Assert.Equal(20 - 3, purse.stars);
+
+        // Only a meal (or a level cleared, which takes three) raises food; the drain only lowers it.
+        Eventually.Until(run, "the lettuce eaten (food, lowest food seen, lettuce eaten)", () =>
+        {
+            var now = files.Needs;
+            var seen = (Food: now?.food, Lowest: lowest, Lettuce: files.Growth?.lettuceCount);
+            if (now is not null) lowest = Math.Min(lowest, now.food);
+            return seen;
+        }, seen => seen.Food > seen.Lowest && seen.Lettuce == 1, Meal);
+        Assert.Equal(1, files.Growth?.level);
+
+        run.Signal(RunningProgram.SIGTERM);
+        run.WaitForExit(TimeSpan.FromSeconds(20));
+        Assert.True(run.ExitCode == 0, run.Transcript);
+        Assert.Equal("SIGTERM received", ProgramLog.Stop(run.Stderr)?.Reason);
+
+        // Every file is whole after the final save, and says what the run did.
+        files.ForgetLog();
+        Assert.Equal(17, files.Stars?.stars);
+        Assert.Equal(1, files.Growth?.lettuceCount);
+        Assert.NotNull(files.Needs);
+        var finalSnail = files.Snail;
+        Assert.True(finalSnail is not null, "snail file");
+        Assert.InRange(finalSnail.snailPosition[0], -8.4f, 8.4f);
+        Assert.Equal(-2.45f, finalSnail.snailPosition[1], 0.01f);
+        Assert.NotNull(files.Droppings?.pooPos);
+        Assert.Empty(files.Log.Entries);
+        Assert.Empty(files.KeptAside());
+    }
+
+    /// <summary>Ahead of the snail (it crawls towards -x when facing 1); near a wall, behind it, where it comes back after turning.</summary>
+    static float DropPoint(float snailX, int orientation)
+    {
+        float ahead = snailX - orientation * AheadBy;
+        return Math.Abs(ahead) <= FarthestDrop ? ahead : snailX + orientation * AheadBy;
+    }
+}
