@@ -181,8 +181,11 @@ public static class GameScreenScene
         count.Object.AddComponent(new StarDisplay { stars = SceneValues.StartingStars, curDisplayedStars = SceneValues.StartingStars, rewardStars = SceneValues.RewardStars });
         var gear = scene.CreateObject("SettingsButton", hud, new Vector3(1228, 46, 0));
         gear.AddComponent(new UiButton { Size = new Vector2(58, 58), Image = Images.Gear, OnPressed = () => { if (popups.curPopup is null) popups.PreparePopup(settings); } });
-        Label(scene, hud, "Hint", new Vector2(640, 702), new Vector2(1200, 28),
-            "Pick a care button (keys 1-4), then tap the yard   ·   Esc: settings", 20, new ColorF(1, 1, 1, 0.85f));
+        // A soft pill behind the hint keeps it readable over the pebbles.
+        var hint = Panel(scene, hud, "Hint", new Vector2(640, 698), new Vector2(720, 32), new ColorF(0.2f, 0.13f, 0.06f, 0.55f), 16);
+        hint.BlocksPointer = false;
+        Label(scene, hint.Object, "Text", Vector2.Zero, new Vector2(700, 28),
+            "Pick a care button (keys 1-4), then tap the yard   ·   Esc: settings", 20, new ColorF(1, 1, 1, 0.95f));
     }
 
     static SceneObject WatchAdPopup(Scene scene, SceneObject canvas, PopUpController popups)
