@@ -1,8 +1,5 @@
 namespace SnailYard.Sounds;
 
-/// <summary>One partial of a struck tone: its frequency as a multiple of the note's, its level, and how much faster it dies.</summary>
-internal readonly record struct Partial(float Ratio, float Gain, float Decay = 1f);
-
 /// <summary>
 /// The few building blocks the game's sounds are made of: struck and gliding tones added into a buffer,
 /// filtered noise, and the finishing touches (level, fades). All of it is plain arithmetic on a fixed

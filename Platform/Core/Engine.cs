@@ -11,18 +11,6 @@ using SnailYard.Platform.UI;
 
 namespace SnailYard.Platform.Core;
 
-public sealed class EngineOptions
-{
-    /// <summary>The host picks a seed (the desktop takes the clock unless told); tests fix one.</summary>
-    public int Seed { get; init; }
-    /// <summary>Where save files and preferences live; the host decides.</summary>
-    public string DataDirectory { get; init; } = Path.Combine(Path.GetTempPath(), "SnailYard");
-    public IAudioOutput? Audio { get; init; }
-    public Log? Log { get; init; }
-    /// <summary>Tests want a failing handler to fail the test; the game logs and carries on.</summary>
-    public bool RethrowHandlerExceptions { get; init; }
-}
-
 /// <summary>
 /// One running game: its scenes, objects, clocks, input, audio and files.
 /// The host calls <see cref="Step"/> once per drawn frame; a frame does, in this order:

@@ -22,11 +22,3 @@ public interface IPainter
     void Arc(Vector2 center, float radius, float thickness, float startDegrees, float sweepDegrees, ColorF color);
     void Text(string text, Vector2 center, float height, ColorF color);
 }
-
-/// <summary>What a drawing is told about the sprite it draws.</summary>
-/// <param name="Clip">the clip the object's animation player plays, or "" without one</param>
-/// <param name="Fill">the sprite's 0..1 amount</param>
-public readonly record struct DrawingContext(string Clip, float ClipTime, float ClipLength, float Fill, double GameSeconds);
-
-/// <summary>A vector drawing, painted in the sprite's unit box.</summary>
-public delegate void Drawing(IPainter painter, in DrawingContext context);

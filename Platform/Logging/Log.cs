@@ -1,9 +1,5 @@
 namespace SnailYard.Platform.Logging;
 
-public enum LogLevel { Information, Warning, Error }
-
-public readonly record struct LogEntry(LogLevel Level, string Message);
-
 /// <summary>
 /// The engine's log. Keeps recent entries so tests can read what was said,
 /// and forwards each entry to an optional sink (the desktop prints them).

@@ -2,14 +2,6 @@ using SnailYard.Platform.Core;
 
 namespace SnailYard.Platform.Scenes;
 
-/// <summary>A scene load under way; <see cref="IsDone"/> once the new scene has started.</summary>
-public sealed class SceneLoad
-{
-    internal SceneLoad(string name) => SceneName = name;
-    public string SceneName { get; }
-    public bool IsDone { get; internal set; }
-}
-
 /// <summary>
 /// The game's scenes by build index and name. Loads and unloads are asked for at any time and
 /// take effect at the end of the frame, never in the middle of a handler loop.

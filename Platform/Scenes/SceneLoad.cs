@@ -1,0 +1,11 @@
+using SnailYard.Platform.Core;
+
+namespace SnailYard.Platform.Scenes;
+
+/// <summary>A scene load under way; <see cref="IsDone"/> once the new scene has started.</summary>
+public sealed class SceneLoad
+{
+    internal SceneLoad(string name) => SceneName = name;
+    public string SceneName { get; }
+    public bool IsDone { get; internal set; }
+}
