@@ -23,6 +23,16 @@ public sealed class FramePainter
 
     public ImagePainter Images { get; }
 
+    /// <summary>
+    /// Off, every drawing is painted afresh and every label laid out afresh each frame, as the renderer
+    /// once did: the yardstick the benchmarks and tests hold the kept shapes against.
+    /// </summary>
+    public bool Caching
+    {
+        get => Images.Caching;
+        set => Images.Caching = widgets.KeepsLayouts = value;
+    }
+
     public void Paint()
     {
         list.Collect(engine);

@@ -31,7 +31,7 @@ public sealed class ImagePainter
         this.painter = painter;
     }
 
-    /// <summary>Off, every drawing is painted afresh every time, as a yardstick for the cache.</summary>
+    /// <summary>Off, every drawing is painted afresh every time.</summary>
     public bool Caching { get; set; } = true;
 
     /// <summary>Paints a drawing in a placed unit box; an unknown name is reported once and skipped.</summary>

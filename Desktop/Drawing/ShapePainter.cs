@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using SnailYard.Platform.Colors;
 using SnailYard.Platform.Drawing;
 
@@ -82,10 +84,25 @@ public sealed class ShapePainter : IPainter
             while (run.Length > 0)
             {
                 int n = Math.Min(run.Length, LongestRun);
-                var into = target.AddTriangles(n);
-                for (int i = 0; i < n; i++) into[i] = new PaintVertex(placement.Apply(run[i]), c);
+                Place(run[..n], target.AddTriangles(n), placement, c);
                 run = run[n..];
             }
+        }
+    }
+
+    // The hot loop of a frame: every corner of every sprite goes through here.
+    static void Place(ReadOnlySpan<Vector2> from, Span<PaintVertex> into, in Affine2 placement, Color32 color)
+    {
+        if (into.Length < from.Length) throw new ArgumentException("no room for the corners", nameof(into));
+        var origin = placement.Origin;
+        var axisX = placement.AxisX;
+        var axisY = placement.AxisY;
+        ref var src = ref MemoryMarshal.GetReference(from);
+        ref var dst = ref MemoryMarshal.GetReference(into);
+        for (int i = 0; i < from.Length; i++)
+        {
+            var p = Unsafe.Add(ref src, i);
+            Unsafe.Add(ref dst, i) = new PaintVertex(origin + axisX * p.X + axisY * p.Y, color);
         }
     }
 

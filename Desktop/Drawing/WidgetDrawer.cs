@@ -20,6 +20,7 @@ sealed class WidgetDrawer
     readonly IPaintTarget text;
     readonly ImagePainter images;
     readonly ConditionalWeakTable<UiElement, LaidOutText> layouts = new();
+    readonly LaidOutText scratchLayout = new();
 
     public WidgetDrawer(Screen screen, ShapePainter painter, IPaintTarget text, ImagePainter images)
     {
@@ -28,6 +29,9 @@ sealed class WidgetDrawer
         this.text = text;
         this.images = images;
     }
+
+    /// <summary>Off, labels are laid out afresh every frame.</summary>
+    public bool KeepsLayouts { get; set; } = true;
 
     public void DrawCanvas(SceneObject root) => Walk(root);
 
@@ -133,7 +137,9 @@ sealed class WidgetDrawer
     {
         if (value.Length == 0 || !(pixels >= 1f)) return;
         float boxWidth = MathF.Max(0, max.X - min.X);
-        var laid = layouts.GetValue(owner, static _ => new LaidOutText());
+        LaidOutText laid;
+        if (KeepsLayouts) laid = layouts.GetValue(owner, static _ => new LaidOutText());
+        else (laid = scratchLayout).Forget();
         laid.Update(value, color, rich, wrap ? boxWidth : null, pixels, text);
         var lines = laid.Lines;
         var widths = laid.RunWidths;

@@ -37,6 +37,9 @@ public sealed class LaidOutText
         width = w;
     }
 
+    /// <summary>The next update lays the text out whatever it is.</summary>
+    public void Forget() => text = null;
+
     // Apart from Update, so a label that has not changed allocates nothing.
     void Lay(string value, ColorF baseColor, bool isRich, float? maxWidth, float pixelHeight, IPaintTarget measurer)
     {
