@@ -62,17 +62,23 @@ public sealed class FrameRenderer : IDisposable
         bool onWholePixels = background is { A: 255 } && x == left && y == top && x + w == left + width && y + h == top + height;
         bool fillsWindow = onWholePixels && left == 0 && top == 0 && width == Raylib.GetScreenWidth() && height == Raylib.GetScreenHeight();
 
-        Raylib.ClearBackground(fillsWindow && background is { } only ? only : LetterboxColor);
+        Clear(fillsWindow && background is { } only ? only : LetterboxColor);
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginScissorMode(left, top, width, height);
         if (background is { } fill && !fillsWindow)
         {
-            if (onWholePixels) Raylib.ClearBackground(fill);
+            if (onWholePixels) Clear(fill);
             else Raylib.DrawRectangleV(new Vector2(x, y), new Vector2(w, h), fill);
         }
         frame.Paint();
         target.Flush();
         Raylib.EndScissorMode();
+    }
+
+    static void Clear(Color colour)
+    {
+        Rlgl.ClearColor(colour.R, colour.G, colour.B, colour.A);
+        if (!NativeGl.ClearColour()) Raylib.ClearBackground(colour);
     }
 
     internal static Color ToRaylib(Color32 c) => new(c.R, c.G, c.B, c.A);

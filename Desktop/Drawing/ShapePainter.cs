@@ -236,10 +236,15 @@ public sealed class ShapePainter : IPainter
 
     float MaxScale => MathF.Max(curveScale.X, curveScale.Y);
 
-    // Enough segments that a chord strays well under a pixel from the true curve.
+    // A chord across 1/n of a circle r pixels across strays r(1 - cos(pi/n)) from it: keep that under an
+    // eighth of a pixel, which no eye can tell from the true curve. Small circles need far fewer segments than
+    // big ones, and every segment is a triangle the renderer must set up.
+    const float ChordError = 0.125f;
+
     static int Segments(float pixels, float sweepDegrees)
     {
-        int full = Math.Clamp((int)MathF.Ceiling(pixels * 0.75f) + 12, 16, 180);
+        float r = MathF.Max(pixels, ChordError);
+        int full = Math.Clamp((int)MathF.Ceiling(MathF.PI / MathF.Acos(1f - ChordError / r)), 8, 180);
         return Math.Max(2, (int)MathF.Ceiling(full * sweepDegrees / 360f));
     }
 
