@@ -34,6 +34,9 @@ public sealed class ImagePainter
     /// <summary>Off, every drawing is painted afresh every time.</summary>
     public bool Caching { get; set; } = true;
 
+    /// <summary>How many times a drawing has been run, kept shapes aside.</summary>
+    public long Painted { get; private set; }
+
     /// <summary>Paints a drawing in a placed unit box; an unknown name is reported once and skipped.</summary>
     public void Draw(object owner, string image, Affine2 place, ColorF tint, SceneObject obj, float fill)
     {
@@ -80,6 +83,7 @@ public sealed class ImagePainter
     bool Paint(TriangleMesh into, string image, Platform.Drawing.Drawing drawing, in DrawingContext context, Vector2 scale)
     {
         painter.Record(into, scale);
+        Painted++;
         try
         {
             drawing(painter, in context);

@@ -26,6 +26,9 @@ sealed class RecordingPaintTarget : IPaintTarget
     public List<(string Text, Vector2 Center, float Pixels, float Rotation, Color32 Color)> Texts { get; } = new();
     public List<(string Text, Vector2 TopLeft, float Pixels, bool Bold, Color32 Color)> Runs { get; } = new();
 
+    /// <summary>What came in, in order: "triangles" for a run of them, or the text.</summary>
+    public List<string> Order { get; } = new();
+
     /// <summary>How many times text was measured; a label laid out once measures nothing afterwards.</summary>
     public int Measured { get; private set; }
 
@@ -34,14 +37,21 @@ sealed class RecordingPaintTarget : IPaintTarget
         if (count + vertexCount > vertices.Length) Array.Resize(ref vertices, Math.Max(vertices.Length * 2, count + vertexCount));
         var room = vertices.AsSpan(count, vertexCount);
         count += vertexCount;
+        if (Order.Count == 0 || Order[^1] != "triangles") Order.Add("triangles");
         return room;
     }
 
-    public void Text(string text, Vector2 center, float pixelHeight, float rotationDegrees, Color32 color) =>
+    public void Text(string text, Vector2 center, float pixelHeight, float rotationDegrees, Color32 color)
+    {
         Texts.Add((text, center, pixelHeight, rotationDegrees, color));
+        Order.Add(text);
+    }
 
-    public void TextRun(string text, Vector2 topLeft, float pixelHeight, bool bold, Color32 color) =>
+    public void TextRun(string text, Vector2 topLeft, float pixelHeight, bool bold, Color32 color)
+    {
         Runs.Add((text, topLeft, pixelHeight, bold, color));
+        Order.Add(text);
+    }
 
     // Every letter half as wide as the text is tall: enough to lay lines out.
     public float MeasureText(string text, bool bold, float pixelHeight)
@@ -53,6 +63,7 @@ sealed class RecordingPaintTarget : IPaintTarget
     public void Clear()
     {
         count = 0;
+        Order.Clear();
         Texts.Clear();
         Runs.Clear();
     }
