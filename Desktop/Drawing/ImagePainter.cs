@@ -58,7 +58,7 @@ public sealed class ImagePainter
             return;
         }
         var kept = cache.GetValue(owner, static _ => new CachedShapes());
-        var read = Keep(context, reads);
+        var read = ReadPart(context, reads);
         if (!kept.Holds(drawing, read, scale))
         {
             // A drawing that failed keeps what it managed this frame but is tried afresh next frame.
@@ -69,7 +69,7 @@ public sealed class ImagePainter
     }
 
     /// <summary>The context with everything the drawing does not read set to a fixed value.</summary>
-    internal static DrawingContext Keep(in DrawingContext c, DrawingInputs reads)
+    internal static DrawingContext ReadPart(in DrawingContext c, DrawingInputs reads)
     {
         bool clip = (reads & DrawingInputs.Clip) != 0;
         return new DrawingContext(
