@@ -63,6 +63,7 @@ public sealed class FrameRenderer : IDisposable
         bool fillsWindow = onWholePixels && left == 0 && top == 0 && width == Raylib.GetScreenWidth() && height == Raylib.GetScreenHeight();
 
         Clear(fillsWindow && background is { } only ? only : LetterboxColor);
+        // Mirrored sprites wind their triangles the other way round.
         Rlgl.DisableBackfaceCulling();
         Raylib.BeginScissorMode(left, top, width, height);
         if (background is { } fill && !fillsWindow)

@@ -14,7 +14,8 @@ namespace SnailYard.Desktop.Drawing;
 /// </summary>
 public sealed class ShapePainter : IPainter
 {
-    // Far more than any one shape needs; a run longer than this goes to the target in pieces.
+    // Far more than any one shape needs; a run longer than this goes to the target in pieces, each a whole
+    // number of triangles, since the target may draw what it holds between two pieces.
     const int LongestRun = 3 * 2048;
 
     readonly IPaintTarget target;
