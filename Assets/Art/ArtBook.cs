@@ -2,45 +2,62 @@ using SnailYard.Platform.Drawing;
 
 namespace SnailYard.Art;
 
-/// <summary>Every drawing of the game by name; sprites name them in their Image.</summary>
+/// <summary>
+/// Every drawing of the game by name; sprites name them in their Image. Each says which parts of its
+/// context it reads, so the desktop can keep the shapes of one that reads nothing that changed.
+/// </summary>
 public static class ArtBook
 {
-    static readonly Dictionary<string, Drawing> drawings = new()
+    const DrawingInputs Still = DrawingInputs.None;
+
+    static readonly Dictionary<string, (Drawing Draw, DrawingInputs Reads)> drawings = new()
     {
-        [Images.Sky] = YardArt.Sky,
-        [Images.Hills] = YardArt.Hills,
-        [Images.Ground] = YardArt.Ground,
-        [Images.Cloud] = YardArt.Cloud,
-        [Images.Sun] = YardArt.Sun,
-        [Images.Flower] = YardArt.Flower,
-        [Images.Fence] = YardArt.Fence,
+        [Images.Sky] = (YardArt.Sky, Still),
+        [Images.Hills] = (YardArt.Hills, Still),
+        [Images.Ground] = (YardArt.Ground, Still),
+        [Images.Cloud] = (YardArt.Cloud, Still),
+        [Images.Sun] = (YardArt.Sun, Still),
+        [Images.Flower] = (YardArt.Flower, Still),
+        [Images.Fence] = (YardArt.Fence, Still),
 
-        [Images.Snail] = SnailArt.Drawing,
-        [Images.Lettuce] = ItemArt.Lettuce,
-        [Images.WaterDrop] = ItemArt.WaterDrop,
-        [Images.Sweeper] = ItemArt.Sweeper,
-        [Images.Poo] = ItemArt.Poo,
-        [Images.Sparkle] = ItemArt.Sparkle,
+        [Images.Snail] = (SnailArt.Drawing, DrawingInputs.Clip),
+        [Images.Lettuce] = (ItemArt.Lettuce, Still),
+        [Images.WaterDrop] = (ItemArt.WaterDrop, Still),
+        [Images.Sweeper] = (ItemArt.Sweeper, Still),
+        [Images.Poo] = (ItemArt.Poo, Still),
+        [Images.Sparkle] = (ItemArt.Sparkle, DrawingInputs.Clip | DrawingInputs.GameSeconds),
 
-        [Images.NeedBase] = NeedArt.Base,
-        [Images.NeedRing] = NeedArt.Ring,
-        [Images.IconFood] = NeedArt.Food,
-        [Images.IconWater] = NeedArt.Water,
-        [Images.IconClean] = NeedArt.Clean,
-        [Images.IconSleep] = NeedArt.Sleep,
+        [Images.NeedBase] = (NeedArt.Base, Still),
+        [Images.NeedRing] = (NeedArt.Ring, DrawingInputs.Fill),
+        [Images.IconFood] = (NeedArt.Food, Still),
+        [Images.IconWater] = (NeedArt.Water, Still),
+        [Images.IconClean] = (NeedArt.Clean, Still),
+        [Images.IconSleep] = (NeedArt.Sleep, Still),
 
-        [Images.Star] = InterfaceArt.Star,
-        [Images.Gear] = InterfaceArt.Gear,
-        [Images.Lock] = InterfaceArt.Lock,
-        [Images.SnailBadge] = InterfaceArt.SnailBadge,
-        [Images.BarFrame] = InterfaceArt.BarFrame,
-        [Images.BarFill] = InterfaceArt.BarFill,
-        [Images.Trophy] = InterfaceArt.Trophy,
-        [Images.Confetti] = InterfaceArt.Confetti,
-        [Images.Heart] = InterfaceArt.Heart,
+        [Images.Star] = (InterfaceArt.Star, Still),
+        [Images.Gear] = (InterfaceArt.Gear, Still),
+        [Images.Lock] = (InterfaceArt.Lock, Still),
+        [Images.SnailBadge] = (InterfaceArt.SnailBadge, Still),
+        [Images.BarFrame] = (InterfaceArt.BarFrame, Still),
+        [Images.BarFill] = (InterfaceArt.BarFill, Still),
+        [Images.Trophy] = (InterfaceArt.Trophy, Still),
+        [Images.Confetti] = (InterfaceArt.Confetti, DrawingInputs.GameSeconds),
+        [Images.Heart] = (InterfaceArt.Heart, Still),
     };
 
-    public static bool TryGet(string name, out Drawing drawing) => drawings.TryGetValue(name, out drawing!);
+    public static bool TryGet(string name, out Drawing drawing) => TryGet(name, out drawing, out _);
+
+    public static bool TryGet(string name, out Drawing drawing, out DrawingInputs reads)
+    {
+        if (drawings.TryGetValue(name, out var entry))
+        {
+            (drawing, reads) = entry;
+            return true;
+        }
+        drawing = null!;
+        reads = DrawingInputs.All;
+        return false;
+    }
 
     public static IReadOnlyCollection<string> Names => drawings.Keys;
 }

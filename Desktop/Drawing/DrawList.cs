@@ -30,9 +30,9 @@ public sealed class DrawList
         WalkRoots(engine.Persistent);
 
         found.Sort(static (a, b) => a.Sprite.Order != b.Sprite.Order ? a.Sprite.Order.CompareTo(b.Sprite.Order) : a.Index.CompareTo(b.Index));
-        foreach (var f in found) Sprites.Add(f.Sprite);
+        for (int i = 0; i < found.Count; i++) Sprites.Add(found[i].Sprite);
         canvases.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
-        foreach (var c in canvases) Canvases.Add(c.Root);
+        for (int i = 0; i < canvases.Count; i++) Canvases.Add(canvases[i].Root);
     }
 
     void WalkRoots(Scene scene)
@@ -50,8 +50,10 @@ public sealed class DrawList
             if (canvas.Enabled) canvases.Add((obj, canvas.Order, canvases.Count));
             return;
         }
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.Enabled) continue;
             if (c is Sprite s) found.Add((s, found.Count));
             else if (c is Label l) WorldLabels.Add(l);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using SnailYard.Desktop.Text;
 using SnailYard.Platform.Colors;
 using SnailYard.Platform.Core;
@@ -16,10 +17,12 @@ sealed class WidgetDrawer
     const float LineSpacing = 1.15f;
     readonly Screen screen;
     readonly ShapePainter painter;
-    readonly TextRenderer text;
-    readonly FrameRenderer images;
+    readonly IPaintTarget text;
+    readonly ImagePainter images;
+    readonly ConditionalWeakTable<UiElement, LaidOutText> layouts = new();
+    readonly LaidOutText scratchLayout = new();
 
-    public WidgetDrawer(Screen screen, ShapePainter painter, TextRenderer text, FrameRenderer images)
+    public WidgetDrawer(Screen screen, ShapePainter painter, IPaintTarget text, ImagePainter images)
     {
         this.screen = screen;
         this.painter = painter;
@@ -27,13 +30,18 @@ sealed class WidgetDrawer
         this.images = images;
     }
 
+    /// <summary>Off, labels are laid out afresh every frame.</summary>
+    public bool KeepsLayouts { get; set; } = true;
+
     public void DrawCanvas(SceneObject root) => Walk(root);
 
     void Walk(SceneObject obj)
     {
         if (!obj.ActiveSelf || obj.IsRemoved) return;
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (!c.Enabled) continue;
             switch (c)
             {
@@ -41,7 +49,7 @@ sealed class WidgetDrawer
                 case Label l: DrawCanvasLabel(l); break;
                 case UiButton b: DrawButton(b); break;
                 case Slider s: DrawSlider(s); break;
-                case Sprite sp: images.DrawImage(sp.Image, Placement.CanvasSprite(sp, screen), sp.Tint, obj, sp.Fill); break;
+                case Sprite sp: images.Draw(sp, sp.Image, Placement.CanvasSprite(sp, screen), sp.Tint, obj, sp.Fill); break;
             }
         }
         var children = obj.Children;
@@ -68,7 +76,7 @@ sealed class WidgetDrawer
             painter.FillRoundedRect(min, max, radius, p.Color);
         }
         if (!string.IsNullOrEmpty(p.Image))
-            images.DrawImage(p.Image, Placement.CanvasBox(p.Center, p.ScaledSize, screen), ColorF.White, p.Object, 1f);
+            images.Draw(p, p.Image, Placement.CanvasBox(p.Center, p.ScaledSize, screen), ColorF.White, p.Object, 1f);
     }
 
     void DrawButton(UiButton b)
@@ -78,7 +86,7 @@ sealed class WidgetDrawer
         var tint = new ColorF(1, 1, 1, b.Interactable ? 1f : 0.45f);
         if (!string.IsNullOrEmpty(b.Image))
         {
-            images.DrawImage(b.Image, Placement.CanvasBox(b.Center, b.ScaledSize, screen), tint, b.Object, 1f);
+            images.Draw(b, b.Image, Placement.CanvasBox(b.Center, b.ScaledSize, screen), tint, b.Object, 1f);
         }
         else
         {
@@ -90,7 +98,7 @@ sealed class WidgetDrawer
             painter.FillRoundedRect(min, max, radius, b.Color);
         }
         if (b.Caption.Length > 0)
-            DrawTextBlock(RichText.Parse(b.Caption, b.TextColor, false), TextAlign.Center, false, b.FontSize * PixelsPerCanvasUnit(b), min, max, tint.A);
+            DrawTextBlock(b, b.Caption, b.TextColor, false, TextAlign.Center, false, b.FontSize * PixelsPerCanvasUnit(b), min, max, tint.A);
     }
 
     void DrawSlider(Slider s)
@@ -111,7 +119,7 @@ sealed class WidgetDrawer
     void DrawCanvasLabel(Label l)
     {
         var (min, max) = PixelBox(l);
-        DrawTextBlock(RichText.Parse(l.Text, l.Color, l.Rich), l.Align, l.Wrap, l.FontSize * PixelsPerCanvasUnit(l), min, max, 1f);
+        DrawTextBlock(l, l.Text, l.Color, l.Rich, l.Align, l.Wrap, l.FontSize * PixelsPerCanvasUnit(l), min, max, 1f);
     }
 
     /// <summary>A label outside any canvas: its position, box and font size are world units.</summary>
@@ -121,30 +129,39 @@ sealed class WidgetDrawer
         var center = camera.WorldToScreen(l.Object.Position);
         var half = l.ScaledSize * ppu / 2;
         float pixels = l.FontSize * ppu * MathF.Abs(l.Object.LossyScale.Y);
-        DrawTextBlock(RichText.Parse(l.Text, l.Color, l.Rich), l.Align, l.Wrap, pixels, center - half, center + half, 1f);
+        DrawTextBlock(l, l.Text, l.Color, l.Rich, l.Align, l.Wrap, pixels, center - half, center + half, 1f);
     }
 
     /// <summary>Lines laid out in a box: centred top to bottom, aligned left, centre or right.</summary>
-    void DrawTextBlock(List<TextRun> runs, TextAlign align, bool wrap, float pixels, Vector2 min, Vector2 max, float alpha)
+    void DrawTextBlock(UiElement owner, string value, ColorF color, bool rich, TextAlign align, bool wrap, float pixels, Vector2 min, Vector2 max, float alpha)
     {
-        if (runs.Count == 0 || !(pixels >= 1f)) return;
+        if (value.Length == 0 || !(pixels >= 1f)) return;
         float boxWidth = MathF.Max(0, max.X - min.X);
-        var lines = TextLayout.Lay(runs, wrap ? boxWidth : null, (s, bold) => text.Measure(s, bold, pixels));
+        LaidOutText laid;
+        if (KeepsLayouts) laid = layouts.GetValue(owner, static _ => new LaidOutText());
+        else (laid = scratchLayout).Forget();
+        laid.Update(value, color, rich, wrap ? boxWidth : null, pixels, text);
+        var lines = laid.Lines;
+        var widths = laid.RunWidths;
         float lineHeight = pixels * LineSpacing;
         float y = (min.Y + max.Y) / 2 - lines.Count * lineHeight / 2 + (lineHeight - pixels) / 2;
-        foreach (var line in lines)
+        int k = 0;
+        for (int i = 0; i < lines.Count; i++)
         {
+            var line = lines[i];
             float x = align switch
             {
                 TextAlign.Left => min.X,
                 TextAlign.Right => max.X - line.Width,
                 _ => (min.X + max.X) / 2 - line.Width / 2,
             };
-            foreach (var run in line.Runs)
+            var runs = line.Runs;
+            for (int r = 0; r < runs.Count; r++)
             {
+                var run = runs[r];
                 var c = run.Color;
-                text.Draw(run.Text, new Vector2(MathF.Round(x), MathF.Round(y)), pixels, run.Bold, new ColorF(c.R, c.G, c.B, c.A * alpha).To32());
-                x += text.Measure(run.Text, run.Bold, pixels);
+                text.TextRun(run.Text, new Vector2(MathF.Round(x), MathF.Round(y)), pixels, run.Bold, new ColorF(c.R, c.G, c.B, c.A * alpha).To32());
+                x += widths[k++];
             }
             y += lineHeight;
         }

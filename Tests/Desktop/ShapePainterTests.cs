@@ -131,4 +131,27 @@ public class ShapePainterTests
         painter.Text("tiny", Vector2.Zero, 0.005f, Green);
         Assert.Empty(target.Texts);
     }
+
+    [Fact]
+    public void Kept_shapes_play_back_in_painting_order_with_text_between_them()
+    {
+        var target = new RecordingPaintTarget();
+        var painter = new ShapePainter(target);
+        var mesh = new TriangleMesh();
+        painter.Record(mesh, new Vector2(100, 100));
+        // Two squares of one colour would be placed as one run, but not across the text between them.
+        painter.FillRect(new(-0.5f, -0.5f), new(0, 0), Green);
+        painter.Text("between", Vector2.Zero, 0.2f, Green);
+        painter.FillRect(new(0, 0), new(0.5f, 0.5f), Green);
+        painter.StopRecording();
+        Assert.Empty(target.Order);
+
+        painter.Play(mesh, Hundred, ColorF.White);
+        painter.Play(mesh, Hundred with { Origin = new Vector2(100, 100) }, ColorF.White);
+        Assert.Equal(new[] { "triangles", "between", "triangles", "between", "triangles" }, target.Order);
+        Assert.Equal(8, target.Triangles.Count);
+        // The second placing is the first moved by (-400, -400).
+        var t = target.Triangles;
+        for (int i = 0; i < 4; i++) Assert.Equal(t[i].A - new Vector2(400, 400), t[i + 4].A);
+    }
 }

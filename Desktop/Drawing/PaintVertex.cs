@@ -1,0 +1,9 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using SnailYard.Platform.Colors;
+
+namespace SnailYard.Desktop.Drawing;
+
+/// <summary>One corner of a triangle on the window: where, in pixels, and its colour; laid out as the graphics card reads it.</summary>
+[StructLayout(LayoutKind.Sequential)]
+public readonly record struct PaintVertex(Vector2 Position, Color32 Color);
