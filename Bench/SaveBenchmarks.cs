@@ -4,7 +4,6 @@ using BenchmarkDotNet.Attributes;
 using SnailYard.Platform.Logging;
 using SnailYard.Platform.Storage;
 using SnailYard.Scripts;
-using Oracle = SnailYard.Bench.Oracle;
 
 namespace SnailYard.Bench;
 

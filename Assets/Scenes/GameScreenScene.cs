@@ -1,7 +1,6 @@
 using System.Numerics;
 using SnailYard.Art;
 using SnailYard.Platform.Animation;
-using SnailYard.Platform.Audio;
 using SnailYard.Platform.Colors;
 using SnailYard.Platform.Core;
 using SnailYard.Platform.Physics;

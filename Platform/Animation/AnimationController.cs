@@ -1,5 +1,3 @@
-using SnailYard.Platform.Core;
-
 namespace SnailYard.Platform.Animation;
 
 /// <summary>The states an animation player can be in; shared by every object that uses it.</summary>

@@ -1,5 +1,3 @@
-using SnailYard.Platform.Core;
-
 namespace SnailYard.Platform.Animation;
 
 /// <summary>A state of a controller: a clip, where it goes when the clip ends, and where triggers lead.</summary>

@@ -1,5 +1,3 @@
-using SnailYard.Platform.Core;
-
 namespace SnailYard.Platform.Animation;
 
 public enum ClipArgument { None, Int, Float }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace SnailYard.Platform.Audio;
 
 /// <summary>A looping voice, such as the music; its volume can change while it plays.</summary>

@@ -1,13 +1,5 @@
-using System.Numerics;
-using SnailYard.Platform.Animation;
 using SnailYard.Platform.Audio;
-using SnailYard.Platform.Drawing;
-using SnailYard.Platform.Input;
 using SnailYard.Platform.Logging;
-using SnailYard.Platform.Physics;
-using SnailYard.Platform.Scenes;
-using SnailYard.Platform.Storage;
-using SnailYard.Platform.UI;
 
 namespace SnailYard.Platform.Core;
 

@@ -1,6 +1,3 @@
-using System.Numerics;
-using SnailYard.Platform.Colors;
-
 namespace SnailYard.Platform.Drawing;
 
 /// <summary>A vector drawing, painted in the sprite's unit box.</summary>

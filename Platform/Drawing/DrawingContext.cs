@@ -1,6 +1,3 @@
-using System.Numerics;
-using SnailYard.Platform.Colors;
-
 namespace SnailYard.Platform.Drawing;
 
 /// <summary>What a drawing is told about the sprite it draws.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using SnailYard.Platform.Core;
 
 namespace SnailYard.Platform.Physics;
 

@@ -1,5 +1,3 @@
-using SnailYard.Platform.Core;
-
 namespace SnailYard.Platform.Scenes;
 
 /// <summary>A scene load under way; <see cref="IsDone"/> once the new scene has started.</summary>

@@ -1,6 +1,4 @@
-using System.Numerics;
 using SnailYard.Platform.Colors;
-using SnailYard.Platform.Core;
 
 namespace SnailYard.Platform.UI;
 

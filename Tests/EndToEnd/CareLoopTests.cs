@@ -1,4 +1,3 @@
-using SnailYard.Scripts;
 using Xunit;
 
 namespace SnailYard.Tests.EndToEnd;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using SnailYard.Platform.Core;
 using SnailYard.Platform.Drawing;
 using SnailYard.Scripts;

@@ -1,4 +1,3 @@
-using SnailYard.Platform.Logging;
 using SnailYard.Scripts;
 using SnailYard.Tests.Harness;
 using Xunit;

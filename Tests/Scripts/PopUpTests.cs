@@ -1,5 +1,4 @@
 using System.Numerics;
-using SnailYard.Art;
 using SnailYard.Platform.Colors;
 using SnailYard.Platform.Core;
 using SnailYard.Platform.Logging;

@@ -2,7 +2,6 @@ using System.Numerics;
 using SnailYard.Platform.Logging;
 using Xunit;
 using Game = SnailYard.Scripts;
-using Oracle = SnailYard.Tests.Scripts.Oracle;
 
 namespace SnailYard.Tests.Scripts;
 

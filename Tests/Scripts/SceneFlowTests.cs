@@ -1,5 +1,4 @@
 using System.Numerics;
-using SnailYard.Platform.Core;
 using SnailYard.Platform.Logging;
 using SnailYard.Scenes;
 using SnailYard.Scripts;

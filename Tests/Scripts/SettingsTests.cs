@@ -1,12 +1,10 @@
 using System.Numerics;
-using SnailYard.Art;
 using SnailYard.Platform.Core;
 using SnailYard.Platform.Input;
 using SnailYard.Platform.Logging;
 using SnailYard.Platform.UI;
 using SnailYard.Scenes;
 using SnailYard.Scripts;
-using SnailYard.Sounds;
 using SnailYard.Tests.Harness;
 using SnailYard.Tests.Support;
 using Xunit;
