@@ -62,12 +62,12 @@ public sealed class Snail : Component, IClipEventTarget
         }
         butt = Object.GetComponentInChildren<Butt>();
         var hub = GameEvents.instance;
-        hub.onAllGreen += Happy;
-        hub.onOneOrangeAllOtherYellowOrAbove += TransitionToGroggyMode;
-        hub.onOnePromoteToYellowAllOtherYellowGreen += SetToNormalMode;
-        hub.onSleepStateLow += Crash;
-        hub.onSleepStateFull += WakeSnailAtFull;
-        hub.onSleepButtonToggle += HandleSleepToggle;
+        hub.Listen(this, h => h.onAllGreen += Happy, h => h.onAllGreen -= Happy);
+        hub.Listen(this, h => h.onOneOrangeAllOtherYellowOrAbove += TransitionToGroggyMode, h => h.onOneOrangeAllOtherYellowOrAbove -= TransitionToGroggyMode);
+        hub.Listen(this, h => h.onOnePromoteToYellowAllOtherYellowGreen += SetToNormalMode, h => h.onOnePromoteToYellowAllOtherYellowGreen -= SetToNormalMode);
+        hub.Listen(this, h => h.onSleepStateLow += Crash, h => h.onSleepStateLow -= Crash);
+        hub.Listen(this, h => h.onSleepStateFull += WakeSnailAtFull, h => h.onSleepStateFull -= WakeSnailAtFull);
+        hub.Listen(this, h => h.onSleepButtonToggle += HandleSleepToggle, h => h.onSleepButtonToggle -= HandleSleepToggle);
     }
 
     protected override void OnFrame()
@@ -82,16 +82,6 @@ public sealed class Snail : Component, IClipEventTarget
 
     protected override void OnRemoved()
     {
-        if (GameEvents.HasInstance)
-        {
-            var hub = GameEvents.instance;
-            hub.onAllGreen -= Happy;
-            hub.onOneOrangeAllOtherYellowOrAbove -= TransitionToGroggyMode;
-            hub.onOnePromoteToYellowAllOtherYellowGreen -= SetToNormalMode;
-            hub.onSleepStateLow -= Crash;
-            hub.onSleepStateFull -= WakeSnailAtFull;
-            hub.onSleepButtonToggle -= HandleSleepToggle;
-        }
         SaveSystem.SaveSnailData(this);
     }
 

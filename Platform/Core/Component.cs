@@ -22,6 +22,7 @@ namespace SnailYard.Platform.Core;
 public abstract class Component
 {
     SceneObject? sceneObject;
+    List<Action>? undoOnRemoval;
 
     internal LifeStage Stage { get; private set; }
 
@@ -88,6 +89,7 @@ public abstract class Component
         var copy = (Component)MemberwiseClone();
         copy.sceneObject = null;
         copy.Stage = LifeStage.New;
+        copy.undoOnRemoval = null;
         return copy;
     }
 
@@ -95,6 +97,20 @@ public abstract class Component
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
     public T? FindComponent<T>() where T : class => Engine.FindComponent<T>();
     public SceneObject? FindObject(string name) => Engine.FindObject(name);
+
+    /// <summary>
+    /// Runs when this component is removed, just before its OnRemoved: undoes what it hooked up elsewhere,
+    /// so the pair cannot drift apart or be forgotten.
+    /// </summary>
+    public void WhenRemoved(Action undo) => (undoOnRemoval ??= new()).Add(undo);
+
+    internal void RunWhenRemoved()
+    {
+        var undo = undoOnRemoval;
+        if (undo is null) return;
+        undoOnRemoval = null;
+        foreach (var u in undo) u();
+    }
 
     public Routine StartRoutine(IEnumerator<Wait> body) => Engine.Routines.Start(this, body);
     public void StopAllRoutines() => Engine.Routines.StopAll(this);

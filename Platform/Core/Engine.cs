@@ -259,7 +259,11 @@ public sealed class Engine
         if (!obj.Exists) return;
         components.MarkPruneDue();
         foreach (var c in obj.Components)
-            if (c.MarkRemoved(out bool wasCreated) && wasCreated) Guard(c, static c => c.OnRemoved());
+            if (c.MarkRemoved(out bool wasCreated))
+            {
+                Guard(c, static c => c.RunWhenRemoved());
+                if (wasCreated) Guard(c, static c => c.OnRemoved());
+            }
         Routines.StopAllOn(obj);
         for (int i = obj.ChildCount - 1; i >= 0; i--) RemoveNow(obj.Children[i]);
         obj.IsRemoved = true;
