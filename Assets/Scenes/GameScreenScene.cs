@@ -7,6 +7,7 @@ using SnailYard.Platform.Physics;
 using SnailYard.Platform.UI;
 using SnailYard.Scripts;
 using SnailYard.Sounds;
+using SnailYard.Words;
 using static SnailYard.Scenes.SceneKit;
 
 namespace SnailYard.Scenes;
@@ -186,34 +187,31 @@ public static class GameScreenScene
         var gear = scene.CreateObject("SettingsButton", hud, new Vector3(1228, 46, 0));
         gear.AddComponent(new UiButton { Size = new Vector2(58, 58), Image = Images.Gear, OnPressed = () => { if (popups.curPopup is null) popups.PreparePopup(settings); } });
         // A soft pill behind the hint keeps it readable over the pebbles.
-        var hint = Panel(scene, hud, "Hint", new Vector2(640, 698), new Vector2(720, 32), new ColorF(0.2f, 0.13f, 0.06f, 0.55f), 16);
+        var hint = Panel(scene, hud, "Hint", new Vector2(640, 698), new Vector2(820, 32), new ColorF(0.2f, 0.13f, 0.06f, 0.55f), 16);
         hint.BlocksPointer = false;
-        Label(scene, hint.Object, "Text", Vector2.Zero, new Vector2(700, 28),
-            "Pick a care button (keys 1-4), then tap the yard   ·   J: journal   ·   Esc: settings", 20, new ColorF(1, 1, 1, 0.95f));
+        Label(scene, hint.Object, "Text", Vector2.Zero, new Vector2(800, 28), Word.YardHint, 20, new ColorF(1, 1, 1, 0.95f));
     }
 
     static SceneObject WatchAdPopup(Scene scene, SceneObject canvas, PopUpController popups)
     {
-        var popup = Popup(scene, canvas, "WatchAd", new Vector2(600, 380), "Out of stars!");
-        var text = Label(scene, popup, "Text", new Vector2(0, -20), new Vector2(520, 120),
-            "Lettuce, water and the broom cost stars. A happy snail earns them back; here is a small gift to keep going.", 26);
+        var popup = Popup(scene, canvas, "WatchAd", new Vector2(600, 380), Word.OutOfStarsTitle);
+        var text = Label(scene, popup, "Text", new Vector2(0, -20), new Vector2(520, 120), Word.OutOfStarsText, 26);
         text.Wrap = true;
-        Button(scene, popup, "FreeStars", new Vector2(-120, 120), new Vector2(220, 64), "Free stars", () =>
+        Button(scene, popup, "FreeStars", new Vector2(-120, 120), new Vector2(220, 64), Word.FreeStars, () =>
         {
             popups.FindComponent<StarDisplay>()?.RewardOnRewardedVideo();
             popups.ClosePopUp(popup);
         });
-        Button(scene, popup, "Close", new Vector2(120, 120), new Vector2(180, 64), "Close", () => popups.ClosePopUp(popup), new ColorF(0.85f, 0.85f, 0.8f, 1));
+        Button(scene, popup, "Close", new Vector2(120, 120), new Vector2(180, 64), Word.Close, () => popups.ClosePopUp(popup), new ColorF(0.85f, 0.85f, 0.8f, 1));
         return popup;
     }
 
     static SceneObject LevelClearedPopup(Scene scene, SceneObject canvas, PopUpController popups)
     {
-        var popup = Popup(scene, canvas, "LevelCleared", new Vector2(600, 360), "Level cleared!");
-        var text = Label(scene, popup, "Text", new Vector2(0, -10), new Vector2(520, 110),
-            "Your snail has grown! Every need is topped up for the next stage.", 28);
+        var popup = Popup(scene, canvas, "LevelCleared", new Vector2(600, 360), Word.LevelClearedTitle);
+        var text = Label(scene, popup, "Text", new Vector2(0, -10), new Vector2(520, 110), Word.LevelClearedText, 28);
         text.Wrap = true;
-        Button(scene, popup, "Continue", new Vector2(0, 110), new Vector2(220, 64), "Hooray!", () => popups.ClosePopUp(popup));
+        Button(scene, popup, "Continue", new Vector2(0, 110), new Vector2(220, 64), Word.Hooray, () => popups.ClosePopUp(popup));
         return popup;
     }
 }

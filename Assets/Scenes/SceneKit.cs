@@ -5,6 +5,8 @@ using SnailYard.Platform.Colors;
 using SnailYard.Platform.Core;
 using SnailYard.Platform.Drawing;
 using SnailYard.Platform.UI;
+using SnailYard.Scripts;
+using SnailYard.Words;
 
 namespace SnailYard.Scenes;
 
@@ -41,6 +43,21 @@ static class SceneKit
         return o.AddComponent(new Label { Size = size, Text = text, FontSize = fontSize, Color = color ?? Ink, Align = align });
     }
 
+    /// <summary>A label that shows one of the game's texts in the player's language.</summary>
+    public static Label Label(Scene scene, SceneObject parent, string name, Vector2 at, Vector2 size, Word word, float fontSize, ColorF? color = null, TextAlign align = TextAlign.Center)
+    {
+        var label = Label(scene, parent, name, at, size, "", fontSize, color, align);
+        label.Object.AddComponent(new LocalText { word = word });
+        return label;
+    }
+
+    public static UiButton Button(Scene scene, SceneObject parent, string name, Vector2 at, Vector2 size, Word caption, Action onPressed, ColorF? color = null)
+    {
+        var button = Button(scene, parent, name, at, size, "", onPressed, color);
+        button.Object.AddComponent(new LocalText { word = caption });
+        return button;
+    }
+
     public static UiButton Button(Scene scene, SceneObject parent, string name, Vector2 at, Vector2 size, string caption, Action onPressed, ColorF? color = null)
     {
         var o = scene.CreateObject(name, parent, new Vector3(at, 0));
@@ -56,7 +73,7 @@ static class SceneKit
     }
 
     /// <summary>A pop-up panel, hidden until shown, that grows in and shrinks away.</summary>
-    public static SceneObject Popup(Scene scene, SceneObject canvas, string name, Vector2 size, string title)
+    public static SceneObject Popup(Scene scene, SceneObject canvas, string name, Vector2 size, Word title)
     {
         var popup = scene.CreateObject(name, canvas, new Vector3(Screen.CanvasSize / 2, 0));
         popup.AddComponent(new Panel { Size = size, Color = Cream, CornerRadius = 32 });

@@ -75,6 +75,7 @@ public sealed class GameWindow
                 Log = log,
                 DataDirectory = dataDirectory,
                 Seed = options.Seed ?? Environment.TickCount,
+                SystemCulture = SystemLanguage.CultureName(),
             });
             GameScenes.RegisterAll(engine);
             string first = options.Scene ?? engine.Scenes.Names.FirstOrDefault()

@@ -39,6 +39,7 @@ public sealed class Engine
         Files = new GameFiles(DataDirectory, Log);
         Preferences = new PreferenceStore(Files);
         rethrow = options.RethrowHandlerExceptions;
+        SystemCulture = options.SystemCulture ?? "";
         Routines = new RoutineRunner(this);
         Scenes = new SceneManager(this);
         overlaps = new OverlapTracker(this);
@@ -46,6 +47,8 @@ public sealed class Engine
     }
 
     public GameTime Time { get; } = new();
+    /// <inheritdoc cref="EngineOptions.SystemCulture"/>
+    public string SystemCulture { get; }
     public GameRandom Random { get; }
     public Log Log { get; }
     public IAudioOutput Audio { get; }

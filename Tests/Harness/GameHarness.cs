@@ -15,7 +15,7 @@ public sealed class GameHarness : IDisposable
     public const float Frame = 1f / 60f;
     readonly bool ownsDirectory;
 
-    public GameHarness(int seed = 1, string? dataDirectory = null, bool rethrow = true)
+    public GameHarness(int seed = 1, string? dataDirectory = null, bool rethrow = true, string engineCulture = "")
     {
         ownsDirectory = dataDirectory is null;
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("snailyard-test-").FullName;
@@ -26,6 +26,7 @@ public sealed class GameHarness : IDisposable
             DataDirectory = DataDirectory,
             Audio = Audio,
             RethrowHandlerExceptions = rethrow,
+            SystemCulture = engineCulture,
         });
     }
 

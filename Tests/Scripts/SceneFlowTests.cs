@@ -1,6 +1,7 @@
 using System.Numerics;
 using SnailYard.Platform.Logging;
 using SnailYard.Scenes;
+using SnailYard.Words;
 using SnailYard.Scripts;
 using SnailYard.Tests.Harness;
 using SnailYard.Tests.Support;
@@ -253,7 +254,7 @@ public class SceneFlowTests
         Assert.Equal(GameScenes.Intro, h.SceneName());
 
         var manager = h.Find<DialogueManager>();
-        for (int i = 1; i < IntroScene.Story.sentences.Length; i++) manager.DisplayNextSentence();
+        for (int i = 1; i < IntroScene.StoryIn(Language.English).sentences.Length; i++) manager.DisplayNextSentence();
         Assert.Equal(5, h.SaveFilesPresent().Length);
         manager.DisplayNextSentence();
         // Removed at once, while nothing that saves is alive; the yard comes at the end of the frame.
