@@ -7,6 +7,7 @@ using SnailYard.Platform.Core;
 using SnailYard.Platform.Drawing;
 using SnailYard.Platform.Logging;
 using SnailYard.Scenes;
+using SnailYard.Scripts;
 
 namespace SnailYard.Desktop.Host;
 
@@ -78,6 +79,7 @@ public sealed class GameWindow
                 SystemCulture = SystemLanguage.CultureName(),
             });
             GameScenes.RegisterAll(engine);
+            log.Info($"Language: {GameLanguage.Current(engine)} (the system's is '{engine.SystemCulture}')");
             string first = options.Scene ?? engine.Scenes.Names.FirstOrDefault()
                 ?? throw new InvalidOperationException("the game has no scenes");
             renderer = new FrameRenderer(engine, log);
