@@ -143,6 +143,10 @@ public static class GameScreenScene
         scene.CreateObject("StateMonitor").AddComponent(new StateMonitor());
         scene.CreateObject("ButtonMonitor").AddComponent(new ButtonMonitor());
         scene.CreateObject("PooMonitor").AddComponent(new PooMonitor { poo = templates.Poo, pooOverlapThreshold = SceneValues.PooOverlapThreshold });
+        scene.CreateObject("NecessityMonitor").AddComponent(new NecessityMonitor
+        {
+            lettuce = templates.Lettuce, waterDrop = templates.WaterDrop, sweeper = templates.Sweeper,
+        });
         scene.CreateObject("SFXController").AddComponent(new SFXController
         {
             SFXs = SoundBook.SnailEffects.ToList(),

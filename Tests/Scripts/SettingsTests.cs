@@ -305,17 +305,17 @@ public class SettingsTests
 
             // Pressed between two frames, so what is on disk is what the reset left, before the yard saves again.
             first.Confirm.FindChild("Yes")!.GetComponent<UiButton>()!.Click();
-            Assert.Equal(5, first.H.SaveFilesPresent().Length);
+            Assert.Equal(SaveSystem.stateFiles.Count, first.H.SaveFilesPresent().Length);
             first.H.Step();
             Assert.True(first.H.Engine.QuitRequested);
             foreach (var key in new[] { PlayerPrefsController.MASTER_VOLUME_KEY, PlayerPrefsController.SFX_VOLUME_KEY,
                          PlayerPrefsController.HAS_BEEN_LAUNCHED_KEY, PlayerPrefsController.DONE_INTRO })
                 Assert.False(first.H.Prefs().HasKey(key));
-            Assert.Equal(5, first.H.SaveFilesPresent().Length);
+            Assert.Equal(SaveSystem.stateFiles.Count, first.H.SaveFilesPresent().Length);
         }
 
         using var second = new GameHarness(dataDirectory: dir.Path);
-        Assert.Equal(5, second.SaveFilesPresent().Length);
+        Assert.Equal(SaveSystem.stateFiles.Count, second.SaveFilesPresent().Length);
         second.PassSplash();
         Assert.Equal(GameScenes.Intro, second.SceneName());
         Assert.Equal(1, PlayerPrefsController.GetHasBeenLaunched(second.Prefs()));
