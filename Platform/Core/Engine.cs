@@ -243,6 +243,15 @@ public sealed class Engine
         components.ScheduleRemoval(obj, Time.GameSeconds + Math.Max(0f, delaySeconds));
     }
 
+    /// <summary>Seconds of game time until the object's earliest pending removal; null when none is pending.</summary>
+    public float? RemovalDelayLeft(SceneObject obj)
+    {
+        double? due = null;
+        foreach (var (o, dueAt) in removals)
+            if (ReferenceEquals(o, obj) && (due is null || dueAt < due)) due = dueAt;
+        return due is { } d ? (float)Math.Max(0d, d - Time.GameSeconds) : null;
+    }
+
     void RunDueRemovals()
     {
         var due = components.TakeDue(Time.GameSeconds);
