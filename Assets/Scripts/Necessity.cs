@@ -23,7 +23,7 @@ public class Necessity : Component
 
     protected virtual void Land(SceneObject other)
     {
-        var ground = FindObject("DamageColliderGround");
+        var ground = FindObject(ObjectNames.Ground);
         if (ground is null || !ReferenceEquals(ground, other)) return;
         Enabled = false;
         var animator = GetComponent<Animator>();

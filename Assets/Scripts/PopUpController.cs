@@ -43,7 +43,7 @@ public sealed class PopUpController : Component
     {
         if (ReferenceEquals(popup, curPopup) && popup.Exists && popup.ActiveInHierarchy)
         {
-            if (popup.Name == "Settings") FindComponent<SettingsController>()?.SaveVolumes();
+            if (popup.Name == ObjectNames.SettingsPopup) FindComponent<SettingsController>()?.SaveVolumes();
             var animator = popup.GetComponent<Animator>();
             animator?.SetTrigger(CloseTrigger);
             StartRoutine(ManageClosing(animator?.CurrentStateLength ?? 0f));
@@ -52,16 +52,16 @@ public sealed class PopUpController : Component
         Log.Error(popup.Name + " not current popup of not exist. Can't close");
     }
 
-    public bool IsCurPopUpWatchAd() => curPopup is { Exists: true, Name: "WatchAd" };
+    public bool IsCurPopUpWatchAd() => curPopup is { Exists: true, Name: ObjectNames.WatchAdPopup };
 
     public void GreyoutBackground() => SetGrey(Dimmed);
     public void ClearGreyBackground() => SetGrey(Cleared);
 
     void SetGrey(ColorF tint)
     {
-        var sprite = FindObject("GreyoutBackground")?.GetComponent<Sprite>();
+        var sprite = FindObject(ObjectNames.Greyout)?.GetComponent<Sprite>();
         if (sprite is not null) sprite.Tint = tint;
-        var panel = FindObject("GreyoutBackground")?.GetComponent<Platform.UI.Panel>();
+        var panel = FindObject(ObjectNames.Greyout)?.GetComponent<Platform.UI.Panel>();
         if (panel is not null)
         {
             panel.Color = tint;

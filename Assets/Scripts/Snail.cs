@@ -141,7 +141,7 @@ public sealed class Snail : Component, IClipEventTarget
     {
         float a = Object.Position.X;
         var here = new Vector2(Object.Position.X, Object.Position.Y);
-        float prev = WallX("DamageColliderLeft", here);
+        float prev = WallX(ObjectNames.WallLeft, here);
         var poos = FindComponent<PooMonitor>()?.GetPooPos();
         if (poos is not null)
         {
@@ -155,14 +155,14 @@ public sealed class Snail : Component, IClipEventTarget
                 prev = p.X;
             }
         }
-        float r = WallX("DamageColliderRight", here);
+        float r = WallX(ObjectNames.WallRight, here);
         isBtwTightSpace = r < prev + tightSpaceThreshold && prev < a && a < r;
     }
 
     float WallX(string name, Vector2 from)
     {
         var area = FindObject(name)?.GetComponent<Area>();
-        return area?.ClosestPoint(from).X ?? (name == "DamageColliderLeft" ? float.NegativeInfinity : float.PositiveInfinity);
+        return area?.ClosestPoint(from).X ?? (name == ObjectNames.WallLeft ? float.NegativeInfinity : float.PositiveInfinity);
     }
 
     public bool GetIsInSleep() => isInSleep;

@@ -188,7 +188,7 @@ public class SettingsTests
     }
 
     [Theory]
-    [InlineData("WatchAd")]
+    [InlineData(ObjectNames.WatchAdPopup)]
     [InlineData("LevelCleared")]
     public void Closing_another_pop_up_stores_nothing_even_with_the_settings_panel_still_up_behind_it(string other)
     {
@@ -216,7 +216,7 @@ public class SettingsTests
         purse.stars = purse.curDisplayedStars = 0;
         y.H.TapNeedButton(Global.State.FOOD);
         y.H.TapWorld(new Vector2(0f, 1f));
-        var watchAd = y.Popups.FindChild("WatchAd")!;
+        var watchAd = y.Popups.FindChild(ObjectNames.WatchAdPopup)!;
         Assert.Same(watchAd, y.PopUps.curPopup);
         y.H.Step(OpeningFrames);
         y.H.TapControl(watchAd, "Close");
