@@ -38,13 +38,16 @@ public static class GameScreenScene
         var watchAd = WatchAdPopup(scene, popupCanvas, popups);
         var levelCleared = LevelClearedPopup(scene, popupCanvas, popups);
         var settings = SettingsPopup.Build(scene, popupCanvas, popups);
+        var journal = JournalPopup.Build(scene, popupCanvas, popups);
         yardObjects.Spawner.watchAd = watchAd;
 
         NeedGroups(scene, templates);
         Monitors(scene, templates);
+        // After the monitor, which it asks whether all needs are green when it starts.
+        scene.CreateObject("SnailJournal").AddComponent(new SnailJournal());
         Growth(scene, levelCleared);
-        Hud(scene, popups, settings);
-        shell.AddComponent(new KeyboardShortcuts { settings = settings });
+        Hud(scene, popups, settings, journal);
+        shell.AddComponent(new KeyboardShortcuts { settings = settings, journal = journal });
         alter?.Invoke(scene);
         RequireNamed(scene, ObjectNames.InYard);
     }
@@ -164,7 +167,7 @@ public static class GameScreenScene
         });
     }
 
-    static void Hud(Scene scene, PopUpController popups, SceneObject settings)
+    static void Hud(Scene scene, PopUpController popups, SceneObject settings, SceneObject journal)
     {
         var hud = Canvas(scene, "HUD", SortingLayers.HudCanvas);
         var purse = Panel(scene, hud, "StarPurse", YardLayout.CanvasPurseAt, YardLayout.CanvasPurseSize, Cream, YardLayout.CanvasPurseSize.Y / 2);
@@ -172,13 +175,15 @@ public static class GameScreenScene
         icon.AddComponent(new Panel { Size = YardLayout.CanvasPurseIconSize, Image = Images.Star, Color = ColorF.White, BlocksPointer = false });
         var count = Label(scene, purse.Object, "Stars", YardLayout.CanvasPurseCountAt, YardLayout.CanvasPurseCountSize, "", 36);
         count.Object.AddComponent(new StarDisplay { stars = SceneValues.StartingStars, curDisplayedStars = SceneValues.StartingStars, rewardStars = SceneValues.RewardStars });
+        var book = scene.CreateObject("JournalButton", hud, YardLayout.CanvasJournalButtonAt);
+        book.AddComponent(new UiButton { Size = YardLayout.CanvasJournalButtonSize, Image = Images.Book, OnPressed = () => { if (popups.curPopup is null) popups.PreparePopup(journal); } });
         var gear = scene.CreateObject("SettingsButton", hud, YardLayout.CanvasGearAt);
         gear.AddComponent(new UiButton { Size = YardLayout.CanvasGearSize, Image = Images.Gear, OnPressed = () => { if (popups.curPopup is null) popups.PreparePopup(settings); } });
         // A soft pill behind the hint keeps it readable over the pebbles.
         var hint = Panel(scene, hud, "Hint", YardLayout.CanvasHintAt, YardLayout.CanvasHintSize, new ColorF(0.2f, 0.13f, 0.06f, 0.55f), YardLayout.CanvasHintSize.Y / 2);
         hint.BlocksPointer = false;
         Label(scene, hint.Object, "Text", Vector2.Zero, YardLayout.CanvasHintTextSize,
-            "Pick a care button (keys 1-4), then tap the yard   ·   Esc: settings", 20, new ColorF(1, 1, 1, 0.95f));
+            "Pick a care button (keys 1-4), then tap the yard   ·   J: journal   ·   Esc: settings", 20, new ColorF(1, 1, 1, 0.95f));
     }
 
     static SceneObject WatchAdPopup(Scene scene, SceneObject canvas, PopUpController popups)

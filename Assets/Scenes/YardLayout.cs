@@ -76,17 +76,19 @@ public static class YardLayout
     public const float CareButtonRadius = 0.7f;
 
     // ---- the growth gauge, top middle ------------------------------------------------------
-    public static readonly Vector3 GrowthAt = new(1.9f, 4.25f, 0);
+    public static readonly Vector3 GrowthAt = new(1.45f, 4.25f, 0);
     // The fill grows rightwards from the frame's inner left edge.
     public static readonly Vector3 GrowthFillAt = new(-2.66f, 0, 0);
     public static readonly Vector2 GrowthFillPivot = new(0f, 0.5f);
     /// <summary>The marker of a growth level (1 to 4), in a row under the gauge.</summary>
-    public static Vector3 StageMarkerAt(int level) => new(-0.1f + 1.4f * (level - 1), 3.6f, 0);
+    public static Vector3 StageMarkerAt(int level) => new(-0.55f + 1.4f * (level - 1), 3.6f, 0);
 
     // ---- the interface canvas (pixels) -------------------------------------------------------
-    // The star purse and the settings gear at the top right; the hint pill along the bottom.
-    public static readonly Vector2 CanvasPurseAt = new(1100, 46);
-    public static readonly Vector2 CanvasPurseSize = new(170, 62);
+    // The journal's book, the star purse and the settings gear at the top right; the hint pill along the bottom.
+    public static readonly Vector3 CanvasJournalButtonAt = new(982, 46, 0);
+    public static readonly Vector2 CanvasJournalButtonSize = new(56, 56);
+    public static readonly Vector2 CanvasPurseAt = new(1105, 46);
+    public static readonly Vector2 CanvasPurseSize = new(160, 62);
     public static readonly Vector3 CanvasPurseIconAt = new(-52, 0, 0);
     public static readonly Vector2 CanvasPurseIconSize = new(46, 46);
     public static readonly Vector2 CanvasPurseCountAt = new(22, 0);

@@ -45,6 +45,7 @@ public sealed class LevelController : Component
         currLettuceCount++;
         GameEvents.instance.UpdateBarGauge(currLettuceCount / (float)goal);
         if (!EnoughForLevel()) return;
+        FindComponent<SnailJournal>()?.CountLevelCleared(currLevel);
         if (currLevel == MAX_LEVEL)
         {
             FindComponent<SceneLoader>()?.LoadGameComplete();

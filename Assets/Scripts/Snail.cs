@@ -231,6 +231,7 @@ public sealed class Snail : Component, IClipEventTarget
     void FallAsleep()
     {
         isInSleep = true;
+        FindComponent<SnailJournal>()?.CountNap();
         butt?.StopAllRoutines();
         ChangeAnimationState(FALLASLEEP);
     }
@@ -242,6 +243,7 @@ public sealed class Snail : Component, IClipEventTarget
         if (isHappy && (stateMonitor?.AllGreen() ?? false))
         {
             Reward();
+            FindComponent<SnailJournal>()?.CountHappyDance();
             ChangeAnimationState(HAPPY);
         }
         else
@@ -282,7 +284,13 @@ public sealed class Snail : Component, IClipEventTarget
         {
             var meter = stateMonitor?.GetStateByType(Global.State.FOOD);
             if (meter is null) { Log.Info("State object is null: " + Global.State.FOOD); yield break; }
-            if (meter.IsAtMax()) { Refuse(Global.State.FOOD); Engine.Remove(otherObject, 1f); yield break; }
+            if (meter.IsAtMax())
+            {
+                Refuse(Global.State.FOOD);
+                FindComponent<SnailJournal>()?.CountRefused(Global.State.FOOD);
+                Engine.Remove(otherObject, 1f);
+                yield break;
+            }
             Eat(otherObject);
         }
     }
@@ -314,6 +322,7 @@ public sealed class Snail : Component, IClipEventTarget
             amount = CONST_GAIN_ENERGY;
         }
         if (state.GetStateType() == Global.State.FOOD) GameEvents.instance.LettuceConsume();
+        else if (state.GetStateType() == Global.State.WATER) FindComponent<SnailJournal>()?.CountDrink();
         state.UpdateState(amount);
     }
 
