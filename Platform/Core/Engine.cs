@@ -246,9 +246,7 @@ public sealed class Engine
     /// <summary>Seconds of game time until the object's earliest pending removal; null when none is pending.</summary>
     public float? RemovalDelayLeft(SceneObject obj)
     {
-        double? due = null;
-        foreach (var (o, dueAt) in removals)
-            if (ReferenceEquals(o, obj) && (due is null || dueAt < due)) due = dueAt;
+        var due = components.EarliestRemoval(obj);
         return due is { } d ? (float)Math.Max(0d, d - Time.GameSeconds) : null;
     }
 
