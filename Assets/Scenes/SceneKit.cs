@@ -19,9 +19,13 @@ static class SceneKit
     public static SceneObject Camera(Scene scene, ColorF background)
     {
         var cam = scene.CreateObject("Main Camera");
-        cam.AddComponent(new Camera { HalfHeight = 5f, Background = background });
+        cam.AddComponent(new Camera { HalfHeight = YardLayout.ViewHalfHeight, Background = background });
         return cam;
     }
+
+    /// <summary>A sprite at its art's own size.</summary>
+    public static SceneObject Sprite(Scene scene, string name, string image, Vector3 at, int order, SceneObject? parent = null) =>
+        Sprite(scene, name, image, at, ArtSizes.Of(image), order, parent);
 
     public static SceneObject Sprite(Scene scene, string name, string image, Vector3 at, Vector2 size, int order, SceneObject? parent = null)
     {
@@ -43,17 +47,24 @@ static class SceneKit
         return o.AddComponent(new Label { Size = size, Text = text, FontSize = fontSize, Color = color ?? Ink, Align = align });
     }
 
-    /// <summary>A label that shows one of the game's texts in the player's language.</summary>
-    public static Label Label(Scene scene, SceneObject parent, string name, Vector2 at, Vector2 size, Word word, float fontSize, ColorF? color = null, TextAlign align = TextAlign.Center)
+    // Written at once as well: a hidden pop-up's words are read before it is first shown.
+    static string InLanguage(Scene scene, Word word, object[]? args)
     {
-        var label = Label(scene, parent, name, at, size, "", fontSize, color, align);
-        label.Object.AddComponent(new LocalText { word = word });
+        var language = GameLanguage.Current(scene.Engine);
+        return args is null ? WordBook.Get(language, word) : WordBook.Format(language, word, args);
+    }
+
+    /// <summary>A label that shows one of the game's texts in the player's language.</summary>
+    public static Label Label(Scene scene, SceneObject parent, string name, Vector2 at, Vector2 size, Word word, float fontSize, ColorF? color = null, TextAlign align = TextAlign.Center, object[]? args = null)
+    {
+        var label = Label(scene, parent, name, at, size, InLanguage(scene, word, args), fontSize, color, align);
+        label.Object.AddComponent(new LocalText { word = word, args = args });
         return label;
     }
 
     public static UiButton Button(Scene scene, SceneObject parent, string name, Vector2 at, Vector2 size, Word caption, Action onPressed, ColorF? color = null)
     {
-        var button = Button(scene, parent, name, at, size, "", onPressed, color);
+        var button = Button(scene, parent, name, at, size, InLanguage(scene, caption, null), onPressed, color);
         button.Object.AddComponent(new LocalText { word = caption });
         return button;
     }
@@ -70,6 +81,26 @@ static class SceneKit
     {
         var o = scene.CreateObject(name, parent, new Vector3(at, 0));
         return o.AddComponent(new Panel { Size = size, Color = color, CornerRadius = corner });
+    }
+
+    /// <summary>
+    /// Fails the scene's load when an object the game's code finds by name is missing, rather than
+    /// letting that code go on without it (a wall not found would stand at infinity).
+    /// </summary>
+    public static void RequireNamed(Scene scene, IEnumerable<string> names)
+    {
+        var present = new HashSet<string>();
+        foreach (var root in scene.Roots) CollectNames(root, present);
+        var missing = names.Where(n => !present.Contains(n)).ToList();
+        if (missing.Count > 0)
+            throw new InvalidOperationException(
+                $"scene {scene.Name} has no object named {string.Join(", ", missing.Select(n => $"'{n}'"))}, which the game looks up by name");
+    }
+
+    static void CollectNames(SceneObject obj, HashSet<string> into)
+    {
+        into.Add(obj.Name);
+        foreach (var child in obj.Children) CollectNames(child, into);
     }
 
     /// <summary>A pop-up panel, hidden until shown, that grows in and shrinks away.</summary>

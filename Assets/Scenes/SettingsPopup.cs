@@ -13,7 +13,7 @@ static class SettingsPopup
 {
     public static SceneObject Build(Scene scene, SceneObject canvas, PopUpController popups)
     {
-        var popup = Popup(scene, canvas, "Settings", new Vector2(680, 590), Word.SettingsTitle);
+        var popup = Popup(scene, canvas, ObjectNames.SettingsPopup, new Vector2(680, 590), Word.SettingsTitle);
         var controller = popup.AddComponent(new SettingsController { defaultVolume = SceneValues.SettingsDefaultVolume });
         // Names on the left, what they set on the right, one row each.
         const float NameX = -190, NameWidth = 220, ControlX = 110, ControlWidth = 360;

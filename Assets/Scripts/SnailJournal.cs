@@ -31,9 +31,10 @@ public sealed class SnailJournal : Platform.Core.Component
 
     protected override void OnStart()
     {
-        GameEvents.instance.Listen(this,
-            h => { h.onLettuceConsume += CountLettuce; h.onPooClean += CountSweep; h.onValueChanged += CheckAllGreen; },
-            h => { h.onLettuceConsume -= CountLettuce; h.onPooClean -= CountSweep; h.onValueChanged -= CheckAllGreen; });
+        var hub = GameEvents.instance;
+        hub.Listen(this, h => h.onLettuceConsume += CountLettuce, h => h.onLettuceConsume -= CountLettuce);
+        hub.Listen(this, h => h.onPooClean += CountSweep, h => h.onPooClean -= CountSweep);
+        hub.Listen(this, h => h.onValueChanged += CheckAllGreen, h => h.onValueChanged -= CheckAllGreen);
         // A stretch saved as going on goes on only if the needs are still all green.
         if (!AllGreenNow()) EndGreenStretch();
         else if (data.allGreenSince < 0) data.allGreenSince = data.playedSeconds;

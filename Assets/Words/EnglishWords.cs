@@ -18,11 +18,13 @@ static class EnglishWords
         [Word.IntroHint] = "Space or Enter to go on",
 
         [Word.YardHint] = "Pick a care button (keys 1-4), then tap the yard   ·   J: journal   ·   Esc: settings",
-        [Word.OutOfStarsTitle] = "Out of stars!",
+        [Word.NotEnoughStars] = "Not enough stars",
+        [Word.NotEnoughStarsTitle] = "Not enough stars: {0} needed, {1} in the purse",
         [Word.OutOfStarsText] = "Lettuce, water and the broom cost stars. A happy snail earns them back; here is a small gift to keep going.",
         [Word.FreeStars] = "Free stars",
+        [Word.SnailAsleep] = "Your snail is asleep: come back when it wakes",
         [Word.LevelClearedTitle] = "Level cleared!",
-        [Word.LevelClearedText] = "Your snail has grown! Every need is topped up for the next stage.",
+        [Word.LevelClearedText] = "Your snail has grown! Every need is set to {0}% of full for the next stage.",
         [Word.Hooray] = "Hooray!",
         [Word.Close] = "Close",
 

@@ -19,11 +19,13 @@ static class FrenchWords
         [Word.IntroHint] = "Espace ou Entrée pour continuer",
 
         [Word.YardHint] = "Choisis un soin (touches 1 à 4), puis touche le jardin   ·   J\u00A0: journal   ·   Échap\u00A0: réglages",
-        [Word.OutOfStarsTitle] = "Plus d’étoiles\u00A0!",
+        [Word.NotEnoughStars] = "Pas assez d’étoiles",
+        [Word.NotEnoughStarsTitle] = "Pas assez d’étoiles\u00A0: il en faut {0}, tu en as {1}",
         [Word.OutOfStarsText] = "La laitue, l’eau et le balai coûtent des étoiles. Un escargot heureux en regagne\u00A0; voici un petit cadeau pour continuer.",
         [Word.FreeStars] = "Étoiles offertes",
+        [Word.SnailAsleep] = "Ton escargot dort\u00A0: reviens quand il sera réveillé.",
         [Word.LevelClearedTitle] = "Niveau réussi\u00A0!",
-        [Word.LevelClearedText] = "Ton escargot a grandi\u00A0! Tous ses besoins sont remplis pour l’étape suivante.",
+        [Word.LevelClearedText] = "Ton escargot a grandi\u00A0! Pour l’étape suivante, chaque besoin est rempli à {0}\u00A0%.",
         [Word.Hooray] = "Youpi\u00A0!",
         [Word.Close] = "Fermer",
 

@@ -18,11 +18,13 @@ static class GermanWords
         [Word.IntroHint] = "Leertaste oder Enter: weiter",
 
         [Word.YardHint] = "Knopf wählen (1–4), dann in den Garten tippen   ·   J: Tagebuch   ·   Esc: Einstellungen",
-        [Word.OutOfStarsTitle] = "Keine Sterne mehr!",
+        [Word.NotEnoughStars] = "Zu wenig Sterne",
+        [Word.NotEnoughStarsTitle] = "Zu wenig Sterne: {0} nötig, {1} im Beutel",
         [Word.OutOfStarsText] = "Salat, Wasser und Besen kosten Sterne. Eine glückliche Schnecke verdient sie wieder – hier ist ein kleines Geschenk für dich.",
-        [Word.FreeStars] = "Sterne geschenkt",
+        [Word.FreeStars] = "Gratis-Sterne",
+        [Word.SnailAsleep] = "Deine Schnecke schläft gerade: Komm wieder, wenn sie aufwacht.",
         [Word.LevelClearedTitle] = "Stufe geschafft!",
-        [Word.LevelClearedText] = "Deine Schnecke ist gewachsen! Alles ist für die nächste Stufe wieder aufgefüllt.",
+        [Word.LevelClearedText] = "Deine Schnecke ist gewachsen! Für die nächste Stufe ist alles wieder zu {0}\u00A0% voll.",
         [Word.Hooray] = "Hurra!",
         [Word.Close] = "Schließen",
 

@@ -18,11 +18,13 @@ static class SpanishWords
         [Word.IntroHint] = "Espacio o Intro para seguir",
 
         [Word.YardHint] = "Elige un botón de cuidado (teclas 1-4) y toca el jardín   ·   J: diario   ·   Esc: ajustes",
-        [Word.OutOfStarsTitle] = "¡Sin estrellas!",
+        [Word.NotEnoughStars] = "Faltan estrellas",
+        [Word.NotEnoughStarsTitle] = "Faltan estrellas: cuesta {0} y tienes {1}",
         [Word.OutOfStarsText] = "La lechuga, el agua y la escoba cuestan estrellas. Un caracol feliz las recupera; aquí tienes un regalito para seguir.",
         [Word.FreeStars] = "Estrellas gratis",
+        [Word.SnailAsleep] = "Tu caracol está dormido: vuelve cuando se despierte.",
         [Word.LevelClearedTitle] = "¡Nivel superado!",
-        [Word.LevelClearedText] = "¡Tu caracol ha crecido! Todas sus necesidades están llenas para la siguiente etapa.",
+        [Word.LevelClearedText] = "¡Tu caracol ha crecido! Para la siguiente etapa, cada necesidad está al {0}\u00A0%.",
         [Word.Hooray] = "¡Bien!",
         [Word.Close] = "Cerrar",
 

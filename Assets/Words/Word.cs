@@ -11,8 +11,14 @@ public enum Word
     IntroHint,
 
     YardHint,
-    OutOfStarsTitle, OutOfStarsText, FreeStars,
-    LevelClearedTitle, LevelClearedText, Hooray,
+    NotEnoughStars,
+    /// <summary>{0}: the price, {1}: the stars in the purse.</summary>
+    NotEnoughStarsTitle,
+    OutOfStarsText, FreeStars, SnailAsleep,
+    LevelClearedTitle,
+    /// <summary>{0}: the share of full every need is set to, in percent.</summary>
+    LevelClearedText,
+    Hooray,
     Close,
 
     SettingsTitle, Music, Effects, DefaultVolume, ResetGame, ResetAsk, ResetYes, ResetNo, Language,

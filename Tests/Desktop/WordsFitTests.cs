@@ -45,6 +45,21 @@ public class WordsFitTests
             h.Step();
             foreach (var (element, text) in Texts(loaded))
                 if (Misfit(font, element, text) is { } why) misfits.Add($"{scene}/{PathOf(element.Object)}: \"{text}\" {why}");
+            if (scene == GameScenes.Game)
+            {
+                // Texts the not-enough-stars panel changes to while it is shown.
+                var watchAd = h.FindObject("Popups").FindChild("WatchAd")!;
+                var later = new (string Box, string Text)[]
+                {
+                    ("Title", WordBook.Format(language, Word.NotEnoughStarsTitle, SceneValues.SweeperCost, 9999)),
+                    ("Text", WordBook.Get(language, Word.SnailAsleep)),
+                };
+                foreach (var (name, text) in later)
+                {
+                    var box = watchAd.FindChild(name)!.GetComponent<Label>()!;
+                    if (Misfit(font, box, text) is { } why) misfits.Add($"{scene}/{PathOf(box.Object)}: \"{text}\" {why}");
+                }
+            }
             if (scene == GameScenes.Intro)
             {
                 var sentence = h.FindObject("Sentence").GetComponent<Label>()!;
