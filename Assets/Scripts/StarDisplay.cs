@@ -45,7 +45,9 @@ public sealed class StarDisplay : Platform.Core.Component
     public void AddStars(int amount)
     {
         // A full purse stays full: wrapping round would turn a fortune into a debt, and save it.
+        int before = stars;
         stars = (int)Math.Clamp((long)stars + amount, int.MinValue, int.MaxValue);
+        FindComponent<SnailJournal>()?.CountStarsEarned(stars - before);
         FindComponent<SFXController>()?.PlayStarSound(1);
     }
 
@@ -56,6 +58,7 @@ public sealed class StarDisplay : Platform.Core.Component
         if (amount == 0) return;
         if (stars - amount < 0) return;
         stars -= amount;
+        FindComponent<SnailJournal>()?.CountStarsSpent(amount);
         FindComponent<SFXController>()?.PlayStarSound(0);
     }
 
