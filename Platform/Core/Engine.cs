@@ -244,13 +244,8 @@ public sealed class Engine
     }
 
     /// <summary>Seconds of game time until the object's earliest pending removal; null when none is pending.</summary>
-    public float? RemovalDelayLeft(SceneObject obj)
-    {
-        double? due = null;
-        foreach (var (o, dueAt) in removals)
-            if (ReferenceEquals(o, obj) && (due is null || dueAt < due)) due = dueAt;
-        return due is { } d ? (float)Math.Max(0d, d - Time.GameSeconds) : null;
-    }
+    public float? RemovalDelayLeft(SceneObject obj) =>
+        components.RemovalDueAt(obj) is { } due ? (float)Math.Max(0d, due - Time.GameSeconds) : null;
 
     void RunDueRemovals()
     {
