@@ -26,7 +26,7 @@ public sealed class Snail : Component, IClipEventTarget
     public const string SLEEPING = "SnailSleeping";
     public const string WAKINGUP = "SnailWakingup";
 
-    public static float CONST_GAIN_ENERGY = 5.0f;
+    public static readonly float CONST_GAIN_ENERGY = 5.0f;
 
     public int orientation = 1;
     public bool isBtwTightSpace;
