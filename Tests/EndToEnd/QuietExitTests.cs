@@ -1,4 +1,6 @@
 using SnailYard.Desktop;
+using SnailYard.Desktop.Host;
+using StbImageSharp;
 using Xunit;
 
 namespace SnailYard.Tests.EndToEnd;
@@ -48,5 +50,29 @@ public class QuietExitTests
         using var run = DesktopProgram.Run(Untouched(), "--help");
         Assert.True(run.ExitCode == 0, run.Transcript);
         Assert.Contains($"log: {Path.Combine(run.WorkDir, "xdg", "SnailYard", "snailyard.log")}\n", run.Stdout.ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
+    public void Write_icon_leaves_the_256_pixel_icon_there_and_nothing_else()
+    {
+        using var run = DesktopProgram.Run(Untouched(), "--write-icon", "icon.png");
+        Assert.True(run.ExitCode == 0, run.Transcript);
+        Assert.Equal(new[] { "data", "home", Path.Combine("home", ".asoundrc"), "icon.png" }, EverythingUnder(run.WorkDir));
+        Assert.Equal("", run.Stdout);
+
+        using var file = File.OpenRead(Path.Combine(run.WorkDir, "icon.png"));
+        var png = ImageResult.FromStream(file, ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((256, 256), (png.Width, png.Height));
+        // The very picture the window is given, unchanged by the trip through the file.
+        Assert.True(WindowIcon.Render(256).AsSpan().SequenceEqual(png.Data), "the file differs from the window's icon");
+    }
+
+    [Fact]
+    public void Write_icon_into_a_missing_folder_fails_with_the_reason()
+    {
+        using var run = DesktopProgram.Run(Untouched(), "--write-icon", "nowhere/icon.png");
+        Assert.True(run.ExitCode == 1, run.Transcript);
+        Assert.Contains("SnailYard: could not write the icon to", run.Stderr);
+        Assert.False(Directory.Exists(Path.Combine(run.WorkDir, "nowhere")));
     }
 }
