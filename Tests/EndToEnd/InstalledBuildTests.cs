@@ -79,4 +79,29 @@ public class InstalledBuildTests
         Assert.Contains("info: Scene GameScreen loaded", log);
         Assert.EndsWith("info: Shut down\n", log);
     }
+
+    [SkippableTheory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Saves_pass_between_the_installed_program_and_the_one_built_here(bool firstInstalled, bool secondInstalled)
+    {
+        var installed = Installed();
+        DesktopProgram.RequireDisplay();
+        var folder = Directory.CreateTempSubdirectory("snailyard-handover-").FullName;
+        try
+        {
+            ProgramSetup Pick(bool useInstalled) => (useInstalled ? installed : new ProgramSetup()) with { PassDataDir = false };
+            using (var first = DesktopProgram.Run(Pick(firstInstalled), "--data-dir", folder, "--scene", "GameScreen", "--frames", "60", "--seed", "2"))
+                Assert.True(first.ExitCode == 0, first.Transcript);
+            using var second = DesktopProgram.Run(Pick(secondInstalled), "--data-dir", folder, "--scene", "GameScreen", "--frames", "30");
+            Assert.True(second.ExitCode == 0, second.Transcript);
+            // Every file there was read as it was written: nothing missing, nothing put aside, no complaint.
+            Assert.DoesNotContain(second.StderrLines, l => l.StartsWith("warning:", StringComparison.Ordinal) || l.StartsWith("error:", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
