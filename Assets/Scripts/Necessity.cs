@@ -24,7 +24,7 @@ public class Necessity : Component
 
     protected virtual void Land(SceneObject other)
     {
-        var ground = FindObject("DamageColliderGround");
+        var ground = FindObject(ObjectNames.Ground);
         if (landed || ground is null || !ReferenceEquals(ground, other)) return;
         LieDown(lifetime);
     }

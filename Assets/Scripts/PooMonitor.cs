@@ -64,7 +64,7 @@ public sealed class PooMonitor : Component
 
     public bool IsPosOk(Vector3 pos)
     {
-        var area = FindObject("NecessitySpawnArea")?.GetComponent<BoxArea>();
+        var area = FindObject(ObjectNames.SpawnArea)?.GetComponent<BoxArea>();
         bool inside = area is not null && area.Contains(new Vector2(pos.X, pos.Y));
         bool overlap = OverlapWithOtherPoos(pos);
         return inside && !overlap;

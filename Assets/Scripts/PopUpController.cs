@@ -35,7 +35,7 @@ public sealed class PopUpController : Component
         // The one replaced is put away at once: a panel left up without being current could not be closed.
         if (curPopup is { Exists: true, ActiveSelf: true } replaced && !ReferenceEquals(replaced, popup))
         {
-            if (replaced.Name == "Settings") FindComponent<SettingsController>()?.SaveVolumes();
+            if (replaced.Name == ObjectNames.SettingsPopup) FindComponent<SettingsController>()?.SaveVolumes();
             replaced.SetActive(false);
         }
         popup.SetActive(true);
@@ -63,7 +63,7 @@ public sealed class PopUpController : Component
     {
         if (ReferenceEquals(popup, curPopup) && popup.Exists && popup.ActiveInHierarchy)
         {
-            if (popup.Name == "Settings") FindComponent<SettingsController>()?.SaveVolumes();
+            if (popup.Name == ObjectNames.SettingsPopup) FindComponent<SettingsController>()?.SaveVolumes();
             closing = true;
             var animator = popup.GetComponent<Animator>();
             animator?.SetTrigger(CloseTrigger);
@@ -73,16 +73,16 @@ public sealed class PopUpController : Component
         Log.Error(popup.Name + " not current popup of not exist. Can't close");
     }
 
-    public bool IsCurPopUpWatchAd() => curPopup is { Exists: true, Name: "WatchAd" };
+    public bool IsCurPopUpWatchAd() => curPopup is { Exists: true, Name: ObjectNames.WatchAdPopup };
 
     public void GreyoutBackground() => SetGrey(Dimmed);
     public void ClearGreyBackground() => SetGrey(Cleared);
 
     void SetGrey(ColorF tint)
     {
-        var sprite = FindObject("GreyoutBackground")?.GetComponent<Sprite>();
+        var sprite = FindObject(ObjectNames.Greyout)?.GetComponent<Sprite>();
         if (sprite is not null) sprite.Tint = tint;
-        var panel = FindObject("GreyoutBackground")?.GetComponent<Platform.UI.Panel>();
+        var panel = FindObject(ObjectNames.Greyout)?.GetComponent<Platform.UI.Panel>();
         if (panel is not null)
         {
             panel.Color = tint;
@@ -93,7 +93,7 @@ public sealed class PopUpController : Component
 
     void SetOverlayBlocks(bool blocks)
     {
-        var panel = FindObject("GreyoutBackground")?.GetComponent<Platform.UI.Panel>();
+        var panel = FindObject(ObjectNames.Greyout)?.GetComponent<Platform.UI.Panel>();
         if (panel is not null) panel.BlocksPointer = blocks;
     }
 

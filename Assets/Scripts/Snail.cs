@@ -26,7 +26,7 @@ public sealed class Snail : Component, IClipEventTarget
     public const string SLEEPING = "SnailSleeping";
     public const string WAKINGUP = "SnailWakingup";
 
-    public static float CONST_GAIN_ENERGY = 5.0f;
+    public static readonly float CONST_GAIN_ENERGY = 5.0f;
 
     public int orientation = 1;
     public bool isBtwTightSpace;
@@ -123,8 +123,8 @@ public sealed class Snail : Component, IClipEventTarget
     /// </summary>
     void KeepInsideTheYard()
     {
-        var left = FindObject("DamageColliderLeft")?.GetComponent<BoxArea>();
-        var right = FindObject("DamageColliderRight")?.GetComponent<BoxArea>();
+        var left = FindObject(ObjectNames.WallLeft)?.GetComponent<BoxArea>();
+        var right = FindObject(ObjectNames.WallRight)?.GetComponent<BoxArea>();
         if (left is null || right is null) return;
         float half = (GetComponent<BoxArea>()?.WorldHalfSize.X ?? 0f) + 0.05f;
         float minX = left.WorldCenter.X + left.WorldHalfSize.X + half;
@@ -178,7 +178,7 @@ public sealed class Snail : Component, IClipEventTarget
     {
         float a = Object.Position.X;
         var here = new Vector2(Object.Position.X, Object.Position.Y);
-        float prev = WallX("DamageColliderLeft", here);
+        float prev = WallX(ObjectNames.WallLeft, here);
         var poos = FindComponent<PooMonitor>()?.GetPooPos();
         if (poos is not null)
         {
@@ -192,14 +192,14 @@ public sealed class Snail : Component, IClipEventTarget
                 prev = p.X;
             }
         }
-        float r = WallX("DamageColliderRight", here);
+        float r = WallX(ObjectNames.WallRight, here);
         isBtwTightSpace = r < prev + tightSpaceThreshold && prev < a && a < r;
     }
 
     float WallX(string name, Vector2 from)
     {
         var area = FindObject(name)?.GetComponent<Area>();
-        return area?.ClosestPoint(from).X ?? (name == "DamageColliderLeft" ? float.NegativeInfinity : float.PositiveInfinity);
+        return area?.ClosestPoint(from).X ?? (name == ObjectNames.WallLeft ? float.NegativeInfinity : float.PositiveInfinity);
     }
 
     public bool GetIsInSleep() => isInSleep;

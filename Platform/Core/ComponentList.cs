@@ -37,8 +37,8 @@ sealed class ComponentList
 
     public void ScheduleRemoval(SceneObject obj, double dueAt) => removals.Add((obj, dueAt));
 
-    /// <summary>When the object's earliest pending removal falls due; null when none is pending.</summary>
-    public double? RemovalDueAt(SceneObject obj)
+    /// <summary>When the object's earliest pending removal is due; null when none is pending.</summary>
+    public double? EarliestRemoval(SceneObject obj)
     {
         double? due = null;
         foreach (var (o, dueAt) in removals)

@@ -244,8 +244,11 @@ public sealed class Engine
     }
 
     /// <summary>Seconds of game time until the object's earliest pending removal; null when none is pending.</summary>
-    public float? RemovalDelayLeft(SceneObject obj) =>
-        components.RemovalDueAt(obj) is { } due ? (float)Math.Max(0d, due - Time.GameSeconds) : null;
+    public float? RemovalDelayLeft(SceneObject obj)
+    {
+        var due = components.EarliestRemoval(obj);
+        return due is { } d ? (float)Math.Max(0d, d - Time.GameSeconds) : null;
+    }
 
     void RunDueRemovals()
     {

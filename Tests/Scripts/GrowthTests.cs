@@ -33,7 +33,7 @@ public class GrowthTests
             needs = CareFixture.FourNeeds(s);
             s.CreateObject("StateMonitor").AddComponent(new StateMonitor());
             s.CreateObject("SFXController").AddComponent(new SFXController { levelupSFX = SoundBook.LevelUp });
-            s.CreateObject("GreyoutBackground").AddComponent(new Sprite());
+            s.CreateObject(ObjectNames.Greyout).AddComponent(new Sprite());
             var shell = s.CreateObject("Shell");
             popups = shell.AddComponent(new PopUpController());
             shell.AddComponent(new SceneLoader());
@@ -42,7 +42,7 @@ public class GrowthTests
             cleared.SetActive(false);
             var gauge = s.CreateObject("Growth");
             gauge.AddComponent(new BarGauge());
-            bar = s.CreateObject("Bar", gauge);
+            bar = s.CreateObject(ObjectNames.GrowthFill, gauge);
             levels = s.CreateObject("LevelController").AddComponent(new LevelController
             {
                 maxLettuceCounts = new List<int> { 3, 5, 8, 12 }, levelCleared = cleared, currLevel = level, currLettuceCount = count,
@@ -171,7 +171,7 @@ public class GrowthTests
         h.LoadGameScene();
         var images = Enumerable.Range(1, 4).Select(l => h.FindObject($"Stage{l}").GetComponent<Sprite>()!.Image);
         Assert.Equal(new[] { Images.SnailBadge, Images.Lock, Images.Lock, Images.Lock }, images);
-        Assert.Equal(0f, h.FindObject("Bar").LocalScale.X);
+        Assert.Equal(0f, h.FindObject(ObjectNames.GrowthFill).LocalScale.X);
     }
 
     [Theory]

@@ -26,9 +26,9 @@ public class PopUpTests
         public void Dispose() => H.Dispose();
         public PopUpController PopUps => H.Find<PopUpController>();
         public NecessitySpawner Spawner => H.Find<NecessitySpawner>();
-        public SceneObject WatchAd => H.FindObject("Popups").FindChild("WatchAd")!;
+        public SceneObject WatchAd => H.FindObject("Popups").FindChild(ObjectNames.WatchAdPopup)!;
         public SceneObject LevelCleared => H.FindObject("Popups").FindChild("LevelCleared")!;
-        public SceneObject Settings => H.FindObject("Popups").FindChild("Settings")!;
+        public SceneObject Settings => H.FindObject("Popups").FindChild(ObjectNames.SettingsPopup)!;
         public SceneObject Named(string name) => H.FindObject("Popups").FindChild(name)!;
         public string TextOf(SceneObject popup, string label) => popup.FindChild(label)!.GetComponent<Label>()!.Text;
 
@@ -41,7 +41,7 @@ public class PopUpTests
             H.TapWorld(OutsidePanels);
             Assert.Same(WatchAd, PopUps.curPopup);
         }
-        public Panel Overlay => H.FindObject("GreyoutBackground").GetComponent<Panel>()!;
+        public Panel Overlay => H.FindObject(ObjectNames.Greyout).GetComponent<Panel>()!;
         public float TimeScale => H.Engine.Time.TimeScale;
         public IEnumerable<bool> ButtonAreas => H.Engine.FindComponents<Button>().Select(b => b.GetComponent<CircleArea>()!.Enabled);
         public SceneObject Necessities => H.FindObject(NecessitySpawner.NECESSITY_PARENT_NAME);
@@ -138,8 +138,8 @@ public class PopUpTests
     [Theory]
     [InlineData("nothing open", "LevelCleared")]
     [InlineData("another open", "LevelCleared")]
-    [InlineData("already closed", "WatchAd")]
-    [InlineData("replaced by a second", "WatchAd")]
+    [InlineData("already closed", ObjectNames.WatchAdPopup)]
+    [InlineData("replaced by a second", ObjectNames.WatchAdPopup)]
     public void Closing_a_pop_up_that_is_not_the_shown_one_logs_and_changes_nothing(string setup, string closing)
     {
         using var g = Arrange();
@@ -162,7 +162,7 @@ public class PopUpTests
         }
         g.H.Step(OpeningFrames);
         var before = g.Snapshot();
-        var popup = closing == "WatchAd" ? g.WatchAd : g.LevelCleared;
+        var popup = closing == ObjectNames.WatchAdPopup ? g.WatchAd : g.LevelCleared;
 
         g.PopUps.ClosePopUp(popup);
         g.H.Step(ClosingFrames + 5);
@@ -230,12 +230,12 @@ public class PopUpTests
     }
 
     [Theory]
-    [InlineData("WatchAd", true)]
+    [InlineData(ObjectNames.WatchAdPopup, true)]
     [InlineData("LevelCleared", false)]
     public void The_watch_ad_question_is_true_from_its_opening_to_the_end_of_its_closing(string name, bool watchAd)
     {
         using var g = Arrange();
-        var popup = name == "WatchAd" ? g.WatchAd : g.LevelCleared;
+        var popup = name == ObjectNames.WatchAdPopup ? g.WatchAd : g.LevelCleared;
         Assert.False(g.PopUps.IsCurPopUpWatchAd());
         g.PopUps.PreparePopup(popup);
         Assert.Equal(watchAd, g.PopUps.IsCurPopUpWatchAd());

@@ -237,7 +237,7 @@ public class SceneFlowTests
         Assert.Equal(SceneValues.StartingStars, h.Find<StarDisplay>().GetStars());
         var levels = h.Find<LevelController>();
         Assert.Equal((1, 0), (levels.GetCurrentLevel(), levels.GetLettuceCount()));
-        Assert.Equal(0f, h.FindObject("Bar").LocalScale.X);
+        Assert.Equal(0f, h.FindObject(ObjectNames.GrowthFill).LocalScale.X);
         Assert.Empty(h.FindObject(PooMonitor.POO_PARENT_NAME).Children);
         Assert.Equal(0, h.Find<PooMonitor>().GetCount());
         Assert.Empty(h.FindObject(NecessitySpawner.NECESSITY_PARENT_NAME).Children);

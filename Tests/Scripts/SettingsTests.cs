@@ -23,7 +23,7 @@ public class SettingsTests
         public void Dispose() => H.Dispose();
         public PopUpController PopUps => H.Find<PopUpController>();
         public SceneObject Popups => H.FindObject("Popups");
-        public SceneObject Settings => Popups.FindChild("Settings")!;
+        public SceneObject Settings => Popups.FindChild(ObjectNames.SettingsPopup)!;
         public SceneObject Confirm => Settings.FindChild("Confirm")!;
         public Slider Music => Settings.FindChild("MusicSlider")!.GetComponent<Slider>()!;
         public Slider Effects => Settings.FindChild("EffectsSlider")!.GetComponent<Slider>()!;
@@ -188,7 +188,7 @@ public class SettingsTests
     }
 
     [Theory]
-    [InlineData("WatchAd")]
+    [InlineData(ObjectNames.WatchAdPopup)]
     [InlineData("LevelCleared")]
     public void A_pop_up_taking_over_from_the_settings_puts_the_panel_away_keeping_its_volumes_and_its_own_closing_stores_nothing_more(string other)
     {
@@ -218,7 +218,7 @@ public class SettingsTests
         purse.stars = purse.curDisplayedStars = 0;
         y.H.TapNeedButton(Global.State.FOOD);
         y.H.TapWorld(new Vector2(0f, 1f));
-        var watchAd = y.Popups.FindChild("WatchAd")!;
+        var watchAd = y.Popups.FindChild(ObjectNames.WatchAdPopup)!;
         Assert.Same(watchAd, y.PopUps.curPopup);
         y.H.Step(OpeningFrames);
         y.H.TapControl(watchAd, "Close");
