@@ -15,10 +15,6 @@ public sealed class PooMonitor : Component
     public float pooOverlapThreshold = 0.2f;
     public SceneObject? pooParent;
 
-    // Only x orders droppings; NaN ranks below every number, two NaNs are equal.
-    static readonly Comparison<Vector3> byX = static (a, b) =>
-        a.X < b.X ? -1 : a.X > b.X ? 1 : float.IsNaN(a.X) ? (float.IsNaN(b.X) ? 0 : -1) : float.IsNaN(b.X) ? 1 : 0;
-
     protected override void OnStart()
     {
         pooPos = new List<Vector3>();
@@ -51,14 +47,15 @@ public sealed class PooMonitor : Component
         foreach (var entry in data.pooPos)
         {
             var p = new Vector3(entry[0], entry[1], entry[2]);
-            pooPos!.Add(p);
-            Sort();
+            Insert(p);
             if (poo is not null) Engine.Copy(poo, p, 0f, pooParent);
         }
         pooCount = data.pooPos.Count;
     }
 
-    void Sort() => pooPos!.Sort(byX);
+    // The list stays in x order by putting each new one in its place, after any with the same x,
+    // where sorting the whole list again would put it too.
+    void Insert(Vector3 p) => pooPos!.Insert(XOrder.FirstAbove(pooPos, p), p);
 
     public bool IsPosOk(Vector3 pos)
     {
@@ -71,9 +68,11 @@ public sealed class PooMonitor : Component
     bool OverlapWithOtherPoos(Vector3 pos)
     {
         if (pooPos is null) return false;
-        foreach (var c in pooPos)
-            if (c.X - pooOverlapThreshold < pos.X && pos.X < c.X + pooOverlapThreshold) return true;
-        return false;
+        // Along the list (NaNs first, then by x) "pos.X < c.X + t" turns true once and stays true, and among
+        // numbers "c.X - t < pos.X" holds up to some point: if any entry passes both, the first to pass the
+        // former does.
+        int first = XOrder.First(pooPos, (pos.X, pooOverlapThreshold), static (c, q) => q.Item1 < c.X + q.Item2);
+        return first < pooPos.Count && pooPos[first].X - pooOverlapThreshold < pos.X;
     }
 
     public int GetCount() => pooCount;
@@ -82,8 +81,7 @@ public sealed class PooMonitor : Component
 
     void AddPoo(SceneObject dropping)
     {
-        pooPos!.Add(dropping.Position);
-        Sort();
+        Insert(dropping.Position);
         if (pooParent is not null) dropping.SetParent(pooParent);
         pooCount++;
     }
@@ -91,9 +89,15 @@ public sealed class PooMonitor : Component
     void RemovePoo(Poo dropping)
     {
         var at = dropping.Object.Position;
-        int index = pooPos!.FindIndex(p => p.X == at.X && p.Y == at.Y && p.Z == at.Z);
-        if (index >= 0) pooPos.RemoveAt(index);
-        Sort();
+        // An exact match has the same x, so it lies among the entries of that x; NaN matches nothing.
+        for (int i = XOrder.FirstNotBelow(pooPos!, at); i < pooPos!.Count && pooPos[i].X == at.X; i++)
+        {
+            if (pooPos[i].Y == at.Y && pooPos[i].Z == at.Z)
+            {
+                pooPos.RemoveAt(i);
+                break;
+            }
+        }
         if (pooCount >= 1) pooCount--;
     }
 }

@@ -242,4 +242,64 @@ public class DroppingsTests
         var groups = g.H.Engine.Scenes.ActiveScene!.Roots.Where(r => r.Name == PooMonitor.POO_PARENT_NAME).ToList();
         Assert.Same(Assert.Single(groups), g.Monitor.pooParent);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Droppings_coming_and_going_keep_the_registry_in_x_order_and_the_spacing_answers_as_a_full_scan_does(int seed)
+    {
+        const float threshold = 0.2f;
+        using var g = Arrange(threshold);
+        var rnd = new Random(seed);
+        var lying = new List<SceneObject>();
+        var expected = new List<Vector3>();
+        for (int step = 0; step < 150; step++)
+        {
+            if (lying.Count == 0 || rnd.Next(3) > 0)
+            {
+                // A coarse grid, so droppings share an x (and a whole spot) often.
+                var d = g.Drop(rnd.Next(-16, 17) * 0.25f, rnd.Next(2) * 0.5f);
+                lying.Add(d);
+                expected.Add(d.Position);
+            }
+            else
+            {
+                var d = lying[rnd.Next(lying.Count)];
+                GameEvents.instance.PooClean(d.GetComponent<Poo>()!);
+                expected.RemoveAt(expected.FindIndex(p => p == d.Position));
+                lying.Remove(d);
+                g.H.Engine.RemoveNow(d);
+            }
+            var held = g.Monitor.GetPooPos()!;
+            for (int i = 1; i < held.Count; i++) Assert.True(held[i - 1].X <= held[i].X, $"{held[i - 1].X} before {held[i].X}");
+            Assert.Equal(Spots(expected), Spots(held));
+            Assert.Equal(expected.Count, g.Monitor.GetCount());
+            for (int probe = 0; probe < 8; probe++)
+            {
+                // On a grid that lands on the spacing edges of the droppings, and sometimes off it.
+                float x = rnd.Next(-90, 91) * 0.05f + (rnd.Next(4) == 0 ? 0.013f : 0f);
+                bool scan = !expected.Any(c => c.X - threshold < x && x < c.X + threshold);
+                Assert.Equal(scan, g.Monitor.IsPosOk(new Vector3(x, 1f, 0)));
+            }
+        }
+    }
+
+    static List<string> Spots(IEnumerable<Vector3> ps) => ps.Select(p => $"{p.X},{p.Y},{p.Z}").Order(StringComparer.Ordinal).ToList();
+
+    [Fact]
+    public void A_cleaned_dropping_leaves_only_its_own_entry_among_droppings_of_the_same_x()
+    {
+        using var g = Arrange();
+        var low = g.Drop(1f, 0f);
+        g.Drop(1f, 1f);
+        var again = g.Drop(1f, 0f);
+        g.Drop(0.5f, 0f);
+        GameEvents.instance.PooClean(again.GetComponent<Poo>()!);
+        Assert.Equal(new[] { "0.5,0,0", "1,0,0", "1,1,0" }, Spots(g.Monitor.GetPooPos()!));
+        g.H.Engine.RemoveNow(again);
+        GameEvents.instance.PooClean(low.GetComponent<Poo>()!);
+        Assert.Equal(new[] { "0.5,0,0", "1,1,0" }, Spots(g.Monitor.GetPooPos()!));
+    }
 }
