@@ -38,13 +38,16 @@ public static class GameScreenScene
         var watchAd = WatchAdPopup(scene, popupCanvas, popups);
         var levelCleared = LevelClearedPopup(scene, popupCanvas, popups);
         var settings = SettingsPopup.Build(scene, popupCanvas, popups);
+        var journal = JournalPopup.Build(scene, popupCanvas, popups);
         yardObjects.Spawner.watchAd = watchAd;
 
         NeedGroups(scene, templates);
         Monitors(scene, templates);
+        // After the monitor, which it asks whether all needs are green when it starts.
+        scene.CreateObject("SnailJournal").AddComponent(new SnailJournal());
         Growth(scene, levelCleared);
-        Hud(scene, popups, settings);
-        shell.AddComponent(new KeyboardShortcuts { settings = settings });
+        Hud(scene, popups, settings, journal);
+        shell.AddComponent(new KeyboardShortcuts { settings = settings, journal = journal });
     }
 
     static void Scenery(Scene scene)
@@ -154,13 +157,13 @@ public static class GameScreenScene
 
     static void Growth(Scene scene, SceneObject levelCleared)
     {
-        var gauge = Sprite(scene, "Growth", Images.BarFrame, new Vector3(1.9f, 4.25f, 0), new Vector2(5.6f, 0.5f), 40);
+        var gauge = Sprite(scene, "Growth", Images.BarFrame, new Vector3(1.45f, 4.25f, 0), new Vector2(5.6f, 0.5f), 40);
         gauge.AddComponent(new BarGauge());
         var bar = Sprite(scene, "Bar", Images.BarFill, new Vector3(-2.66f, 0, 0), new Vector2(5.32f, 0.32f), 41, gauge);
         bar.GetComponent<Platform.Drawing.Sprite>()!.Pivot = new Vector2(0f, 0.5f);
         for (int level = 1; level <= LevelController.MAX_LEVEL; level++)
         {
-            var marker = Sprite(scene, $"Stage{level}", Images.Lock, new Vector3(-0.1f + 1.4f * (level - 1), 3.6f, 0), new Vector2(0.6f, 0.6f), 42);
+            var marker = Sprite(scene, $"Stage{level}", Images.Lock, new Vector3(-0.55f + 1.4f * (level - 1), 3.6f, 0), new Vector2(0.6f, 0.6f), 42);
             marker.AddComponent(new Stages { level = level, snailImage = Images.SnailBadge, lockImage = Images.Lock });
         }
         scene.CreateObject("LevelController").AddComponent(new LevelController
@@ -170,21 +173,23 @@ public static class GameScreenScene
         });
     }
 
-    static void Hud(Scene scene, PopUpController popups, SceneObject settings)
+    static void Hud(Scene scene, PopUpController popups, SceneObject settings, SceneObject journal)
     {
         var hud = Canvas(scene, "HUD", 0);
-        var purse = Panel(scene, hud, "StarPurse", new Vector2(1100, 46), new Vector2(170, 62), Cream, 31);
+        var purse = Panel(scene, hud, "StarPurse", new Vector2(1105, 46), new Vector2(160, 62), Cream, 31);
         var icon = scene.CreateObject("StarIcon", purse.Object, new Vector3(-52, 0, 0));
         icon.AddComponent(new Panel { Size = new Vector2(46, 46), Image = Images.Star, Color = ColorF.White, BlocksPointer = false });
         var count = Label(scene, purse.Object, "Stars", new Vector2(22, 0), new Vector2(100, 50), "", 36);
         count.Object.AddComponent(new StarDisplay { stars = SceneValues.StartingStars, curDisplayedStars = SceneValues.StartingStars, rewardStars = SceneValues.RewardStars });
+        var book = scene.CreateObject("JournalButton", hud, new Vector3(982, 46, 0));
+        book.AddComponent(new UiButton { Size = new Vector2(56, 56), Image = Images.Book, OnPressed = () => { if (popups.curPopup is null) popups.PreparePopup(journal); } });
         var gear = scene.CreateObject("SettingsButton", hud, new Vector3(1228, 46, 0));
         gear.AddComponent(new UiButton { Size = new Vector2(58, 58), Image = Images.Gear, OnPressed = () => { if (popups.curPopup is null) popups.PreparePopup(settings); } });
         // A soft pill behind the hint keeps it readable over the pebbles.
         var hint = Panel(scene, hud, "Hint", new Vector2(640, 698), new Vector2(720, 32), new ColorF(0.2f, 0.13f, 0.06f, 0.55f), 16);
         hint.BlocksPointer = false;
         Label(scene, hint.Object, "Text", Vector2.Zero, new Vector2(700, 28),
-            "Pick a care button (keys 1-4), then tap the yard   ·   Esc: settings", 20, new ColorF(1, 1, 1, 0.95f));
+            "Pick a care button (keys 1-4), then tap the yard   ·   J: journal   ·   Esc: settings", 20, new ColorF(1, 1, 1, 0.95f));
     }
 
     static SceneObject WatchAdPopup(Scene scene, SceneObject canvas, PopUpController popups)

@@ -10,12 +10,8 @@ public sealed class BarGauge : Component
 
     protected override void OnCreate() => bar = Object.FindChild("Bar");
 
-    protected override void OnStart() => GameEvents.instance.onUpdateBarGauge += OnUpdateGauge;
-
-    protected override void OnRemoved()
-    {
-        if (GameEvents.HasInstance) GameEvents.instance.onUpdateBarGauge -= OnUpdateGauge;
-    }
+    protected override void OnStart() =>
+        GameEvents.instance.Listen(this, h => h.onUpdateBarGauge += OnUpdateGauge, h => h.onUpdateBarGauge -= OnUpdateGauge);
 
     public void SetBarGauge(float barPercent)
     {

@@ -27,14 +27,13 @@ public sealed class LevelController : Component
     protected override void OnStart()
     {
         FindComponent<BarGauge>()?.SetBarGauge(currLettuceCount / (float)Goal());
-        GameEvents.instance.onLettuceConsume += IncrementLettuceCount;
+        GameEvents.instance.Listen(this, h => h.onLettuceConsume += IncrementLettuceCount, h => h.onLettuceConsume -= IncrementLettuceCount);
     }
 
     protected override void OnFrame() => SaveSystem.SaveGrowthState(this);
 
     protected override void OnRemoved()
     {
-        if (GameEvents.HasInstance) GameEvents.instance.onLettuceConsume -= IncrementLettuceCount;
         SaveSystem.SaveGrowthState(this);
     }
 
@@ -46,6 +45,7 @@ public sealed class LevelController : Component
         currLettuceCount++;
         GameEvents.instance.UpdateBarGauge(currLettuceCount / (float)goal);
         if (!EnoughForLevel()) return;
+        FindComponent<SnailJournal>()?.CountLevelCleared(currLevel);
         if (currLevel == MAX_LEVEL)
         {
             FindComponent<SceneLoader>()?.LoadGameComplete();

@@ -21,20 +21,14 @@ public sealed class PooMonitor : Component
         InitPooParent();
         LoadStates();
         var hub = GameEvents.instance;
-        hub.onPooPop += AddPoo;
-        hub.onPooClean += RemovePoo;
+        hub.Listen(this, h => h.onPooPop += AddPoo, h => h.onPooPop -= AddPoo);
+        hub.Listen(this, h => h.onPooClean += RemovePoo, h => h.onPooClean -= RemovePoo);
     }
 
     protected override void OnFrame() => SaveSystem.SavePooState(this);
 
     protected override void OnRemoved()
     {
-        if (GameEvents.HasInstance)
-        {
-            var hub = GameEvents.instance;
-            hub.onPooPop -= AddPoo;
-            hub.onPooClean -= RemovePoo;
-        }
         SaveSystem.SavePooState(this);
     }
 

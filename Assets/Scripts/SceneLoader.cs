@@ -56,6 +56,7 @@ public sealed class SceneLoader : Component
     public void RestartGameFreshly()
     {
         SaveSystem.RemoveAllUserStateFiles(Engine.Files);
+        SnailJournal.Clear(Engine);
         LoadGameScene();
     }
 
@@ -66,6 +67,7 @@ public sealed class SceneLoader : Component
         // next launch shows the intro again, and its end removes the new snail's save files.
         PlayerPrefsController.SetHasBeenLaunched(Engine.Preferences, 1);
         SaveSystem.RemoveAllUserStateFiles(Engine.Files);
+        SnailJournal.Clear(Engine);
         Engine.Scenes.UnloadAsync(GameScreen);
         LoadIntroScreen();
     }

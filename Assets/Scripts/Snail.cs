@@ -62,12 +62,12 @@ public sealed class Snail : Component, IClipEventTarget
         }
         butt = Object.GetComponentInChildren<Butt>();
         var hub = GameEvents.instance;
-        hub.onAllGreen += Happy;
-        hub.onOneOrangeAllOtherYellowOrAbove += TransitionToGroggyMode;
-        hub.onOnePromoteToYellowAllOtherYellowGreen += SetToNormalMode;
-        hub.onSleepStateLow += Crash;
-        hub.onSleepStateFull += WakeSnailAtFull;
-        hub.onSleepButtonToggle += HandleSleepToggle;
+        hub.Listen(this, h => h.onAllGreen += Happy, h => h.onAllGreen -= Happy);
+        hub.Listen(this, h => h.onOneOrangeAllOtherYellowOrAbove += TransitionToGroggyMode, h => h.onOneOrangeAllOtherYellowOrAbove -= TransitionToGroggyMode);
+        hub.Listen(this, h => h.onOnePromoteToYellowAllOtherYellowGreen += SetToNormalMode, h => h.onOnePromoteToYellowAllOtherYellowGreen -= SetToNormalMode);
+        hub.Listen(this, h => h.onSleepStateLow += Crash, h => h.onSleepStateLow -= Crash);
+        hub.Listen(this, h => h.onSleepStateFull += WakeSnailAtFull, h => h.onSleepStateFull -= WakeSnailAtFull);
+        hub.Listen(this, h => h.onSleepButtonToggle += HandleSleepToggle, h => h.onSleepButtonToggle -= HandleSleepToggle);
     }
 
     protected override void OnFrame()
@@ -82,16 +82,6 @@ public sealed class Snail : Component, IClipEventTarget
 
     protected override void OnRemoved()
     {
-        if (GameEvents.HasInstance)
-        {
-            var hub = GameEvents.instance;
-            hub.onAllGreen -= Happy;
-            hub.onOneOrangeAllOtherYellowOrAbove -= TransitionToGroggyMode;
-            hub.onOnePromoteToYellowAllOtherYellowGreen -= SetToNormalMode;
-            hub.onSleepStateLow -= Crash;
-            hub.onSleepStateFull -= WakeSnailAtFull;
-            hub.onSleepButtonToggle -= HandleSleepToggle;
-        }
         SaveSystem.SaveSnailData(this);
     }
 
@@ -244,6 +234,7 @@ public sealed class Snail : Component, IClipEventTarget
     void FallAsleep()
     {
         isInSleep = true;
+        FindComponent<SnailJournal>()?.CountNap();
         butt?.StopAllRoutines();
         ChangeAnimationState(FALLASLEEP);
     }
@@ -255,6 +246,7 @@ public sealed class Snail : Component, IClipEventTarget
         if (isHappy && (stateMonitor?.AllGreen() ?? false))
         {
             Reward();
+            FindComponent<SnailJournal>()?.CountHappyDance();
             ChangeAnimationState(HAPPY);
         }
         else
@@ -295,7 +287,13 @@ public sealed class Snail : Component, IClipEventTarget
         {
             var meter = stateMonitor?.GetStateByType(Global.State.FOOD);
             if (meter is null) { Log.Info("State object is null: " + Global.State.FOOD); yield break; }
-            if (meter.IsAtMax()) { Refuse(Global.State.FOOD); Engine.Remove(otherObject, 1f); yield break; }
+            if (meter.IsAtMax())
+            {
+                Refuse(Global.State.FOOD);
+                FindComponent<SnailJournal>()?.CountRefused(Global.State.FOOD);
+                Engine.Remove(otherObject, 1f);
+                yield break;
+            }
             Eat(otherObject);
         }
     }
@@ -327,6 +325,7 @@ public sealed class Snail : Component, IClipEventTarget
             amount = CONST_GAIN_ENERGY;
         }
         if (state.GetStateType() == Global.State.FOOD) GameEvents.instance.LettuceConsume();
+        else if (state.GetStateType() == Global.State.WATER) FindComponent<SnailJournal>()?.CountDrink();
         state.UpdateState(amount);
     }
 

@@ -45,6 +45,7 @@ public sealed class StarDisplay : Platform.Core.Component
     public void AddStars(int amount)
     {
         stars += amount;
+        FindComponent<SnailJournal>()?.CountStarsEarned(amount);
         FindComponent<SFXController>()?.PlayStarSound(1);
     }
 
@@ -55,6 +56,7 @@ public sealed class StarDisplay : Platform.Core.Component
         if (amount == 0) return;
         if (stars - amount < 0) return;
         stars -= amount;
+        FindComponent<SnailJournal>()?.CountStarsSpent(amount);
         FindComponent<SFXController>()?.PlayStarSound(0);
     }
 

@@ -34,26 +34,17 @@ public sealed class StateMonitor : Platform.Core.Component
         }
         LoadStates();
         var hub = GameEvents.instance;
-        hub.onPromoteToGreen += CheckAllGreen;
-        hub.onDemoteToOrange += CheckAllGreenYellow;
-        hub.onPromoteToYellow += OnPromoteToYellow;
-        hub.onValueChanged += UpdateStateValue;
-        hub.onStateFull += HandleFullState;
+        hub.Listen(this, h => h.onPromoteToGreen += CheckAllGreen, h => h.onPromoteToGreen -= CheckAllGreen);
+        hub.Listen(this, h => h.onDemoteToOrange += CheckAllGreenYellow, h => h.onDemoteToOrange -= CheckAllGreenYellow);
+        hub.Listen(this, h => h.onPromoteToYellow += OnPromoteToYellow, h => h.onPromoteToYellow -= OnPromoteToYellow);
+        hub.Listen(this, h => h.onValueChanged += UpdateStateValue, h => h.onValueChanged -= UpdateStateValue);
+        hub.Listen(this, h => h.onStateFull += HandleFullState, h => h.onStateFull -= HandleFullState);
     }
 
     protected override void OnFrame() => SaveSystem.SaveStates(this);
 
     protected override void OnRemoved()
     {
-        if (GameEvents.HasInstance)
-        {
-            var hub = GameEvents.instance;
-            hub.onPromoteToGreen -= CheckAllGreen;
-            hub.onDemoteToOrange -= CheckAllGreenYellow;
-            hub.onPromoteToYellow -= OnPromoteToYellow;
-            hub.onValueChanged -= UpdateStateValue;
-            hub.onStateFull -= HandleFullState;
-        }
         SaveSystem.SaveStates(this);
     }
 

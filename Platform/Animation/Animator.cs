@@ -148,7 +148,7 @@ public sealed class Animator : Component
             var e = events[i];
             if (e.Time <= firedUpTo || e.Time > upTo) continue;
             if (operations.TryGetValue(e, out var op)) Engine.Guard($"clip event {e.Operation}", () => op.Invoke(e));
-            if (mark != changes || removed) return false;
+            if (mark != changes || Removed) return false;
         }
         firedUpTo = upTo;
         return true;
