@@ -38,13 +38,38 @@ public sealed class PooMonitor : Component
     {
         var data = SaveSystem.LoadPooState(Engine.Files);
         if (data?.pooPos is null) return;
+        // A yard fuller than the spacing rule allows only comes from a file made some other way, and
+        // thousands of droppings cannot all be drawn at speed: lay out what the yard can hold, spaced as
+        // falling droppings would be, once the whole file is safe beside the new one.
+        int room = Room();
+        string? aside = data.pooPos.Count > room ? Engine.Files.Quarantine(Engine.Files.PathOf(SaveSystem.POO_FILE), problem: null) : null;
         foreach (var entry in data.pooPos)
         {
             var p = new Vector3(entry[0], entry[1], entry[2]);
+            if (aside is not null)
+            {
+                if (pooPos!.Count == room) break;
+                if (OverlapWithOtherPoos(p)) continue;
+            }
             Insert(p);
             if (poo is not null) Engine.Copy(poo, p, 0f, pooParent);
         }
-        pooCount = data.pooPos.Count;
+        pooCount = pooPos!.Count;
+        if (data.pooPos.Count > room)
+        {
+            Log.Warning(aside is not null
+                ? $"The droppings file held {data.pooPos.Count} droppings, more than the yard can hold ({room}); {pooCount} of them are laid out and the whole file is kept as {aside}"
+                : $"The droppings file holds {data.pooPos.Count} droppings, more than the yard can hold ({room}); it could not be kept aside, so all of them are laid out");
+        }
+    }
+
+    /// <summary>How many droppings the spacing rule lets fall side by side in the dropping area; no bound without one.</summary>
+    int Room()
+    {
+        var area = FindObject("NecessitySpawnArea")?.GetComponent<BoxArea>();
+        if (area is null || !(pooOverlapThreshold > 0f)) return int.MaxValue;
+        double gaps = Math.Floor(2.0 * area.WorldHalfSize.X / pooOverlapThreshold + 1e-6);
+        return gaps >= 0 && gaps < int.MaxValue - 1 ? (int)gaps + 1 : int.MaxValue;
     }
 
     // The list stays in x order by putting each new one in its place, after any with the same x,

@@ -1,6 +1,8 @@
 using System.Numerics;
 using SnailYard.Platform.Core;
+using SnailYard.Platform.Logging;
 using SnailYard.Platform.Physics;
+using SnailYard.Platform.Storage;
 using SnailYard.Scenes;
 using SnailYard.Scripts;
 using SnailYard.Tests.Harness;
@@ -30,9 +32,10 @@ public class DroppingsTests
     }
 
     // A spawn area from (-5, -2) to (5, 2), the cleanliness need at 50 with 8 points a dropping.
-    static Ground Arrange(float threshold = 0.2f, bool spawnArea = true, bool poosGroup = true)
+    static Ground Arrange(float threshold = 0.2f, bool spawnArea = true, bool poosGroup = true, IReadOnlyList<Vector3>? saved = null)
     {
         var h = new GameHarness();
+        if (saved is not null) SaveSystem.SavePooState(new GameFiles(h.DataDirectory, new Log()), new PooStateData(saved, new Log()));
         var templates = new Templates();
         PooMonitor? monitor = null;
         State? clean = null;
@@ -301,5 +304,45 @@ public class DroppingsTests
         g.H.Engine.RemoveNow(again);
         GameEvents.instance.PooClean(low.GetComponent<Poo>()!);
         Assert.Equal(new[] { "0.5,0,0", "1,1,0" }, Spots(g.Monitor.GetPooPos()!));
+    }
+
+    // The spawn area is 10 wide and droppings keep 0.2 apart: 51 fit side by side.
+    [Theory]
+    [InlineData("51 on one spot", 51, 0f)]
+    [InlineData("52 a little closer than the spacing", 52, 10f / 52)]
+    [InlineData("2000 scattered", 2000, -1f)]
+    [InlineData("5000 scattered", 5000, -1f)]
+    public void A_file_with_more_droppings_than_the_yard_holds_is_kept_aside_and_what_fits_is_laid_out(string what, int count, float step)
+    {
+        var rnd = new Random(count);
+        var saved = Enumerable.Range(0, count)
+            .Select(i => new Vector3(step < 0 ? (float)(rnd.NextDouble() * 10 - 5) : -5f + i * step, 0.5f, 0)).ToList();
+        // The file the yard will find, written the same way elsewhere to know its bytes.
+        using var dir = new SnailYard.Tests.Support.TempDirectory();
+        SaveSystem.SavePooState(new GameFiles(dir.Path, new Log()), new PooStateData(saved, new Log()));
+        byte[] original = File.ReadAllBytes(dir.File(SaveSystem.POO_FILE));
+
+        using var g = Arrange(saved: saved);
+        var laid = g.Monitor.GetPooPos()!;
+        var objects = g.H.FindObject(PooMonitor.POO_PARENT_NAME).Children;
+        Assert.Equal(laid.Count, g.Monitor.GetCount());
+        Assert.Equal(laid.Count, objects.Count);
+        var warnings = g.H.Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
+        var others = Directory.GetFiles(g.H.DataDirectory).Where(f => !f.EndsWith(SaveSystem.POO_FILE, StringComparison.Ordinal)).ToList();
+        if (count <= 51)
+        {
+            Assert.Equal(count, laid.Count);
+            Assert.Empty(warnings);
+            Assert.Empty(others);
+            return;
+        }
+        Assert.InRange(laid.Count, 1, 51);
+        // Spaced as the rule spaces falling droppings, and each one from the file.
+        for (int i = 1; i < laid.Count; i++)
+            Assert.False(laid[i - 1].X - 0.2f < laid[i].X && laid[i].X < laid[i - 1].X + 0.2f, $"{what}: {laid[i - 1].X} and {laid[i].X}");
+        Assert.All(laid, p => Assert.Contains(p, saved));
+        Assert.Contains("more than the yard can hold", Assert.Single(warnings));
+        // The whole file waits beside the new one, byte for byte.
+        Assert.Contains(others, f => File.ReadAllBytes(f).AsSpan().SequenceEqual(original));
     }
 }
