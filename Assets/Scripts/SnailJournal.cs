@@ -32,9 +32,9 @@ public sealed class SnailJournal : Platform.Core.Component
     protected override void OnStart()
     {
         var hub = GameEvents.instance;
-        hub.onLettuceConsume += CountLettuce;
-        hub.onPooClean += CountSweep;
-        hub.onValueChanged += CheckAllGreen;
+        hub.Listen(this, h => h.onLettuceConsume += CountLettuce, h => h.onLettuceConsume -= CountLettuce);
+        hub.Listen(this, h => h.onPooClean += CountSweep, h => h.onPooClean -= CountSweep);
+        hub.Listen(this, h => h.onValueChanged += CheckAllGreen, h => h.onValueChanged -= CheckAllGreen);
         // A stretch saved as going on goes on only if the needs are still all green.
         if (!AllGreenNow()) EndGreenStretch();
         else if (data.allGreenSince < 0) data.allGreenSince = data.playedSeconds;
@@ -54,13 +54,6 @@ public sealed class SnailJournal : Platform.Core.Component
 
     protected override void OnRemoved()
     {
-        if (GameEvents.HasInstance)
-        {
-            var hub = GameEvents.instance;
-            hub.onLettuceConsume -= CountLettuce;
-            hub.onPooClean -= CountSweep;
-            hub.onValueChanged -= CheckAllGreen;
-        }
         if (!closed) Save();
     }
 
