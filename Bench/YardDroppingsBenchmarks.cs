@@ -33,7 +33,8 @@ public class YardDroppingsBenchmarks
         var rnd = new Random(3);
         for (int i = 0; i < Droppings; i++)
         {
-            var d = yard.Copy(monitor.poo!, new Vector3((float)(rnd.NextDouble() * 15.6 - 7.8), -2.9f, 0));
+            float x = (float)((rnd.NextDouble() - 0.5) * YardLayout.SpawnAreaSize.X);
+            var d = yard.Copy(monitor.poo!, new Vector3(x, YardLayout.SpawnAreaAt.Y, 0));
             GameEvents.instance.PooPop(d);
         }
         for (int i = 0; i < 120; i++) yard.Step(1f / 60);

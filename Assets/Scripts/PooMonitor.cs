@@ -38,13 +38,18 @@ public sealed class PooMonitor : Component
     {
         var data = SaveSystem.LoadPooState(Engine.Files);
         if (data?.pooPos is null) return;
+        static bool Finite(List<float> e) => float.IsFinite(e[0]) && float.IsFinite(e[1]) && float.IsFinite(e[2]);
+        int usable = 0;
+        foreach (var entry in data.pooPos) if (Finite(entry)) usable++;
         // A yard fuller than the spacing rule allows only comes from a file made some other way, and
         // thousands of droppings cannot all be drawn at speed: lay out what the yard can hold, spaced as
         // falling droppings would be, once the whole file is safe beside the new one.
         int room = Room();
-        string? aside = data.pooPos.Count > room ? Engine.Files.Quarantine(Engine.Files.PathOf(SaveSystem.POO_FILE), problem: null) : null;
+        string? aside = usable > room ? Engine.Files.Quarantine(Engine.Files.PathOf(SaveSystem.POO_FILE), problem: null) : null;
         foreach (var entry in data.pooPos)
         {
+            // A dropping nowhere could never be swept, and would hold cleanliness down for good.
+            if (!Finite(entry)) continue;
             var p = new Vector3(entry[0], entry[1], entry[2]);
             if (aside is not null)
             {
@@ -55,18 +60,20 @@ public sealed class PooMonitor : Component
             if (poo is not null) Engine.Copy(poo, p, 0f, pooParent);
         }
         pooCount = pooPos!.Count;
-        if (data.pooPos.Count > room)
+        int skipped = data.pooPos.Count - usable;
+        if (skipped > 0) Log.Warning($"Droppings record held {skipped} places that are not finite; they are left out");
+        if (usable > room)
         {
             Log.Warning(aside is not null
-                ? $"The droppings file held {data.pooPos.Count} droppings, more than the yard can hold ({room}); {pooCount} of them are laid out and the whole file is kept as {aside}"
-                : $"The droppings file holds {data.pooPos.Count} droppings, more than the yard can hold ({room}); it could not be kept aside, so all of them are laid out");
+                ? $"The droppings file held {usable} droppings, more than the yard can hold ({room}); {pooCount} of them are laid out and the whole file is kept as {aside}"
+                : $"The droppings file holds {usable} droppings, more than the yard can hold ({room}); it could not be kept aside, so all of them are laid out");
         }
     }
 
     /// <summary>How many droppings the spacing rule lets fall side by side in the dropping area; no bound without one.</summary>
     int Room()
     {
-        var area = FindObject("NecessitySpawnArea")?.GetComponent<BoxArea>();
+        var area = FindObject(ObjectNames.SpawnArea)?.GetComponent<BoxArea>();
         if (area is null || !(pooOverlapThreshold > 0f)) return int.MaxValue;
         double gaps = Math.Floor(2.0 * area.WorldHalfSize.X / pooOverlapThreshold + 1e-6);
         return gaps >= 0 && gaps < int.MaxValue - 1 ? (int)gaps + 1 : int.MaxValue;
@@ -78,7 +85,7 @@ public sealed class PooMonitor : Component
 
     public bool IsPosOk(Vector3 pos)
     {
-        var area = FindObject("NecessitySpawnArea")?.GetComponent<BoxArea>();
+        var area = FindObject(ObjectNames.SpawnArea)?.GetComponent<BoxArea>();
         bool inside = area is not null && area.Contains(new Vector2(pos.X, pos.Y));
         bool overlap = OverlapWithOtherPoos(pos);
         return inside && !overlap;
