@@ -27,6 +27,8 @@ public sealed class ButtonMonitor : Platform.Core.Component
         }
         if (activeNecessityBtnType != Global.State.NONE) TuckIn(activeNecessityBtnType, 0f);
         activeNecessityBtnType = state;
+        // Said in the log so that whoever drives the window can tell the choice has been taken.
+        Log.Info($"Care item chosen: {state}");
     }
 
     void HandleUnselected(Global.State state)
