@@ -196,9 +196,9 @@ public static class GameScreenScene
         var title = popup.FindChild("Title")!.GetComponent<Label>()!;
         // The price and the purse make a long title: it may take two lines.
         title.GetComponent<LocalText>()!.Enabled = false;
-        title.FontSize = 30;
+        title.FontSize = 32;
         title.Wrap = true;
-        title.Size = new Vector2(title.Size.X, 72);
+        title.Size = new Vector2(title.Size.X, 76);
         var text = Label(scene, popup, "Text", new Vector2(0, -20), new Vector2(520, 120), Word.OutOfStarsText, 26);
         text.Wrap = true;
         var gift = popup.AddComponent(new StarGift

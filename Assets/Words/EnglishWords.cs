@@ -19,7 +19,7 @@ static class EnglishWords
 
         [Word.YardHint] = "Pick a care button (keys 1-4), then tap the yard   ·   J: journal   ·   Esc: settings",
         [Word.NotEnoughStars] = "Not enough stars",
-        [Word.NotEnoughStarsTitle] = "Not enough stars: {0} needed, {1} in the purse",
+        [Word.NotEnoughStarsTitle] = "Not enough stars: need {0}, have {1}",
         [Word.OutOfStarsText] = "Lettuce, water and the broom cost stars. A happy snail earns them back; here is a small gift to keep going.",
         [Word.FreeStars] = "Free stars",
         [Word.SnailAsleep] = "Your snail is asleep: come back when it wakes",

@@ -19,7 +19,7 @@ static class GermanWords
 
         [Word.YardHint] = "Knopf wählen (1–4), dann in den Garten tippen   ·   J: Tagebuch   ·   Esc: Einstellungen",
         [Word.NotEnoughStars] = "Zu wenig Sterne",
-        [Word.NotEnoughStarsTitle] = "Zu wenig Sterne: {0} nötig, {1} im Beutel",
+        [Word.NotEnoughStarsTitle] = "Zu wenig Sterne: {0} nötig, {1} da",
         [Word.OutOfStarsText] = "Salat, Wasser und Besen kosten Sterne. Eine glückliche Schnecke verdient sie wieder – hier ist ein kleines Geschenk für dich.",
         [Word.FreeStars] = "Gratis-Sterne",
         [Word.SnailAsleep] = "Deine Schnecke schläft gerade: Komm wieder, wenn sie aufwacht.",

@@ -19,7 +19,7 @@ static class SpanishWords
 
         [Word.YardHint] = "Elige un botón de cuidado (teclas 1-4) y toca el jardín   ·   J: diario   ·   Esc: ajustes",
         [Word.NotEnoughStars] = "Faltan estrellas",
-        [Word.NotEnoughStarsTitle] = "Faltan estrellas: cuesta {0} y tienes {1}",
+        [Word.NotEnoughStarsTitle] = "Faltan estrellas: cuestan {0}, tienes {1}",
         [Word.OutOfStarsText] = "La lechuga, el agua y la escoba cuestan estrellas. Un caracol feliz las recupera; aquí tienes un regalito para seguir.",
         [Word.FreeStars] = "Estrellas gratis",
         [Word.SnailAsleep] = "Tu caracol está dormido: vuelve cuando se despierte.",

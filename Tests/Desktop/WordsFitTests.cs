@@ -96,7 +96,7 @@ public class WordsFitTests
             root.GetComponentsInChildren(labels, includeInactive: true);
             root.GetComponentsInChildren(buttons, includeInactive: true);
         }
-        foreach (var l in labels) if (l.IsOnCanvas && l.Text.Length > 0) yield return (l, l.Text);
+        foreach (var l in labels) if (OnCanvas(l.Object) && l.Text.Length > 0) yield return (l, l.Text);
         foreach (var b in buttons) if (b.Caption.Length > 0) yield return (b, b.Caption);
     }
 
@@ -115,6 +115,9 @@ public class WordsFitTests
         if (height > element.Size.Y + 0.5f) return $"takes {lines.Count} lines, {height:0} high in a box of {element.Size.Y:0}";
         return null;
     }
+
+    // Labels standing in the world (the price under a care button) are sized in world units.
+    static bool OnCanvas(SceneObject? o) => o is not null && (o.HasComponent<Canvas>() || OnCanvas(o.Parent));
 
     static string PathOf(SceneObject o) => o.Parent is null ? o.Name : PathOf(o.Parent) + "/" + o.Name;
 
