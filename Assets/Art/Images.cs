@@ -38,4 +38,9 @@ public static class Images
     public const string Trophy = "Trophy";
     public const string Confetti = "Confetti";
     public const string Heart = "Heart";
+
+    // What a click or a key will do
+    public const string PlaceMark = "PlaceMark";
+    public const string SelectionHalo = "SelectionHalo";
+    public const string HoverGlow = "HoverGlow";
 }

@@ -45,6 +45,7 @@ public static class GameScreenScene
         Growth(scene, levelCleared);
         Hud(scene, popups, settings);
         shell.AddComponent(new KeyboardShortcuts { settings = settings });
+        shell.AddComponent(new FocusKeys());
     }
 
     static void Scenery(Scene scene)
@@ -83,7 +84,12 @@ public static class GameScreenScene
 
         var yard = scene.CreateObject("Yard", new Vector3(0, -0.4f, 0));
         yard.AddComponent(new BoxArea { Size = new Vector2(17.8f, 6.6f), ReceivesClicks = true, ClickLayer = 0 });
-        var spawner = yard.AddComponent(new NecessitySpawner());
+        var spawner = yard.AddComponent(new NecessitySpawner
+        {
+            reachMinX = -SceneValues.ReachHalfWidth, reachMaxX = SceneValues.ReachHalfWidth,
+            reachMinY = SceneValues.ReachBottom, reachMaxY = SceneValues.ReachTop,
+        });
+        PlacementCursor(scene, yard);
 
         scene.CreateObject(NecessitySpawner.NECESSITY_PARENT_NAME);
         scene.CreateObject(PooMonitor.POO_PARENT_NAME);
@@ -100,6 +106,29 @@ public static class GameScreenScene
         var butt = scene.CreateObject("Butt", snail, new Vector3(0.85f, -0.45f, 0));
         butt.AddComponent(new Butt { poo = templates.Poo, minDelay = SceneValues.ButtMinDelay, maxDelay = SceneValues.ButtMaxDelay });
         return new YardObjects(spawner);
+    }
+
+    /// <summary>The see-through item, its drop mark and its price that show where a click or a key would put it.</summary>
+    static void PlacementCursor(Scene scene, SceneObject yard)
+    {
+        var ghost = scene.CreateObject("PlacementGhost", yard, Vector3.Zero);
+        var mark = Sprite(scene, "Mark", Images.PlaceMark, Vector3.Zero, new Vector2(1.1f, 1.1f), 26, ghost);
+        var item = Sprite(scene, "Item", Images.Lettuce, Vector3.Zero, new Vector2(0.8f, 0.8f), 27, ghost);
+        var price = scene.CreateObject("Price", ghost, new Vector3(0.75f, 0.45f, 0));
+        var priceLabel = price.AddComponent(new Label { Size = new Vector2(0.6f, 0.4f), FontSize = 0.36f, Color = SceneKit.Ink });
+        Sprite(scene, "PriceStar", Images.Star, new Vector3(1.1f, 0.45f, 0), new Vector2(0.32f, 0.32f), 27, ghost);
+        yard.AddComponent(new PlacementCursor
+        {
+            ghost = ghost,
+            ghostItem = item.GetComponent<Platform.Drawing.Sprite>(),
+            ghostMark = mark.GetComponent<Platform.Drawing.Sprite>(),
+            ghostPrice = priceLabel,
+            aheadOfSnail = SceneValues.CursorAhead,
+            dropHeight = SceneValues.CursorDropHeight,
+            stepPerPress = SceneValues.CursorStep,
+            glideSpeed = SceneValues.CursorGlideSpeed,
+            glideAfter = SceneValues.CursorGlideAfter,
+        });
     }
 
     static void NeedGroups(Scene scene, Templates templates)
@@ -135,6 +164,11 @@ public static class GameScreenScene
             group.AddComponent(new Scripts.Button { necessityInAction = n.Item?.GetComponent<Necessity>() });
             group.AddComponent(new CircleArea { Radius = 0.7f, ReceivesClicks = true, ClickLayer = 10 });
             group.AddComponent(new NeedRingFill());
+            var halo = Sprite(scene, "Halo", Images.SelectionHalo, Vector3.Zero, new Vector2(2.0f, 2.0f), 39, group);
+            var glow = Sprite(scene, "Glow", Images.HoverGlow, Vector3.Zero, new Vector2(1.25f, 1.25f), 41, group);
+            halo.SetActive(false);
+            glow.SetActive(false);
+            group.AddComponent(new CareButtonLook { halo = halo, glow = glow });
         }
     }
 
@@ -183,8 +217,9 @@ public static class GameScreenScene
         // A soft pill behind the hint keeps it readable over the pebbles.
         var hint = Panel(scene, hud, "Hint", new Vector2(640, 698), new Vector2(720, 32), new ColorF(0.2f, 0.13f, 0.06f, 0.55f), 16);
         hint.BlocksPointer = false;
-        Label(scene, hint.Object, "Text", Vector2.Zero, new Vector2(700, 28),
-            "Pick a care button (keys 1-4), then tap the yard   ·   Esc: settings", 20, new ColorF(1, 1, 1, 0.95f));
+        var hintText = Label(scene, hint.Object, "Text", Vector2.Zero, new Vector2(700, 28),
+            HintTexts.For(HintTexts.Situation.YardIdle, Platform.Input.InputDevice.Mouse), 20, new ColorF(1, 1, 1, 0.95f));
+        hintText.Object.AddComponent(new HintBar { screen = HintBar.Screen.Yard });
     }
 
     static SceneObject WatchAdPopup(Scene scene, SceneObject canvas, PopUpController popups)
@@ -193,12 +228,13 @@ public static class GameScreenScene
         var text = Label(scene, popup, "Text", new Vector2(0, -20), new Vector2(520, 120),
             "Lettuce, water and the broom cost stars. A happy snail earns them back; here is a small gift to keep going.", 26);
         text.Wrap = true;
-        Button(scene, popup, "FreeStars", new Vector2(-120, 120), new Vector2(220, 64), "Free stars", () =>
+        var freeStars = Button(scene, popup, "FreeStars", new Vector2(-120, 120), new Vector2(220, 64), "Free stars", () =>
         {
             popups.FindComponent<StarDisplay>()?.RewardOnRewardedVideo();
             popups.ClosePopUp(popup);
         });
         Button(scene, popup, "Close", new Vector2(120, 120), new Vector2(180, 64), "Close", () => popups.ClosePopUp(popup), new ColorF(0.85f, 0.85f, 0.8f, 1));
+        popup.GetComponent<FocusGroup>()!.Initial = freeStars;
         return popup;
     }
 

@@ -1,0 +1,45 @@
+namespace SnailYard.Platform.Input;
+
+/// <summary>
+/// The actions the host saw this frame, from any device: pressed (once per press) and held (every frame
+/// a key, button or stick stays down). A handler that acts on a press takes it, so two handlers never
+/// answer the same press.
+/// </summary>
+public sealed class Controls
+{
+    static readonly int Count = Enum.GetValues<GameAction>().Length;
+    readonly bool[] pressed = new bool[Count], taken = new bool[Count], held = new bool[Count];
+
+    public InputDevice LastDevice { get; private set; } = InputDevice.Mouse;
+
+    public void Press(GameAction action, InputDevice from)
+    {
+        pressed[(int)action] = true;
+        LastDevice = from;
+    }
+
+    /// <summary>Down this frame; says nothing about which device was used last, since holding only goes on with a press.</summary>
+    public void Hold(GameAction action) => held[(int)action] = true;
+
+    /// <summary>The pointer moved or pressed: the mouse is in the player's hand now.</summary>
+    public void UsedPointer() => LastDevice = InputDevice.Mouse;
+
+    public bool WasPressed(GameAction action) => pressed[(int)action] && !taken[(int)action];
+
+    /// <summary>True once for a press this frame; later askers see it as not pressed.</summary>
+    public bool Take(GameAction action)
+    {
+        if (!WasPressed(action)) return false;
+        taken[(int)action] = true;
+        return true;
+    }
+
+    public bool IsHeld(GameAction action) => held[(int)action] || pressed[(int)action];
+
+    internal void EndFrame()
+    {
+        Array.Clear(pressed);
+        Array.Clear(taken);
+        Array.Clear(held);
+    }
+}
