@@ -6,7 +6,7 @@ namespace SnailYard.Scripts;
 
 /// <summary>
 /// Hands the keys and a gamepad to the panel on top: in the yard, the current pop-up (or the panel open
-/// inside it, like the question before a reset) from its opening until its closing starts; in a scene
+/// inside it, like the question before a reset) once it is shown and until its closing starts; in a scene
 /// without pop-ups, its last shown panel. Only that panel's focus ring shows.
 /// </summary>
 public sealed class FocusKeys : Component
@@ -22,6 +22,8 @@ public sealed class FocusKeys : Component
         {
             owner?.Hide();
             owner = next;
+            // Said once per panel shown, so a player's log (and the end-to-end tests) can follow along.
+            if (owner is not null) Log.Info($"Keys move through {owner.Object.Name}");
         }
         owner?.Handle(Engine.Controls);
     }
@@ -33,7 +35,7 @@ public sealed class FocusKeys : Component
         if (popups is not null)
         {
             within = popups.curPopup;
-            if (within is null || !within.ActiveInHierarchy || IsClosing(within)) return null;
+            if (within is null || !TakesKeys(within)) return null;
         }
         FocusGroup? found = null;
         foreach (var group in Engine.FindComponents<FocusGroup>())
@@ -45,8 +47,12 @@ public sealed class FocusKeys : Component
         return found;
     }
 
-    static bool IsClosing(SceneObject popup) =>
-        popup.GetComponent<Animator>()?.CurrentStateName is "Close" or "Closed";
+    /// <summary>
+    /// A pop-up answers keys once it has grown in and until its closing starts: a close asked for while
+    /// it still opens would be overtaken by the pause that ends the opening and never finish.
+    /// </summary>
+    public static bool TakesKeys(SceneObject popup) =>
+        popup.ActiveInHierarchy && popup.GetComponent<Animator>()?.CurrentStateName is not ("Open" or "Close" or "Closed");
 
     static bool IsInside(SceneObject obj, SceneObject root)
     {

@@ -27,7 +27,8 @@ public sealed class KeyboardShortcuts : Component
         if (popups?.curPopup is not null)
         {
             // The pop-up's own controls answer everything else.
-            if (ReferenceEquals(popups.curPopup, settings) && controls.Take(GameAction.Menu)) popups.ClosePopUp(settings!);
+            if (ReferenceEquals(popups.curPopup, settings) && FocusKeys.TakesKeys(settings!) && controls.Take(GameAction.Menu))
+                popups.ClosePopUp(settings!);
             return;
         }
         var monitor = FindComponent<ButtonMonitor>();

@@ -5,7 +5,7 @@ using SnailYard.Platform.Input;
 namespace SnailYard.Desktop.Host;
 
 /// <summary>Hands the window's size, the mouse, the keys and a gamepad's buttons since the last frame to the engine.</summary>
-static class InputBridge
+public static class InputBridge
 {
     // Keys that go on acting while held: the placement cursor glides along the yard.
     static readonly (KeyboardKey Raylib, Key Game)[] HeldKeys =
