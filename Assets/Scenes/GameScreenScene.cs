@@ -46,6 +46,7 @@ public static class GameScreenScene
         Hud(scene, popups, settings);
         shell.AddComponent(new KeyboardShortcuts { settings = settings });
         shell.AddComponent(new FocusKeys());
+        PlacementCursor(scene, yardObjects);
     }
 
     static void Scenery(Scene scene)
@@ -67,7 +68,7 @@ public static class GameScreenScene
             Sprite(scene, "Flower", Images.Flower, new Vector3(x, GroundTop + 0.35f, 0), new Vector2(0.5f, 0.8f), -5);
     }
 
-    sealed record YardObjects(NecessitySpawner Spawner);
+    sealed record YardObjects(NecessitySpawner Spawner, SceneObject Yard);
 
     static YardObjects Yard(Scene scene, Templates templates)
     {
@@ -89,7 +90,6 @@ public static class GameScreenScene
             reachMinX = -SceneValues.ReachHalfWidth, reachMaxX = SceneValues.ReachHalfWidth,
             reachMinY = SceneValues.ReachBottom, reachMaxY = SceneValues.ReachTop,
         });
-        PlacementCursor(scene, yard);
 
         scene.CreateObject(NecessitySpawner.NECESSITY_PARENT_NAME);
         scene.CreateObject(PooMonitor.POO_PARENT_NAME);
@@ -105,20 +105,21 @@ public static class GameScreenScene
         snail.AddComponent(new GrowthLook());
         var butt = scene.CreateObject("Butt", snail, new Vector3(0.85f, -0.45f, 0));
         butt.AddComponent(new Butt { poo = templates.Poo, minDelay = SceneValues.ButtMinDelay, maxDelay = SceneValues.ButtMaxDelay });
-        return new YardObjects(spawner);
+        return new YardObjects(spawner, yard);
     }
 
     /// <summary>The see-through item, its drop mark and its price that show where a click or a key would put it.</summary>
-    static void PlacementCursor(Scene scene, SceneObject yard)
+    static void PlacementCursor(Scene scene, YardObjects yardObjects)
     {
-        var ghost = scene.CreateObject("PlacementGhost", yard, Vector3.Zero);
+        var ghost = scene.CreateObject("PlacementGhost", yardObjects.Yard, Vector3.Zero);
         var mark = Sprite(scene, "Mark", Images.PlaceMark, Vector3.Zero, new Vector2(1.1f, 1.1f), 26, ghost);
         var item = Sprite(scene, "Item", Images.Lettuce, Vector3.Zero, new Vector2(0.8f, 0.8f), 27, ghost);
         var price = scene.CreateObject("Price", ghost, new Vector3(0.75f, 0.45f, 0));
         var priceLabel = price.AddComponent(new Label { Size = new Vector2(0.6f, 0.4f), FontSize = 0.36f, Color = SceneKit.Ink });
         Sprite(scene, "PriceStar", Images.Star, new Vector3(1.1f, 0.45f, 0), new Vector2(0.32f, 0.32f), 27, ghost);
-        yard.AddComponent(new PlacementCursor
+        scene.CreateObject("PlacementCursor").AddComponent(new PlacementCursor
         {
+            spawner = yardObjects.Spawner,
             ghost = ghost,
             ghostItem = item.GetComponent<Platform.Drawing.Sprite>(),
             ghostMark = mark.GetComponent<Platform.Drawing.Sprite>(),

@@ -33,11 +33,12 @@ public sealed class KeyboardShortcuts : Component
         }
         var monitor = FindComponent<ButtonMonitor>();
         if (monitor is null) return;
+        // Every press counts, even two of one key between two frames.
         foreach (var (action, need) in CareActions)
-            if (controls.Take(action)) monitor.GetButtonByType(need)?.Tap();
-        if (controls.Take(GameAction.NextItem)) Cycle(monitor, +1);
-        if (controls.Take(GameAction.PreviousItem)) Cycle(monitor, -1);
-        if (controls.Take(GameAction.Cancel))
+            while (controls.Take(action)) monitor.GetButtonByType(need)?.Tap();
+        while (controls.Take(GameAction.NextItem)) Cycle(monitor, +1);
+        while (controls.Take(GameAction.PreviousItem)) Cycle(monitor, -1);
+        while (controls.Take(GameAction.Cancel))
         {
             if (monitor.GetActiveButton() is { } selected) selected.Tap();
             else OpenSettings(popups);

@@ -12,7 +12,8 @@ namespace SnailYard.Scripts;
 /// Shows, while a care item is selected, where it would go and what it costs: a see-through copy of it
 /// with its price, red where it cannot be placed. The pointer carries it over the yard; the keys and a
 /// gamepad carry it along the yard at one height and drop it with confirm, through the yard's own placement.
-/// It sits on the yard beside the <see cref="NecessitySpawner"/>.
+/// It comes after the yard's shortcuts in the frame, so a key that picks an item and the confirm that drops
+/// it may arrive in the same frame.
 /// </summary>
 public sealed class PlacementCursor : Component
 {
@@ -21,6 +22,7 @@ public sealed class PlacementCursor : Component
     static readonly ColorF MarkCanPlace = new(1f, 1f, 1f, 0.9f);
     static readonly ColorF PriceInk = new(0.27f, 0.18f, 0.08f, 1f);
 
+    public NecessitySpawner? spawner;
     public SceneObject? ghost;
     public Sprite? ghostItem;
     public Sprite? ghostMark;
@@ -50,7 +52,6 @@ public sealed class PlacementCursor : Component
 
     protected override void OnFrame()
     {
-        var spawner = GetComponent<NecessitySpawner>();
         var item = FindComponent<ButtonMonitor>()?.GetActiveButton()?.necessityInAction;
         if (spawner is null || item is null || spawner.onPause || FindComponent<PopUpController>()?.curPopup is not null)
         {
@@ -76,7 +77,7 @@ public sealed class PlacementCursor : Component
         else
         {
             // Over a button or outside the yard a click would not place anything: no cursor there.
-            if (!ReferenceEquals(Engine.Pointer.HoveredObject, Object)) { Show(false); return; }
+            if (!ReferenceEquals(Engine.Pointer.HoveredObject, spawner.Object)) { Show(false); return; }
             var p = Engine.Pointer.Position;
             var world = Engine.MainCamera?.ScreenToWorld(new Vector3(p.X, p.Y, 0)) ?? Vector3.Zero;
             At = new Vector2(world.X, world.Y);

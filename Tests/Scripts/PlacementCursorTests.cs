@@ -104,6 +104,18 @@ public class PlacementCursorTests
         Assert.Equal(Global.State.FOOD, y.H.Find<ButtonMonitor>().activeNecessityBtnType);
     }
 
+    [Fact]
+    public void A_pick_and_a_drop_that_arrive_in_one_frame_still_place_the_item()
+    {
+        using var y = Arrange();
+        y.H.Engine.Keyboard.Press(Key.Digit1);
+        y.H.Engine.Keyboard.Press(Key.Enter);
+        y.H.Step();
+        var lettuce = Assert.Single(y.Necessities.Children);
+        Assert.Equal(-SceneValues.CursorAhead, lettuce.Position.X, 2);
+        Assert.Equal(20 - SceneValues.LettuceCost, y.Purse.GetStars());
+    }
+
     [Theory]
     [InlineData(0f, -3.4f, 20)]   // the dirt below the ground's top
     [InlineData(2f, -3.05f, 20)]

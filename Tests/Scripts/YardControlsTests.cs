@@ -64,6 +64,21 @@ public class YardControlsTests
     }
 
     [Theory]
+    [InlineData("Escape Escape", "NONE", true)]
+    [InlineData("1 1", "FOOD", false)] // away and back
+    [InlineData("1 2", "WATER", false)]
+    [InlineData("2 Escape", "NONE", false)]
+    public void Keys_that_fall_between_the_same_two_frames_each_count(string keys, string selected, bool settings)
+    {
+        using var y = Arrange();
+        y.H.PressKey(Key.Digit1);
+        foreach (var k in keys.Split(' ')) y.H.Engine.Keyboard.Press(k == "Escape" ? Key.Escape : Key.Digit1 + (k[0] - '1'));
+        y.H.Step();
+        Assert.Equal(Enum.Parse<Global.State>(selected), y.Monitor.activeNecessityBtnType);
+        Assert.Equal(settings, ReferenceEquals(y.PopUps.curPopup, y.Settings));
+    }
+
+    [Theory]
     [InlineData("next", "FOOD")]
     [InlineData("next next", "WATER")]
     [InlineData("next next next", "CLEAN")]

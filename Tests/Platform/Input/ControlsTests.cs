@@ -44,11 +44,13 @@ public class ControlsTests
     }
 
     [Fact]
-    public void A_press_is_answered_once_and_lasts_one_frame()
+    public void Each_press_is_answered_once_and_lasts_one_frame()
     {
         var engine = NewEngine();
         engine.Keyboard.Press(Key.Space);
-        engine.Keyboard.Press(Key.Enter); // two keys of one action in a frame: still one press
+        engine.Keyboard.Press(Key.Enter); // two presses of one action between two frames
+        Assert.True(engine.Controls.Take(GameAction.Confirm));
+        Assert.True(engine.Controls.WasPressed(GameAction.Confirm));
         Assert.True(engine.Controls.Take(GameAction.Confirm));
         Assert.False(engine.Controls.Take(GameAction.Confirm));
         Assert.False(engine.Controls.WasPressed(GameAction.Confirm));
