@@ -25,10 +25,11 @@ internal static class CursorArt
         b.Arc(Vector2.Zero, 0.44f, 0.02f, 0f, 360f, Palette.Fade(Palette.White, 0.9f));
     }
 
-    /// <summary>A pale disc laid over a button's face while the pointer is over it.</summary>
+    /// <summary>A pale face and a white rim just outside the need ring, while the pointer is over a button.</summary>
     public static void HoverGlow(IPainter painter, in DrawingContext c)
     {
         var b = new Brush(painter, 1f, 1f);
-        b.Circle(Vector2.Zero, 0.5f, Palette.Fade(Palette.White, 0.35f));
+        b.Circle(Vector2.Zero, 0.37f, Palette.Fade(Palette.White, 0.4f));
+        b.Arc(Vector2.Zero, 0.47f, 0.05f, 0f, 360f, Palette.Fade(Palette.White, 0.95f));
     }
 }

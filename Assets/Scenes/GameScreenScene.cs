@@ -166,7 +166,7 @@ public static class GameScreenScene
             group.AddComponent(new CircleArea { Radius = 0.7f, ReceivesClicks = true, ClickLayer = 10 });
             group.AddComponent(new NeedRingFill());
             var halo = Sprite(scene, "Halo", Images.SelectionHalo, Vector3.Zero, new Vector2(2.0f, 2.0f), 39, group);
-            var glow = Sprite(scene, "Glow", Images.HoverGlow, Vector3.Zero, new Vector2(1.25f, 1.25f), 41, group);
+            var glow = Sprite(scene, "Glow", Images.HoverGlow, Vector3.Zero, new Vector2(1.7f, 1.7f), 41, group);
             halo.SetActive(false);
             glow.SetActive(false);
             group.AddComponent(new CareButtonLook { halo = halo, glow = glow });

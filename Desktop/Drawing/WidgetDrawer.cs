@@ -93,7 +93,7 @@ sealed class WidgetDrawer
         painter.FillRoundedRect(min - new Vector2(gap), max + new Vector2(gap), radius + gap, FocusHalo);
     }
 
-    static ColorF Lighter(ColorF c) => new(c.R + (1 - c.R) * 0.35f, c.G + (1 - c.G) * 0.35f, c.B + (1 - c.B) * 0.35f, c.A);
+    static ColorF Lighter(ColorF c) => new(c.R + (1 - c.R) * 0.45f, c.G + (1 - c.G) * 0.45f, c.B + (1 - c.B) * 0.45f, c.A);
 
     void DrawButton(UiButton b)
     {
@@ -103,7 +103,7 @@ sealed class WidgetDrawer
         bool hovered = b.Interactable && b.Hovered;
         float h = max.Y - min.Y, w = max.X - min.X;
         float radius = MathF.Min(w, h) * 0.3f;
-        var lift = hovered ? new Vector2(0, -MathF.Max(1f, h * 0.05f)) : Vector2.Zero;
+        var lift = hovered ? new Vector2(0, -MathF.Max(2f, h * 0.07f)) : Vector2.Zero;
         if (b.Focused) DrawFocus(min + lift, max + lift, radius);
         if (!string.IsNullOrEmpty(b.Image))
         {

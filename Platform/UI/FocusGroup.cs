@@ -83,17 +83,14 @@ public sealed class FocusGroup : Component
         Show();
         var members = Members();
         if (members.Count == 0) return;
-        if (controls.Take(GameAction.Next) | controls.Take(GameAction.Down)) Move(members, +1);
-        if (controls.Take(GameAction.Previous) | controls.Take(GameAction.Up)) Move(members, -1);
-        if (current is Slider slider)
+        // Every press counts, even two of one key between two frames.
+        while (controls.Take(GameAction.Next) || controls.Take(GameAction.Down)) Move(members, +1);
+        while (controls.Take(GameAction.Previous) || controls.Take(GameAction.Up)) Move(members, -1);
+        while (controls.WasPressed(GameAction.Left) || controls.WasPressed(GameAction.Right))
         {
-            if (controls.Take(GameAction.Left)) Step(slider, -1);
-            if (controls.Take(GameAction.Right)) Step(slider, +1);
-        }
-        else
-        {
-            if (controls.Take(GameAction.Left)) Move(members, -1);
-            if (controls.Take(GameAction.Right)) Move(members, +1);
+            int by = controls.Take(GameAction.Left) ? -1 : controls.Take(GameAction.Right) ? 1 : 0;
+            if (current is Slider slider) Step(slider, by);
+            else Move(members, by);
         }
         if (current is UiButton button && controls.Take(GameAction.Confirm)) button.Click();
         if (controls.WasPressed(GameAction.Cancel) && CancelTarget(members) is { } cancel)

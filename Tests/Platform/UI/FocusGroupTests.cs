@@ -129,6 +129,21 @@ public class FocusGroupTests
     }
 
     [Fact]
+    public void Presses_that_fall_between_the_same_two_frames_each_move_the_focus_or_the_slider()
+    {
+        var p = new Panel();
+        p.Engine.Controls.Press(GameAction.Right, InputDevice.Keyboard);
+        p.Engine.Controls.Press(GameAction.Right, InputDevice.Keyboard);
+        p.Group.Handle(p.Engine.Controls);
+        Assert.Equal(0.3f, p.Volume.Value, 4);
+        p.Engine.Step(1f / 60);
+        p.Engine.Controls.Press(GameAction.Next, InputDevice.Keyboard);
+        p.Engine.Controls.Press(GameAction.Next, InputDevice.Keyboard);
+        p.Group.Handle(p.Engine.Controls);
+        Assert.Equal("Close", p.FocusedName(p.Group));
+    }
+
+    [Fact]
     public void A_confirm_on_a_slider_presses_nothing_and_is_left_for_others()
     {
         var p = new Panel();
