@@ -56,11 +56,6 @@ public static class SceneValues
     // Seconds an item lies on the ground (lettuce, water) or works (sweeper) before it vanishes.
     public const float LettuceLifetime = 20f, WaterLifetime = 20f, SweeperLifetime = 6f;
 
-    // Where an item may be put: between the walls, as far as the snail's crawl reaches (the walls'
-    // inner faces stand at 8.2 and an item falls straight down), and from the ground's top up to the
-    // top of the yard's tap area. A tap anywhere else places nothing and costs nothing.
-    public const float ReachHalfWidth = 7.8f, ReachBottom = -3f, ReachTop = 2.9f;
-
     // The keys' and gamepad's placement cursor: it starts this far ahead of the snail, at a height from
     // which a lettuce lands about when the snail gets there; a press moves it a step, holding glides.
     public const float CursorAhead = 2.5f, CursorDropHeight = -1.2f;

@@ -9,9 +9,9 @@ public static class HintTexts
 
     public static string For(Situation situation, InputDevice device) => (situation, device) switch
     {
-        (Situation.YardIdle, InputDevice.Keyboard) => "Keys 1-4: food, water, broom, sleep   ·   Esc: settings",
-        (Situation.YardIdle, InputDevice.Gamepad) => "LB/RB: pick an item   ·   Y: sleep   ·   Start: settings",
-        (Situation.YardIdle, _) => "Pick a care button (keys 1-4), then tap the yard   ·   Esc: settings",
+        (Situation.YardIdle, InputDevice.Keyboard) => "Keys 1-4: food, water, broom, sleep   ·   J: journal   ·   Esc: settings",
+        (Situation.YardIdle, InputDevice.Gamepad) => "LB/RB: pick an item   ·   Y: sleep   ·   Select: journal   ·   Start: settings",
+        (Situation.YardIdle, _) => "Pick a care button (keys 1-4), then tap the yard   ·   J: journal   ·   Esc: settings",
 
         (Situation.YardAiming, InputDevice.Keyboard) => "Left/Right to aim, Enter to drop   ·   Esc: put it away",
         (Situation.YardAiming, InputDevice.Gamepad) => "D-pad to aim, A to drop   ·   B: put it away",

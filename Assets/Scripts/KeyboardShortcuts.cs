@@ -6,11 +6,13 @@ namespace SnailYard.Scripts;
 /// <summary>
 /// The yard's keys and gamepad buttons: the four care items (keys 1 to 4, or the shoulder buttons cycling
 /// through the items), cancel (Escape, a right click, B) putting the selected item away or, with none,
-/// opening the settings, and menu (Start) opening or closing them. Each one acts as a tap on that control.
+/// opening the settings, menu (Start) opening or closing them, and J (Select) the journal. Each one acts
+/// as a tap on that control.
 /// </summary>
 public sealed class KeyboardShortcuts : Component
 {
     public SceneObject? settings;
+    public SceneObject? journal;
 
     static readonly (GameAction Action, Global.State Need)[] CareActions =
     {
@@ -27,8 +29,10 @@ public sealed class KeyboardShortcuts : Component
         if (popups?.curPopup is not null)
         {
             // The pop-up's own controls answer everything else.
-            if (ReferenceEquals(popups.curPopup, settings) && FocusKeys.TakesKeys(settings!) && controls.Take(GameAction.Menu))
-                popups.ClosePopUp(settings!);
+            var shown = popups.curPopup;
+            if (!FocusKeys.TakesKeys(shown)) return;
+            if (ReferenceEquals(shown, settings) && controls.Take(GameAction.Menu)) popups.ClosePopUp(shown);
+            else if (ReferenceEquals(shown, journal) && controls.Take(GameAction.Journal)) popups.ClosePopUp(shown);
             return;
         }
         var monitor = FindComponent<ButtonMonitor>();
@@ -41,9 +45,10 @@ public sealed class KeyboardShortcuts : Component
         while (controls.Take(GameAction.Cancel))
         {
             if (monitor.GetActiveButton() is { } selected) selected.Tap();
-            else OpenSettings(popups);
+            else Open(popups, settings);
         }
-        if (controls.Take(GameAction.Menu)) OpenSettings(popups);
+        if (controls.Take(GameAction.Menu)) Open(popups, settings);
+        if (controls.Take(GameAction.Journal)) Open(popups, journal);
     }
 
     static void Cycle(ButtonMonitor monitor, int by)
@@ -53,8 +58,8 @@ public sealed class KeyboardShortcuts : Component
         monitor.GetButtonByType(Items[next])?.Tap();
     }
 
-    void OpenSettings(PopUpController? popups)
+    static void Open(PopUpController? popups, SceneObject? popup)
     {
-        if (popups is not null && settings is not null && popups.curPopup is null) popups.PreparePopup(settings);
+        if (popups is not null && popup is not null && popups.curPopup is null) popups.PreparePopup(popup);
     }
 }

@@ -25,20 +25,14 @@ public sealed class PooMonitor : Component
         InitPooParent();
         LoadStates();
         var hub = GameEvents.instance;
-        hub.onPooPop += AddPoo;
-        hub.onPooClean += RemovePoo;
+        hub.Listen(this, h => h.onPooPop += AddPoo, h => h.onPooPop -= AddPoo);
+        hub.Listen(this, h => h.onPooClean += RemovePoo, h => h.onPooClean -= RemovePoo);
     }
 
     protected override void OnFrame() => SaveSystem.SavePooState(this);
 
     protected override void OnRemoved()
     {
-        if (GameEvents.HasInstance)
-        {
-            var hub = GameEvents.instance;
-            hub.onPooPop -= AddPoo;
-            hub.onPooClean -= RemovePoo;
-        }
         SaveSystem.SavePooState(this);
     }
 
@@ -48,21 +42,29 @@ public sealed class PooMonitor : Component
     {
         var data = SaveSystem.LoadPooState(Engine.Files);
         if (data?.pooPos is null) return;
+        int skipped = 0;
         foreach (var entry in data.pooPos)
         {
             var p = new Vector3(entry[0], entry[1], entry[2]);
+            // A dropping nowhere could never be swept, and would hold cleanliness down for good.
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z))
+            {
+                skipped++;
+                continue;
+            }
             pooPos!.Add(p);
             Sort();
             if (poo is not null) Engine.Copy(poo, p, 0f, pooParent);
         }
-        pooCount = data.pooPos.Count;
+        pooCount = pooPos!.Count;
+        if (skipped > 0) Log.Warning($"Droppings record held {skipped} places that are not finite; they are left out");
     }
 
     void Sort() => pooPos!.Sort(byX);
 
     public bool IsPosOk(Vector3 pos)
     {
-        var area = FindObject("NecessitySpawnArea")?.GetComponent<BoxArea>();
+        var area = FindObject(ObjectNames.SpawnArea)?.GetComponent<BoxArea>();
         bool inside = area is not null && area.Contains(new Vector2(pos.X, pos.Y));
         bool overlap = OverlapWithOtherPoos(pos);
         return inside && !overlap;

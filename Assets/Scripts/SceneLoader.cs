@@ -15,7 +15,8 @@ public sealed class SceneLoader : Component
 
     bool leftSplash;
 
-    protected override void OnCreate() => level = SaveSystem.LoadGrowthState(Engine.Files)?.level ?? 1;
+    // The level controller reports a level out of range; this reader takes the same clamp quietly.
+    protected override void OnCreate() => level = LevelController.ClampLevel(SaveSystem.LoadGrowthState(Engine.Files)?.level ?? 1);
 
     protected override void OnStart()
     {
@@ -71,6 +72,7 @@ public sealed class SceneLoader : Component
     public void RestartGameFreshly()
     {
         SaveSystem.RemoveAllUserStateFiles(Engine.Files);
+        SnailJournal.Clear(Engine);
         LoadGameScene();
     }
 
@@ -81,6 +83,7 @@ public sealed class SceneLoader : Component
         // next launch shows the intro again, and its end removes the new snail's save files.
         PlayerPrefsController.SetHasBeenLaunched(Engine.Preferences, 1);
         SaveSystem.RemoveAllUserStateFiles(Engine.Files);
+        SnailJournal.Clear(Engine);
         Engine.Scenes.UnloadAsync(GameScreen);
         LoadIntroScreen();
     }

@@ -7,7 +7,7 @@ namespace SnailYard.Desktop.Host;
 
 /// <summary>
 /// The first gamepad plugged in, read as the game's actions: the d-pad and left stick move, A confirms,
-/// B cancels, Start is the menu, the shoulders cycle the care items and Y is sleep. A pad plugged in or
+/// B cancels, Start is the menu, Select the journal, the shoulders cycle the care items and Y is sleep. A pad plugged in or
 /// pulled out mid-game is noticed on the next frame; without one nothing happens.
 /// </summary>
 public sealed class GamepadBridge(Log log)
@@ -30,6 +30,7 @@ public sealed class GamepadBridge(Log log)
         GamepadButton.RightFaceRight => GameAction.Cancel,
         GamepadButton.RightFaceUp => GameAction.Sleep,
         GamepadButton.MiddleRight => GameAction.Menu,
+        GamepadButton.MiddleLeft => GameAction.Journal,
         GamepadButton.LeftTrigger1 => GameAction.PreviousItem,
         GamepadButton.RightTrigger1 => GameAction.NextItem,
         _ => null,

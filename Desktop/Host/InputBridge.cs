@@ -62,6 +62,7 @@ public static class InputBridge
         KeyboardKey.W => Key.W,
         KeyboardKey.S => Key.S,
         KeyboardKey.Tab => shift ? Key.BackTab : Key.Tab,
+        KeyboardKey.J => Key.J,
         _ => null,
     };
 }

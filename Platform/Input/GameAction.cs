@@ -10,4 +10,6 @@ public enum GameAction
     /// <summary>The next or previous care item (a gamepad's shoulder buttons).</summary>
     NextItem, PreviousItem,
     Food, Water, Clean, Sleep,
+    /// <summary>Opens or closes the snail's journal.</summary>
+    Journal,
 }

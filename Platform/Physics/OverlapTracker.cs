@@ -19,7 +19,7 @@ sealed class OverlapTracker
 
     public void Add(Area area) => areas.Add(area);
 
-    public void Prune() => areas.RemoveAll(static a => a.removed);
+    public void Prune() => areas.RemoveAll(static a => a.Removed);
 
     public void Update()
     {
@@ -55,7 +55,7 @@ sealed class OverlapTracker
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.removed || !c.created) continue;
+            if (!c.Created) continue;
             engine.Guard(c, other, static (c, o) => c.OnOverlapBegin(o));
         }
     }

@@ -20,7 +20,7 @@ public class GamepadBridgeTests
     [InlineData(GamepadButton.LeftFaceUp, GameAction.Up)]
     [InlineData(GamepadButton.LeftFaceDown, GameAction.Down)]
     [InlineData(GamepadButton.RightFaceLeft, null)]
-    [InlineData(GamepadButton.MiddleLeft, null)]
+    [InlineData(GamepadButton.MiddleLeft, GameAction.Journal)] // Select
     public void Each_gamepad_button_is_one_action_or_none(GamepadButton button, GameAction? action) =>
         Assert.Equal(action, GamepadBridge.ActionOf(button));
 

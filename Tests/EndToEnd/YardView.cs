@@ -7,7 +7,7 @@ namespace SnailYard.Tests.EndToEnd;
 /// </summary>
 public readonly record struct YardView(int WindowWidth, int WindowHeight)
 {
-    const float ViewWidth = 1280, ViewHeight = 720, WorldHeight = 10;
+    const float ViewWidth = 1280, ViewHeight = 720, WorldHeight = 2 * SnailYard.Scenes.YardLayout.ViewHalfHeight;
 
     public (int X, int Y) ToWindow(float worldX, float worldY)
     {

@@ -40,7 +40,7 @@ public class DroppingsTests
         {
             CareFixture.Hub(s);
             clean = CareFixture.NeedGroup(s, Global.State.CLEAN, 50, drain: new CleanHandler { interval = int.MaxValue, deltaPerPoo = PerPoo });
-            if (spawnArea) s.CreateObject("NecessitySpawnArea").AddComponent(new BoxArea { Size = new Vector2(10, 4) });
+            if (spawnArea) s.CreateObject(ObjectNames.SpawnArea).AddComponent(new BoxArea { Size = new Vector2(10, 4) });
             if (poosGroup) s.CreateObject(PooMonitor.POO_PARENT_NAME);
             monitor = s.CreateObject("PooMonitor").AddComponent(new PooMonitor { poo = templates.Poo, pooOverlapThreshold = threshold });
         });

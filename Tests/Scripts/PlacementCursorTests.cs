@@ -188,9 +188,9 @@ public class PlacementCursorTests
 
         // Held for two and a half seconds: a step, a pause, then a glide of about 5 units a second up to the wall.
         y.H.HoldKey(Key.Right, 150);
-        Assert.Equal(SceneValues.ReachHalfWidth, y.Cursor.At.X, 3);
+        Assert.Equal(YardLayout.ReachHalfWidth, y.Cursor.At.X, 3);
         y.H.HoldKey(Key.Left, 30);
-        float glided = SceneValues.ReachHalfWidth - y.Cursor.At.X;
+        float glided = YardLayout.ReachHalfWidth - y.Cursor.At.X;
         Assert.InRange(glided, SceneValues.CursorStep + 0.5f, SceneValues.CursorStep + 2f);
     }
 
