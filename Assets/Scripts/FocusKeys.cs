@@ -1,4 +1,3 @@
-using SnailYard.Platform.Animation;
 using SnailYard.Platform.Core;
 using SnailYard.Platform.UI;
 
@@ -6,7 +5,7 @@ namespace SnailYard.Scripts;
 
 /// <summary>
 /// Hands the keys and a gamepad to the panel on top: in the yard, the current pop-up (or the panel open
-/// inside it, like the question before a reset) once it is shown and until its closing starts; in a scene
+/// inside it, like the question before a reset) from its opening until its closing starts; in a scene
 /// without pop-ups, its last shown panel. Only that panel's focus ring shows.
 /// </summary>
 public sealed class FocusKeys : Component
@@ -35,7 +34,7 @@ public sealed class FocusKeys : Component
         if (popups is not null)
         {
             within = popups.curPopup;
-            if (within is null || !TakesKeys(within)) return null;
+            if (within is null || !popups.IsShowing(within)) return null;
         }
         FocusGroup? found = null;
         foreach (var group in Engine.FindComponents<FocusGroup>())
@@ -46,13 +45,6 @@ public sealed class FocusKeys : Component
         }
         return found;
     }
-
-    /// <summary>
-    /// A pop-up answers keys once it has grown in and until its closing starts: a close asked for while
-    /// it still opens would be overtaken by the pause that ends the opening and never finish.
-    /// </summary>
-    public static bool TakesKeys(SceneObject popup) =>
-        popup.ActiveInHierarchy && popup.GetComponent<Animator>()?.CurrentStateName is not ("Open" or "Close" or "Closed");
 
     static bool IsInside(SceneObject obj, SceneObject root)
     {

@@ -30,7 +30,7 @@ public sealed class KeyboardShortcuts : Component
         {
             // The pop-up's own controls answer everything else.
             var shown = popups.curPopup;
-            if (!FocusKeys.TakesKeys(shown)) return;
+            if (!popups.IsShowing(shown)) return;
             if (ReferenceEquals(shown, settings) && controls.Take(GameAction.Menu)) popups.ClosePopUp(shown);
             else if (ReferenceEquals(shown, journal) && controls.Take(GameAction.Journal)) popups.ClosePopUp(shown);
             return;

@@ -7,15 +7,16 @@ namespace SnailYard.Desktop.Host;
 
 /// <summary>
 /// The first gamepad plugged in, read as the game's actions: the d-pad and left stick move, A confirms,
-/// B cancels, Start is the menu, Select the journal, the shoulders cycle the care items and Y is sleep. A pad plugged in or
-/// pulled out mid-game is noticed on the next frame; without one nothing happens.
+/// B cancels, Start is the menu, Select the journal, the shoulders cycle the care items and Y is sleep.
+/// A pad plugged in or pulled out mid-game is noticed on the next frame; without one nothing happens.
 /// </summary>
-public sealed class GamepadBridge(Log log)
+public sealed class GamepadBridge(Log log, IGamepads? gamepads = null)
 {
     const int Slots = 4;
 
     static readonly GamepadButton[] Buttons = Enum.GetValues<GamepadButton>();
 
+    readonly IGamepads pads = gamepads ?? new RaylibGamepads();
     readonly StickAxis stickX = new(GameAction.Left, GameAction.Right);
     readonly StickAxis stickY = new(GameAction.Up, GameAction.Down);
     int pad = -1;
@@ -41,7 +42,7 @@ public sealed class GamepadBridge(Log log)
         int now = FirstPlugged();
         if (now != pad)
         {
-            if (now >= 0) log.Info($"Gamepad connected: {Raylib.GetGamepadName_(now)}");
+            if (now >= 0) log.Info($"Gamepad connected: {pads.Name(now)}");
             else log.Info("Gamepad disconnected");
             pad = now;
             stickX.Reset();
@@ -52,11 +53,11 @@ public sealed class GamepadBridge(Log log)
         foreach (var button in Buttons)
         {
             if (button == GamepadButton.Unknown || ActionOf(button) is not { } action) continue;
-            if (Raylib.IsGamepadButtonPressed(pad, button)) controls.Press(action, InputDevice.Gamepad);
-            if (Raylib.IsGamepadButtonDown(pad, button)) controls.Hold(action);
+            if (pads.IsPressed(pad, button)) controls.Press(action, InputDevice.Gamepad);
+            if (pads.IsDown(pad, button)) controls.Hold(action);
         }
-        Apply(controls, stickX.Read(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX)));
-        Apply(controls, stickY.Read(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)));
+        Apply(controls, stickX.Read(pads.Axis(pad, GamepadAxis.LeftX)));
+        Apply(controls, stickY.Read(pads.Axis(pad, GamepadAxis.LeftY)));
     }
 
     static void Apply(Controls controls, (GameAction? Pressed, GameAction? Held) read)
@@ -65,9 +66,9 @@ public sealed class GamepadBridge(Log log)
         if (read.Held is { } held) controls.Hold(held);
     }
 
-    static int FirstPlugged()
+    int FirstPlugged()
     {
-        for (int i = 0; i < Slots; i++) if (Raylib.IsGamepadAvailable(i)) return i;
+        for (int i = 0; i < Slots; i++) if (pads.IsAvailable(i)) return i;
         return -1;
     }
 }

@@ -1,6 +1,8 @@
 using Raylib_cs;
 using SnailYard.Desktop.Host;
+using SnailYard.Platform.Core;
 using SnailYard.Platform.Input;
+using SnailYard.Platform.Logging;
 using Xunit;
 
 namespace SnailYard.Tests.Desktop;
@@ -55,4 +57,46 @@ public class GamepadBridgeTests
     [InlineData(KeyboardKey.Q, false, null)]
     public void The_keys_the_game_listens_to_and_shift_turning_tab_round(KeyboardKey key, bool shift, Key? expected) =>
         Assert.Equal(expected, InputBridge.GameKey(key, shift));
+
+    [Fact]
+    public void A_pad_plugged_in_mid_game_is_read_from_its_slot_and_one_pulled_out_lets_go_of_what_it_held()
+    {
+        var log = new Log();
+        var pads = new ScriptedGamepads();
+        var bridge = new GamepadBridge(log, pads);
+        var engine = new Engine(new EngineOptions { Seed = 1, Log = log });
+        engine.Scenes.LoadNow("empty", _ => { });
+        void Frame() { engine.Step(1f / 60); bridge.Feed(engine); }
+
+        // No pad: nothing reaches the game and nothing is said.
+        bridge.Feed(engine);
+        Assert.False(engine.Controls.IsHeld(GameAction.Right));
+        Assert.Empty(log.Entries);
+
+        pads.Plugged[2] = true;
+        pads.Pressed.Add((2, GamepadButton.RightFaceDown));
+        pads.Axes[(2, GamepadAxis.LeftX)] = 0.9f;
+        Frame();
+        Assert.Contains(log.Entries, e => e.Message == "Gamepad connected: pad 2");
+        Assert.True(engine.Controls.Take(GameAction.Confirm));
+        Assert.True(engine.Controls.Take(GameAction.Right));
+        Assert.Equal(InputDevice.Gamepad, engine.Controls.LastDevice);
+
+        pads.Pressed.Clear();
+        Frame();
+        Assert.True(engine.Controls.IsHeld(GameAction.Right));
+        Assert.False(engine.Controls.WasPressed(GameAction.Right));
+
+        pads.Plugged[2] = false;
+        Frame();
+        Assert.Contains(log.Entries, e => e.Message == "Gamepad disconnected");
+        Assert.False(engine.Controls.IsHeld(GameAction.Right));
+
+        // Back in with the stick still pushed: a fresh press, as for any pad just plugged in.
+        pads.Plugged[0] = true;
+        pads.Axes[(0, GamepadAxis.LeftX)] = 0.9f;
+        Frame();
+        Assert.Contains(log.Entries, e => e.Message == "Gamepad connected: pad 0");
+        Assert.True(engine.Controls.WasPressed(GameAction.Right));
+    }
 }

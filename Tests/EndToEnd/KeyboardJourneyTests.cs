@@ -50,13 +50,7 @@ public class KeyboardJourneyTests
         window.Press("Return");
         Assert.Equal(17, Eventually.Until(run, "a purchase", () => files.Stars, s => s is { stars: not 20 }, Short)!.stars);
 
-        Eventually.Until(run, "the lettuce eaten (food, lowest food seen, lettuce eaten)", () =>
-        {
-            var now = files.Needs;
-            var seen = (Food: now?.food, Lowest: lowest, Lettuce: files.Growth?.lettuceCount);
-            if (now is not null) lowest = Math.Min(lowest, now.food);
-            return seen;
-        }, seen => seen.Food > seen.Lowest && seen.Lettuce == 1, Meal);
+        Eventually.FirstLettuceEaten(run, files, lowest, Meal);
 
         // Escape first puts the lettuce away, then opens the settings, whose music slider has the focus.
         window.Press("Escape");

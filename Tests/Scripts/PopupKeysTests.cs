@@ -97,18 +97,16 @@ public class PopupKeysTests
     }
 
     [Fact]
-    public void A_pop_up_takes_no_keys_while_it_grows_in_and_none_once_it_has_begun_closing()
+    public void A_pop_up_takes_keys_while_it_grows_in_and_none_once_it_has_begun_closing()
     {
         using var y = FromSplash();
         y.H.PressKey(Key.Escape);
-        y.Act("Cancel"); // still opening: a close now would be stopped by the pause that ends the opening
-        y.H.Step(OpeningFrames);
-        Assert.Same(y.Settings, y.PopUps.curPopup);
-        Assert.Equal(0f, y.H.Engine.Time.TimeScale);
         Assert.Equal("MusicSlider", y.Focused(y.Settings));
-        y.Act("Cancel");
-        y.H.Step(ClosingFrames + 1);
+        y.Act("Cancel"); // still growing in: it closes all the same, and the game runs on
+        y.H.Step(OpeningFrames + ClosingFrames);
         Assert.Null(y.PopUps.curPopup);
+        Assert.False(y.Settings.ActiveSelf);
+        Assert.Equal(1f, y.H.Engine.Time.TimeScale);
 
         y.Purse.stars = y.Purse.curDisplayedStars = 0;
         y.H.PressKey(Key.Digit1);
