@@ -19,7 +19,7 @@ public static class SaveSystem
     /// <summary>The code library our files name. Readers ignore it, so files of other builds load too.</summary>
     public const string LIBRARY_NAME = "SnailYard, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null";
 
-    public static readonly List<string> stateFiles = [SNAIL_FILE, STATES_FILE, STAR_FILE, GROWTH_FILE, POO_FILE, NECESSITY_FILE];
+    public static readonly IReadOnlyList<string> stateFiles = [SNAIL_FILE, STATES_FILE, STAR_FILE, GROWTH_FILE, POO_FILE, NECESSITY_FILE];
 
     // Each owner saves itself with one call; the record is built from it as its constructor says.
     public static void SaveSnailData(Snail snail) => SaveSnailData(snail.Engine.Files, new SnailData(snail));

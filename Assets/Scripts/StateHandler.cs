@@ -9,12 +9,10 @@ namespace SnailYard.Scripts;
 public class StateHandler : Component
 {
     public State? state;
-    public Button? button;
     public int interval;
     public int minDelay;
     public int maxDelay;
     public float maxDrain;
-    public bool isAutoDecrease = true;
     public float timeRemainingForPauseOnDecrease;
 
     protected override void OnStart() => state = GetComponent<State>();
