@@ -49,7 +49,8 @@ public static class IntroScene
             typingSpeed = SceneValues.TypingSpeed,
         });
         Button(scene, box.Object, "Next", new Vector2(380, 110), new Vector2(180, 60), Word.Next, manager.DisplayNextSentence);
-        Label(scene, ui, "Hint", new Vector2(640, 430), new Vector2(800, 30), Word.IntroHint, 22, new ColorF(0.25f, 0.2f, 0.1f, 0.8f));
+        Hint(scene, ui, new Vector2(640, 430), HintBar.Screen.Intro, new ColorF(0.25f, 0.2f, 0.1f, 0.8f)).Text =
+            HintTexts.For(GameLanguage.Current(scene.Engine), HintTexts.Situation.Intro, Platform.Input.InputDevice.Keyboard);
         scene.CreateObject("Keys").AddComponent(new DialogueKeys());
         scene.CreateObject("SceneLoader").AddComponent(new SceneLoader());
         scene.CreateObject("DialogueTrigger").AddComponent(new DialogueTrigger { dialogue = StoryIn(GameLanguage.Current(scene.Engine)) });

@@ -83,6 +83,14 @@ static class SceneKit
         return o.AddComponent(new Panel { Size = size, Color = color, CornerRadius = corner });
     }
 
+    /// <summary>The line at the foot of a screen that says which keys or buttons do what.</summary>
+    public static Label Hint(Scene scene, SceneObject canvas, Vector2 at, HintBar.Screen screen, ColorF color)
+    {
+        var hint = Label(scene, canvas, "Hint", at, new Vector2(900, 30), "", 22, color);
+        hint.Object.AddComponent(new HintBar { screen = screen });
+        return hint;
+    }
+
     /// <summary>
     /// Fails the scene's load when an object the game's code finds by name is missing, rather than
     /// letting that code go on without it (a wall not found would stand at infinity).
@@ -110,6 +118,8 @@ static class SceneKit
         popup.AddComponent(new Panel { Size = size, Color = Cream, CornerRadius = 32 });
         popup.AddComponent(new Animator(PopupAnimations.Build()));
         Label(scene, popup, "Title", new Vector2(0, -size.Y / 2 + 50), new Vector2(size.X - 60, 60), title, 44);
+        // The keys and a gamepad move between its controls; Escape presses its "Close" (or its only button).
+        popup.AddComponent(new FocusGroup());
         popup.SetActive(false);
         return popup;
     }

@@ -37,7 +37,15 @@ static class SettingsPopup
         Button(scene, popup, "Defaults", new Vector2(-155, 120), new Vector2(280, 60), Word.DefaultVolume, controller.SetDefaults);
         SceneObject? confirm = null;
         Button(scene, popup, "Reset", new Vector2(155, 120), new Vector2(280, 60), Word.ResetGame, () => confirm!.SetActive(true), new ColorF(0.95f, 0.55f, 0.4f, 1));
-        Button(scene, popup, "Close", new Vector2(0, 220), new Vector2(220, 60), Word.Close, () => popups.ClosePopUp(popup), new ColorF(0.85f, 0.85f, 0.8f, 1));
+        Button(scene, popup, "Close", new Vector2(-120, 220), new Vector2(220, 60), Word.Close, () => popups.ClosePopUp(popup), new ColorF(0.85f, 0.85f, 0.8f, 1));
+        // Leaving from here keeps the volumes as they are set, as closing the panel would.
+        Button(scene, popup, "Quit", new Vector2(120, 220), new Vector2(220, 60), Word.QuitGame, () =>
+        {
+            controller.SaveVolumes();
+            popups.FindComponent<SceneLoader>()?.QuitGame();
+        }, new ColorF(0.85f, 0.85f, 0.8f, 1));
+        var focus = popup.GetComponent<FocusGroup>()!;
+        focus.Initial = controller.musicSlider;
 
         // Asked before anything is cleared: the game's progress is the player's. Made last, so it lies on top.
         confirm = scene.CreateObject("Confirm", popup, new Vector3(0, 40, 0));
@@ -45,7 +53,9 @@ static class SettingsPopup
         var ask = Label(scene, confirm, "Ask", new Vector2(0, -70), new Vector2(580, 150), Word.ResetAsk, 26);
         ask.Wrap = true;
         Button(scene, confirm, "Yes", new Vector2(-145, 95), new Vector2(250, 60), Word.ResetYes, controller.ResetGame, new ColorF(0.95f, 0.55f, 0.4f, 1));
-        Button(scene, confirm, "No", new Vector2(145, 95), new Vector2(250, 60), Word.ResetNo, () => confirm.SetActive(false));
+        var keep = Button(scene, confirm, "No", new Vector2(145, 95), new Vector2(250, 60), Word.ResetNo, () => confirm.SetActive(false));
+        // The safe answer is the one a stray Enter gives.
+        confirm.AddComponent(new FocusGroup { Initial = keep, CancelButton = keep });
         confirm.SetActive(false);
         return popup;
     }

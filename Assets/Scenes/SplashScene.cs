@@ -32,6 +32,7 @@ public static class SplashScene
         music.AddComponent(new MusicPlayer());
         music.AddComponent(new AudioSource { Clip = SoundBook.Music, PlayOnStart = true });
         scene.CreateObject("SceneLoader").AddComponent(new SceneLoader { waitInSec = SceneValues.SplashSeconds });
+        scene.CreateObject("Keys").AddComponent(new TitleKeys());
     }
 
     /// <summary>The sky, hills and ground the shell scenes share with the yard.</summary>

@@ -18,6 +18,18 @@ static class EnglishWords
         [Word.IntroHint] = "Space or Enter to go on",
 
         [Word.YardHint] = "Pick a care button (keys 1-4), then tap the yard   ·   J: journal   ·   Esc: settings",
+        [Word.YardHintKeys] = "Keys 1-4: food, water, broom, sleep   ·   J: journal   ·   Esc: settings",
+        [Word.YardHintPad] = "LB/RB: pick an item   ·   Y: sleep   ·   Select: journal   ·   Start: settings",
+        [Word.AimHint] = "Click the yard to drop it   ·   right click or Esc: put it away",
+        [Word.AimHintKeys] = "Left/Right to aim, Enter to drop   ·   Esc: put it away",
+        [Word.AimHintPad] = "D-pad to aim, A to drop   ·   B: put it away",
+        [Word.PopupHint] = "Click a button   ·   Esc: close",
+        [Word.PopupHintKeys] = "Tab or arrows: choose   ·   Enter: press   ·   Esc: close",
+        [Word.PopupHintPad] = "D-pad: choose   ·   A: press   ·   B: close",
+        [Word.IntroHintPad] = "A to go on",
+        [Word.MenuHint] = "Click a button, or use the arrows and Enter",
+        [Word.MenuHintKeys] = "Arrows or Tab: choose   ·   Enter: press",
+        [Word.MenuHintPad] = "D-pad: choose   ·   A: press",
         [Word.NotEnoughStars] = "Not enough stars",
         [Word.NotEnoughStarsTitle] = "Not enough stars: need {0}, have {1}",
         [Word.OutOfStarsText] = "Lettuce, water and the broom cost stars. A happy snail earns them back; here is a small gift to keep going.",
@@ -67,5 +79,6 @@ static class EnglishWords
         [Word.CompleteText] = "Thanks to you, your snail is the finest in the garden.",
         [Word.NewSnail] = "New snail",
         [Word.Quit] = "Quit",
+        [Word.QuitGame] = "Quit game",
     };
 }

@@ -19,6 +19,18 @@ static class FrenchWords
         [Word.IntroHint] = "Espace ou Entrée pour continuer",
 
         [Word.YardHint] = "Choisis un soin (touches 1 à 4), puis touche le jardin   ·   J\u00A0: journal   ·   Échap\u00A0: réglages",
+        [Word.YardHintKeys] = "Touches 1 à 4\u00A0: repas, eau, balai, dodo   ·   J\u00A0: journal   ·   Échap\u00A0: réglages",
+        [Word.YardHintPad] = "LB/RB\u00A0: choisir   ·   Y\u00A0: dodo   ·   Select\u00A0: journal   ·   Start\u00A0: réglages",
+        [Word.AimHint] = "Clique dans le jardin pour le poser   ·   clic droit ou Échap\u00A0: ranger",
+        [Word.AimHintKeys] = "Gauche/Droite pour viser, Entrée pour poser   ·   Échap\u00A0: ranger",
+        [Word.AimHintPad] = "Croix pour viser, A pour poser   ·   B\u00A0: ranger",
+        [Word.PopupHint] = "Clique sur un bouton   ·   Échap\u00A0: fermer",
+        [Word.PopupHintKeys] = "Tab ou flèches\u00A0: choisir   ·   Entrée\u00A0: valider   ·   Échap\u00A0: fermer",
+        [Word.PopupHintPad] = "Croix\u00A0: choisir   ·   A\u00A0: valider   ·   B\u00A0: fermer",
+        [Word.IntroHintPad] = "A pour continuer",
+        [Word.MenuHint] = "Clique sur un bouton, ou utilise les flèches et Entrée",
+        [Word.MenuHintKeys] = "Flèches ou Tab\u00A0: choisir   ·   Entrée\u00A0: valider",
+        [Word.MenuHintPad] = "Croix\u00A0: choisir   ·   A\u00A0: valider",
         [Word.NotEnoughStars] = "Pas assez d’étoiles",
         [Word.NotEnoughStarsTitle] = "Pas assez d’étoiles\u00A0: il en faut {0}, tu en as {1}",
         [Word.OutOfStarsText] = "La laitue, l’eau et le balai coûtent des étoiles. Un escargot heureux en regagne\u00A0; voici un petit cadeau pour continuer.",
@@ -68,5 +80,6 @@ static class FrenchWords
         [Word.CompleteText] = "Grâce à toi, ton escargot est le plus beau du jardin.",
         [Word.NewSnail] = "Nouvel escargot",
         [Word.Quit] = "Quitter",
+        [Word.QuitGame] = "Quitter le jeu",
     };
 }

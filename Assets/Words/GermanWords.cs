@@ -18,6 +18,18 @@ static class GermanWords
         [Word.IntroHint] = "Leertaste oder Enter: weiter",
 
         [Word.YardHint] = "Knopf wählen (1–4), dann in den Garten tippen   ·   J: Tagebuch   ·   Esc: Einstellungen",
+        [Word.YardHintKeys] = "Tasten 1–4: Essen, Wasser, Besen, Schlaf   ·   J: Tagebuch   ·   Esc: Einstellungen",
+        [Word.YardHintPad] = "LB/RB: Sache wählen   ·   Y: Schlaf   ·   Select: Tagebuch   ·   Start: Einstellungen",
+        [Word.AimHint] = "In den Garten klicken zum Ablegen   ·   Rechtsklick oder Esc: weglegen",
+        [Word.AimHintKeys] = "Links/Rechts zielen, Enter ablegen   ·   Esc: weglegen",
+        [Word.AimHintPad] = "Steuerkreuz zielen, A ablegen   ·   B: weglegen",
+        [Word.PopupHint] = "Knopf anklicken   ·   Esc: schließen",
+        [Word.PopupHintKeys] = "Tab oder Pfeile: wählen   ·   Enter: drücken   ·   Esc: schließen",
+        [Word.PopupHintPad] = "Steuerkreuz: wählen   ·   A: drücken   ·   B: schließen",
+        [Word.IntroHintPad] = "A: weiter",
+        [Word.MenuHint] = "Knopf anklicken, oder Pfeile und Enter",
+        [Word.MenuHintKeys] = "Pfeile oder Tab: wählen   ·   Enter: drücken",
+        [Word.MenuHintPad] = "Steuerkreuz: wählen   ·   A: drücken",
         [Word.NotEnoughStars] = "Zu wenig Sterne",
         [Word.NotEnoughStarsTitle] = "Zu wenig Sterne: {0} nötig, {1} da",
         [Word.OutOfStarsText] = "Salat, Wasser und Besen kosten Sterne. Eine glückliche Schnecke verdient sie wieder – hier ist ein kleines Geschenk für dich.",
@@ -67,5 +79,6 @@ static class GermanWords
         [Word.CompleteText] = "Dank dir ist deine Schnecke die schönste im ganzen Garten.",
         [Word.NewSnail] = "Neue Schnecke",
         [Word.Quit] = "Beenden",
+        [Word.QuitGame] = "Spiel beenden",
     };
 }

@@ -18,6 +18,18 @@ static class SpanishWords
         [Word.IntroHint] = "Espacio o Intro para seguir",
 
         [Word.YardHint] = "Elige un botón de cuidado (teclas 1-4) y toca el jardín   ·   J: diario   ·   Esc: ajustes",
+        [Word.YardHintKeys] = "Teclas 1-4: comida, agua, escoba, sueño   ·   J: diario   ·   Esc: ajustes",
+        [Word.YardHintPad] = "LB/RB: elegir   ·   Y: dormir   ·   Select: diario   ·   Start: ajustes",
+        [Word.AimHint] = "Haz clic en el jardín para soltarlo   ·   clic derecho o Esc: guardarlo",
+        [Word.AimHintKeys] = "Izquierda/Derecha para apuntar, Intro para soltar   ·   Esc: guardarlo",
+        [Word.AimHintPad] = "Cruceta para apuntar, A para soltar   ·   B: guardarlo",
+        [Word.PopupHint] = "Haz clic en un botón   ·   Esc: cerrar",
+        [Word.PopupHintKeys] = "Tab o flechas: elegir   ·   Intro: pulsar   ·   Esc: cerrar",
+        [Word.PopupHintPad] = "Cruceta: elegir   ·   A: pulsar   ·   B: cerrar",
+        [Word.IntroHintPad] = "A para seguir",
+        [Word.MenuHint] = "Haz clic en un botón, o usa las flechas e Intro",
+        [Word.MenuHintKeys] = "Flechas o Tab: elegir   ·   Intro: pulsar",
+        [Word.MenuHintPad] = "Cruceta: elegir   ·   A: pulsar",
         [Word.NotEnoughStars] = "Faltan estrellas",
         [Word.NotEnoughStarsTitle] = "Faltan estrellas: cuestan {0}, tienes {1}",
         [Word.OutOfStarsText] = "La lechuga, el agua y la escoba cuestan estrellas. Un caracol feliz las recupera; aquí tienes un regalito para seguir.",
@@ -67,5 +79,6 @@ static class SpanishWords
         [Word.CompleteText] = "Gracias a ti, tu caracol es el más bonito del jardín.",
         [Word.NewSnail] = "Nuevo caracol",
         [Word.Quit] = "Salir",
+        [Word.QuitGame] = "Salir del juego",
     };
 }

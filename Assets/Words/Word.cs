@@ -10,7 +10,11 @@ public enum Word
     Next,
     IntroHint,
 
-    YardHint,
+    YardHint, YardHintKeys, YardHintPad,
+    AimHint, AimHintKeys, AimHintPad,
+    PopupHint, PopupHintKeys, PopupHintPad,
+    IntroHintPad,
+    MenuHint, MenuHintKeys, MenuHintPad,
     NotEnoughStars,
     /// <summary>{0}: the price, {1}: the stars in the purse.</summary>
     NotEnoughStarsTitle,
@@ -41,5 +45,5 @@ public enum Word
     /// <summary>{0} minutes.</summary>
     Minutes,
 
-    CompleteTitle, CompleteText, NewSnail, Quit,
+    CompleteTitle, CompleteText, NewSnail, Quit, QuitGame,
 }

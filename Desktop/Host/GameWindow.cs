@@ -130,12 +130,13 @@ public sealed class GameWindow
         var clock = Stopwatch.StartNew();
         int frames = 0;
         var scene = engine.Scenes.ActiveScene;
+        var gamepad = new GamepadBridge(log);
         while (true)
         {
             if (stop.Requested) return (frames, clock.Elapsed.TotalSeconds, $"{stop.Name ?? "signal"} received");
             if (Raylib.WindowShouldClose()) return (frames, clock.Elapsed.TotalSeconds, "the window was closed");
 
-            InputBridge.Feed(engine);
+            InputBridge.Feed(engine, gamepad);
             float dt = Raylib.GetFrameTime();
             // The first frame has no measured length yet.
             if (!(dt > 0)) dt = 1f / FramesPerSecond;
@@ -146,6 +147,7 @@ public sealed class GameWindow
                 scene = engine.Scenes.ActiveScene;
                 if (scene is not null) log.Info($"Scene {scene.Name} loaded");
             }
+            InputBridge.ShowPointer(engine);
             renderer.DrawFrame();
             frames++;
 

@@ -45,6 +45,14 @@ public class WordsFitTests
             h.Step();
             foreach (var (element, text) in Texts(loaded))
                 if (Misfit(font, element, text) is { } why) misfits.Add($"{scene}/{PathOf(element.Object)}: \"{text}\" {why}");
+            // The hint bar changes with what can be done and the device used last: every wording must fit.
+            var hintBar = loaded.Roots.SelectMany(r => AllLabels(r)).SingleOrDefault(l => l.GetComponent<HintBar>() is not null);
+            foreach (var situation in hintBar is null ? [] : SituationsOf(scene))
+                foreach (var device in Enum.GetValues<SnailYard.Platform.Input.InputDevice>())
+                {
+                    string hint = HintTexts.For(language, situation, device);
+                    if (Misfit(font, hintBar!, hint) is { } why) misfits.Add($"{scene}/{PathOf(hintBar!.Object)} ({situation}, {device}): \"{hint}\" {why}");
+                }
             if (scene == GameScenes.Game)
             {
                 // Texts the not-enough-stars panel changes to while it is shown.
@@ -85,6 +93,21 @@ public class WordsFitTests
         for (int level = 1; level <= LevelController.MAX_LEVEL; level++) d.levels.Add(new JournalData.LevelTime(level, 23 * 3600 + 59 * 60));
         var journal = h.Find<KeyboardShortcuts>().journal!;
         h.Find<PopUpController>().PreparePopup(journal);
+    }
+
+    static HintTexts.Situation[] SituationsOf(string scene) => scene switch
+    {
+        GameScenes.Game => [HintTexts.Situation.YardIdle, HintTexts.Situation.YardAiming, HintTexts.Situation.Popup],
+        GameScenes.Intro => [HintTexts.Situation.Intro],
+        GameScenes.Complete => [HintTexts.Situation.Menu],
+        _ => [],
+    };
+
+    static List<Label> AllLabels(SceneObject root)
+    {
+        var labels = new List<Label>();
+        root.GetComponentsInChildren(labels, includeInactive: true);
+        return labels;
     }
 
     static IEnumerable<(UiElement Element, string Text)> Texts(Scene scene)

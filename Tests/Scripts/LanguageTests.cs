@@ -89,7 +89,8 @@ public class LanguageTests
             first.Step(20);
             first.TapControl(settings, "LanguageFrench");
             first.Step();
-            Assert.Equal(WordBook.Get(Language.French, Word.YardHint), hint.Text);
+            // The settings are open, so the hint tells how to work a pop-up.
+            Assert.Equal(WordBook.Get(Language.French, Word.PopupHint), hint.Text);
             Assert.Equal(WordBook.Get(Language.French, Word.SettingsTitle), settings.FindChild("Title")!.GetComponent<Label>()!.Text);
             Assert.Equal(WordBook.Get(Language.French, Word.Close), settings.FindChild("Close")!.GetComponent<UiButton>()!.Caption);
             var picker = settings.GetComponent<LanguagePicker>()!;
