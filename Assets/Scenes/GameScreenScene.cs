@@ -140,6 +140,10 @@ public static class GameScreenScene
         scene.CreateObject("StateMonitor").AddComponent(new StateMonitor());
         scene.CreateObject("ButtonMonitor").AddComponent(new ButtonMonitor());
         scene.CreateObject("PooMonitor").AddComponent(new PooMonitor { poo = templates.Poo, pooOverlapThreshold = SceneValues.PooOverlapThreshold });
+        scene.CreateObject("NecessityMonitor").AddComponent(new NecessityMonitor
+        {
+            lettuce = templates.Lettuce, waterDrop = templates.WaterDrop, sweeper = templates.Sweeper,
+        });
         scene.CreateObject("SFXController").AddComponent(new SFXController
         {
             SFXs = SoundBook.SnailEffects.ToList(),
@@ -188,15 +192,21 @@ public static class GameScreenScene
 
     static SceneObject WatchAdPopup(Scene scene, SceneObject canvas, PopUpController popups)
     {
-        var popup = Popup(scene, canvas, ObjectNames.WatchAdPopup, new Vector2(600, 380), "Out of stars!");
-        var text = Label(scene, popup, "Text", new Vector2(0, -20), new Vector2(520, 120),
-            "Lettuce, water and the broom cost stars. A happy snail earns them back; here is a small gift to keep going.", 26);
+        var popup = Popup(scene, canvas, ObjectNames.WatchAdPopup, new Vector2(600, 380), "Not enough stars");
+        var title = popup.FindChild(PopupTitle)!.GetComponent<Label>()!;
+        title.FontSize = 34;
+        const string offer = "Lettuce, water and the broom cost stars. A happy snail earns them back; here is a small gift to keep going.";
+        var text = Label(scene, popup, "Text", new Vector2(0, -20), new Vector2(520, 120), offer, 26);
         text.Wrap = true;
-        Button(scene, popup, "FreeStars", new Vector2(-120, 120), new Vector2(220, 64), "Free stars", () =>
+        var gift = popup.AddComponent(new StarGift
         {
-            popups.FindComponent<StarDisplay>()?.RewardOnRewardedVideo();
-            popups.ClosePopUp(popup);
+            title = title,
+            text = text,
+            titleFormat = "Not enough stars: {0} needed, {1} in the purse",
+            offerText = offer,
+            asleepText = "Your snail is asleep: come back when it wakes",
         });
+        Button(scene, popup, "FreeStars", new Vector2(-120, 120), new Vector2(220, 64), "Free stars", gift.Press);
         Button(scene, popup, "Close", new Vector2(120, 120), new Vector2(180, 64), "Close", () => popups.ClosePopUp(popup), new ColorF(0.85f, 0.85f, 0.8f, 1));
         return popup;
     }
@@ -205,7 +215,7 @@ public static class GameScreenScene
     {
         var popup = Popup(scene, canvas, "LevelCleared", new Vector2(600, 360), "Level cleared!");
         var text = Label(scene, popup, "Text", new Vector2(0, -10), new Vector2(520, 110),
-            "Your snail has grown! Every need is topped up for the next stage.", 28);
+            $"Your snail has grown! Every need is set to {State.RATE * 100:0}% of full for the next stage.", 28);
         text.Wrap = true;
         Button(scene, popup, "Continue", new Vector2(0, 110), new Vector2(220, 64), "Hooray!", () => popups.ClosePopUp(popup));
         return popup;

@@ -19,8 +19,8 @@ public sealed class LevelController : Component
         // A record from an edited or foreign file may name a level the game does not have; an index past
         // the goals would stop every lettuce from counting, so such a record is taken as the nearest level.
         if (data.level < 1 || data.level > MAX_LEVEL || data.lettuceCount < 0)
-            Log.Error($"Growth record out of range (level {data.level}, lettuce {data.lettuceCount}); using the nearest valid values");
-        currLevel = Math.Clamp(data.level, 1, MAX_LEVEL);
+            Log.Warning($"Growth record out of range (level {data.level}, lettuce {data.lettuceCount}); using the nearest valid values");
+        currLevel = ClampLevel(data.level);
         currLettuceCount = Math.Max(0, data.lettuceCount);
     }
 
@@ -36,6 +36,9 @@ public sealed class LevelController : Component
     {
         SaveSystem.SaveGrowthState(this);
     }
+
+    /// <summary>The level every reader of the growth file takes, so the stage markers and the goals agree.</summary>
+    public static int ClampLevel(int level) => Math.Clamp(level, 1, MAX_LEVEL);
 
     int Goal() => maxLettuceCounts[currLevel - 1];
 

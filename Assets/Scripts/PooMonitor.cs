@@ -42,14 +42,22 @@ public sealed class PooMonitor : Component
     {
         var data = SaveSystem.LoadPooState(Engine.Files);
         if (data?.pooPos is null) return;
+        int skipped = 0;
         foreach (var entry in data.pooPos)
         {
             var p = new Vector3(entry[0], entry[1], entry[2]);
+            // A dropping nowhere could never be swept, and would hold cleanliness down for good.
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z))
+            {
+                skipped++;
+                continue;
+            }
             pooPos!.Add(p);
             Sort();
             if (poo is not null) Engine.Copy(poo, p, 0f, pooParent);
         }
-        pooCount = data.pooPos.Count;
+        pooCount = pooPos!.Count;
+        if (skipped > 0) Log.Warning($"Droppings record held {skipped} places that are not finite; they are left out");
     }
 
     void Sort() => pooPos!.Sort(byX);

@@ -13,7 +13,8 @@ public sealed class SceneLoader : Component
     public int level;
     public float waitInSec = 2.0f;
 
-    protected override void OnCreate() => level = SaveSystem.LoadGrowthState(Engine.Files)?.level ?? 1;
+    // The level controller reports a level out of range; this reader takes the same clamp quietly.
+    protected override void OnCreate() => level = LevelController.ClampLevel(SaveSystem.LoadGrowthState(Engine.Files)?.level ?? 1);
 
     protected override void OnStart()
     {

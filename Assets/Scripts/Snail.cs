@@ -41,6 +41,7 @@ public sealed class Snail : Component, IClipEventTarget
     public Animator? animator;
     public string currAnimState = "";
     public string moveState = "";
+    List<string>? loadProblems;
 
     // ---- life --------------------------------------------------------------
 
@@ -52,6 +53,10 @@ public sealed class Snail : Component, IClipEventTarget
 
     protected override void OnStart()
     {
+        if (loadedStateData is not null) KeepInsideTheYard();
+        // One line for the whole file, however many of its values were unusable.
+        if (loadProblems is { Count: > 0 }) Log.Warning("Snail record held " + string.Join(", ", loadProblems) + "; using sound values instead");
+        loadProblems = null;
         animator = GetComponent<Animator>();
         var s = Object.LocalScale;
         Object.LocalScale = new Vector3(s.X * orientation, s.Y, 0);
@@ -90,16 +95,48 @@ public sealed class Snail : Component, IClipEventTarget
         loadedStateData = SaveSystem.LoadSnailState(Engine.Files);
         if (loadedStateData is { } d)
         {
-            Object.Position = new Vector3(d.snailPosition[0], d.snailPosition[1], d.snailPosition[2]);
+            var problems = new List<string>();
+            var scenePosition = Object.Position;
+            var p = new Vector3(d.snailPosition[0], d.snailPosition[1], d.snailPosition[2]);
+            if (!float.IsFinite(p.X)) { problems.Add("x " + p.X); p.X = scenePosition.X; }
+            if (!float.IsFinite(p.Y)) { problems.Add("y " + p.Y); p.Y = scenePosition.Y; }
+            if (!float.IsFinite(p.Z)) { problems.Add("z " + p.Z); p.Z = scenePosition.Z; }
+            Object.Position = p;
             isInSleep = d.inSleep;
-            orientation = d.orientation;
-            moveState = d.moveState ?? "";
+            // The facing scales the body and the speed, so only its sign may count.
+            orientation = d.orientation < 0 ? -1 : 1;
+            if (d.orientation != orientation) problems.Add("orientation " + d.orientation);
+            moveState = d.moveState is MOVE or GROGGY ? d.moveState : MOVE;
+            if (moveState != d.moveState) problems.Add("move state '" + d.moveState + "'");
+            loadProblems = problems;
         }
         else
         {
             currentSpeed = defaultSpeed;
             moveState = MOVE;
         }
+    }
+
+    /// <summary>
+    /// A stored place beyond the walls is brought to the nearest place between them, clear of them, so the
+    /// snail can meet the walls and the items again.
+    /// </summary>
+    void KeepInsideTheYard()
+    {
+        var left = FindObject(ObjectNames.WallLeft)?.GetComponent<BoxArea>();
+        var right = FindObject(ObjectNames.WallRight)?.GetComponent<BoxArea>();
+        if (left is null || right is null) return;
+        float half = (GetComponent<BoxArea>()?.WorldHalfSize.X ?? 0f) + 0.05f;
+        float minX = left.WorldCenter.X + left.WorldHalfSize.X + half;
+        float maxX = right.WorldCenter.X - right.WorldHalfSize.X - half;
+        float minY = Math.Max(left.WorldCenter.Y - left.WorldHalfSize.Y, right.WorldCenter.Y - right.WorldHalfSize.Y);
+        float maxY = Math.Min(left.WorldCenter.Y + left.WorldHalfSize.Y, right.WorldCenter.Y + right.WorldHalfSize.Y);
+        if (minX > maxX || minY > maxY) return;
+        var p = Object.Position;
+        var inside = new Vector3(Math.Clamp(p.X, minX, maxX), Math.Clamp(p.Y, minY, maxY), p.Z);
+        if (inside == p) return;
+        loadProblems?.Add($"a place outside the yard ({p.X}, {p.Y})");
+        Object.Position = inside;
     }
 
     // ---- locomotion and animation --------------------------------------------

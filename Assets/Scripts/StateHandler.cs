@@ -19,6 +19,8 @@ public class StateHandler : Component
 
     protected override void OnFrame()
     {
+        // Frames still count while a pop-up stops time; steps started then would all land at once on closing.
+        if (Time.TimeScale == 0f) return;
         if (timeRemainingForPauseOnDecrease > 0f)
         {
             timeRemainingForPauseOnDecrease -= Time.DeltaTime;

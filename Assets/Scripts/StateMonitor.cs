@@ -51,6 +51,7 @@ public sealed class StateMonitor : Platform.Core.Component
     void LoadStates()
     {
         loadedStateData = SaveSystem.LoadStates(Engine.Files);
+        var unusable = new List<string>();
         foreach (var kind in LoadOrder)
         {
             float value = loadedStateData is null ? 100f : kind switch
@@ -62,9 +63,16 @@ public sealed class StateMonitor : Platform.Core.Component
             };
             var meter = GetStateByType(kind);
             if (meter is null) continue;
+            // A value that is not a number never clamps again: the meter keeps the yard's own start instead.
+            if (!float.IsFinite(value))
+            {
+                unusable.Add($"{kind} {value}");
+                value = meter.currValue;
+            }
             meter.LoadValue(value);
             values[kind] = value;
         }
+        if (unusable.Count > 0) Log.Warning("Needs record held " + string.Join(", ", unusable) + "; using the yard's start values for them");
     }
 
     public State? GetStateByType(Global.State kind)

@@ -37,6 +37,15 @@ sealed class ComponentList
 
     public void ScheduleRemoval(SceneObject obj, double dueAt) => removals.Add((obj, dueAt));
 
+    /// <summary>When the object's earliest pending removal is due; null when none is pending.</summary>
+    public double? EarliestRemoval(SceneObject obj)
+    {
+        double? due = null;
+        foreach (var (o, dueAt) in removals)
+            if (ReferenceEquals(o, obj) && (due is null || dueAt < due)) due = dueAt;
+        return due;
+    }
+
     /// <summary>Takes the removals due by then out of the schedule, in the order they were asked for.</summary>
     public IReadOnlyList<SceneObject> TakeDue(double now)
     {

@@ -243,6 +243,13 @@ public sealed class Engine
         components.ScheduleRemoval(obj, Time.GameSeconds + Math.Max(0f, delaySeconds));
     }
 
+    /// <summary>Seconds of game time until the object's earliest pending removal; null when none is pending.</summary>
+    public float? RemovalDelayLeft(SceneObject obj)
+    {
+        var due = components.EarliestRemoval(obj);
+        return due is { } d ? (float)Math.Max(0d, d - Time.GameSeconds) : null;
+    }
+
     void RunDueRemovals()
     {
         var due = components.TakeDue(Time.GameSeconds);

@@ -2,6 +2,7 @@ using SnailYard.Art;
 using SnailYard.Platform.Animation;
 using SnailYard.Platform.Core;
 using SnailYard.Platform.Drawing;
+using SnailYard.Platform.Logging;
 using SnailYard.Scenes;
 using SnailYard.Scripts;
 using SnailYard.Sounds;
@@ -185,7 +186,12 @@ public class GrowthTests
         var levels = h.Find<LevelController>();
         Assert.Equal(expectedLevel, levels.GetCurrentLevel());
         Assert.Equal(expectedCount, levels.GetLettuceCount());
-        Assert.Contains(h.UnexpectedErrors(), e => e.StartsWith("Growth record out of range"));
+        Assert.Single(h.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Growth record out of range"));
+        Assert.Empty(h.UnexpectedErrors());
+        // Every reader takes the same level: the stage markers agree with the goals.
+        Assert.Equal(expectedLevel, h.Find<SceneLoader>().GetLevel());
+        var reached = Enumerable.Range(1, 4).Select(l => h.FindObject($"Stage{l}").GetComponent<Sprite>()!.Image == Images.SnailBadge);
+        Assert.Equal(Enumerable.Range(1, 4).Select(l => l <= expectedLevel), reached);
         GameEvents.instance.LettuceConsume();
         Assert.Equal(expectedCount + 1, levels.GetLettuceCount());
         h.Step();

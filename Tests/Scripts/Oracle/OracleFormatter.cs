@@ -55,6 +55,7 @@ public static class OracleFormatter
             nameof(StarStateData) => typeof(StarStateData),
             nameof(GrowthStateData) => typeof(GrowthStateData),
             nameof(PooStateData) => typeof(PooStateData),
+            nameof(NecessityStateData) => typeof(NecessityStateData),
             _ => null,
         };
     }
