@@ -1,6 +1,7 @@
 using System.Numerics;
 using SnailYard.Platform.Animation;
 using SnailYard.Platform.Core;
+using SnailYard.Platform.Drawing;
 using SnailYard.Platform.Physics;
 using SnailYard.Tests.Harness;
 using Xunit;
@@ -14,17 +15,34 @@ namespace SnailYard.Tests.Platform.Core;
 /// </summary>
 public class FrameOrderTests
 {
+    const string Click = "pointer click";
     const string Handler = "per-frame handler";
     const string Routine = "routine resumes";
     const string ClipCall = "clip event";
     const string Overlap = "overlap begins";
     const string Removal = "due removal";
+    const string SceneChange = "scene change";
 
     sealed class Notes
     {
         public readonly List<(string What, int FrameCount)> Seen = new();
         public Engine? Engine;
         public void Add(string what) => Seen.Add((what, Engine!.Time.FrameCount));
+    }
+
+    sealed class ClickNote : Component
+    {
+        readonly Notes notes;
+        public ClickNote(Notes notes) => this.notes = notes;
+        protected override void OnClick() => notes.Add(Click);
+    }
+
+    /// <summary>On the next scene's object: its creation is the scene change taking effect.</summary>
+    sealed class SceneNote : Component
+    {
+        readonly Notes notes;
+        public SceneNote(Notes notes) => this.notes = notes;
+        protected override void OnCreate() => notes.Add(SceneChange);
     }
 
     sealed class FrameNote : Component
@@ -78,8 +96,13 @@ public class FrameOrderTests
         using var h = new GameHarness();
         notes.Engine = h.Engine;
         SceneObject? doomed = null;
+        h.Engine.Scenes.Register("Next", s => s.CreateObject("next").AddComponent(new SceneNote(notes)));
         h.Load(s =>
         {
+            s.CreateObject("camera").AddComponent(new Camera { HalfHeight = 5f });
+            var button = s.CreateObject("button", new Vector3(0, 3, 0));
+            button.AddComponent(new BoxArea { Size = new Vector2(1, 1), ReceivesClicks = true });
+            button.AddComponent(new ClickNote(notes));
             s.CreateObject("handler").AddComponent(new FrameNote(notes));
             s.CreateObject("routine").AddComponent(new RoutineNote(notes));
 
@@ -100,6 +123,8 @@ public class FrameOrderTests
             doomed.AddComponent(new RemovalNote(notes));
         });
         h.Engine.Remove(doomed!);
+        h.Engine.Pointer.Tap(h.Engine.MainCamera!.WorldToScreen(new Vector3(0, 3, 0)));
+        h.Engine.Scenes.LoadAsync("Next");
         Assert.Empty(notes.Seen);
         h.Step();
         // Shutdown would note nothing more: the only removal handler has already run.
@@ -107,18 +132,21 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void Every_phase_of_the_frame_notes_once_in_the_documented_order_before_the_frame_counter_moves()
+    public void Every_phase_of_the_frame_notes_once_in_the_documented_order_and_only_the_scene_change_sees_the_counter_moved()
     {
-        var seen = FirstFrame();
-        Assert.Equal(new[] { Handler, Routine, ClipCall, Overlap, Removal }, seen.Select(s => s.What));
-        Assert.All(seen, s => Assert.Equal(0, s.FrameCount));
+        Assert.Equal(new (string, int)[]
+        {
+            (Click, 0), (Handler, 0), (Routine, 0), (ClipCall, 0), (Overlap, 0), (Removal, 0), (SceneChange, 1),
+        }, FirstFrame());
     }
 
     [Theory]
+    [InlineData(Click, Handler)]
     [InlineData(Handler, Routine)]
     [InlineData(Routine, ClipCall)]
     [InlineData(ClipCall, Overlap)]
     [InlineData(Overlap, Removal)]
+    [InlineData(Removal, SceneChange)]
     public void Each_phase_runs_before_the_next_one_in_the_same_frame(string earlier, string later)
     {
         var order = FirstFrame().Select(s => s.What).ToList();
