@@ -24,7 +24,7 @@ quoted=$(printf '%s' "$here/snailyard" | sed -e 's/[\\"`$]/\\&/g' -e 's/%/%%/g' 
 mkdir -p "$(dirname "$entry")" "$(dirname "$icon")"
 cp "$here/snailyard.png" "$icon"
 # The path reaches awk through the environment, taken as it stands: nothing in it is read as code.
-EXEC="\"$quoted\"" awk '{ i = index($0, "@EXEC@"); if (i) $0 = substr($0, 1, i - 1) ENVIRON["EXEC"] substr($0, i + 6); print }' \
+EXEC="\"$quoted\"" awk '/^Exec=/ { print "Exec=" ENVIRON["EXEC"]; next } { print }' \
   "$here/snailyard.desktop" > "$entry.tmp"
 mv "$entry.tmp" "$entry"
 echo "added $entry"

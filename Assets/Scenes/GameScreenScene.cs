@@ -194,7 +194,7 @@ public static class GameScreenScene
     {
         var popup = Popup(scene, canvas, ObjectNames.WatchAdPopup, new Vector2(600, 380), "Not enough stars");
         var title = popup.FindChild(PopupTitle)!.GetComponent<Label>()!;
-        title.FontSize = 34;
+        title.FontSize = 32;
         const string offer = "Lettuce, water and the broom cost stars. A happy snail earns them back; here is a small gift to keep going.";
         var text = Label(scene, popup, "Text", new Vector2(0, -20), new Vector2(520, 120), offer, 26);
         text.Wrap = true;
@@ -202,7 +202,7 @@ public static class GameScreenScene
         {
             title = title,
             text = text,
-            titleFormat = "Not enough stars: {0} needed, {1} in the purse",
+            titleFormat = "Not enough stars: need {0}, have {1}",
             offerText = offer,
             asleepText = "Your snail is asleep: come back when it wakes",
         });

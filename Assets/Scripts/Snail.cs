@@ -174,27 +174,30 @@ public sealed class Snail : Component, IClipEventTarget
 
     public void SetPosition(Vector3 pos) => Object.Position = pos;
 
+    /// <summary>
+    /// The left wall, the droppings by x and the right wall make a row of obstacles; the snail is in a tight
+    /// space when it lies strictly between two neighbours of that row closer than the threshold.
+    /// </summary>
     public void UpdateIsBtwTightSpace()
     {
         float a = Object.Position.X;
         var here = new Vector2(Object.Position.X, Object.Position.Y);
-        float prev = WallX(ObjectNames.WallLeft, here);
+        float left = WallX(ObjectNames.WallLeft, here);
+        float right = WallX(ObjectNames.WallRight, here);
         var poos = FindComponent<PooMonitor>()?.GetPooPos();
-        if (poos is not null)
+        if (poos is null || poos.Count == 0)
         {
-            foreach (var p in poos)
-            {
-                if (p.X < prev + tightSpaceThreshold && prev < a && a < p.X)
-                {
-                    isBtwTightSpace = true;
-                    return;
-                }
-                prev = p.X;
-            }
+            isBtwTightSpace = Tight(left, right, a);
+            return;
         }
-        float r = WallX(ObjectNames.WallRight, here);
-        isBtwTightSpace = r < prev + tightSpaceThreshold && prev < a && a < r;
+        // Only a pair with one neighbour left of the snail and the other right of it can hold it, so besides the
+        // two pairs with a wall only the gap around the snail counts: before the first dropping right of it.
+        int next = XOrder.First(poos, a, static (p, a) => p.X > a);
+        bool between = next >= 1 && next < poos.Count && Tight(poos[next - 1].X, poos[next].X, a);
+        isBtwTightSpace = Tight(left, poos[0].X, a) || between || Tight(poos[^1].X, right, a);
     }
+
+    bool Tight(float prev, float next, float a) => next < prev + tightSpaceThreshold && prev < a && a < next;
 
     float WallX(string name, Vector2 from)
     {

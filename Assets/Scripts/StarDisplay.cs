@@ -45,8 +45,9 @@ public sealed class StarDisplay : Platform.Core.Component
     public void AddStars(int amount)
     {
         // A full purse stays full: wrapping round would turn a fortune into a debt, and save it.
+        int before = stars;
         stars = (int)Math.Clamp((long)stars + amount, int.MinValue, int.MaxValue);
-        FindComponent<SnailJournal>()?.CountStarsEarned(amount);
+        FindComponent<SnailJournal>()?.CountStarsEarned(stars - before);
         FindComponent<SFXController>()?.PlayStarSound(1);
     }
 

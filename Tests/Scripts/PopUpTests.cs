@@ -418,9 +418,9 @@ public class PopUpTests
     }
 
     [Theory]
-    [InlineData(Global.State.CLEAN, 2, "Not enough stars: 4 needed, 2 in the purse")]
-    [InlineData(Global.State.FOOD, 0, "Not enough stars: 3 needed, 0 in the purse")]
-    [InlineData(Global.State.WATER, 1, "Not enough stars: 2 needed, 1 in the purse")]
+    [InlineData(Global.State.CLEAN, 2, "Not enough stars: need 4, have 2")]
+    [InlineData(Global.State.FOOD, 0, "Not enough stars: need 3, have 0")]
+    [InlineData(Global.State.WATER, 1, "Not enough stars: need 2, have 1")]
     public void The_out_of_stars_title_tells_the_price_and_the_purse(Global.State item, int stars, string title)
     {
         using var g = Arrange();
