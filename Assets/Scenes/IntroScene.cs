@@ -31,7 +31,7 @@ public static class IntroScene
     {
         Camera(scene, new ColorF(0.56f, 0.82f, 0.96f, 1));
         SplashScene.Backdrop(scene);
-        var snail = Sprite(scene, "Snail", Images.Snail, new Vector3(-4.5f, -2.5f, 0), new Vector2(2f, 1.4f), 20);
+        var snail = Sprite(scene, "Snail", Images.Snail, new Vector3(-4.5f, -2.5f, 0), SortingLayers.Snail);
         snail.AddComponent(new Animator(SnailAnimations.Build()));
         snail.AddComponent(new SplashSnail { clip = "SnailMove" });
 
@@ -51,7 +51,8 @@ public static class IntroScene
             typingSpeed = SceneValues.TypingSpeed,
         });
         Button(scene, box.Object, "Next", new Vector2(380, 110), new Vector2(180, 60), "Next", manager.DisplayNextSentence);
-        Label(scene, ui, "Hint", new Vector2(640, 430), new Vector2(800, 30), "Space or Enter to go on", 22, new ColorF(0.25f, 0.2f, 0.1f, 0.8f));
+        Hint(scene, ui, new Vector2(640, 430), HintBar.Screen.Intro, new ColorF(0.25f, 0.2f, 0.1f, 0.8f)).Text =
+            HintTexts.For(HintTexts.Situation.Intro, Platform.Input.InputDevice.Keyboard);
         scene.CreateObject("Keys").AddComponent(new DialogueKeys());
         scene.CreateObject("SceneLoader").AddComponent(new SceneLoader());
         scene.CreateObject("DialogueTrigger").AddComponent(new DialogueTrigger { dialogue = Story });

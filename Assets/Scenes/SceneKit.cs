@@ -5,6 +5,7 @@ using SnailYard.Platform.Colors;
 using SnailYard.Platform.Core;
 using SnailYard.Platform.Drawing;
 using SnailYard.Platform.UI;
+using SnailYard.Scripts;
 
 namespace SnailYard.Scenes;
 
@@ -17,9 +18,13 @@ static class SceneKit
     public static SceneObject Camera(Scene scene, ColorF background)
     {
         var cam = scene.CreateObject("Main Camera");
-        cam.AddComponent(new Camera { HalfHeight = 5f, Background = background });
+        cam.AddComponent(new Camera { HalfHeight = YardLayout.ViewHalfHeight, Background = background });
         return cam;
     }
+
+    /// <summary>A sprite at its art's own size.</summary>
+    public static SceneObject Sprite(Scene scene, string name, string image, Vector3 at, int order, SceneObject? parent = null) =>
+        Sprite(scene, name, image, at, ArtSizes.Of(image), order, parent);
 
     public static SceneObject Sprite(Scene scene, string name, string image, Vector3 at, Vector2 size, int order, SceneObject? parent = null)
     {
@@ -55,6 +60,34 @@ static class SceneKit
         return o.AddComponent(new Panel { Size = size, Color = color, CornerRadius = corner });
     }
 
+    /// <summary>The line at the foot of a screen that says which keys or buttons do what.</summary>
+    public static Label Hint(Scene scene, SceneObject canvas, Vector2 at, HintBar.Screen screen, ColorF color)
+    {
+        var hint = Label(scene, canvas, "Hint", at, new Vector2(900, 30), "", 22, color);
+        hint.Object.AddComponent(new HintBar { screen = screen });
+        return hint;
+    }
+
+    /// <summary>
+    /// Fails the scene's load when an object the game's code finds by name is missing, rather than
+    /// letting that code go on without it (a wall not found would stand at infinity).
+    /// </summary>
+    public static void RequireNamed(Scene scene, IEnumerable<string> names)
+    {
+        var present = new HashSet<string>();
+        foreach (var root in scene.Roots) CollectNames(root, present);
+        var missing = names.Where(n => !present.Contains(n)).ToList();
+        if (missing.Count > 0)
+            throw new InvalidOperationException(
+                $"scene {scene.Name} has no object named {string.Join(", ", missing.Select(n => $"'{n}'"))}, which the game looks up by name");
+    }
+
+    static void CollectNames(SceneObject obj, HashSet<string> into)
+    {
+        into.Add(obj.Name);
+        foreach (var child in obj.Children) CollectNames(child, into);
+    }
+
     /// <summary>A pop-up panel, hidden until shown, that grows in and shrinks away.</summary>
     public static SceneObject Popup(Scene scene, SceneObject canvas, string name, Vector2 size, string title)
     {
@@ -62,6 +95,8 @@ static class SceneKit
         popup.AddComponent(new Panel { Size = size, Color = Cream, CornerRadius = 32 });
         popup.AddComponent(new Animator(PopupAnimations.Build()));
         Label(scene, popup, "Title", new Vector2(0, -size.Y / 2 + 50), new Vector2(size.X - 60, 60), title, 44);
+        // The keys and a gamepad move between its controls; Escape presses its "Close" (or its only button).
+        popup.AddComponent(new FocusGroup());
         popup.SetActive(false);
         return popup;
     }

@@ -15,30 +15,20 @@ public sealed class PooMonitor : Component
     public float pooOverlapThreshold = 0.2f;
     public SceneObject? pooParent;
 
-    // Only x orders droppings; NaN ranks below every number, two NaNs are equal.
-    static readonly Comparison<Vector3> byX = static (a, b) =>
-        a.X < b.X ? -1 : a.X > b.X ? 1 : float.IsNaN(a.X) ? (float.IsNaN(b.X) ? 0 : -1) : float.IsNaN(b.X) ? 1 : 0;
-
     protected override void OnStart()
     {
         pooPos = new List<Vector3>();
         InitPooParent();
         LoadStates();
         var hub = GameEvents.instance;
-        hub.onPooPop += AddPoo;
-        hub.onPooClean += RemovePoo;
+        hub.Listen(this, h => h.onPooPop += AddPoo, h => h.onPooPop -= AddPoo);
+        hub.Listen(this, h => h.onPooClean += RemovePoo, h => h.onPooClean -= RemovePoo);
     }
 
     protected override void OnFrame() => SaveSystem.SavePooState(this);
 
     protected override void OnRemoved()
     {
-        if (GameEvents.HasInstance)
-        {
-            var hub = GameEvents.instance;
-            hub.onPooPop -= AddPoo;
-            hub.onPooClean -= RemovePoo;
-        }
         SaveSystem.SavePooState(this);
     }
 
@@ -48,21 +38,65 @@ public sealed class PooMonitor : Component
     {
         var data = SaveSystem.LoadPooState(Engine.Files);
         if (data?.pooPos is null) return;
+        var saved = new List<Vector3>(data.pooPos.Count);
         foreach (var entry in data.pooPos)
         {
             var p = new Vector3(entry[0], entry[1], entry[2]);
-            pooPos!.Add(p);
-            Sort();
+            // A dropping nowhere could never be swept, and would hold cleanliness down for good.
+            if (float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)) saved.Add(p);
+        }
+        int skipped = data.pooPos.Count - saved.Count;
+        if (skipped > 0) Log.Warning($"Droppings record held {skipped} places that are not finite; they are left out");
+        // More than the spacing rule lets fall only comes from a file made some other way, and thousands
+        // cannot all be drawn at speed: once the whole file is safe beside the new one, lay out as many as
+        // the yard holds, picked evenly from left to right so the yard looks as the file had it.
+        int room = Room();
+        if (saved.Count > room)
+        {
+            string? aside = Engine.Files.Quarantine(Engine.Files.PathOf(SaveSystem.POO_FILE), problem: null);
+            if (aside is not null)
+            {
+                Log.Warning($"The droppings file held {saved.Count} droppings, more than the yard can hold ({room}); {room} of them are laid out and the whole file is kept as {aside}");
+                saved = EvenlyPicked(saved, room);
+            }
+            else
+            {
+                Log.Warning($"The droppings file holds {saved.Count} droppings, more than the yard can hold ({room}); it could not be kept aside, so all of them are laid out");
+            }
+        }
+        foreach (var p in saved)
+        {
+            Insert(p);
             if (poo is not null) Engine.Copy(poo, p, 0f, pooParent);
         }
-        pooCount = data.pooPos.Count;
+        pooCount = pooPos!.Count;
     }
 
-    void Sort() => pooPos!.Sort(byX);
+    static List<Vector3> EvenlyPicked(List<Vector3> all, int count)
+    {
+        all.Sort(XOrder.ByX);
+        var picked = new List<Vector3>(count);
+        // The leftmost and the rightmost always, and evenly spaced ranks between them.
+        for (int i = 0; i < count; i++) picked.Add(all[count == 1 ? all.Count / 2 : (int)((long)i * (all.Count - 1) / (count - 1))]);
+        return picked;
+    }
+
+    /// <summary>How many droppings the spacing rule lets fall side by side in the dropping area; no bound without one.</summary>
+    int Room()
+    {
+        var area = FindObject(ObjectNames.SpawnArea)?.GetComponent<BoxArea>();
+        if (area is null || !(pooOverlapThreshold > 0f)) return int.MaxValue;
+        double gaps = Math.Floor(2.0 * area.WorldHalfSize.X / pooOverlapThreshold + 1e-6);
+        return gaps >= 0 && gaps < int.MaxValue - 1 ? (int)gaps + 1 : int.MaxValue;
+    }
+
+    // The list stays in x order by putting each new one in its place, after any with the same x,
+    // where sorting the whole list again would put it too.
+    void Insert(Vector3 p) => pooPos!.Insert(XOrder.FirstAbove(pooPos, p), p);
 
     public bool IsPosOk(Vector3 pos)
     {
-        var area = FindObject("NecessitySpawnArea")?.GetComponent<BoxArea>();
+        var area = FindObject(ObjectNames.SpawnArea)?.GetComponent<BoxArea>();
         bool inside = area is not null && area.Contains(new Vector2(pos.X, pos.Y));
         bool overlap = OverlapWithOtherPoos(pos);
         return inside && !overlap;
@@ -71,9 +105,11 @@ public sealed class PooMonitor : Component
     bool OverlapWithOtherPoos(Vector3 pos)
     {
         if (pooPos is null) return false;
-        foreach (var c in pooPos)
-            if (c.X - pooOverlapThreshold < pos.X && pos.X < c.X + pooOverlapThreshold) return true;
-        return false;
+        // Along the list (NaNs first, then by x) "pos.X < c.X + t" turns true once and stays true, and among
+        // numbers "c.X - t < pos.X" holds up to some point: if any entry passes both, the first to pass the
+        // former does.
+        int first = XOrder.First(pooPos, (pos.X, pooOverlapThreshold), static (c, q) => q.Item1 < c.X + q.Item2);
+        return first < pooPos.Count && pooPos[first].X - pooOverlapThreshold < pos.X;
     }
 
     public int GetCount() => pooCount;
@@ -82,8 +118,7 @@ public sealed class PooMonitor : Component
 
     void AddPoo(SceneObject dropping)
     {
-        pooPos!.Add(dropping.Position);
-        Sort();
+        Insert(dropping.Position);
         if (pooParent is not null) dropping.SetParent(pooParent);
         pooCount++;
     }
@@ -91,9 +126,15 @@ public sealed class PooMonitor : Component
     void RemovePoo(Poo dropping)
     {
         var at = dropping.Object.Position;
-        int index = pooPos!.FindIndex(p => p.X == at.X && p.Y == at.Y && p.Z == at.Z);
-        if (index >= 0) pooPos.RemoveAt(index);
-        Sort();
+        // An exact match has the same x, so it lies among the entries of that x; NaN matches nothing.
+        for (int i = XOrder.FirstNotBelow(pooPos!, at); i < pooPos!.Count && pooPos[i].X == at.X; i++)
+        {
+            if (pooPos[i].Y == at.Y && pooPos[i].Z == at.Z)
+            {
+                pooPos.RemoveAt(i);
+                break;
+            }
+        }
         if (pooCount >= 1) pooCount--;
     }
 }

@@ -4,7 +4,7 @@ using SnailYard.Platform.Storage;
 namespace SnailYard.Scripts;
 
 /// <summary>
-/// The five save files, one record each, in the data directory. Owners save every frame and load when they
+/// The six save files, one record each, in the data directory. Owners save every frame and load when they
 /// come to life; a load gives null when there is nothing usable, and the owner falls back to its defaults.
 /// </summary>
 public static class SaveSystem
@@ -14,11 +14,12 @@ public static class SaveSystem
     public const string STAR_FILE = "/starState.snail";
     public const string GROWTH_FILE = "/growthState.snail";
     public const string POO_FILE = "/pooState.snail";
+    public const string NECESSITY_FILE = "/necessityState.snail";
 
     /// <summary>The code library our files name. Readers ignore it, so files of other builds load too.</summary>
     public const string LIBRARY_NAME = "SnailYard, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null";
 
-    public static readonly List<string> stateFiles = [SNAIL_FILE, STATES_FILE, STAR_FILE, GROWTH_FILE, POO_FILE];
+    public static readonly IReadOnlyList<string> stateFiles = [SNAIL_FILE, STATES_FILE, STAR_FILE, GROWTH_FILE, POO_FILE, NECESSITY_FILE];
 
     // Each owner saves itself with one call; the record is built from it as its constructor says.
     public static void SaveSnailData(Snail snail) => SaveSnailData(snail.Engine.Files, new SnailData(snail));
@@ -26,6 +27,7 @@ public static class SaveSystem
     public static void SaveStarState(StarDisplay state) => SaveStarState(state.Engine.Files, new StarStateData(state));
     public static void SaveGrowthState(LevelController state) => SaveGrowthState(state.Engine.Files, new GrowthStateData(state));
     public static void SavePooState(PooMonitor pooMonitor) => SavePooState(pooMonitor.Engine.Files, new PooStateData(pooMonitor));
+    public static void SaveNecessityState(NecessityMonitor monitor) => SaveNecessityState(monitor.Engine.Files, new NecessityStateData(monitor));
 
     public static void SaveSnailData(GameFiles files, SnailData record)
     {
@@ -62,6 +64,13 @@ public static class SaveSystem
         files.WriteAtomic(files.PathOf(POO_FILE), w.Written);
     }
 
+    public static void SaveNecessityState(GameFiles files, NecessityStateData record)
+    {
+        var w = files.StartRecord();
+        SaveRecordFormat.Write(w, record);
+        files.WriteAtomic(files.PathOf(NECESSITY_FILE), w.Written);
+    }
+
     public static SnailData? LoadSnailState(GameFiles files) =>
         Load(files, SNAIL_FILE, nameof(SnailData), SaveRecordFormat.ReadSnail);
 
@@ -77,7 +86,10 @@ public static class SaveSystem
     public static PooStateData? LoadPooState(GameFiles files) =>
         Load(files, POO_FILE, nameof(PooStateData), SaveRecordFormat.ReadPoo);
 
-    /// <summary>Deletes whichever of the five files are there; missing ones are skipped without a word.</summary>
+    public static NecessityStateData? LoadNecessityState(GameFiles files) =>
+        Load(files, NECESSITY_FILE, nameof(NecessityStateData), SaveRecordFormat.ReadNecessities);
+
+    /// <summary>Deletes whichever of the six files are there; missing ones are skipped without a word.</summary>
     public static void RemoveAllUserStateFiles(GameFiles files)
     {
         foreach (var name in stateFiles)

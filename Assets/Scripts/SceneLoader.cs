@@ -13,7 +13,10 @@ public sealed class SceneLoader : Component
     public int level;
     public float waitInSec = 2.0f;
 
-    protected override void OnCreate() => level = SaveSystem.LoadGrowthState(Engine.Files)?.level ?? 1;
+    bool leftSplash;
+
+    // The level controller reports a level out of range; this reader takes the same clamp quietly.
+    protected override void OnCreate() => level = LevelController.ClampLevel(SaveSystem.LoadGrowthState(Engine.Files)?.level ?? 1);
 
     protected override void OnStart()
     {
@@ -24,6 +27,19 @@ public sealed class SceneLoader : Component
     IEnumerator<Wait> WaitAndLoad()
     {
         yield return Wait.ForSeconds(waitInSec);
+        LeaveSplash();
+    }
+
+    /// <summary>Goes on from the title at once, as the end of its wait would (a key or button press).</summary>
+    public void SkipWait()
+    {
+        if (currentSceneIdx == 0) LeaveSplash();
+    }
+
+    void LeaveSplash()
+    {
+        if (leftSplash) return;
+        leftSplash = true;
         if (PlayerPrefsController.GetHasBeenLaunched(Engine.Preferences) == 1 && PlayerPrefsController.GetDoneIntro(Engine.Preferences) == 1)
         {
             LoadGameScene();
@@ -56,6 +72,7 @@ public sealed class SceneLoader : Component
     public void RestartGameFreshly()
     {
         SaveSystem.RemoveAllUserStateFiles(Engine.Files);
+        SnailJournal.Clear(Engine);
         LoadGameScene();
     }
 
@@ -66,6 +83,7 @@ public sealed class SceneLoader : Component
         // next launch shows the intro again, and its end removes the new snail's save files.
         PlayerPrefsController.SetHasBeenLaunched(Engine.Preferences, 1);
         SaveSystem.RemoveAllUserStateFiles(Engine.Files);
+        SnailJournal.Clear(Engine);
         Engine.Scenes.UnloadAsync(GameScreen);
         LoadIntroScreen();
     }

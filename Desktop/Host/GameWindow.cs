@@ -18,7 +18,7 @@ namespace SnailYard.Desktop.Host;
 /// </summary>
 public sealed class GameWindow
 {
-    public const string Title = "SnailYard";
+    public static string Title => GameVersion.Text;
     const int FramesPerSecond = 60;
     const float LongestFrame = 0.1f; // a stall (dragging the window, a debugger) counts as this much game time
 
@@ -53,6 +53,8 @@ public sealed class GameWindow
             log.Error("Cannot open a window: the graphics system refused");
             return 1;
         }
+        try { WindowIcon.SetOn(); }
+        catch (Exception e) { log.Warning($"The window keeps the system's icon: {e.Message}"); }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (settings)
         // Drivers may sync to the screen by default; that would hold a 50 Hz screen to 50 frames.
         // Setting and clearing the hint asks for no sync outright, leaving the pace to the limiter.
@@ -125,12 +127,13 @@ public sealed class GameWindow
         var clock = Stopwatch.StartNew();
         int frames = 0;
         var scene = engine.Scenes.ActiveScene;
+        var gamepad = new GamepadBridge(log);
         while (true)
         {
             if (stop.Requested) return (frames, clock.Elapsed.TotalSeconds, $"{stop.Name ?? "signal"} received");
             if (Raylib.WindowShouldClose()) return (frames, clock.Elapsed.TotalSeconds, "the window was closed");
 
-            InputBridge.Feed(engine);
+            InputBridge.Feed(engine, gamepad);
             float dt = Raylib.GetFrameTime();
             // The first frame has no measured length yet.
             if (!(dt > 0)) dt = 1f / FramesPerSecond;
@@ -141,6 +144,7 @@ public sealed class GameWindow
                 scene = engine.Scenes.ActiveScene;
                 if (scene is not null) log.Info($"Scene {scene.Name} loaded");
             }
+            InputBridge.ShowPointer(engine);
             renderer.DrawFrame();
             sound?.Tend();
             frames++;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using SnailYard.Platform.Animation;
 using SnailYard.Platform.Audio;
 using SnailYard.Platform.Drawing;
 using SnailYard.Platform.Input;
@@ -25,14 +24,9 @@ namespace SnailYard.Platform.Core;
 /// </summary>
 public sealed class Engine
 {
-    readonly List<Component> live = new();
-    readonly List<Component> joining = new();
-    readonly List<Animator> animators = new();
-    readonly List<(SceneObject Obj, double DueAt)> removals = new();
-    readonly List<SceneObject> dueNow = new();
+    readonly ComponentList components = new();
     readonly bool rethrow;
     readonly OverlapTracker overlaps;
-    bool pruneDue;
     int loadingDepth;
 
     public Engine(EngineOptions? options = null)
@@ -49,6 +43,7 @@ public sealed class Engine
         Scenes = new SceneManager(this);
         overlaps = new OverlapTracker(this);
         Persistent = new Scene(this, "KeepAcrossLoads", -1);
+        Keyboard = new Keyboard(Controls);
     }
 
     public GameTime Time { get; } = new();
@@ -60,7 +55,9 @@ public sealed class Engine
     public GameFiles Files { get; }
     public PreferenceStore Preferences { get; }
     public Pointer Pointer { get; } = new();
-    public Keyboard Keyboard { get; } = new();
+    /// <summary>What the player asked for this frame, from the keyboard, a gamepad or the mouse.</summary>
+    public Controls Controls { get; } = new();
+    public Keyboard Keyboard { get; }
     public Screen Screen { get; } = new();
     public RoutineRunner Routines { get; }
     public SceneManager Scenes { get; }
@@ -71,52 +68,67 @@ public sealed class Engine
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
 
-    internal IReadOnlyList<Component> LiveComponents => live;
-
     // ---- the frame -------------------------------------------------------
 
-    /// <summary>Counts calls of <see cref="Step"/>; a routine never resumes in the step that started it.</summary>
+    /// <summary>
+    /// Counts calls of <see cref="Step"/>, raised first thing in a step; a routine never resumes in the step
+    /// that started it. <see cref="GameTime.FrameCount"/> counts finished frames instead and moves late in the
+    /// step, so a routine a scene load starts at the end of step n would look started in frame n + 1 and miss a frame.
+    /// </summary>
     internal int StepNumber { get; private set; }
 
     public void Step(float frameSeconds)
     {
         StepNumber++;
         Time.BeginFrame(frameSeconds);
+        TrackPointer();
         DeliverPointer();
         RunFrameHandlers();
         Routines.Resume();
-        foreach (var a in animators) if (a.IsLive) a.Advance(Time.DeltaTime);
+        foreach (var a in components.Animators) if (a.IsLive) a.Advance(Time.DeltaTime);
         overlaps.Update();
         RunDueRemovals();
         Time.FrameCount++;
         Scenes.ApplyPending();
         Pointer.EndFrame();
         Keyboard.EndFrame();
+        Controls.EndFrame();
     }
 
     void RunFrameHandlers()
     {
-        MergeJoining();
+        components.JoinPending();
+        var live = components.Live;
         int count = live.Count;
         for (int i = 0; i < count; i++)
         {
             var c = live[i];
             if (!c.IsLive) continue;
-            if (!c.started)
+            if (c.Stage != LifeStage.Started)
             {
-                c.started = true;
-                Guard(c, static c => c.OnStart());
+                Create(c);
+                if (c.MarkStarted()) Guard(c, static c => c.OnStart());
                 if (!c.IsLive) continue;
             }
             Guard(c, static c => c.OnFrame());
         }
     }
 
-    void MergeJoining()
+    // What lies under the pointer before anything handles the frame, so hover looks and handlers agree.
+    void TrackPointer()
     {
-        if (joining.Count == 0) return;
-        live.AddRange(joining);
-        joining.Clear();
+        if (Pointer.Moved || Pointer.PressedThisFrame) Controls.UsedPointer();
+        var pos = Pointer.Position;
+        var widget = UiHit.TopAt(this, pos);
+        SceneObject? hovered = null;
+        if (widget is null && MainCamera is { } camera)
+        {
+            var world = camera.ScreenToWorld(new Vector3(pos.X, pos.Y, 0));
+            hovered = overlaps.TopmostClickTarget(new Vector2(world.X, world.Y));
+        }
+        Pointer.HoveredWidget = widget;
+        Pointer.HoveredObject = hovered;
+        Pointer.BeginFrame(widget is UiButton { Interactable: true } or Slider);
     }
 
     void DeliverPointer()
@@ -160,17 +172,14 @@ public sealed class Engine
 
     internal void OnComponentAdded(Component c)
     {
-        joining.Add(c);
-        if (c is Animator a) animators.Add(a);
+        components.Add(c);
         if (c is Area area) overlaps.Add(area);
         if (loadingDepth == 0 && c.Object.ActiveInHierarchy) Create(c);
     }
 
     void Create(Component c)
     {
-        if (c.created || c.removed) return;
-        c.created = true;
-        Guard(c, static c => c.OnCreate());
+        if (c.MarkCreated()) Guard(c, static c => c.OnCreate());
     }
 
     internal void OnObjectActivated(SceneObject obj)
@@ -184,8 +193,8 @@ public sealed class Engine
         if (!obj.ActiveSelf) return;
         foreach (var c in obj.Components)
         {
-            if (c.removed) continue;
-            if (!c.created) Create(c);
+            if (c.Removed) continue;
+            Create(c);
             Guard(c, static c => c.OnActivated());
         }
         foreach (var child in obj.Children) ActivateTree(child);
@@ -204,8 +213,7 @@ public sealed class Engine
         foreach (var c in all) Create(c);
         foreach (var c in all)
         {
-            if (c.started || !c.IsLive) continue;
-            c.started = true;
+            if (!c.IsLive || !c.MarkStarted()) continue;
             Guard(c, static c => c.OnStart());
         }
     }
@@ -254,28 +262,21 @@ public sealed class Engine
     public void Remove(SceneObject obj, float delaySeconds = 0f)
     {
         if (!obj.Exists) return;
-        removals.Add((obj, Time.GameSeconds + Math.Max(0f, delaySeconds)));
+        components.ScheduleRemoval(obj, Time.GameSeconds + Math.Max(0f, delaySeconds));
+    }
+
+    /// <summary>Seconds of game time until the object's earliest pending removal; null when none is pending.</summary>
+    public float? RemovalDelayLeft(SceneObject obj)
+    {
+        var due = components.EarliestRemoval(obj);
+        return due is { } d ? (float)Math.Max(0d, d - Time.GameSeconds) : null;
     }
 
     void RunDueRemovals()
     {
-        if (removals.Count == 0)
-        {
-            if (pruneDue) PruneRemoved();
-            return;
-        }
-        dueNow.Clear();
-        for (int i = removals.Count - 1; i >= 0; i--)
-        {
-            if (removals[i].DueAt <= Time.GameSeconds + 1e-6)
-            {
-                dueNow.Add(removals[i].Obj);
-                removals.RemoveAt(i);
-            }
-        }
-        for (int i = dueNow.Count - 1; i >= 0; i--) RemoveNow(dueNow[i]);
-        dueNow.Clear();
-        PruneRemoved();
+        var due = components.TakeDue(Time.GameSeconds);
+        for (int i = 0; i < due.Count; i++) RemoveNow(due[i]);
+        if (components.PruneDue) PruneRemoved();
     }
 
     /// <summary>
@@ -285,13 +286,13 @@ public sealed class Engine
     public void RemoveNow(SceneObject obj)
     {
         if (!obj.Exists) return;
-        pruneDue = true;
+        components.MarkPruneDue();
         foreach (var c in obj.Components)
-        {
-            if (c.removed) continue;
-            c.removed = true;
-            if (c.created) Guard(c, static c => c.OnRemoved());
-        }
+            if (c.MarkRemoved(out bool wasCreated))
+            {
+                Guard(c, static c => c.RunWhenRemoved());
+                if (wasCreated) Guard(c, static c => c.OnRemoved());
+            }
         Routines.StopAllOn(obj);
         for (int i = obj.ChildCount - 1; i >= 0; i--) RemoveNow(obj.Children[i]);
         obj.IsRemoved = true;
@@ -301,10 +302,7 @@ public sealed class Engine
 
     internal void PruneRemoved()
     {
-        pruneDue = false;
-        live.RemoveAll(static c => c.removed);
-        joining.RemoveAll(static c => c.removed);
-        animators.RemoveAll(static a => a.removed);
+        components.Prune();
         overlaps.Prune();
     }
 

@@ -11,6 +11,12 @@ public abstract class UiElement : Component
     /// <summary>Whether a tap on it is taken here rather than passed on below.</summary>
     public virtual bool TakesPointer => false;
 
+    /// <summary>Set on the control that the keys and a gamepad act on; the desktop rings it.</summary>
+    public bool Focused { get; set; }
+
+    /// <summary>On top under the pointer, so a tap would reach it.</summary>
+    public bool Hovered => ReferenceEquals(ObjectOrNull?.EngineOrNull?.Pointer.HoveredWidget, this);
+
     public Vector2 Center { get { var p = Object.Position; return new Vector2(p.X, p.Y); } }
 
     public Vector2 ScaledSize { get { var s = Object.LossyScale; return Size * new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y)); } }
@@ -19,16 +25,6 @@ public abstract class UiElement : Component
     {
         var c = Center; var h = ScaledSize / 2;
         return canvasPoint.X >= c.X - h.X && canvasPoint.X <= c.X + h.X && canvasPoint.Y >= c.Y - h.Y && canvasPoint.Y <= c.Y + h.Y;
-    }
-
-    /// <summary>True when an ancestor carries a <see cref="Canvas"/>: then positions are canvas units.</summary>
-    public bool IsOnCanvas
-    {
-        get
-        {
-            for (var o = Object; o is not null; o = o.Parent) if (o.HasComponent<Canvas>()) return true;
-            return false;
-        }
     }
 
     internal virtual void Press(Vector2 canvasPoint) { }
