@@ -230,7 +230,7 @@ public static class GameScreenScene
     static SceneObject WatchAdPopup(Scene scene, SceneObject canvas, PopUpController popups)
     {
         var popup = Popup(scene, canvas, ObjectNames.WatchAdPopup, new Vector2(600, 380), Word.NotEnoughStars);
-        var title = popup.FindChild("Title")!.GetComponent<Label>()!;
+        var title = popup.FindChild(PopupTitle)!.GetComponent<Label>()!;
         // The price and the purse make a long title: it may take two lines.
         title.GetComponent<LocalText>()!.Enabled = false;
         title.FontSize = 32;
