@@ -45,7 +45,7 @@ public sealed class GameWindow
             }
             RaylibLog.Attach(log);
             // No vsync: the frame limiter alone sets the pace, so a 144 Hz monitor does not speed the game up.
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow((int)Screen.CanvasSize.X, (int)Screen.CanvasSize.Y, Title);
         }
         if (!Raylib.IsWindowReady())
@@ -85,7 +85,7 @@ public sealed class GameWindow
             engine.Scenes.LoadNow(first);
             log.Info($"Scene {first} loaded");
 
-            var (frames, seconds, reason) = Loop(engine, renderer, stop);
+            var (frames, seconds, reason) = Loop(engine, renderer, audio as RaylibAudioOutput, stop);
             log.Info($"Stopping after {frames} frames in {seconds:F2} s: {reason}");
 
             if (options.Screenshot is { } shot)
@@ -122,7 +122,7 @@ public sealed class GameWindow
         return exitCode;
     }
 
-    (int Frames, double Seconds, string Reason) Loop(Engine engine, FrameRenderer renderer, StopSignals stop)
+    (int Frames, double Seconds, string Reason) Loop(Engine engine, FrameRenderer renderer, RaylibAudioOutput? sound, StopSignals stop)
     {
         var clock = Stopwatch.StartNew();
         int frames = 0;
@@ -146,7 +146,9 @@ public sealed class GameWindow
             }
             InputBridge.ShowPointer(engine);
             renderer.DrawFrame();
+            sound?.Tend();
             frames++;
+            YoungGarbage.AfterFrame(frames);
 
             if (options.Frames is int limit && frames >= limit) return (frames, clock.Elapsed.TotalSeconds, "frame limit reached");
             if (engine.QuitRequested) return (frames, clock.Elapsed.TotalSeconds, "the game asked to quit");
