@@ -1,7 +1,7 @@
 #!/bin/bash
 # Runs benchmarks of this tree and of an earlier commit one after the other, in one go, so their figures
-# can be read side by side on a machine whose load changes. The earlier tree gets this tree's Bench/ files,
-# so a new benchmark measures the old code too (as long as it builds against it).
+# can be read side by side on a machine whose load changes. Benchmark files the earlier tree lacks are copied
+# into it, so a new benchmark measures the old code too (as long as it builds against it).
 #   Bench/side-by-side.sh BASE_COMMIT 'FILTER' ['FILTER'...]     e.g. Bench/side-by-side.sh main '*Overlap*'
 set -euo pipefail
 base=${1:?usage: side-by-side.sh BASE_COMMIT FILTER...}; shift
@@ -9,8 +9,14 @@ here=$(cd "$(dirname "$0")/.." && pwd)
 before=$(mktemp -d)
 trap 'rm -rf "$before"' EXIT
 git -C "$here" archive "$base" | tar -x -C "$before"
-cp "$here"/Bench/*.cs "$before/Bench/"
-for root in "$before" "$here"; do dotnet build "$root/Bench" -c Release -v q >/dev/null; done
+for f in "$here"/Bench/*.cs; do [ -e "$before/Bench/$(basename "$f")" ] || cp "$f" "$before/Bench/"; done
+for root in "$before" "$here"; do
+  if ! out=$(dotnet build "$root/Bench" -c Release -v q 2>&1); then
+    echo "$out" | grep -E 'error' | sort -u >&2
+    echo "the benchmarks do not build in $root" >&2
+    exit 1
+  fi
+done
 for filter in "$@"; do
   for side in before after; do
     root=$before; [ $side = after ] && root=$here
