@@ -8,6 +8,16 @@ static class UiHit
 {
     public static bool Deliver(Engine engine, Vector2 screenPoint)
     {
+        var top = TopAt(engine, screenPoint);
+        if (top is null) return false;
+        var canvasPoint = engine.Screen.ScreenToCanvas(screenPoint);
+        engine.Guard($"control '{top.Object.Name}'", () => top.Press(canvasPoint));
+        return true;
+    }
+
+    /// <summary>The widget that a tap at this window point would reach, if any.</summary>
+    public static UiElement? TopAt(Engine engine, Vector2 screenPoint)
+    {
         var canvasPoint = engine.Screen.ScreenToCanvas(screenPoint);
         UiElement? top = null;
         int topOrder = int.MinValue;
@@ -25,9 +35,7 @@ static class UiHit
                 if (hit is not null && (top is null || canvas.Order >= topOrder)) { top = hit; topOrder = canvas.Order; }
             }
         }
-        if (top is null) return false;
-        engine.Guard($"control '{top.Object.Name}'", () => top.Press(canvasPoint));
-        return true;
+        return top;
     }
 
     static UiElement? TopIn(SceneObject obj, Vector2 point)
