@@ -110,9 +110,16 @@ public sealed class SaveSystemTests : IDisposable
         Game.SaveSystem.SaveStarState(files, stars);
         Assert.Equal(12, Game.SaveSystem.LoadStarState(files)!.stars);
 
+        // Deleted behind the store's back: the same bytes come again every frame, and within a second of
+        // frames the file is back.
         File.Delete(dir.File(Game.SaveSystem.STAR_FILE));
-        Game.SaveSystem.SaveStarState(files, stars);
+        for (int frame = 0; frame < GameFiles.FramesBetweenWrites; frame++)
+        {
+            Game.SaveSystem.SaveStarState(files, stars);
+            files.EndFrame();
+        }
         Assert.Equal(12, Game.SaveSystem.LoadStarState(files)!.stars);
+        Assert.Empty(log.Entries);
     }
 
     public static TheoryData<string, string> CopiedOver()
