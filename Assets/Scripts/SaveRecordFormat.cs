@@ -9,6 +9,9 @@ namespace SnailYard.Scripts;
 /// How each save record looks on disk: one MS-NRBF stream of the record's class (named without a namespace),
 /// its members in the order below, then what they refer to. Reading matches the class and member names and
 /// checks every length; the library named in the file is not checked, so another build's files load.
+/// A record read is written again under the file's library name and must give the file's very bytes: the
+/// decoder overlooks some names and member types, and what it accepts beyond the canonical layout the
+/// reference formatter may read differently or not at all.
 /// </summary>
 static class SaveRecordFormat
 {
@@ -37,11 +40,11 @@ static class SaveRecordFormat
     static readonly NrbfClass PooClass = new(nameof(PooStateData), NrbfMember.SystemClass("pooPos", ListOfSingleListsClass));
 
     /// <summary>Header, library and the record's class description; the root is object 1.</summary>
-    static void Begin(NrbfWriter w, NrbfClass record)
+    static void Begin(NrbfWriter w, NrbfClass record, string libraryName)
     {
         int root = w.NextId();
         w.WriteHeader(root);
-        int library = w.WriteLibrary(SaveSystem.LIBRARY_NAME);
+        int library = w.WriteLibrary(libraryName);
         w.WriteClassWithMembersAndTypes(root, record, library);
     }
 
@@ -58,9 +61,11 @@ static class SaveRecordFormat
         return id;
     }
 
-    public static void Write(NrbfWriter w, SnailData r)
+    public static void Write(NrbfWriter w, SnailData r) => Write(w, r, SaveSystem.LIBRARY_NAME);
+
+    public static void Write(NrbfWriter w, SnailData r, string libraryName)
     {
-        Begin(w, SnailClass);
+        Begin(w, SnailClass, libraryName);
         int position = Reference(w, r.snailPosition);
         w.WriteBoolean(r.inSleep);
         w.WriteInt32(r.orientation);
@@ -70,9 +75,11 @@ static class SaveRecordFormat
         w.WriteMessageEnd();
     }
 
-    public static void Write(NrbfWriter w, StatesData r)
+    public static void Write(NrbfWriter w, StatesData r) => Write(w, r, SaveSystem.LIBRARY_NAME);
+
+    public static void Write(NrbfWriter w, StatesData r, string libraryName)
     {
-        Begin(w, StatesClass);
+        Begin(w, StatesClass, libraryName);
         w.WriteSingle(r.food);
         w.WriteSingle(r.water);
         w.WriteSingle(r.sleep);
@@ -80,27 +87,43 @@ static class SaveRecordFormat
         w.WriteMessageEnd();
     }
 
-    public static void Write(NrbfWriter w, StarStateData r)
+    public static void Write(NrbfWriter w, StarStateData r) => Write(w, r, SaveSystem.LIBRARY_NAME);
+
+    public static void Write(NrbfWriter w, StarStateData r, string libraryName)
     {
-        Begin(w, StarClass);
+        Begin(w, StarClass, libraryName);
         w.WriteInt32(r.stars);
         w.WriteMessageEnd();
     }
 
-    public static void Write(NrbfWriter w, GrowthStateData r)
+    public static void Write(NrbfWriter w, GrowthStateData r) => Write(w, r, SaveSystem.LIBRARY_NAME);
+
+    public static void Write(NrbfWriter w, GrowthStateData r, string libraryName)
     {
-        Begin(w, GrowthClass);
+        Begin(w, GrowthClass, libraryName);
         w.WriteInt32(r.level);
         w.WriteInt32(r.lettuceCount);
         w.WriteMessageEnd();
     }
 
-    public static void Write(NrbfWriter w, PooStateData r)
+    public static void Write(NrbfWriter w, PooStateData r) => Write(w, r, SaveSystem.LIBRARY_NAME);
+
+    public static void Write(NrbfWriter w, PooStateData r, string libraryName)
     {
-        Begin(w, PooClass);
+        Begin(w, PooClass, libraryName);
         int lists = Reference(w, r.pooPos);
         if (r.pooPos is not null) w.WriteListOfSingleLists(lists, r.pooPos);
         w.WriteMessageEnd();
+    }
+
+    /// <summary>Whether the bytes are exactly what writing this record under the file's own library name gives.</summary>
+    public static bool IsCanonical<T>(ReadOnlySpan<byte> bytes, T record, NrbfWriter w, Action<NrbfWriter, T, string> write)
+    {
+        string? library = NrbfReader.LibraryName(bytes);
+        if (library is null) return false;
+        w.Reset();
+        write(w, record, library);
+        return w.Written.SequenceEqual(bytes);
     }
 
     // ---- reading: each throws SerializationException (or a getter's exception) on a record of the wrong shape

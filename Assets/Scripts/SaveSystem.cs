@@ -75,19 +75,19 @@ public static class SaveSystem
     }
 
     public static SnailData? LoadSnailState(GameFiles files) =>
-        Load(files, SNAIL_FILE, nameof(SnailData), SaveRecordFormat.ReadSnail);
+        Load<SnailData>(files, SNAIL_FILE, nameof(SnailData), SaveRecordFormat.ReadSnail, SaveRecordFormat.Write);
 
     public static StatesData? LoadStates(GameFiles files) =>
-        Load(files, STATES_FILE, nameof(StatesData), SaveRecordFormat.ReadStates);
+        Load<StatesData>(files, STATES_FILE, nameof(StatesData), SaveRecordFormat.ReadStates, SaveRecordFormat.Write);
 
     public static StarStateData? LoadStarState(GameFiles files) =>
-        Load(files, STAR_FILE, nameof(StarStateData), SaveRecordFormat.ReadStar);
+        Load<StarStateData>(files, STAR_FILE, nameof(StarStateData), SaveRecordFormat.ReadStar, SaveRecordFormat.Write);
 
     public static GrowthStateData? LoadGrowthState(GameFiles files) =>
-        Load(files, GROWTH_FILE, nameof(GrowthStateData), SaveRecordFormat.ReadGrowth);
+        Load<GrowthStateData>(files, GROWTH_FILE, nameof(GrowthStateData), SaveRecordFormat.ReadGrowth, SaveRecordFormat.Write);
 
     public static PooStateData? LoadPooState(GameFiles files) =>
-        Load(files, POO_FILE, nameof(PooStateData), SaveRecordFormat.ReadPoo);
+        Load<PooStateData>(files, POO_FILE, nameof(PooStateData), SaveRecordFormat.ReadPoo, SaveRecordFormat.Write);
 
     /// <summary>Deletes whichever of the five files are there; missing ones are skipped without a word.</summary>
     public static void RemoveAllUserStateFiles(GameFiles files)
@@ -128,7 +128,8 @@ public static class SaveSystem
     /// A missing file is logged and gives null. A file that is not one well-formed record of the expected shape
     /// gives null too and is moved aside with one error line; one holding another class is moved aside silently.
     /// </summary>
-    static T? Load<T>(GameFiles files, string fileName, string className, Func<ClassRecord, T> read) where T : class
+    static T? Load<T>(GameFiles files, string fileName, string className, Func<ClassRecord, T> read, Action<NrbfWriter, T, string> write)
+        where T : class
     {
         string path = files.PathOf(fileName);
         if (!files.Exists(path))
@@ -162,14 +163,21 @@ public static class SaveSystem
             files.Quarantine(path, problem: null);
             return null;
         }
+        T value;
         try
         {
-            return read(record);
+            value = read(record);
         }
         catch (Exception e) when (NrbfReader.IsBadInput(e))
         {
             files.Quarantine(path, e.Message);
             return null;
         }
+        if (!SaveRecordFormat.IsCanonical(bytes, value, files.StartRecord(), write))
+        {
+            files.Quarantine(path, "it is not laid out the way the game writes it (names, types or unused slots differ)");
+            return null;
+        }
+        return value;
     }
 }

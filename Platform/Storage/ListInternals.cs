@@ -22,4 +22,8 @@ public static class ListInternals
     /// <summary>Changes with every change made to the list, so an owner can tell it saved this list already.</summary>
     public static int VersionOf(List<System.Numerics.Vector3> list) => PositionListVersion(list);
     public static int VersionOf(List<List<float>> list) => ListOfSingleListsVersion(list);
+
+    /// <summary>A list read from a file takes the change counter the file gives it, so writing it again gives the same bytes.</summary>
+    public static void SetVersion(List<float> list, int version) => SingleListVersion(list) = version;
+    public static void SetVersion(List<List<float>> list, int version) => ListOfSingleListsVersion(list) = version;
 }
