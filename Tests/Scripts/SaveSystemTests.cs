@@ -156,6 +156,10 @@ public sealed class SaveSystemTests : IDisposable
         };
         var locked = new GameFiles(dir.Path, log, fs);
         Assert.Null(Game.SaveSystem.LoadGrowthState(locked));
+        // The fresh game this run plays is not saved over it.
+        fs.Failing = Platform.Storage.ScriptedFileSystem.Step.None;
+        Game.SaveSystem.SaveGrowthState(locked, new Game.GrowthStateData(1, 0));
+        locked.Close();
         Assert.Contains(dir.File(Game.SaveSystem.GROWTH_FILE), Assert.Single(log.Entries).Message);
         Assert.False(File.Exists(dir.File(Game.SaveSystem.GROWTH_FILE + ".corrupt")));
         Assert.Equal(4, Game.SaveSystem.LoadGrowthState(files)!.level);
