@@ -1,4 +1,8 @@
 using BenchmarkDotNet.Running;
+using SnailYard.Bench;
 
 // Every benchmark class in this assembly; pick with --filter, e.g. --filter '*Save*' --job short.
+// "yard-frames" times single yard frames with saves on the disk instead.
+if (args.Length > 0 && args[0] == "yard-frames") return YardFrameTimes.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;

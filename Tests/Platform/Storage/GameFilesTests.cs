@@ -111,8 +111,10 @@ public sealed class GameFilesTests : IDisposable
         Frames(store, path, 600, Numbered);
         store.Flush();
 
-        // The first change goes at once, then one write per 60 frames, then the flush's.
-        Assert.InRange(fs.Replaces, 2, 600 / GameFiles.FramesBetweenWrites + 1);
+        // The first change goes at once, then one write per 60 frames; a writer that falls behind only ever
+        // skips to the newest bytes.
+        if (background) Assert.InRange(fs.Replaces, 1, 600 / GameFiles.FramesBetweenWrites + 1);
+        else Assert.Equal(600 / GameFiles.FramesBetweenWrites + 1, fs.Replaces);
         Assert.Equal(Numbered(599), File.ReadAllBytes(path));
         Assert.Empty(Temporaries());
         Assert.Empty(log.Entries);
