@@ -4,6 +4,7 @@ using BenchmarkDotNet.Attributes;
 using SnailYard.Platform.Logging;
 using SnailYard.Platform.Storage;
 using SnailYard.Scripts;
+using Oracle = SnailYard.Tests.Scripts.Oracle;
 
 namespace SnailYard.Bench;
 
@@ -155,6 +156,6 @@ public class SaveBenchmarks
     void OracleSerialize(object record)
     {
         memory.SetLength(0);
-        new BinaryFormatter { Binder = new Oracle.BareNameBinder() }.Serialize(memory, record);
+        new BinaryFormatter { Binder = Oracle.OracleFormatter.GameNames() }.Serialize(memory, record);
     }
 }

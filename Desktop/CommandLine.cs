@@ -1,4 +1,5 @@
 using System.Globalization;
+using SnailYard.Desktop.Host;
 
 namespace SnailYard.Desktop;
 
@@ -15,6 +16,8 @@ public sealed class CommandLine
         "  --frames N             quit after N frames, as a window close would\n" +
         "  --screenshot FILE.png  write the last frame drawn to FILE.png\n" +
         "  --seed N               seed the game's random numbers\n" +
+        "  --write-icon FILE.png  write the game's icon, 256 pixels square, to FILE.png and exit\n" +
+        "  --version              print the version and exit\n" +
         "  --help                 show this and exit\n" +
         "keys: 1-4 care buttons, Escape settings, Space or Enter to go on, F11 full screen";
 
@@ -24,22 +27,25 @@ public sealed class CommandLine
     public string? Screenshot { get; private init; }
     public int? Seed { get; private init; }
     public bool ShowHelp { get; private init; }
+    public bool ShowVersion { get; private init; }
+    public string? WriteIcon { get; private init; }
 
     /// <summary>Reads the flags; a bad one throws <see cref="CommandLineException"/> with a one-line reason.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args, IReadOnlyCollection<string> sceneNames)
     {
-        string? dataDir = null, scene = null, screenshot = null;
+        string? dataDir = null, scene = null, screenshot = null, icon = null;
         int? frames = null, seed = null;
-        bool help = false;
+        bool help = false, version = false;
         var seen = new HashSet<string>();
 
         for (int i = 0; i < args.Count; i++)
         {
             string flag = args[i];
             if (flag is "--help" or "-h") { help = true; continue; }
+            if (flag is "--version") { version = true; continue; }
             if (!flag.StartsWith("--", StringComparison.Ordinal) || flag.Length == 2)
                 throw new CommandLineException($"unexpected argument '{flag}'");
-            if (flag is not ("--data-dir" or "--scene" or "--frames" or "--screenshot" or "--seed"))
+            if (flag is not ("--data-dir" or "--scene" or "--frames" or "--screenshot" or "--seed" or "--write-icon"))
                 throw new CommandLineException($"unknown flag '{flag}'");
             if (!seen.Add(flag)) throw new CommandLineException($"{flag} is given more than once");
 
@@ -65,10 +71,10 @@ public sealed class CommandLine
                     frames = n;
                     break;
                 case "--screenshot":
-                    if (string.IsNullOrWhiteSpace(Path.GetFileNameWithoutExtension(value)) ||
-                        !string.Equals(Path.GetExtension(value), ".png", StringComparison.OrdinalIgnoreCase))
-                        throw new CommandLineException($"--screenshot needs a file name ending in .png, not '{value}'");
-                    screenshot = value;
+                    screenshot = PngName(flag, value);
+                    break;
+                case "--write-icon":
+                    icon = PngName(flag, value);
                     break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s))
@@ -78,8 +84,26 @@ public sealed class CommandLine
             }
         }
 
-        return new CommandLine { DataDirectory = dataDir, Scene = scene, Frames = frames, Screenshot = screenshot, Seed = seed, ShowHelp = help };
+        return new CommandLine
+        {
+            DataDirectory = dataDir, Scene = scene, Frames = frames, Screenshot = screenshot, Seed = seed,
+            ShowHelp = help, ShowVersion = version, WriteIcon = icon,
+        };
     }
+
+    static string PngName(string flag, string value)
+    {
+        if (string.IsNullOrWhiteSpace(Path.GetFileNameWithoutExtension(value)) ||
+            !string.Equals(Path.GetExtension(value), ".png", StringComparison.OrdinalIgnoreCase))
+            throw new CommandLineException($"{flag} needs a file name ending in .png, not '{value}'");
+        return value;
+    }
+
+    /// <summary>The usage with where this run's log would go; works it out without touching the disk.</summary>
+    public static string Help(string? dataDirectory) =>
+        Usage + "\n" + (dataDirectory is null
+            ? "log: the user's data folder is unknown; with --data-dir DIR the log is DIR/" + LogFile.FileName
+            : "log: " + Path.Combine(dataDirectory, LogFile.FileName));
 
     /// <summary>
     /// The data directory to use: the flag's, else SnailYard inside the user's local data folder

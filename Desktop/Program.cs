@@ -1,6 +1,4 @@
 using SnailYard.Desktop.Host;
-using SnailYard.Platform.Audio;
-using SnailYard.Platform.Core;
 using SnailYard.Platform.Logging;
 using SnailYard.Scenes;
 
@@ -16,7 +14,7 @@ public static class Program
         CommandLine options;
         try
         {
-            options = CommandLine.Parse(args, SceneNames());
+            options = CommandLine.Parse(args, GameScenes.Names.ToArray());
         }
         catch (CommandLineException e)
         {
@@ -24,10 +22,24 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(GameVersion.Text);
+            return 0;
+        }
+        // Without DoNotVerify a fresh account, whose ~/.local/share is not there yet, would get no folder at all.
+        string localData = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        string? dataDirectory = options.ResolveDataDirectory(localData);
         if (options.ShowHelp)
         {
-            Console.WriteLine(CommandLine.Usage);
+            Console.WriteLine(CommandLine.Help(dataDirectory));
             return 0;
+        }
+        if (options.WriteIcon is { } iconFile)
+        {
+            if (WindowIcon.WritePng(Path.GetFullPath(iconFile))) return 0;
+            Console.Error.WriteLine($"SnailYard: could not write the icon to {Path.GetFullPath(iconFile)}");
+            return 1;
         }
 
         if (options.Screenshot is { } shot && Path.GetDirectoryName(Path.GetFullPath(shot)) is { } shotDir && !Directory.Exists(shotDir))
@@ -38,9 +50,6 @@ public static class Program
         }
 
         var log = new Log { Sink = ConsoleLog.Write };
-        // Without DoNotVerify a fresh account, whose ~/.local/share is not there yet, would get no folder at all.
-        string localData = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
-        string? dataDirectory = options.ResolveDataDirectory(localData);
         if (dataDirectory is null)
         {
             log.Error("No place for saves: the user's data folder is unknown (no HOME?); pass --data-dir DIR");
@@ -53,14 +62,11 @@ public static class Program
             return held == DataFolderLock.Outcome.InUse ? DataFolderLock.AlreadyRunningExitCode : 1;
         }
 
-        return new GameWindow(options, dataDirectory, log).Run(stop);
-    }
+        using var logFile = LogFile.Open(dataDirectory, out var logProblem);
+        if (logFile is null) log.Warning($"No log file in {dataDirectory}: {logProblem}");
+        else logFile.AttachTo(log);
+        log.Info($"{GameVersion.Text} starting ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier})");
 
-    /// <summary>The scene names the game registers, read from a throwaway engine that opens nothing.</summary>
-    static IReadOnlyCollection<string> SceneNames()
-    {
-        var probe = new Engine(new EngineOptions { Audio = new SilentAudioOutput(), Log = new Log() });
-        GameScenes.RegisterAll(probe);
-        return probe.Scenes.Names.ToArray();
+        return new GameWindow(options, dataDirectory, log).Run(stop);
     }
 }

@@ -43,6 +43,7 @@ public static class ArtBook
         [Images.Trophy] = (InterfaceArt.Trophy, Still),
         [Images.Confetti] = (InterfaceArt.Confetti, DrawingInputs.GameSeconds),
         [Images.Heart] = (InterfaceArt.Heart, Still),
+        [Images.Book] = (InterfaceArt.Book, Still),
     };
 
     public static bool TryGet(string name, out Drawing drawing) => TryGet(name, out drawing, out _);

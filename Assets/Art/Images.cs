@@ -38,4 +38,5 @@ public static class Images
     public const string Trophy = "Trophy";
     public const string Confetti = "Confetti";
     public const string Heart = "Heart";
+    public const string Book = "Book";
 }

@@ -173,4 +173,20 @@ internal static class InterfaceArt
         var b = new Brush(painter, 1f, 1f);
         Shapes.Heart(b, new Vector2(0f, 0.02f), 0.4f, Palette.Heart, Palette.HeartDark);
     }
+
+    public static void Book(IPainter painter, in DrawingContext c)
+    {
+        var b = new Brush(painter, 1f, 1f);
+        var ink = Palette.Hex(0x2F4A22);
+        b.RoundRect(new Vector2(-0.36f, -0.43f), new Vector2(0.4f, 0.43f), 0.08f, ink);
+        b.Rect(new Vector2(0.18f, -0.36f), new Vector2(0.36f, 0.36f), Palette.Hex(0xFFF6DC));
+        for (int i = 0; i < 3; i++)
+            b.Line(new Vector2(0.2f, -0.2f + 0.2f * i), new Vector2(0.34f, -0.2f + 0.2f * i), 0.02f, Palette.Hex(0xD9C9A0), roundEnds: false);
+        b.RoundRect(new Vector2(-0.32f, -0.39f), new Vector2(0.22f, 0.39f), 0.06f, Palette.Leaf);
+        b.Rect(new Vector2(-0.32f, -0.39f), new Vector2(-0.2f, 0.39f), Palette.LeafDark);
+        b.Rect(new Vector2(0.02f, 0.1f), new Vector2(0.1f, 0.46f), Palette.Heart);
+        b.Triangle(new Vector2(0.02f, 0.1f), new Vector2(0.1f, 0.1f), new Vector2(0.06f, 0.16f), Palette.LeafDark);
+        b.Arc(new Vector2(-0.03f, -0.06f), 0.13f, 0.05f, 0f, 300f, Palette.Fade(Palette.White, 0.9f));
+        b.Circle(new Vector2(-0.03f, -0.06f), 0.035f, Palette.Fade(Palette.White, 0.9f));
+    }
 }

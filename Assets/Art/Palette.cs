@@ -36,7 +36,6 @@ internal static class Palette
     public static readonly ColorF WoodDark = Hex(0x8A5526);
 
     public static readonly ColorF Heart = Hex(0xFF5A7A);
-    public static readonly ColorF HeartLight = Hex(0xFF9CB0);
     public static readonly ColorF HeartDark = Hex(0xC72F52);
 
     public static readonly ColorF Poo = Hex(0x9A5B34);

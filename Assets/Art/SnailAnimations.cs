@@ -37,11 +37,4 @@ public static class SnailAnimations
         var all = events.Append(Call(length, "PreBackToMove")).ToArray();
         c.Add(name, new AnimationClip(name, length, loop: false, all));
     }
-
-    /// <summary>The thirteen state names the snail may be asked to play.</summary>
-    public static readonly string[] StateNames =
-    {
-        "Snail", "SnailMove", "SnailGroggyMove", "SnailRefuse", "SnailPooing", "SnailDrink", "SnailEat",
-        "SnailHappy", "SnailLowFoodWater", "SnailSleepy", "SnailFallAsleep", "SnailSleeping", "SnailWakingup",
-    };
 }

@@ -15,9 +15,10 @@ public static class CompleteScene
     {
         Camera(scene, new ColorF(0.56f, 0.82f, 0.96f, 1));
         SplashScene.Backdrop(scene);
-        Sprite(scene, "Confetti", Images.Confetti, Vector3.Zero, new Vector2(17.8f, 10f), 50);
-        Sprite(scene, "Trophy", Images.Trophy, new Vector3(4.2f, -1.6f, 0), new Vector2(2f, 2.4f), 18);
-        var snail = Sprite(scene, "Snail", Images.Snail, new Vector3(-1.5f, -2.0f, 0), new Vector2(3.6f, 2.5f), 20);
+        Sprite(scene, "Confetti", Images.Confetti, Vector3.Zero, SortingLayers.Confetti);
+        Sprite(scene, "Trophy", Images.Trophy, new Vector3(4.2f, -1.6f, 0), SortingLayers.Trophy);
+        // Grown up: nearly twice the yard's size, a touch taller than in proportion.
+        var snail = Sprite(scene, "Snail", Images.Snail, new Vector3(-1.5f, -2.0f, 0), new Vector2(3.6f, 2.5f), SortingLayers.Snail);
         snail.AddComponent(new Animator(SnailAnimations.Build()));
         snail.AddComponent(new SplashSnail());
 

@@ -10,6 +10,9 @@ public static class GameScenes
     public const string Game = "GameScreen";
     public const string Complete = "GameCompleteScreen";
 
+    /// <summary>What <see cref="RegisterAll"/> registers, in order, known without building an engine.</summary>
+    public static readonly IReadOnlyList<string> Names = new[] { Splash, Intro, Game, Complete };
+
     public static void RegisterAll(Engine engine)
     {
         engine.Scenes.Register(Splash, SplashScene.Build);

@@ -13,14 +13,14 @@ namespace SnailYard.Scenes;
 
 /// <summary>
 /// The yard where the snail lives: sky and ground, walls, the snail, the four need groups with their
-/// care buttons, the star purse, the growth bar, and the pop-ups. World units: the view is 10 high
-/// and about 17.8 wide, centred on 0; the ground's top is at y = -3.
+/// care buttons, the star purse, the growth bar, and the pop-ups. Where each stands is in <see cref="YardLayout"/>.
 /// </summary>
 public static class GameScreenScene
 {
-    const float GroundTop = -3f;
+    public static void Build(Scene scene) => Build(scene, null);
 
-    public static void Build(Scene scene)
+    /// <summary>Builds the yard; <paramref name="alter"/> may change it before its named objects are checked.</summary>
+    internal static void Build(Scene scene, Action<Scene>? alter)
     {
         var templates = new Templates();
         scene.CreateObject("GameEvents").AddComponent(new GameEvents());
@@ -28,8 +28,8 @@ public static class GameScreenScene
         Scenery(scene);
         var yardObjects = Yard(scene, templates);
 
-        var popupCanvas = Canvas(scene, "Popups", 10);
-        var grey = scene.CreateObject("GreyoutBackground", popupCanvas, new Vector3(Platform.Drawing.Screen.CanvasSize / 2, 0));
+        var popupCanvas = Canvas(scene, "Popups", SortingLayers.PopupCanvas);
+        var grey = scene.CreateObject(ObjectNames.Greyout, popupCanvas, new Vector3(Platform.Drawing.Screen.CanvasSize / 2, 0));
         grey.AddComponent(new Panel { Size = Platform.Drawing.Screen.CanvasSize * 1.5f, Color = ColorF.Clear, CornerRadius = 0, BlocksPointer = false });
 
         var shell = scene.CreateObject("Shell");
@@ -38,66 +38,63 @@ public static class GameScreenScene
         var watchAd = WatchAdPopup(scene, popupCanvas, popups);
         var levelCleared = LevelClearedPopup(scene, popupCanvas, popups);
         var settings = SettingsPopup.Build(scene, popupCanvas, popups);
+        var journal = JournalPopup.Build(scene, popupCanvas, popups);
         yardObjects.Spawner.watchAd = watchAd;
 
         NeedGroups(scene, templates);
         Monitors(scene, templates);
+        // After the monitor, which it asks whether all needs are green when it starts.
+        scene.CreateObject("SnailJournal").AddComponent(new SnailJournal());
         Growth(scene, levelCleared);
-        Hud(scene, popups, settings);
-        shell.AddComponent(new KeyboardShortcuts { settings = settings });
+        Hud(scene, popups, settings, journal);
+        shell.AddComponent(new KeyboardShortcuts { settings = settings, journal = journal });
+        alter?.Invoke(scene);
+        RequireNamed(scene, ObjectNames.InYard);
     }
 
     static void Scenery(Scene scene)
     {
-        Sprite(scene, "Sky", Images.Sky, Vector3.Zero, new Vector2(17.8f, 10f), -100);
-        Sprite(scene, "Sun", Images.Sun, new Vector3(6.7f, 2.2f, 0), new Vector2(1.9f, 1.9f), -95).AddComponent(new Rotate());
-        (float X, float Y, float Speed, uint Bound, int Dir, float Scale)[] clouds =
+        Sprite(scene, "Sky", Images.Sky, Vector3.Zero, SortingLayers.Sky);
+        Sprite(scene, "Sun", Images.Sun, YardLayout.SunAt, SortingLayers.Sun).AddComponent(new Rotate());
+        foreach (var c in YardLayout.Clouds)
         {
-            (-5.5f, 2.4f, 0.30f, 2, 1, 1f), (0.8f, 3.0f, 0.18f, 3, -1, 0.8f), (4.6f, 1.5f, 0.24f, 2, 1, 0.65f),
-        };
-        foreach (var c in clouds)
-        {
-            var cloud = Sprite(scene, "Cloud", Images.Cloud, new Vector3(c.X, c.Y, 0), new Vector2(3f, 1.5f) * c.Scale, -92);
-            cloud.AddComponent(new Cloud { speed = c.Speed, xBoundDelta = c.Bound, xDirection = c.Dir });
+            var cloud = Sprite(scene, "Cloud", Images.Cloud, c.At, ArtSizes.Of(Images.Cloud) * c.Scale, SortingLayers.Clouds);
+            cloud.AddComponent(new Cloud { speed = c.Speed, xBoundDelta = c.Bound, xDirection = c.Direction });
         }
-        Sprite(scene, "Hills", Images.Hills, new Vector3(0, -1.7f, 0), new Vector2(17.8f, 3.6f), -90);
-        Sprite(scene, "Fence", Images.Fence, new Vector3(-5.8f, -2.45f, 0), new Vector2(4.5f, 1.2f), -80);
-        foreach (var x in new[] { -7.6f, -3.2f, 2.9f, 6.1f, 7.5f })
-            Sprite(scene, "Flower", Images.Flower, new Vector3(x, GroundTop + 0.35f, 0), new Vector2(0.5f, 0.8f), -5);
+        Sprite(scene, "Hills", Images.Hills, YardLayout.HillsAt, SortingLayers.Hills);
+        Sprite(scene, "Fence", Images.Fence, YardLayout.FenceAt, SortingLayers.Fence);
+        foreach (var x in YardLayout.FlowerXs)
+            Sprite(scene, "Flower", Images.Flower, new Vector3(x, YardLayout.FlowerY, 0), SortingLayers.Flowers);
     }
 
     sealed record YardObjects(NecessitySpawner Spawner);
 
     static YardObjects Yard(Scene scene, Templates templates)
     {
-        var ground = Sprite(scene, "DamageColliderGround", Images.Ground, new Vector3(0, -4.15f, 0), new Vector2(17.8f, 2.5f), -10);
-        ground.AddComponent(new BoxArea { Size = new Vector2(17.8f, 2f), Offset = new Vector2(0, 0.15f) });
-        foreach (var (name, x) in new[] { ("DamageColliderLeft", -8.4f), ("DamageColliderRight", 8.4f) })
+        var ground = Sprite(scene, ObjectNames.Ground, Images.Ground, YardLayout.GroundAt, SortingLayers.Ground);
+        ground.AddComponent(new BoxArea { Size = YardLayout.GroundAreaSize, Offset = YardLayout.GroundAreaOffset });
+        foreach (var (name, x) in new[] { (ObjectNames.WallLeft, -YardLayout.WallX), (ObjectNames.WallRight, YardLayout.WallX) })
         {
-            var wall = scene.CreateObject(name, new Vector3(x, -1f, 0));
-            wall.AddComponent(new BoxArea { Size = new Vector2(0.4f, 8f) });
+            var wall = scene.CreateObject(name, new Vector3(x, YardLayout.WallY, 0));
+            wall.AddComponent(new BoxArea { Size = YardLayout.WallSize });
             wall.AddComponent(new DamageCollider());
         }
-        // Where droppings may fall: the strip of ground the snail's rear passes over.
-        scene.CreateObject("NecessitySpawnArea", new Vector3(0, -2.9f, 0)).AddComponent(new BoxArea { Size = new Vector2(15.6f, 0.8f) });
+        scene.CreateObject(ObjectNames.SpawnArea, YardLayout.SpawnAreaAt).AddComponent(new BoxArea { Size = YardLayout.SpawnAreaSize });
 
-        var yard = scene.CreateObject("Yard", new Vector3(0, -0.4f, 0));
-        yard.AddComponent(new BoxArea { Size = new Vector2(17.8f, 6.6f), ReceivesClicks = true, ClickLayer = 0 });
+        var yard = scene.CreateObject("Yard", YardLayout.TapAreaAt);
+        yard.AddComponent(new BoxArea { Size = YardLayout.TapAreaSize, ReceivesClicks = true, ClickLayer = SortingLayers.YardClicks });
         var spawner = yard.AddComponent(new NecessitySpawner());
 
         scene.CreateObject(NecessitySpawner.NECESSITY_PARENT_NAME);
         scene.CreateObject(PooMonitor.POO_PARENT_NAME);
 
         var snail = scene.CreateObject("Snail", new Vector3(0, SceneValues.SnailGroundY, 0));
-        snail.AddComponent(new Platform.Drawing.Sprite(Images.Snail, new Vector2(2f, 1.4f), 20));
-        // The trigger is centred, so turning round does not move it onto a new obstacle (a snail between
-        // a wall and a dropping would turn for ever), and narrower than the body, so a dropping left at
-        // the rear is met only on the way back.
-        snail.AddComponent(new BoxArea { Size = new Vector2(1.0f, 0.9f), Offset = new Vector2(0f, -0.1f) });
+        snail.AddComponent(new Platform.Drawing.Sprite(Images.Snail, ArtSizes.Of(Images.Snail), SortingLayers.Snail));
+        snail.AddComponent(new BoxArea { Size = YardLayout.SnailTriggerSize, Offset = YardLayout.SnailTriggerOffset });
         snail.AddComponent(new Animator(SnailAnimations.Build()));
         snail.AddComponent(new Snail { defaultSpeed = SceneValues.SnailSpeed, currentSpeed = SceneValues.SnailSpeed });
         snail.AddComponent(new GrowthLook());
-        var butt = scene.CreateObject("Butt", snail, new Vector3(0.85f, -0.45f, 0));
+        var butt = scene.CreateObject("Butt", snail, YardLayout.ButtAt);
         butt.AddComponent(new Butt { poo = templates.Poo, minDelay = SceneValues.ButtMinDelay, maxDelay = SceneValues.ButtMaxDelay });
         return new YardObjects(spawner);
     }
@@ -120,20 +117,20 @@ public static class GameScreenScene
         for (int i = 0; i < needs.Length; i++)
         {
             var n = needs[i];
-            var group = scene.CreateObject(n.Name, new Vector3(-7.5f + 1.75f * i, 3.85f, 0));
+            var group = scene.CreateObject(n.Name, YardLayout.NeedAt(i));
             // Children by position: base circle, the button's picture, the ring.
-            Sprite(scene, "BaseCircle", Images.NeedBase, Vector3.Zero, new Vector2(1.25f, 1.25f), 40, group);
-            Sprite(scene, "Icon", n.Icon, Vector3.Zero, new Vector2(0.78f, 0.78f), 42, group);
-            Sprite(scene, "Ring", Images.NeedRing, Vector3.Zero, new Vector2(1.5f, 1.5f), 41, group);
-            var cost = scene.CreateObject("Cost", group, new Vector3(-0.1f, -1.0f, 0));
-            cost.AddComponent(new Label { Size = new Vector2(1.0f, 0.4f), FontSize = 0.34f, Color = SceneKit.Ink });
-            if (n.Item is not null) Sprite(scene, "CostStar", Images.Star, new Vector3(0.2f, -1.0f, 0), new Vector2(0.3f, 0.3f), 42, group);
-            var key = scene.CreateObject("Key", group, new Vector3(0.62f, 0.62f, 0));
-            key.AddComponent(new Label { Size = new Vector2(0.4f, 0.4f), FontSize = 0.26f, Text = n.Key, Color = new ColorF(0.35f, 0.35f, 0.4f, 0.9f) });
+            Sprite(scene, "BaseCircle", Images.NeedBase, Vector3.Zero, SortingLayers.NeedBase, group);
+            Sprite(scene, "Icon", n.Icon, Vector3.Zero, SortingLayers.NeedIcon, group);
+            Sprite(scene, "Ring", Images.NeedRing, Vector3.Zero, SortingLayers.NeedRing, group);
+            var cost = scene.CreateObject("Cost", group, YardLayout.CostAt);
+            cost.AddComponent(new Label { Size = YardLayout.CostSize, FontSize = YardLayout.CostFontSize, Color = SceneKit.Ink });
+            if (n.Item is not null) Sprite(scene, "CostStar", Images.Star, YardLayout.CostStarAt, YardLayout.CostStarSize, SortingLayers.NeedIcon, group);
+            var key = scene.CreateObject("Key", group, YardLayout.KeyAt);
+            key.AddComponent(new Label { Size = YardLayout.KeySize, FontSize = YardLayout.KeyFontSize, Text = n.Key, Color = new ColorF(0.35f, 0.35f, 0.4f, 0.9f) });
             group.AddComponent(new State { stateType = n.Kind, maxValue = SceneValues.NeedMax, currValue = SceneValues.NeedStart });
             group.AddComponent(n.Drain);
             group.AddComponent(new Scripts.Button { necessityInAction = n.Item?.GetComponent<Necessity>() });
-            group.AddComponent(new CircleArea { Radius = 0.7f, ReceivesClicks = true, ClickLayer = 10 });
+            group.AddComponent(new CircleArea { Radius = YardLayout.CareButtonRadius, ReceivesClicks = true, ClickLayer = SortingLayers.CareButtonClicks });
             group.AddComponent(new NeedRingFill());
         }
     }
@@ -143,6 +140,10 @@ public static class GameScreenScene
         scene.CreateObject("StateMonitor").AddComponent(new StateMonitor());
         scene.CreateObject("ButtonMonitor").AddComponent(new ButtonMonitor());
         scene.CreateObject("PooMonitor").AddComponent(new PooMonitor { poo = templates.Poo, pooOverlapThreshold = SceneValues.PooOverlapThreshold });
+        scene.CreateObject("NecessityMonitor").AddComponent(new NecessityMonitor
+        {
+            lettuce = templates.Lettuce, waterDrop = templates.WaterDrop, sweeper = templates.Sweeper,
+        });
         scene.CreateObject("SFXController").AddComponent(new SFXController
         {
             SFXs = SoundBook.SnailEffects.ToList(),
@@ -154,13 +155,13 @@ public static class GameScreenScene
 
     static void Growth(Scene scene, SceneObject levelCleared)
     {
-        var gauge = Sprite(scene, "Growth", Images.BarFrame, new Vector3(1.9f, 4.25f, 0), new Vector2(5.6f, 0.5f), 40);
+        var gauge = Sprite(scene, "Growth", Images.BarFrame, YardLayout.GrowthAt, SortingLayers.GrowthFrame);
         gauge.AddComponent(new BarGauge());
-        var bar = Sprite(scene, "Bar", Images.BarFill, new Vector3(-2.66f, 0, 0), new Vector2(5.32f, 0.32f), 41, gauge);
-        bar.GetComponent<Platform.Drawing.Sprite>()!.Pivot = new Vector2(0f, 0.5f);
+        var bar = Sprite(scene, ObjectNames.GrowthFill, Images.BarFill, YardLayout.GrowthFillAt, SortingLayers.GrowthFill, gauge);
+        bar.GetComponent<Platform.Drawing.Sprite>()!.Pivot = YardLayout.GrowthFillPivot;
         for (int level = 1; level <= LevelController.MAX_LEVEL; level++)
         {
-            var marker = Sprite(scene, $"Stage{level}", Images.Lock, new Vector3(-0.1f + 1.4f * (level - 1), 3.6f, 0), new Vector2(0.6f, 0.6f), 42);
+            var marker = Sprite(scene, $"Stage{level}", Images.Lock, YardLayout.StageMarkerAt(level), SortingLayers.GrowthMarkers);
             marker.AddComponent(new Stages { level = level, snailImage = Images.SnailBadge, lockImage = Images.Lock });
         }
         scene.CreateObject("LevelController").AddComponent(new LevelController
@@ -170,34 +171,42 @@ public static class GameScreenScene
         });
     }
 
-    static void Hud(Scene scene, PopUpController popups, SceneObject settings)
+    static void Hud(Scene scene, PopUpController popups, SceneObject settings, SceneObject journal)
     {
-        var hud = Canvas(scene, "HUD", 0);
-        var purse = Panel(scene, hud, "StarPurse", new Vector2(1100, 46), new Vector2(170, 62), Cream, 31);
-        var icon = scene.CreateObject("StarIcon", purse.Object, new Vector3(-52, 0, 0));
-        icon.AddComponent(new Panel { Size = new Vector2(46, 46), Image = Images.Star, Color = ColorF.White, BlocksPointer = false });
-        var count = Label(scene, purse.Object, "Stars", new Vector2(22, 0), new Vector2(100, 50), "", 36);
+        var hud = Canvas(scene, "HUD", SortingLayers.HudCanvas);
+        var purse = Panel(scene, hud, "StarPurse", YardLayout.CanvasPurseAt, YardLayout.CanvasPurseSize, Cream, YardLayout.CanvasPurseSize.Y / 2);
+        var icon = scene.CreateObject("StarIcon", purse.Object, YardLayout.CanvasPurseIconAt);
+        icon.AddComponent(new Panel { Size = YardLayout.CanvasPurseIconSize, Image = Images.Star, Color = ColorF.White, BlocksPointer = false });
+        var count = Label(scene, purse.Object, "Stars", YardLayout.CanvasPurseCountAt, YardLayout.CanvasPurseCountSize, "", 36);
         count.Object.AddComponent(new StarDisplay { stars = SceneValues.StartingStars, curDisplayedStars = SceneValues.StartingStars, rewardStars = SceneValues.RewardStars });
-        var gear = scene.CreateObject("SettingsButton", hud, new Vector3(1228, 46, 0));
-        gear.AddComponent(new UiButton { Size = new Vector2(58, 58), Image = Images.Gear, OnPressed = () => { if (popups.curPopup is null) popups.PreparePopup(settings); } });
+        var book = scene.CreateObject("JournalButton", hud, YardLayout.CanvasJournalButtonAt);
+        book.AddComponent(new UiButton { Size = YardLayout.CanvasJournalButtonSize, Image = Images.Book, OnPressed = () => { if (popups.curPopup is null) popups.PreparePopup(journal); } });
+        var gear = scene.CreateObject("SettingsButton", hud, YardLayout.CanvasGearAt);
+        gear.AddComponent(new UiButton { Size = YardLayout.CanvasGearSize, Image = Images.Gear, OnPressed = () => { if (popups.curPopup is null) popups.PreparePopup(settings); } });
         // A soft pill behind the hint keeps it readable over the pebbles.
-        var hint = Panel(scene, hud, "Hint", new Vector2(640, 698), new Vector2(720, 32), new ColorF(0.2f, 0.13f, 0.06f, 0.55f), 16);
+        var hint = Panel(scene, hud, "Hint", YardLayout.CanvasHintAt, YardLayout.CanvasHintSize, new ColorF(0.2f, 0.13f, 0.06f, 0.55f), YardLayout.CanvasHintSize.Y / 2);
         hint.BlocksPointer = false;
-        Label(scene, hint.Object, "Text", Vector2.Zero, new Vector2(700, 28),
-            "Pick a care button (keys 1-4), then tap the yard   ·   Esc: settings", 20, new ColorF(1, 1, 1, 0.95f));
+        Label(scene, hint.Object, "Text", Vector2.Zero, YardLayout.CanvasHintTextSize,
+            "Pick a care button (keys 1-4), then tap the yard   ·   J: journal   ·   Esc: settings", 20, new ColorF(1, 1, 1, 0.95f));
     }
 
     static SceneObject WatchAdPopup(Scene scene, SceneObject canvas, PopUpController popups)
     {
-        var popup = Popup(scene, canvas, "WatchAd", new Vector2(600, 380), "Out of stars!");
-        var text = Label(scene, popup, "Text", new Vector2(0, -20), new Vector2(520, 120),
-            "Lettuce, water and the broom cost stars. A happy snail earns them back; here is a small gift to keep going.", 26);
+        var popup = Popup(scene, canvas, ObjectNames.WatchAdPopup, new Vector2(600, 380), "Not enough stars");
+        var title = popup.FindChild("Title")!.GetComponent<Label>()!;
+        title.FontSize = 32;
+        const string offer = "Lettuce, water and the broom cost stars. A happy snail earns them back; here is a small gift to keep going.";
+        var text = Label(scene, popup, "Text", new Vector2(0, -20), new Vector2(520, 120), offer, 26);
         text.Wrap = true;
-        Button(scene, popup, "FreeStars", new Vector2(-120, 120), new Vector2(220, 64), "Free stars", () =>
+        var gift = popup.AddComponent(new StarGift
         {
-            popups.FindComponent<StarDisplay>()?.RewardOnRewardedVideo();
-            popups.ClosePopUp(popup);
+            title = title,
+            text = text,
+            titleFormat = "Not enough stars: need {0}, have {1}",
+            offerText = offer,
+            asleepText = "Your snail is asleep: come back when it wakes",
         });
+        Button(scene, popup, "FreeStars", new Vector2(-120, 120), new Vector2(220, 64), "Free stars", gift.Press);
         Button(scene, popup, "Close", new Vector2(120, 120), new Vector2(180, 64), "Close", () => popups.ClosePopUp(popup), new ColorF(0.85f, 0.85f, 0.8f, 1));
         return popup;
     }
@@ -206,7 +215,7 @@ public static class GameScreenScene
     {
         var popup = Popup(scene, canvas, "LevelCleared", new Vector2(600, 360), "Level cleared!");
         var text = Label(scene, popup, "Text", new Vector2(0, -10), new Vector2(520, 110),
-            "Your snail has grown! Every need is topped up for the next stage.", 28);
+            $"Your snail has grown! Every need is set to {State.RATE * 100:0}% of full for the next stage.", 28);
         text.Wrap = true;
         Button(scene, popup, "Continue", new Vector2(0, 110), new Vector2(220, 64), "Hooray!", () => popups.ClosePopUp(popup));
         return popup;

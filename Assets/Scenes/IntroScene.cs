@@ -31,7 +31,7 @@ public static class IntroScene
     {
         Camera(scene, new ColorF(0.56f, 0.82f, 0.96f, 1));
         SplashScene.Backdrop(scene);
-        var snail = Sprite(scene, "Snail", Images.Snail, new Vector3(-4.5f, -2.5f, 0), new Vector2(2f, 1.4f), 20);
+        var snail = Sprite(scene, "Snail", Images.Snail, new Vector3(-4.5f, -2.5f, 0), SortingLayers.Snail);
         snail.AddComponent(new Animator(SnailAnimations.Build()));
         snail.AddComponent(new SplashSnail { clip = "SnailMove" });
 

@@ -17,9 +17,13 @@ static class SceneKit
     public static SceneObject Camera(Scene scene, ColorF background)
     {
         var cam = scene.CreateObject("Main Camera");
-        cam.AddComponent(new Camera { HalfHeight = 5f, Background = background });
+        cam.AddComponent(new Camera { HalfHeight = YardLayout.ViewHalfHeight, Background = background });
         return cam;
     }
+
+    /// <summary>A sprite at its art's own size.</summary>
+    public static SceneObject Sprite(Scene scene, string name, string image, Vector3 at, int order, SceneObject? parent = null) =>
+        Sprite(scene, name, image, at, ArtSizes.Of(image), order, parent);
 
     public static SceneObject Sprite(Scene scene, string name, string image, Vector3 at, Vector2 size, int order, SceneObject? parent = null)
     {
@@ -53,6 +57,26 @@ static class SceneKit
     {
         var o = scene.CreateObject(name, parent, new Vector3(at, 0));
         return o.AddComponent(new Panel { Size = size, Color = color, CornerRadius = corner });
+    }
+
+    /// <summary>
+    /// Fails the scene's load when an object the game's code finds by name is missing, rather than
+    /// letting that code go on without it (a wall not found would stand at infinity).
+    /// </summary>
+    public static void RequireNamed(Scene scene, IEnumerable<string> names)
+    {
+        var present = new HashSet<string>();
+        foreach (var root in scene.Roots) CollectNames(root, present);
+        var missing = names.Where(n => !present.Contains(n)).ToList();
+        if (missing.Count > 0)
+            throw new InvalidOperationException(
+                $"scene {scene.Name} has no object named {string.Join(", ", missing.Select(n => $"'{n}'"))}, which the game looks up by name");
+    }
+
+    static void CollectNames(SceneObject obj, HashSet<string> into)
+    {
+        into.Add(obj.Name);
+        foreach (var child in obj.Children) CollectNames(child, into);
     }
 
     /// <summary>A pop-up panel, hidden until shown, that grows in and shrinks away.</summary>

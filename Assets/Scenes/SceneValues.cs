@@ -59,7 +59,7 @@ public static class SceneValues
     // ---- growth ---------------------------------------------------------------------
     // Lettuce to eat for each of the four levels: three clear the first level within a few minutes
     // (a full snail refuses food, so lettuce has to be spaced out); the last takes a good session.
-    public static readonly int[] LettuceGoals = { 3, 5, 8, 12 };
+    public static readonly IReadOnlyList<int> LettuceGoals = [3, 5, 8, 12];
 
     // ---- shell ------------------------------------------------------------------------
     // Long enough to read the title, short enough not to bore on every launch.

@@ -12,7 +12,7 @@ static class SettingsPopup
 {
     public static SceneObject Build(Scene scene, SceneObject canvas, PopUpController popups)
     {
-        var popup = Popup(scene, canvas, "Settings", new Vector2(620, 500), "Settings");
+        var popup = Popup(scene, canvas, ObjectNames.SettingsPopup, new Vector2(620, 500), "Settings");
         var controller = popup.AddComponent(new SettingsController { defaultVolume = SceneValues.SettingsDefaultVolume });
         Label(scene, popup, "MusicLabel", new Vector2(-200, -110), new Vector2(160, 40), "Music", 30, align: TextAlign.Left);
         controller.musicSlider = scene.CreateObject("MusicSlider", popup, new Vector3(60, -110, 0)).AddComponent(new Slider { Size = new Vector2(320, 36) });

@@ -17,7 +17,7 @@ public static class SplashScene
     {
         Camera(scene, new ColorF(0.56f, 0.82f, 0.96f, 1));
         Backdrop(scene);
-        var snail = Sprite(scene, "Snail", Images.Snail, new Vector3(0, -2.2f, 0), new Vector2(3.2f, 2.24f), 20);
+        var snail = Sprite(scene, "Snail", Images.Snail, new Vector3(0, -2.2f, 0), ArtSizes.Of(Images.Snail) * 1.6f, SortingLayers.Snail);
         var clips = SnailAnimations.Build();
         snail.AddComponent(new Animator(clips));
         snail.AddComponent(new SplashSnail());
@@ -36,11 +36,12 @@ public static class SplashScene
     /// <summary>The sky, hills and ground the shell scenes share with the yard.</summary>
     public static void Backdrop(Scene scene)
     {
-        Sprite(scene, "Sky", Images.Sky, Vector3.Zero, new Vector2(17.8f, 10f), -100);
-        Sprite(scene, "Sun", Images.Sun, new Vector3(6.9f, 3.1f, 0), new Vector2(1.9f, 1.9f), -95).AddComponent(new Rotate());
-        var cloud = Sprite(scene, "Cloud", Images.Cloud, new Vector3(-5f, 3f, 0), new Vector2(3f, 1.5f), -92);
+        Sprite(scene, "Sky", Images.Sky, Vector3.Zero, SortingLayers.Sky);
+        // Higher than in the yard: no top bar to keep clear.
+        Sprite(scene, "Sun", Images.Sun, new Vector3(6.9f, 3.1f, 0), SortingLayers.Sun).AddComponent(new Rotate());
+        var cloud = Sprite(scene, "Cloud", Images.Cloud, new Vector3(-5f, 3f, 0), SortingLayers.Clouds);
         cloud.AddComponent(new Cloud { speed = 0.25f, xBoundDelta = 2, xDirection = 1 });
-        Sprite(scene, "Hills", Images.Hills, new Vector3(0, -1.7f, 0), new Vector2(17.8f, 3.6f), -90);
-        Sprite(scene, "Ground", Images.Ground, new Vector3(0, -4.15f, 0), new Vector2(17.8f, 2.5f), -10);
+        Sprite(scene, "Hills", Images.Hills, YardLayout.HillsAt, SortingLayers.Hills);
+        Sprite(scene, "Ground", Images.Ground, YardLayout.GroundAt, SortingLayers.Ground);
     }
 }

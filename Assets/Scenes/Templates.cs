@@ -20,31 +20,31 @@ public sealed class Templates
     public Templates()
     {
         Sparkle = new SceneObject("Sparkle");
-        Sparkle.AddComponent(new Sprite(Images.Sparkle, new Vector2(1.1f, 1.1f), 30));
+        Sparkle.AddComponent(new Sprite(Images.Sparkle, ArtSizes.Of(Images.Sparkle), SortingLayers.Sparkle));
         Sparkle.AddComponent(new Animator(Loop("SparkleBurst", 1f, (o, t) => o.LocalScale = new Vector3(0.6f + t, 0.6f + t, 1))));
 
-        Lettuce = Item<Lettuce>("Lettuce", Images.Lettuce, new Vector2(0.8f, 0.8f), 0.3f,
+        Lettuce = Item<Lettuce>("Lettuce", Images.Lettuce, 0.3f,
             SceneValues.LettuceCost, SceneValues.LettuceLifetime, SceneValues.LettuceEnergy);
-        WaterDrop = Item<WaterDrop>("WaterDrop", Images.WaterDrop, new Vector2(0.55f, 0.7f), 0.25f,
+        WaterDrop = Item<WaterDrop>("WaterDrop", Images.WaterDrop, 0.25f,
             SceneValues.WaterCost, SceneValues.WaterLifetime, SceneValues.WaterEnergy);
 
         Sweeper = new SceneObject("Sweeper");
-        Sweeper.AddComponent(new Sprite(Images.Sweeper, new Vector2(1.2f, 1.2f), 25));
+        Sweeper.AddComponent(new Sprite(Images.Sweeper, ArtSizes.Of(Images.Sweeper), SortingLayers.Items));
         // Reaches down from where it is put, so a broom held just above a dropping sweeps it.
         Sweeper.AddComponent(new BoxArea { Size = new Vector2(1.8f, 2.6f), Offset = new Vector2(0, -0.8f) });
         Sweeper.AddComponent(new Sweeper { starCost = SceneValues.SweeperCost, lifetime = SceneValues.SweeperLifetime });
         Sweeper.AddComponent(new Animator(Loop("SweeperSwing", 0.8f, (o, t) => o.LocalRotation = 18f * MathF.Sin(t / 0.8f * MathF.Tau))));
 
         Poo = new SceneObject("Poo");
-        Poo.AddComponent(new Sprite(Images.Poo, new Vector2(0.5f, 0.4f), 15));
+        Poo.AddComponent(new Sprite(Images.Poo, ArtSizes.Of(Images.Poo), SortingLayers.Droppings));
         Poo.AddComponent(new CircleArea { Radius = 0.2f });
         Poo.AddComponent(new Poo { destroyOnSweepDelay = SceneValues.PooSweepDelay });
     }
 
-    SceneObject Item<T>(string name, string image, Vector2 size, float radius, int cost, float lifetime, float energy) where T : Necessity, new()
+    SceneObject Item<T>(string name, string image, float radius, int cost, float lifetime, float energy) where T : Necessity, new()
     {
         var item = new SceneObject(name);
-        item.AddComponent(new Sprite(image, size, 25));
+        item.AddComponent(new Sprite(image, ArtSizes.Of(image), SortingLayers.Items));
         item.AddComponent(new CircleArea { Radius = radius });
         var n = item.AddComponent(new T());
         n.starCost = cost;

@@ -8,14 +8,10 @@ public sealed class BarGauge : Component
 {
     public SceneObject? bar;
 
-    protected override void OnCreate() => bar = Object.FindChild("Bar");
+    protected override void OnCreate() => bar = Object.FindChild(ObjectNames.GrowthFill);
 
-    protected override void OnStart() => GameEvents.instance.onUpdateBarGauge += OnUpdateGauge;
-
-    protected override void OnRemoved()
-    {
-        if (GameEvents.HasInstance) GameEvents.instance.onUpdateBarGauge -= OnUpdateGauge;
-    }
+    protected override void OnStart() =>
+        GameEvents.instance.Listen(this, h => h.onUpdateBarGauge += OnUpdateGauge, h => h.onUpdateBarGauge -= OnUpdateGauge);
 
     public void SetBarGauge(float barPercent)
     {

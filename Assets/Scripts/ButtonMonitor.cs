@@ -14,16 +14,8 @@ public sealed class ButtonMonitor : Platform.Core.Component
                 Log.Error($"A second {b.GetStateType()} care button on '{b.Object.Name}' is ignored");
         if (FindComponent<Snail>()?.GetIsInSleep() == true) GetButtonByType(Global.State.SLEEP)?.EnableButton();
         var hub = GameEvents.instance;
-        hub.onBtnSelected += HandleSelected;
-        hub.onBtnUnselected += HandleUnselected;
-    }
-
-    protected override void OnRemoved()
-    {
-        if (!GameEvents.HasInstance) return;
-        var hub = GameEvents.instance;
-        hub.onBtnSelected -= HandleSelected;
-        hub.onBtnUnselected -= HandleUnselected;
+        hub.Listen(this, h => h.onBtnSelected += HandleSelected, h => h.onBtnSelected -= HandleSelected);
+        hub.Listen(this, h => h.onBtnUnselected += HandleUnselected, h => h.onBtnUnselected -= HandleUnselected);
     }
 
     void HandleSelected(Global.State state)
@@ -35,6 +27,8 @@ public sealed class ButtonMonitor : Platform.Core.Component
         }
         if (activeNecessityBtnType != Global.State.NONE) TuckIn(activeNecessityBtnType, 0f);
         activeNecessityBtnType = state;
+        // Said in the log so that whoever drives the window can tell the choice has been taken.
+        Log.Info($"Care item chosen: {state}");
     }
 
     void HandleUnselected(Global.State state)

@@ -14,16 +14,8 @@ public sealed class CleanHandler : StateHandler
         base.OnStart();
         pooMonitor = FindComponent<PooMonitor>();
         var hub = GameEvents.instance;
-        hub.onPooPop += DecreaseStateValue;
-        hub.onPooClean += IncreaseStateValue;
-    }
-
-    protected override void OnRemoved()
-    {
-        if (!GameEvents.HasInstance) return;
-        var hub = GameEvents.instance;
-        hub.onPooPop -= DecreaseStateValue;
-        hub.onPooClean -= IncreaseStateValue;
+        hub.Listen(this, h => h.onPooPop += DecreaseStateValue, h => h.onPooPop -= DecreaseStateValue);
+        hub.Listen(this, h => h.onPooClean += IncreaseStateValue, h => h.onPooClean -= IncreaseStateValue);
     }
 
     public override float GetCalculatedDelta()

@@ -20,6 +20,22 @@ public sealed class GameEvents : Component
 
     protected override void OnCreate() => current = this;
 
+    // A hub outlives nothing: once its scene is gone, asking for it is an error rather than a dead hub.
+    protected override void OnRemoved()
+    {
+        if (ReferenceEquals(current, this)) current = null;
+    }
+
+    /// <summary>
+    /// Subscribes a listener here until the listener is removed, when the paired unsubscription runs
+    /// on this same hub.
+    /// </summary>
+    public void Listen(Component listener, Action<GameEvents> subscribe, Action<GameEvents> unsubscribe)
+    {
+        subscribe(this);
+        listener.WhenRemoved(() => unsubscribe(this));
+    }
+
     public event Action? onAllGreen;
     public event Action<Global.State>? onPromoteToGreen;
     public event Action<Global.State>? onDemoteToOrange;

@@ -21,24 +21,26 @@ public sealed class LevelController : Component
         // A record from an edited or foreign file may name a level the game does not have; an index past
         // the goals would stop every lettuce from counting, so such a record is taken as the nearest level.
         if (data.level < 1 || data.level > MAX_LEVEL || data.lettuceCount < 0)
-            Log.Error($"Growth record out of range (level {data.level}, lettuce {data.lettuceCount}); using the nearest valid values");
-        currLevel = Math.Clamp(data.level, 1, MAX_LEVEL);
+            Log.Warning($"Growth record out of range (level {data.level}, lettuce {data.lettuceCount}); using the nearest valid values");
+        currLevel = ClampLevel(data.level);
         currLettuceCount = Math.Max(0, data.lettuceCount);
     }
 
     protected override void OnStart()
     {
         FindComponent<BarGauge>()?.SetBarGauge(currLettuceCount / (float)Goal());
-        GameEvents.instance.onLettuceConsume += IncrementLettuceCount;
+        GameEvents.instance.Listen(this, h => h.onLettuceConsume += IncrementLettuceCount, h => h.onLettuceConsume -= IncrementLettuceCount);
     }
 
     protected override void OnFrame() => SaveSystem.SaveGrowthState(this);
 
     protected override void OnRemoved()
     {
-        if (GameEvents.HasInstance) GameEvents.instance.onLettuceConsume -= IncrementLettuceCount;
         SaveSystem.SaveGrowthState(this);
     }
+
+    /// <summary>The level every reader of the growth file takes, so the stage markers and the goals agree.</summary>
+    public static int ClampLevel(int level) => Math.Clamp(level, 1, MAX_LEVEL);
 
     int Goal() => maxLettuceCounts[currLevel - 1];
 
@@ -48,6 +50,7 @@ public sealed class LevelController : Component
         currLettuceCount++;
         GameEvents.instance.UpdateBarGauge(currLettuceCount / (float)goal);
         if (!EnoughForLevel()) return;
+        FindComponent<SnailJournal>()?.CountLevelCleared(currLevel);
         if (currLevel == MAX_LEVEL)
         {
             FindComponent<SceneLoader>()?.LoadGameComplete();

@@ -11,6 +11,7 @@ public class Necessity : Component
 
     public int starCost;
     public float lifetime;
+    public bool landed;
 
     public int GetStarCost() => starCost;
     public float GetLifeTime() => lifetime;
@@ -23,12 +24,27 @@ public class Necessity : Component
 
     protected virtual void Land(SceneObject other)
     {
-        var ground = FindObject("DamageColliderGround");
-        if (ground is null || !ReferenceEquals(ground, other)) return;
+        var ground = FindObject(ObjectNames.Ground);
+        if (landed || ground is null || !ReferenceEquals(ground, other)) return;
+        LieDown(lifetime);
+    }
+
+    void LieDown(float seconds)
+    {
+        landed = true;
         Enabled = false;
         var animator = GetComponent<Animator>();
         if (animator is not null) animator.Enabled = false;
-        Engine.Remove(Object, lifetime);
+        Engine.Remove(Object, seconds);
+    }
+
+    /// <summary>Seconds before the item is gone: its whole lifetime while it still falls.</summary>
+    public virtual float LifeLeft() => Engine.RemovalDelayLeft(Object) ?? lifetime;
+
+    /// <summary>Brings back an item kept from an earlier run: one that had landed lies where it was for the time it had left.</summary>
+    public virtual void Restore(bool wasLanded, float lifeLeft)
+    {
+        if (wasLanded) LieDown(lifeLeft);
     }
 
 }

@@ -46,7 +46,11 @@ public sealed class NecessitySpawner : Component
         int cost = necessity!.starCost;
         if (!purse.HaveEnoughStars(cost))
         {
-            if (watchAd is not null) FindComponent<PopUpController>()?.PreparePopup(watchAd);
+            if (watchAd is not null)
+            {
+                watchAd.GetComponent<StarGift>()?.ShowShortfall(cost, purse.GetStars());
+                FindComponent<PopUpController>()?.PreparePopup(watchAd);
+            }
             return;
         }
         SpawnNecessity(worldPos);

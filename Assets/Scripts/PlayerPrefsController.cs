@@ -25,12 +25,11 @@ public static class PlayerPrefsController
         else if (key == SFX_VOLUME_KEY) prefs.SetFloat(SFX_VOLUME_KEY, volume);
     }
 
-    /// <summary>A stored 0 reads as the default, exactly like a missing volume; other keys read 0.</summary>
+    /// <summary>A volume never stored reads as the default; a stored 0 is a player's silence and stays 0. Other keys read 0.</summary>
     public static float GetVolume(PreferenceStore prefs, string key)
     {
         if (key != MASTER_VOLUME_KEY && key != SFX_VOLUME_KEY) return 0f;
-        float volume = prefs.GetFloat(key, 0f);
-        return volume == 0f ? DEFAULT_VOLUME : volume;
+        return prefs.HasKey(key) ? prefs.GetFloat(key, DEFAULT_VOLUME) : DEFAULT_VOLUME;
     }
 
     public static void SetHasBeenLaunched(PreferenceStore prefs, int value) => prefs.SetInt(HAS_BEEN_LAUNCHED_KEY, value);

@@ -17,30 +17,20 @@ public sealed class PooMonitor : Component
     public SceneObject? pooParent;
     internal SaveMark<(List<Vector3>?, int)> saveMark;
 
-    // Only x orders droppings; NaN ranks below every number, two NaNs are equal.
-    static readonly Comparison<Vector3> byX = static (a, b) =>
-        a.X < b.X ? -1 : a.X > b.X ? 1 : float.IsNaN(a.X) ? (float.IsNaN(b.X) ? 0 : -1) : float.IsNaN(b.X) ? 1 : 0;
-
     protected override void OnStart()
     {
         pooPos = new List<Vector3>();
         InitPooParent();
         LoadStates();
         var hub = GameEvents.instance;
-        hub.onPooPop += AddPoo;
-        hub.onPooClean += RemovePoo;
+        hub.Listen(this, h => h.onPooPop += AddPoo, h => h.onPooPop -= AddPoo);
+        hub.Listen(this, h => h.onPooClean += RemovePoo, h => h.onPooClean -= RemovePoo);
     }
 
     protected override void OnFrame() => SaveSystem.SavePooState(this);
 
     protected override void OnRemoved()
     {
-        if (GameEvents.HasInstance)
-        {
-            var hub = GameEvents.instance;
-            hub.onPooPop -= AddPoo;
-            hub.onPooClean -= RemovePoo;
-        }
         SaveSystem.SavePooState(this);
     }
 
@@ -50,21 +40,54 @@ public sealed class PooMonitor : Component
     {
         var data = SaveSystem.LoadPooState(Engine.Files);
         if (data?.pooPos is null) return;
+        static bool Finite(List<float> e) => float.IsFinite(e[0]) && float.IsFinite(e[1]) && float.IsFinite(e[2]);
+        int usable = 0;
+        foreach (var entry in data.pooPos) if (Finite(entry)) usable++;
+        // A yard fuller than the spacing rule allows only comes from a file made some other way, and
+        // thousands of droppings cannot all be drawn at speed: lay out what the yard can hold, spaced as
+        // falling droppings would be, once the whole file is safe beside the new one.
+        int room = Room();
+        string? aside = usable > room ? Engine.Files.Quarantine(Engine.Files.PathOf(SaveSystem.POO_FILE), problem: null) : null;
         foreach (var entry in data.pooPos)
         {
+            // A dropping nowhere could never be swept, and would hold cleanliness down for good.
+            if (!Finite(entry)) continue;
             var p = new Vector3(entry[0], entry[1], entry[2]);
-            pooPos!.Add(p);
-            Sort();
+            if (aside is not null)
+            {
+                if (pooPos!.Count == room) break;
+                if (OverlapWithOtherPoos(p)) continue;
+            }
+            Insert(p);
             if (poo is not null) Engine.Copy(poo, p, 0f, pooParent);
         }
-        pooCount = data.pooPos.Count;
+        pooCount = pooPos!.Count;
+        int skipped = data.pooPos.Count - usable;
+        if (skipped > 0) Log.Warning($"Droppings record held {skipped} places that are not finite; they are left out");
+        if (usable > room)
+        {
+            Log.Warning(aside is not null
+                ? $"The droppings file held {usable} droppings, more than the yard can hold ({room}); {pooCount} of them are laid out and the whole file is kept as {aside}"
+                : $"The droppings file holds {usable} droppings, more than the yard can hold ({room}); it could not be kept aside, so all of them are laid out");
+        }
     }
 
-    void Sort() => pooPos!.Sort(byX);
+    /// <summary>How many droppings the spacing rule lets fall side by side in the dropping area; no bound without one.</summary>
+    int Room()
+    {
+        var area = FindObject(ObjectNames.SpawnArea)?.GetComponent<BoxArea>();
+        if (area is null || !(pooOverlapThreshold > 0f)) return int.MaxValue;
+        double gaps = Math.Floor(2.0 * area.WorldHalfSize.X / pooOverlapThreshold + 1e-6);
+        return gaps >= 0 && gaps < int.MaxValue - 1 ? (int)gaps + 1 : int.MaxValue;
+    }
+
+    // The list stays in x order by putting each new one in its place, after any with the same x,
+    // where sorting the whole list again would put it too.
+    void Insert(Vector3 p) => pooPos!.Insert(XOrder.FirstAbove(pooPos, p), p);
 
     public bool IsPosOk(Vector3 pos)
     {
-        var area = FindObject("NecessitySpawnArea")?.GetComponent<BoxArea>();
+        var area = FindObject(ObjectNames.SpawnArea)?.GetComponent<BoxArea>();
         bool inside = area is not null && area.Contains(new Vector2(pos.X, pos.Y));
         bool overlap = OverlapWithOtherPoos(pos);
         return inside && !overlap;
@@ -73,9 +96,11 @@ public sealed class PooMonitor : Component
     bool OverlapWithOtherPoos(Vector3 pos)
     {
         if (pooPos is null) return false;
-        foreach (var c in pooPos)
-            if (c.X - pooOverlapThreshold < pos.X && pos.X < c.X + pooOverlapThreshold) return true;
-        return false;
+        // Along the list (NaNs first, then by x) "pos.X < c.X + t" turns true once and stays true, and among
+        // numbers "c.X - t < pos.X" holds up to some point: if any entry passes both, the first to pass the
+        // former does.
+        int first = XOrder.First(pooPos, (pos.X, pooOverlapThreshold), static (c, q) => q.Item1 < c.X + q.Item2);
+        return first < pooPos.Count && pooPos[first].X - pooOverlapThreshold < pos.X;
     }
 
     public int GetCount() => pooCount;
@@ -84,8 +109,7 @@ public sealed class PooMonitor : Component
 
     void AddPoo(SceneObject dropping)
     {
-        pooPos!.Add(dropping.Position);
-        Sort();
+        Insert(dropping.Position);
         if (pooParent is not null) dropping.SetParent(pooParent);
         pooCount++;
     }
@@ -93,9 +117,15 @@ public sealed class PooMonitor : Component
     void RemovePoo(Poo dropping)
     {
         var at = dropping.Object.Position;
-        int index = pooPos!.FindIndex(p => p.X == at.X && p.Y == at.Y && p.Z == at.Z);
-        if (index >= 0) pooPos.RemoveAt(index);
-        Sort();
+        // An exact match has the same x, so it lies among the entries of that x; NaN matches nothing.
+        for (int i = XOrder.FirstNotBelow(pooPos!, at); i < pooPos!.Count && pooPos[i].X == at.X; i++)
+        {
+            if (pooPos[i].Y == at.Y && pooPos[i].Z == at.Z)
+            {
+                pooPos.RemoveAt(i);
+                break;
+            }
+        }
         if (pooCount >= 1) pooCount--;
     }
 }

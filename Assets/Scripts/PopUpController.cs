@@ -21,21 +21,41 @@ public sealed class PopUpController : Component
     // Counts openings, so that a closing can tell whether another pop-up was opened while it waited.
     int prepared;
 
+    // Set once the current pop-up's closing has begun; it then takes no second closing and pays no gift.
+    bool closing;
+
+    /// <summary>How many pop-ups have been opened: a pop-up tells one opening of itself from the next by it.</summary>
+    public int Openings => prepared;
+
     public void PreparePopup(SceneObject popup)
     {
         prepared++;
         FindComponent<NecessitySpawner>()?.SetPause(true);
         DisableButtons();
+        // The one replaced is put away at once: a panel left up without being current could not be closed.
+        if (curPopup is { Exists: true, ActiveSelf: true } replaced && !ReferenceEquals(replaced, popup))
+        {
+            if (replaced.Name == ObjectNames.SettingsPopup) FindComponent<SettingsController>()?.SaveVolumes();
+            replaced.SetActive(false);
+        }
         popup.SetActive(true);
         curPopup = popup;
+        closing = false;
         StartRoutine(Popup());
     }
 
+    /// <summary>Whether the pop-up is the current one, shown, and not yet closing.</summary>
+    public bool IsShowing(SceneObject popup) =>
+        ReferenceEquals(popup, curPopup) && popup.Exists && popup.ActiveInHierarchy && !closing;
+
     IEnumerator<Wait> Popup()
     {
+        int opening = prepared;
         GreyoutBackground();
-        float opening = curPopup?.GetComponent<Animator>()?.CurrentStateLength ?? 0f;
-        yield return Wait.ForSeconds(opening);
+        float length = curPopup?.GetComponent<Animator>()?.CurrentStateLength ?? 0f;
+        yield return Wait.ForSeconds(length);
+        // A pop-up closed or replaced while it grew must not stop the game it has handed back.
+        if (opening != prepared || closing) yield break;
         PauseGame();
     }
 
@@ -43,7 +63,8 @@ public sealed class PopUpController : Component
     {
         if (ReferenceEquals(popup, curPopup) && popup.Exists && popup.ActiveInHierarchy)
         {
-            if (popup.Name == "Settings") FindComponent<SettingsController>()?.SaveVolumes();
+            if (popup.Name == ObjectNames.SettingsPopup) FindComponent<SettingsController>()?.SaveVolumes();
+            closing = true;
             var animator = popup.GetComponent<Animator>();
             animator?.SetTrigger(CloseTrigger);
             StartRoutine(ManageClosing(animator?.CurrentStateLength ?? 0f));
@@ -52,22 +73,28 @@ public sealed class PopUpController : Component
         Log.Error(popup.Name + " not current popup of not exist. Can't close");
     }
 
-    public bool IsCurPopUpWatchAd() => curPopup is { Exists: true, Name: "WatchAd" };
+    public bool IsCurPopUpWatchAd() => curPopup is { Exists: true, Name: ObjectNames.WatchAdPopup };
 
     public void GreyoutBackground() => SetGrey(Dimmed);
     public void ClearGreyBackground() => SetGrey(Cleared);
 
     void SetGrey(ColorF tint)
     {
-        var sprite = FindObject("GreyoutBackground")?.GetComponent<Sprite>();
+        var sprite = FindObject(ObjectNames.Greyout)?.GetComponent<Sprite>();
         if (sprite is not null) sprite.Tint = tint;
-        var panel = FindObject("GreyoutBackground")?.GetComponent<Platform.UI.Panel>();
+        var panel = FindObject(ObjectNames.Greyout)?.GetComponent<Platform.UI.Panel>();
         if (panel is not null)
         {
             panel.Color = tint;
             // A clear overlay must not swallow taps meant for the yard.
             panel.BlocksPointer = tint.A > 0f;
         }
+    }
+
+    void SetOverlayBlocks(bool blocks)
+    {
+        var panel = FindObject(ObjectNames.Greyout)?.GetComponent<Platform.UI.Panel>();
+        if (panel is not null) panel.BlocksPointer = blocks;
     }
 
     public void PauseGame()
@@ -96,16 +123,18 @@ public sealed class PopUpController : Component
 
     public IEnumerator<Wait> ManageClosing(float delay)
     {
-        var closing = curPopup;
+        var leaving = curPopup;
         int preparedBefore = prepared;
         ResumeGame();
         EnableButtons();
+        // The game runs again: the dimming stays for the closing animation but no longer stops taps.
+        SetOverlayBlocks(false);
         yield return Wait.ForSeconds(delay);
         if (curPopup is null) yield break;
         if (prepared != preparedBefore)
         {
             // One opened during the closing animation owns the overlay and the pause now: hide only ours.
-            if (closing is not null && !ReferenceEquals(closing, curPopup)) closing.SetActive(false);
+            if (leaving is not null && !ReferenceEquals(leaving, curPopup)) leaving.SetActive(false);
             yield break;
         }
         ClearGreyBackground();

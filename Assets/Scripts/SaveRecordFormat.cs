@@ -39,6 +39,15 @@ static class SaveRecordFormat
 
     static readonly NrbfClass PooClass = new(nameof(PooStateData), NrbfMember.SystemClass("pooPos", ListOfSingleListsClass));
 
+    // Far more items than a purse could ever pay for at once; a file claiming more is damaged.
+    const int MAX_ITEMS = 1 << 14;
+
+    static readonly NrbfClass NecessityClass = new(nameof(NecessityStateData),
+        NrbfMember.ArrayOf("needs", PrimitiveType.Int32),
+        NrbfMember.ArrayOf("positions", PrimitiveType.Single),
+        NrbfMember.ArrayOf("lifeLeft", PrimitiveType.Single),
+        NrbfMember.ArrayOf("landed", PrimitiveType.Boolean));
+
     /// <summary>Header, library and the record's class description; the root is object 1.</summary>
     static void Begin(NrbfWriter w, NrbfClass record, string libraryName)
     {
@@ -116,6 +125,22 @@ static class SaveRecordFormat
         w.WriteMessageEnd();
     }
 
+    public static void Write(NrbfWriter w, NecessityStateData r) => Write(w, r, SaveSystem.LIBRARY_NAME);
+
+    public static void Write(NrbfWriter w, NecessityStateData r, string libraryName)
+    {
+        Begin(w, NecessityClass, libraryName);
+        int needs = Reference(w, r.needs);
+        int positions = Reference(w, r.positions);
+        int lifeLeft = Reference(w, r.lifeLeft);
+        int landed = Reference(w, r.landed);
+        if (needs != 0) w.WriteInt32Array(needs, r.needs);
+        if (positions != 0) w.WriteSingleArray(positions, r.positions, r.positions.Length);
+        if (lifeLeft != 0) w.WriteSingleArray(lifeLeft, r.lifeLeft, r.lifeLeft.Length);
+        if (landed != 0) w.WriteBooleanArray(landed, r.landed);
+        w.WriteMessageEnd();
+    }
+
     /// <summary>Whether the bytes are exactly what writing this record under the file's own library name gives.</summary>
     public static bool IsCanonical<T>(ReadOnlySpan<byte> bytes, T record, NrbfWriter w, Action<NrbfWriter, T, string> write)
     {
@@ -168,5 +193,22 @@ static class SaveRecordFormat
                 if (lists[i].Count != 3) throw new SerializationException($"dropping {i} has {lists[i].Count} coordinates, not 3");
         }
         return new PooStateData { pooPos = lists };
+    }
+
+    public static NecessityStateData ReadNecessities(ClassRecord r)
+    {
+        NrbfReader.RequireMembers(r, "needs", "positions", "lifeLeft", "landed");
+        var record = new NecessityStateData
+        {
+            needs = NrbfReader.ReadPrimitives<int>(r, "needs", MAX_ITEMS),
+            positions = NrbfReader.ReadPrimitives<float>(r, "positions", 3 * MAX_ITEMS),
+            lifeLeft = NrbfReader.ReadPrimitives<float>(r, "lifeLeft", MAX_ITEMS),
+            landed = NrbfReader.ReadPrimitives<bool>(r, "landed", MAX_ITEMS),
+        };
+        int n = record.needs.Length;
+        if (record.positions.Length != 3 * n || record.lifeLeft.Length != n || record.landed.Length != n)
+            throw new SerializationException(
+                $"{n} items with {record.positions.Length} coordinates, {record.lifeLeft.Length} lifetimes and {record.landed.Length} landings");
+        return record;
     }
 }

@@ -4,7 +4,7 @@ using SnailYard.Platform.Storage;
 namespace SnailYard.Scripts;
 
 /// <summary>
-/// The five save files, one record each, in the data directory. Owners save every frame and load when they
+/// The six save files, one record each, in the data directory. Owners save every frame and load when they
 /// come to life; a load gives null when there is nothing usable, and the owner falls back to its defaults.
 /// </summary>
 public static class SaveSystem
@@ -14,11 +14,12 @@ public static class SaveSystem
     public const string STAR_FILE = "/starState.snail";
     public const string GROWTH_FILE = "/growthState.snail";
     public const string POO_FILE = "/pooState.snail";
+    public const string NECESSITY_FILE = "/necessityState.snail";
 
     /// <summary>The code library our files name. Readers ignore it, so files of other builds load too.</summary>
     public const string LIBRARY_NAME = "SnailYard, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null";
 
-    public static readonly List<string> stateFiles = [SNAIL_FILE, STATES_FILE, STAR_FILE, GROWTH_FILE, POO_FILE];
+    public static readonly IReadOnlyList<string> stateFiles = [SNAIL_FILE, STATES_FILE, STAR_FILE, GROWTH_FILE, POO_FILE, NECESSITY_FILE];
 
     // Each owner saves itself with one call. An owner whose saved values did not change since its last save
     // builds nothing; otherwise the record is built from it as its constructor says.
@@ -60,11 +61,21 @@ public static class SaveSystem
         SavePooState(files, new PooStateData(pooMonitor));
     }
 
+    public static void SaveNecessityState(NecessityMonitor monitor)
+    {
+        var files = monitor.Engine.Files;
+        // Items age every frame, so only an empty yard stays the same from one frame to the next.
+        int count = monitor.GetItems().Count;
+        if (monitor.saveMark.Unchanged(files, NECESSITY_FILE, count == 0 ? 0 : ++monitor.framesWithItems)) return;
+        SaveNecessityState(files, new NecessityStateData(monitor));
+    }
+
     public static void SaveSnailData(GameFiles files, SnailData record) => Save(files, SNAIL_FILE, record, SaveRecordFormat.Write);
     public static void SaveStates(GameFiles files, StatesData record) => Save(files, STATES_FILE, record, SaveRecordFormat.Write);
     public static void SaveStarState(GameFiles files, StarStateData record) => Save(files, STAR_FILE, record, SaveRecordFormat.Write);
     public static void SaveGrowthState(GameFiles files, GrowthStateData record) => Save(files, GROWTH_FILE, record, SaveRecordFormat.Write);
     public static void SavePooState(GameFiles files, PooStateData record) => Save(files, POO_FILE, record, SaveRecordFormat.Write);
+    public static void SaveNecessityState(GameFiles files, NecessityStateData record) => Save(files, NECESSITY_FILE, record, SaveRecordFormat.Write);
 
     /// <summary>Serialises the record into the store's one buffer and gives the bytes to the file's writer.</summary>
     static void Save<T>(GameFiles files, string fileName, T record, Action<NrbfWriter, T> write)
@@ -89,7 +100,10 @@ public static class SaveSystem
     public static PooStateData? LoadPooState(GameFiles files) =>
         Load<PooStateData>(files, POO_FILE, nameof(PooStateData), SaveRecordFormat.ReadPoo, SaveRecordFormat.Write);
 
-    /// <summary>Deletes whichever of the five files are there; missing ones are skipped without a word.</summary>
+    public static NecessityStateData? LoadNecessityState(GameFiles files) =>
+        Load<NecessityStateData>(files, NECESSITY_FILE, nameof(NecessityStateData), SaveRecordFormat.ReadNecessities, SaveRecordFormat.Write);
+
+    /// <summary>Deletes whichever of the six files are there; missing ones are skipped without a word.</summary>
     public static void RemoveAllUserStateFiles(GameFiles files)
     {
         foreach (var name in stateFiles)
@@ -103,7 +117,7 @@ public static class SaveSystem
     public const string SET_ASIDE_SUFFIX = ".old";
 
     /// <summary>
-    /// A fresh start without destroying anything: whichever of the five files are there are moved aside
+    /// A fresh start without destroying anything: whichever of the save files are there are moved aside
     /// (numbered, like damaged files), so an earlier snail can still be brought back by hand.
     /// </summary>
     public static void SetAsideAllUserStateFiles(GameFiles files)
@@ -116,7 +130,7 @@ public static class SaveSystem
         }
     }
 
-    /// <summary>Whether any of the five files is in the data directory: a game has been played here.</summary>
+    /// <summary>Whether any of the save files is in the data directory: a game has been played here.</summary>
     public static bool AnyUserStateFiles(GameFiles files)
     {
         foreach (var name in stateFiles)

@@ -13,7 +13,8 @@ public sealed class SceneLoader : Component
     public int level;
     public float waitInSec = 2.0f;
 
-    protected override void OnCreate() => level = SaveSystem.LoadGrowthState(Engine.Files)?.level ?? 1;
+    // The level controller reports a level out of range; this reader takes the same clamp quietly.
+    protected override void OnCreate() => level = LevelController.ClampLevel(SaveSystem.LoadGrowthState(Engine.Files)?.level ?? 1);
 
     protected override void OnStart()
     {
@@ -67,6 +68,7 @@ public sealed class SceneLoader : Component
     public void RestartGameFreshly()
     {
         SaveSystem.SetAsideAllUserStateFiles(Engine.Files);
+        SnailJournal.Clear(Engine);
         LoadGameScene();
     }
 
@@ -77,6 +79,7 @@ public sealed class SceneLoader : Component
         // next launch shows the intro again, and its end removes the new snail's save files.
         PlayerPrefsController.SetHasBeenLaunched(Engine.Preferences, 1);
         SaveSystem.SetAsideAllUserStateFiles(Engine.Files);
+        SnailJournal.Clear(Engine);
         Engine.Scenes.UnloadAsync(GameScreen);
         LoadIntroScreen();
     }

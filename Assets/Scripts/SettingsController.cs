@@ -42,6 +42,8 @@ public sealed class SettingsController : Platform.Core.Component
     public void ResetGame()
     {
         Engine.Preferences.DeleteAll();
+        // The volumes and flags go at once; the snail's saves wait for the intro, but its story ends here.
+        SnailJournal.Clear(Engine);
         FindComponent<SceneLoader>()?.QuitGame();
     }
 }

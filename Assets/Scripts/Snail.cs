@@ -27,7 +27,7 @@ public sealed class Snail : Component, IClipEventTarget
     public const string SLEEPING = "SnailSleeping";
     public const string WAKINGUP = "SnailWakingup";
 
-    public static float CONST_GAIN_ENERGY = 5.0f;
+    public static readonly float CONST_GAIN_ENERGY = 5.0f;
 
     public int orientation = 1;
     public bool isBtwTightSpace;
@@ -43,6 +43,7 @@ public sealed class Snail : Component, IClipEventTarget
     public string currAnimState = "";
     public string moveState = "";
     internal SaveMark<(System.Numerics.Vector3, bool, int, string)> saveMark;
+    List<string>? loadProblems;
 
     // ---- life --------------------------------------------------------------
 
@@ -54,6 +55,10 @@ public sealed class Snail : Component, IClipEventTarget
 
     protected override void OnStart()
     {
+        if (loadedStateData is not null) KeepInsideTheYard();
+        // One line for the whole file, however many of its values were unusable.
+        if (loadProblems is { Count: > 0 }) Log.Warning("Snail record held " + string.Join(", ", loadProblems) + "; using sound values instead");
+        loadProblems = null;
         animator = GetComponent<Animator>();
         var s = Object.LocalScale;
         Object.LocalScale = new Vector3(s.X * orientation, s.Y, 0);
@@ -64,12 +69,12 @@ public sealed class Snail : Component, IClipEventTarget
         }
         butt = Object.GetComponentInChildren<Butt>();
         var hub = GameEvents.instance;
-        hub.onAllGreen += Happy;
-        hub.onOneOrangeAllOtherYellowOrAbove += TransitionToGroggyMode;
-        hub.onOnePromoteToYellowAllOtherYellowGreen += SetToNormalMode;
-        hub.onSleepStateLow += Crash;
-        hub.onSleepStateFull += WakeSnailAtFull;
-        hub.onSleepButtonToggle += HandleSleepToggle;
+        hub.Listen(this, h => h.onAllGreen += Happy, h => h.onAllGreen -= Happy);
+        hub.Listen(this, h => h.onOneOrangeAllOtherYellowOrAbove += TransitionToGroggyMode, h => h.onOneOrangeAllOtherYellowOrAbove -= TransitionToGroggyMode);
+        hub.Listen(this, h => h.onOnePromoteToYellowAllOtherYellowGreen += SetToNormalMode, h => h.onOnePromoteToYellowAllOtherYellowGreen -= SetToNormalMode);
+        hub.Listen(this, h => h.onSleepStateLow += Crash, h => h.onSleepStateLow -= Crash);
+        hub.Listen(this, h => h.onSleepStateFull += WakeSnailAtFull, h => h.onSleepStateFull -= WakeSnailAtFull);
+        hub.Listen(this, h => h.onSleepButtonToggle += HandleSleepToggle, h => h.onSleepButtonToggle -= HandleSleepToggle);
     }
 
     protected override void OnFrame()
@@ -84,16 +89,6 @@ public sealed class Snail : Component, IClipEventTarget
 
     protected override void OnRemoved()
     {
-        if (GameEvents.HasInstance)
-        {
-            var hub = GameEvents.instance;
-            hub.onAllGreen -= Happy;
-            hub.onOneOrangeAllOtherYellowOrAbove -= TransitionToGroggyMode;
-            hub.onOnePromoteToYellowAllOtherYellowGreen -= SetToNormalMode;
-            hub.onSleepStateLow -= Crash;
-            hub.onSleepStateFull -= WakeSnailAtFull;
-            hub.onSleepButtonToggle -= HandleSleepToggle;
-        }
         SaveSystem.SaveSnailData(this);
     }
 
@@ -102,16 +97,48 @@ public sealed class Snail : Component, IClipEventTarget
         loadedStateData = SaveSystem.LoadSnailState(Engine.Files);
         if (loadedStateData is { } d)
         {
-            Object.Position = new Vector3(d.snailPosition[0], d.snailPosition[1], d.snailPosition[2]);
+            var problems = new List<string>();
+            var scenePosition = Object.Position;
+            var p = new Vector3(d.snailPosition[0], d.snailPosition[1], d.snailPosition[2]);
+            if (!float.IsFinite(p.X)) { problems.Add("x " + p.X); p.X = scenePosition.X; }
+            if (!float.IsFinite(p.Y)) { problems.Add("y " + p.Y); p.Y = scenePosition.Y; }
+            if (!float.IsFinite(p.Z)) { problems.Add("z " + p.Z); p.Z = scenePosition.Z; }
+            Object.Position = p;
             isInSleep = d.inSleep;
-            orientation = d.orientation;
-            moveState = d.moveState ?? "";
+            // The facing scales the body and the speed, so only its sign may count.
+            orientation = d.orientation < 0 ? -1 : 1;
+            if (d.orientation != orientation) problems.Add("orientation " + d.orientation);
+            moveState = d.moveState is MOVE or GROGGY ? d.moveState : MOVE;
+            if (moveState != d.moveState) problems.Add("move state '" + d.moveState + "'");
+            loadProblems = problems;
         }
         else
         {
             currentSpeed = defaultSpeed;
             moveState = MOVE;
         }
+    }
+
+    /// <summary>
+    /// A stored place beyond the walls is brought to the nearest place between them, clear of them, so the
+    /// snail can meet the walls and the items again.
+    /// </summary>
+    void KeepInsideTheYard()
+    {
+        var left = FindObject(ObjectNames.WallLeft)?.GetComponent<BoxArea>();
+        var right = FindObject(ObjectNames.WallRight)?.GetComponent<BoxArea>();
+        if (left is null || right is null) return;
+        float half = (GetComponent<BoxArea>()?.WorldHalfSize.X ?? 0f) + 0.05f;
+        float minX = left.WorldCenter.X + left.WorldHalfSize.X + half;
+        float maxX = right.WorldCenter.X - right.WorldHalfSize.X - half;
+        float minY = Math.Max(left.WorldCenter.Y - left.WorldHalfSize.Y, right.WorldCenter.Y - right.WorldHalfSize.Y);
+        float maxY = Math.Min(left.WorldCenter.Y + left.WorldHalfSize.Y, right.WorldCenter.Y + right.WorldHalfSize.Y);
+        if (minX > maxX || minY > maxY) return;
+        var p = Object.Position;
+        var inside = new Vector3(Math.Clamp(p.X, minX, maxX), Math.Clamp(p.Y, minY, maxY), p.Z);
+        if (inside == p) return;
+        loadProblems?.Add($"a place outside the yard ({p.X}, {p.Y})");
+        Object.Position = inside;
     }
 
     // ---- locomotion and animation --------------------------------------------
@@ -149,32 +176,35 @@ public sealed class Snail : Component, IClipEventTarget
 
     public void SetPosition(Vector3 pos) => Object.Position = pos;
 
+    /// <summary>
+    /// The left wall, the droppings by x and the right wall make a row of obstacles; the snail is in a tight
+    /// space when it lies strictly between two neighbours of that row closer than the threshold.
+    /// </summary>
     public void UpdateIsBtwTightSpace()
     {
         float a = Object.Position.X;
         var here = new Vector2(Object.Position.X, Object.Position.Y);
-        float prev = WallX("DamageColliderLeft", here);
+        float left = WallX(ObjectNames.WallLeft, here);
+        float right = WallX(ObjectNames.WallRight, here);
         var poos = FindComponent<PooMonitor>()?.GetPooPos();
-        if (poos is not null)
+        if (poos is null || poos.Count == 0)
         {
-            foreach (var p in poos)
-            {
-                if (p.X < prev + tightSpaceThreshold && prev < a && a < p.X)
-                {
-                    isBtwTightSpace = true;
-                    return;
-                }
-                prev = p.X;
-            }
+            isBtwTightSpace = Tight(left, right, a);
+            return;
         }
-        float r = WallX("DamageColliderRight", here);
-        isBtwTightSpace = r < prev + tightSpaceThreshold && prev < a && a < r;
+        // Only a pair with one neighbour left of the snail and the other right of it can hold it, so besides the
+        // two pairs with a wall only the gap around the snail counts: before the first dropping right of it.
+        int next = XOrder.First(poos, a, static (p, a) => p.X > a);
+        bool between = next >= 1 && next < poos.Count && Tight(poos[next - 1].X, poos[next].X, a);
+        isBtwTightSpace = Tight(left, poos[0].X, a) || between || Tight(poos[^1].X, right, a);
     }
+
+    bool Tight(float prev, float next, float a) => next < prev + tightSpaceThreshold && prev < a && a < next;
 
     float WallX(string name, Vector2 from)
     {
         var area = FindObject(name)?.GetComponent<Area>();
-        return area?.ClosestPoint(from).X ?? (name == "DamageColliderLeft" ? float.NegativeInfinity : float.PositiveInfinity);
+        return area?.ClosestPoint(from).X ?? (name == ObjectNames.WallLeft ? float.NegativeInfinity : float.PositiveInfinity);
     }
 
     public bool GetIsInSleep() => isInSleep;
@@ -243,6 +273,7 @@ public sealed class Snail : Component, IClipEventTarget
     void FallAsleep()
     {
         isInSleep = true;
+        FindComponent<SnailJournal>()?.CountNap();
         butt?.StopAllRoutines();
         ChangeAnimationState(FALLASLEEP);
     }
@@ -254,6 +285,7 @@ public sealed class Snail : Component, IClipEventTarget
         if (isHappy && (stateMonitor?.AllGreen() ?? false))
         {
             Reward();
+            FindComponent<SnailJournal>()?.CountHappyDance();
             ChangeAnimationState(HAPPY);
         }
         else
@@ -294,7 +326,13 @@ public sealed class Snail : Component, IClipEventTarget
         {
             var meter = stateMonitor?.GetStateByType(Global.State.FOOD);
             if (meter is null) { Log.Info("State object is null: " + Global.State.FOOD); yield break; }
-            if (meter.IsAtMax()) { Refuse(Global.State.FOOD); Engine.Remove(otherObject, 1f); yield break; }
+            if (meter.IsAtMax())
+            {
+                Refuse(Global.State.FOOD);
+                FindComponent<SnailJournal>()?.CountRefused(Global.State.FOOD);
+                Engine.Remove(otherObject, 1f);
+                yield break;
+            }
             Eat(otherObject);
         }
     }
@@ -326,6 +364,7 @@ public sealed class Snail : Component, IClipEventTarget
             amount = CONST_GAIN_ENERGY;
         }
         if (state.GetStateType() == Global.State.FOOD) GameEvents.instance.LettuceConsume();
+        else if (state.GetStateType() == Global.State.WATER) FindComponent<SnailJournal>()?.CountDrink();
         state.UpdateState(amount);
     }
 

@@ -46,7 +46,10 @@ public sealed class StarDisplay : Platform.Core.Component
 
     public void AddStars(int amount)
     {
-        stars += amount;
+        // A full purse stays full: wrapping round would turn a fortune into a debt, and save it.
+        int before = stars;
+        stars = (int)Math.Clamp((long)stars + amount, int.MinValue, int.MaxValue);
+        FindComponent<SnailJournal>()?.CountStarsEarned(stars - before);
         FindComponent<SFXController>()?.PlayStarSound(1);
     }
 
@@ -57,6 +60,7 @@ public sealed class StarDisplay : Platform.Core.Component
         if (amount == 0) return;
         if (stars - amount < 0) return;
         stars -= amount;
+        FindComponent<SnailJournal>()?.CountStarsSpent(amount);
         FindComponent<SFXController>()?.PlayStarSound(0);
     }
 
@@ -64,11 +68,13 @@ public sealed class StarDisplay : Platform.Core.Component
 
     public void RewardOnHappiness() => AddStars(rewardStars);
 
-    public void RewardOnRewardedVideo()
+    /// <summary>One to four stars, unless the snail sleeps; says whether they were given.</summary>
+    public bool RewardOnRewardedVideo()
     {
         var snail = FindComponent<Snail>();
-        if (snail is not null && snail.GetIsInSleep()) return;
+        if (snail is not null && snail.GetIsInSleep()) return false;
         AddStars(Random.Range(1, 5));
+        return true;
     }
 
     public void UpdateDisplay()

@@ -9,18 +9,18 @@ namespace SnailYard.Scripts;
 public class StateHandler : Component
 {
     public State? state;
-    public Button? button;
     public int interval;
     public int minDelay;
     public int maxDelay;
     public float maxDrain;
-    public bool isAutoDecrease = true;
     public float timeRemainingForPauseOnDecrease;
 
     protected override void OnStart() => state = GetComponent<State>();
 
     protected override void OnFrame()
     {
+        // Frames still count while a pop-up stops time; steps started then would all land at once on closing.
+        if (Time.TimeScale == 0f) return;
         if (timeRemainingForPauseOnDecrease > 0f)
         {
             timeRemainingForPauseOnDecrease -= Time.DeltaTime;

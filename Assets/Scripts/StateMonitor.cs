@@ -36,32 +36,24 @@ public sealed class StateMonitor : Platform.Core.Component
         }
         LoadStates();
         var hub = GameEvents.instance;
-        hub.onPromoteToGreen += CheckAllGreen;
-        hub.onDemoteToOrange += CheckAllGreenYellow;
-        hub.onPromoteToYellow += OnPromoteToYellow;
-        hub.onValueChanged += UpdateStateValue;
-        hub.onStateFull += HandleFullState;
+        hub.Listen(this, h => h.onPromoteToGreen += CheckAllGreen, h => h.onPromoteToGreen -= CheckAllGreen);
+        hub.Listen(this, h => h.onDemoteToOrange += CheckAllGreenYellow, h => h.onDemoteToOrange -= CheckAllGreenYellow);
+        hub.Listen(this, h => h.onPromoteToYellow += OnPromoteToYellow, h => h.onPromoteToYellow -= OnPromoteToYellow);
+        hub.Listen(this, h => h.onValueChanged += UpdateStateValue, h => h.onValueChanged -= UpdateStateValue);
+        hub.Listen(this, h => h.onStateFull += HandleFullState, h => h.onStateFull -= HandleFullState);
     }
 
     protected override void OnFrame() => SaveSystem.SaveStates(this);
 
     protected override void OnRemoved()
     {
-        if (GameEvents.HasInstance)
-        {
-            var hub = GameEvents.instance;
-            hub.onPromoteToGreen -= CheckAllGreen;
-            hub.onDemoteToOrange -= CheckAllGreenYellow;
-            hub.onPromoteToYellow -= OnPromoteToYellow;
-            hub.onValueChanged -= UpdateStateValue;
-            hub.onStateFull -= HandleFullState;
-        }
         SaveSystem.SaveStates(this);
     }
 
     void LoadStates()
     {
         loadedStateData = SaveSystem.LoadStates(Engine.Files);
+        var unusable = new List<string>();
         foreach (var kind in LoadOrder)
         {
             float value = loadedStateData is null ? 100f : kind switch
@@ -73,9 +65,16 @@ public sealed class StateMonitor : Platform.Core.Component
             };
             var meter = GetStateByType(kind);
             if (meter is null) continue;
+            // A value that is not a number never clamps again: the meter keeps the yard's own start instead.
+            if (!float.IsFinite(value))
+            {
+                unusable.Add($"{kind} {value}");
+                value = meter.currValue;
+            }
             meter.LoadValue(value);
             values[kind] = value;
         }
+        if (unusable.Count > 0) Log.Warning("Needs record held " + string.Join(", ", unusable) + "; using the yard's start values for them");
     }
 
     public State? GetStateByType(Global.State kind)

@@ -49,6 +49,7 @@ sealed class WidgetDrawer
                 case Label l: DrawCanvasLabel(l); break;
                 case UiButton b: DrawButton(b); break;
                 case Slider s: DrawSlider(s); break;
+                case PaintedBox pb: DrawPainted(pb); break;
                 case Sprite sp: images.Draw(sp, sp.Image, Placement.CanvasSprite(sp, screen), sp.Tint, obj, sp.Fill); break;
             }
         }
@@ -114,6 +115,13 @@ sealed class WidgetDrawer
         var f = s.FillColor;
         painter.FillCircle(new Vector2(knobX, mid), h * 0.5f, new ColorF(f.R * 0.75f, f.G * 0.75f, f.B * 0.75f, f.A));
         painter.FillCircle(new Vector2(knobX, mid), h * 0.36f, ColorF.White);
+    }
+
+    void DrawPainted(PaintedBox b)
+    {
+        if (b.Paint is null) return;
+        painter.Begin(Placement.CanvasBox(b.Center, b.ScaledSize, screen), ColorF.White);
+        b.Paint(painter, b.Size);
     }
 
     void DrawCanvasLabel(Label l)

@@ -18,7 +18,7 @@ namespace SnailYard.Desktop.Host;
 /// </summary>
 public sealed class GameWindow
 {
-    public const string Title = "SnailYard";
+    public static string Title => GameVersion.Text;
     const int FramesPerSecond = 60;
     const float LongestFrame = 0.1f; // a stall (dragging the window, a debugger) counts as this much game time
 
@@ -53,6 +53,8 @@ public sealed class GameWindow
             log.Error("Cannot open a window: the graphics system refused");
             return 1;
         }
+        try { WindowIcon.SetOn(); }
+        catch (Exception e) { log.Warning($"The window keeps the system's icon: {e.Message}"); }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (settings)
         // Drivers may sync to the screen by default; that would hold a 50 Hz screen to 50 frames.
         // Setting and clearing the hint asks for no sync outright, leaving the pace to the limiter.

@@ -18,6 +18,8 @@ static class InputBridge
             if (key == KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
             else if (GameKey(key) is { } gameKey) engine.Keyboard.Press(gameKey);
         }
+        // The pad's select button is the journal's, as J is on the keyboard.
+        if (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleLeft)) engine.Keyboard.Press(Key.J);
     }
 
     public static Key? GameKey(KeyboardKey key) => key switch
@@ -29,6 +31,7 @@ static class InputBridge
         KeyboardKey.Escape => Key.Escape,
         KeyboardKey.Space => Key.Space,
         KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
+        KeyboardKey.J => Key.J,
         _ => null,
     };
 }

@@ -5,7 +5,7 @@ namespace SnailYard.Platform.Animation;
 /// <summary>
 /// The animation player of an object: plays the states of a controller on one layer.
 /// Play requests take effect at once, so the length read right after a request is the new state's.
-/// Triggers are taken up on the player's next step.
+/// Triggers are taken up on the player's next step, or dropped there when the state has no use for them.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -41,7 +41,11 @@ public sealed class Animator : Component
         EnterState(Controller.DefaultState);
     }
 
-    protected internal override void OnActivated() => EnterState(Controller.DefaultState);
+    protected internal override void OnActivated()
+    {
+        triggers.Clear();
+        EnterState(Controller.DefaultState);
+    }
 
     protected internal override void AfterCopy(CopyMap map)
     {
@@ -105,8 +109,12 @@ public sealed class Animator : Component
         var state = Current;
         if (triggers.Count > 0)
         {
-            foreach (var (trigger, target) in state.OnTrigger)
-                if (triggers.Remove(trigger)) { EnterState(target); state = Current; break; }
+            string? target = null;
+            foreach (var (trigger, next) in state.OnTrigger)
+                if (triggers.Contains(trigger)) { target = next; break; }
+            // A trigger this state cannot take is dropped, not kept for some later state to jump on.
+            triggers.Clear();
+            if (target is not null) { EnterState(target); state = Current; }
         }
         float length = state.Clip.Length;
         float t = StateTime + dt;
@@ -148,7 +156,7 @@ public sealed class Animator : Component
             var e = events[i];
             if (e.Time <= firedUpTo || e.Time > upTo) continue;
             if (operations.TryGetValue(e, out var op)) Engine.Guard($"clip event {e.Operation}", () => op.Invoke(e));
-            if (mark != changes || removed) return false;
+            if (mark != changes || Removed) return false;
         }
         firedUpTo = upTo;
         return true;

@@ -15,11 +15,45 @@ namespace SnailYard.Platform.Core;
 ///   OnActivated     when the object (or an ancestor) is switched from inactive to active.
 ///   OnRemoved       when the object is removed, or its scene unloaded or the program quits.
 /// Every handler is an empty virtual method: override only what you need.
+///
+/// A component moves one way through <see cref="LifeStage"/>: New, Created, Started, Removed. Removal can come
+/// at any stage; only a component that was created hears OnRemoved.
 /// </summary>
 public abstract class Component
 {
     SceneObject? sceneObject;
-    internal bool created, started, removed;
+    List<Action>? undoOnRemoval;
+
+    internal LifeStage Stage { get; private set; }
+
+    /// <summary>OnCreate has run and the component is not removed.</summary>
+    internal bool Created => Stage is LifeStage.Created or LifeStage.Started;
+    internal bool Removed => Stage == LifeStage.Removed;
+
+    /// <summary>Moves a new component to Created; false when it is past that already.</summary>
+    internal bool MarkCreated()
+    {
+        if (Stage != LifeStage.New) return false;
+        Stage = LifeStage.Created;
+        return true;
+    }
+
+    /// <summary>Moves a created component to Started; false when it is not waiting to start.</summary>
+    internal bool MarkStarted()
+    {
+        if (Stage != LifeStage.Created) return false;
+        Stage = LifeStage.Started;
+        return true;
+    }
+
+    /// <summary>Moves to Removed; false when already removed. <paramref name="wasCreated"/> says whether OnRemoved is owed.</summary>
+    internal bool MarkRemoved(out bool wasCreated)
+    {
+        wasCreated = Created;
+        if (Stage == LifeStage.Removed) return false;
+        Stage = LifeStage.Removed;
+        return true;
+    }
 
     public SceneObject Object => sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not on a scene object");
     internal SceneObject? ObjectOrNull => sceneObject;
@@ -34,7 +68,7 @@ public abstract class Component
     public Log Log => Engine.Log;
 
     /// <summary>Whether OnFrame would be called now.</summary>
-    public bool IsLive => Enabled && !removed && sceneObject is { IsRemoved: false, ActiveInHierarchy: true };
+    public bool IsLive => Enabled && !Removed && sceneObject is { IsRemoved: false, ActiveInHierarchy: true };
 
     protected internal virtual void OnCreate() { }
     protected internal virtual void OnStart() { }
@@ -54,7 +88,8 @@ public abstract class Component
     {
         var copy = (Component)MemberwiseClone();
         copy.sceneObject = null;
-        copy.created = copy.started = copy.removed = false;
+        copy.Stage = LifeStage.New;
+        copy.undoOnRemoval = null;
         return copy;
     }
 
@@ -62,6 +97,20 @@ public abstract class Component
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
     public T? FindComponent<T>() where T : class => Engine.FindComponent<T>();
     public SceneObject? FindObject(string name) => Engine.FindObject(name);
+
+    /// <summary>
+    /// Runs when this component is removed, just before its OnRemoved: undoes what it hooked up elsewhere,
+    /// so the pair cannot drift apart or be forgotten.
+    /// </summary>
+    public void WhenRemoved(Action undo) => (undoOnRemoval ??= new()).Add(undo);
+
+    internal void RunWhenRemoved()
+    {
+        var undo = undoOnRemoval;
+        if (undo is null) return;
+        undoOnRemoval = null;
+        foreach (var u in undo) u();
+    }
 
     public Routine StartRoutine(IEnumerator<Wait> body) => Engine.Routines.Start(this, body);
     public void StopAllRoutines() => Engine.Routines.StopAll(this);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using SnailYard.Platform.Animation;
 using SnailYard.Platform.Audio;
 using SnailYard.Platform.Drawing;
 using SnailYard.Platform.Input;
@@ -26,14 +25,9 @@ namespace SnailYard.Platform.Core;
 /// </summary>
 public sealed class Engine
 {
-    readonly List<Component> live = new();
-    readonly List<Component> joining = new();
-    readonly List<Animator> animators = new();
-    readonly List<(SceneObject Obj, double DueAt)> removals = new();
-    readonly List<SceneObject> dueNow = new();
+    readonly ComponentList components = new();
     readonly bool rethrow;
     readonly OverlapTracker overlaps;
-    bool pruneDue;
     int loadingDepth;
 
     public Engine(EngineOptions? options = null)
@@ -72,11 +66,13 @@ public sealed class Engine
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
 
-    internal IReadOnlyList<Component> LiveComponents => live;
-
     // ---- the frame -------------------------------------------------------
 
-    /// <summary>Counts calls of <see cref="Step"/>; a routine never resumes in the step that started it.</summary>
+    /// <summary>
+    /// Counts calls of <see cref="Step"/>, raised first thing in a step; a routine never resumes in the step
+    /// that started it. <see cref="GameTime.FrameCount"/> counts finished frames instead and moves late in the
+    /// step, so a routine a scene load starts at the end of step n would look started in frame n + 1 and miss a frame.
+    /// </summary>
     internal int StepNumber { get; private set; }
 
     public void Step(float frameSeconds)
@@ -86,7 +82,7 @@ public sealed class Engine
         DeliverPointer();
         RunFrameHandlers();
         Routines.Resume();
-        foreach (var a in animators) if (a.IsLive) a.Advance(Time.DeltaTime);
+        foreach (var a in components.Animators) if (a.IsLive) a.Advance(Time.DeltaTime);
         overlaps.Update();
         RunDueRemovals();
         Time.FrameCount++;
@@ -98,27 +94,21 @@ public sealed class Engine
 
     void RunFrameHandlers()
     {
-        MergeJoining();
+        components.JoinPending();
+        var live = components.Live;
         int count = live.Count;
         for (int i = 0; i < count; i++)
         {
             var c = live[i];
             if (!c.IsLive) continue;
-            if (!c.started)
+            if (c.Stage != LifeStage.Started)
             {
-                c.started = true;
-                Guard(c, static c => c.OnStart());
+                Create(c);
+                if (c.MarkStarted()) Guard(c, static c => c.OnStart());
                 if (!c.IsLive) continue;
             }
             Guard(c, static c => c.OnFrame());
         }
-    }
-
-    void MergeJoining()
-    {
-        if (joining.Count == 0) return;
-        live.AddRange(joining);
-        joining.Clear();
     }
 
     void DeliverPointer()
@@ -162,17 +152,14 @@ public sealed class Engine
 
     internal void OnComponentAdded(Component c)
     {
-        joining.Add(c);
-        if (c is Animator a) animators.Add(a);
+        components.Add(c);
         if (c is Area area) overlaps.Add(area);
         if (loadingDepth == 0 && c.Object.ActiveInHierarchy) Create(c);
     }
 
     void Create(Component c)
     {
-        if (c.created || c.removed) return;
-        c.created = true;
-        Guard(c, static c => c.OnCreate());
+        if (c.MarkCreated()) Guard(c, static c => c.OnCreate());
     }
 
     internal void OnObjectActivated(SceneObject obj)
@@ -186,8 +173,8 @@ public sealed class Engine
         if (!obj.ActiveSelf) return;
         foreach (var c in obj.Components)
         {
-            if (c.removed) continue;
-            if (!c.created) Create(c);
+            if (c.Removed) continue;
+            Create(c);
             Guard(c, static c => c.OnActivated());
         }
         foreach (var child in obj.Children) ActivateTree(child);
@@ -206,8 +193,7 @@ public sealed class Engine
         foreach (var c in all) Create(c);
         foreach (var c in all)
         {
-            if (c.started || !c.IsLive) continue;
-            c.started = true;
+            if (!c.IsLive || !c.MarkStarted()) continue;
             Guard(c, static c => c.OnStart());
         }
     }
@@ -256,28 +242,21 @@ public sealed class Engine
     public void Remove(SceneObject obj, float delaySeconds = 0f)
     {
         if (!obj.Exists) return;
-        removals.Add((obj, Time.GameSeconds + Math.Max(0f, delaySeconds)));
+        components.ScheduleRemoval(obj, Time.GameSeconds + Math.Max(0f, delaySeconds));
+    }
+
+    /// <summary>Seconds of game time until the object's earliest pending removal; null when none is pending.</summary>
+    public float? RemovalDelayLeft(SceneObject obj)
+    {
+        var due = components.EarliestRemoval(obj);
+        return due is { } d ? (float)Math.Max(0d, d - Time.GameSeconds) : null;
     }
 
     void RunDueRemovals()
     {
-        if (removals.Count == 0)
-        {
-            if (pruneDue) PruneRemoved();
-            return;
-        }
-        dueNow.Clear();
-        for (int i = removals.Count - 1; i >= 0; i--)
-        {
-            if (removals[i].DueAt <= Time.GameSeconds + 1e-6)
-            {
-                dueNow.Add(removals[i].Obj);
-                removals.RemoveAt(i);
-            }
-        }
-        for (int i = dueNow.Count - 1; i >= 0; i--) RemoveNow(dueNow[i]);
-        dueNow.Clear();
-        PruneRemoved();
+        var due = components.TakeDue(Time.GameSeconds);
+        for (int i = 0; i < due.Count; i++) RemoveNow(due[i]);
+        if (components.PruneDue) PruneRemoved();
     }
 
     /// <summary>
@@ -287,13 +266,13 @@ public sealed class Engine
     public void RemoveNow(SceneObject obj)
     {
         if (!obj.Exists) return;
-        pruneDue = true;
+        components.MarkPruneDue();
         foreach (var c in obj.Components)
-        {
-            if (c.removed) continue;
-            c.removed = true;
-            if (c.created) Guard(c, static c => c.OnRemoved());
-        }
+            if (c.MarkRemoved(out bool wasCreated))
+            {
+                Guard(c, static c => c.RunWhenRemoved());
+                if (wasCreated) Guard(c, static c => c.OnRemoved());
+            }
         Routines.StopAllOn(obj);
         for (int i = obj.ChildCount - 1; i >= 0; i--) RemoveNow(obj.Children[i]);
         obj.IsRemoved = true;
@@ -303,10 +282,7 @@ public sealed class Engine
 
     internal void PruneRemoved()
     {
-        pruneDue = false;
-        live.RemoveAll(static c => c.removed);
-        joining.RemoveAll(static c => c.removed);
-        animators.RemoveAll(static a => a.removed);
+        components.Prune();
         overlaps.Prune();
     }
 

@@ -7,11 +7,9 @@ public sealed class GameRandom
 {
     // 2^24 steps keep every float of the grid exactly representable, and both ends reachable.
     const int FloatSteps = 1 << 24;
-    Random source;
+    readonly Random source;
 
     public GameRandom(int seed) => source = new Random(seed);
-
-    public void Reseed(int seed) => source = new Random(seed);
 
     /// <summary>Uniform integer in [minInclusive, maxExclusive); minInclusive when the range is empty.</summary>
     public int Range(int minInclusive, int maxExclusive) =>

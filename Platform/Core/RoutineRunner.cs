@@ -53,7 +53,7 @@ public sealed class RoutineRunner
         {
             var r = running[i];
             if (r.Body is null) continue;
-            if (r.Owner.removed || r.Owner.ObjectOrNull is not { IsRemoved: false }) { r.Stop(); continue; }
+            if (r.Owner.Removed || r.Owner.ObjectOrNull is not { IsRemoved: false }) { r.Stop(); continue; }
             if (r.StartedFrame == engine.StepNumber) continue;
             // A hair of slack so that sixty frames of 1/60 s make one second.
             if (engine.Time.GameSeconds < r.ResumeAt - 1e-6) continue;

@@ -183,7 +183,7 @@ public sealed class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in components) if (!c.removed && c is T t) return t;
+        foreach (var c in components) if (!c.Removed && c is T t) return t;
         return null;
     }
 
@@ -191,7 +191,7 @@ public sealed class SceneObject
 
     public void GetComponents<T>(List<T> into) where T : class
     {
-        foreach (var c in components) if (!c.removed && c is T t) into.Add(t);
+        foreach (var c in components) if (!c.Removed && c is T t) into.Add(t);
     }
 
     /// <summary>First component of the class on this object or below it, depth first.</summary>

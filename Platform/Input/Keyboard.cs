@@ -1,6 +1,6 @@
 namespace SnailYard.Platform.Input;
 
-public enum Key { Digit1, Digit2, Digit3, Digit4, Escape, Space, Enter }
+public enum Key { Digit1, Digit2, Digit3, Digit4, Escape, Space, Enter, J }
 
 /// <summary>Keys the host saw pressed since the last frame.</summary>
 public sealed class Keyboard

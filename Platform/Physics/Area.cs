@@ -12,6 +12,11 @@ public abstract class Area : Component
     static int nextId;
     internal int Id = Interlocked.Increment(ref nextId);
 
+    // The overlap tracker's notes: the shape the area had when last compared, and the frame it was last live.
+    internal AreaShape lastShape;
+    internal bool tracked;
+    internal int seenInUpdate, liveIndex;
+
     /// <summary>Centre of the area in the object's local units.</summary>
     public Vector2 Offset { get; set; }
 
@@ -39,7 +44,13 @@ public abstract class Area : Component
     /// <summary>The point of the area closest to a given point (the point itself when inside).</summary>
     public abstract Vector2 ClosestPoint(Vector2 point);
 
-    internal abstract bool Overlaps(Area other);
+    /// <summary>Where the area lies now, for the overlap test.</summary>
+    internal abstract AreaShape WorldShape();
 
-    protected internal override void AfterCopy(CopyMap map) => Id = Interlocked.Increment(ref nextId);
+    protected internal override void AfterCopy(CopyMap map)
+    {
+        Id = Interlocked.Increment(ref nextId);
+        tracked = false;
+        seenInUpdate = 0;
+    }
 }

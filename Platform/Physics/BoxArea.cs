@@ -21,13 +21,5 @@ public sealed class BoxArea : Area
         return new Vector2(Math.Clamp(point.X, c.X - h.X, c.X + h.X), Math.Clamp(point.Y, c.Y - h.Y, c.Y + h.Y));
     }
 
-    internal override bool Overlaps(Area other)
-    {
-        if (other is BoxArea b)
-        {
-            var c1 = WorldCenter; var h1 = WorldHalfSize; var c2 = b.WorldCenter; var h2 = b.WorldHalfSize;
-            return MathF.Abs(c1.X - c2.X) <= h1.X + h2.X && MathF.Abs(c1.Y - c2.Y) <= h1.Y + h2.Y;
-        }
-        return other.Overlaps(this);
-    }
+    internal override AreaShape WorldShape() => new(true, WorldCenter, WorldHalfSize);
 }

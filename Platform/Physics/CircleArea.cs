@@ -17,14 +17,5 @@ public sealed class CircleArea : Area
         return len <= r ? point : c + d / len * r;
     }
 
-    internal override bool Overlaps(Area other)
-    {
-        var c = WorldCenter; float r = WorldRadius;
-        return other switch
-        {
-            CircleArea o => Vector2.DistanceSquared(c, o.WorldCenter) <= (r + o.WorldRadius) * (r + o.WorldRadius),
-            BoxArea b => Vector2.DistanceSquared(c, b.ClosestPoint(c)) <= r * r,
-            _ => false,
-        };
-    }
+    internal override AreaShape WorldShape() { float r = WorldRadius; return new(false, WorldCenter, new Vector2(r, r)); }
 }

@@ -91,6 +91,16 @@ public static class NrbfReader
         return array.GetArray();
     }
 
+    /// <summary>A member that must refer to an array of primitives of at most this length.</summary>
+    public static T[] ReadPrimitives<T>(ClassRecord record, string member, int maxLength) where T : unmanaged
+    {
+        var array = record.GetArrayRecord(member) as SZArrayRecord<T>
+            ?? throw new SerializationException($"{member} is not an array of {typeof(T).Name}");
+        if (array.Length > maxLength)
+            throw new SerializationException($"{member} holds {array.Length} values, more than {maxLength}");
+        return array.GetArray();
+    }
+
     /// <summary>
     /// A member holding a List&lt;List&lt;float&gt;&gt;, or null for the null record. The backing arrays may hold
     /// at most the given slots; the lists get their counts and capacities from the file.

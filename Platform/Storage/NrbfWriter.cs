@@ -179,6 +179,26 @@ public sealed class NrbfWriter
         target[(values.Length * sizeof(float))..].Clear();
     }
 
+    /// <summary>An Int32 array holding exactly the values given.</summary>
+    public void WriteInt32Array(int objectId, ReadOnlySpan<int> values)
+    {
+        Record(RecordType.ArraySinglePrimitive);
+        Int32(objectId);
+        Int32(values.Length);
+        Byte((byte)PrimitiveType.Int32);
+        foreach (int v in values) Int32(v);
+    }
+
+    /// <summary>A Boolean array holding exactly the values given, one byte each.</summary>
+    public void WriteBooleanArray(int objectId, ReadOnlySpan<bool> values)
+    {
+        Record(RecordType.ArraySinglePrimitive);
+        Int32(objectId);
+        Int32(values.Length);
+        Byte((byte)PrimitiveType.Boolean);
+        foreach (bool v in values) Byte(v ? (byte)1 : (byte)0);
+    }
+
     public void WriteMessageEnd() => Record(RecordType.MessageEnd);
 
     /// <summary>

@@ -21,15 +21,5 @@ public abstract class UiElement : Component
         return canvasPoint.X >= c.X - h.X && canvasPoint.X <= c.X + h.X && canvasPoint.Y >= c.Y - h.Y && canvasPoint.Y <= c.Y + h.Y;
     }
 
-    /// <summary>True when an ancestor carries a <see cref="Canvas"/>: then positions are canvas units.</summary>
-    public bool IsOnCanvas
-    {
-        get
-        {
-            for (var o = Object; o is not null; o = o.Parent) if (o.HasComponent<Canvas>()) return true;
-            return false;
-        }
-    }
-
     internal virtual void Press(Vector2 canvasPoint) { }
 }

@@ -72,10 +72,16 @@ public static class ArtSheets
                 float x = gap + i * (size + gap), y = gap + row * (size + Label + gap);
                 var baseTint = row == 0 ? ColorF.White : Hex(0x749F09);
                 var ctx = new DrawingContext("", 0, 0, fills[i], 0);
-                Paint(painter, Images.NeedBase, x, y, size, size, ctx, baseTint);
-                Paint(painter, Images.NeedRing, x, y, size, size, ctx, bands[i]);
-                float icon = size * 0.8f / 1.4f;
-                Paint(painter, icons[i], x + (size - icon) / 2, y + (size - icon) / 2, icon, icon, ctx, ColorF.White);
+                // At the game's proportions: the ring, the largest, fills the cell.
+                float perUnit = size / ArtSizes.Of(Images.NeedRing).X;
+                void Centred(string image, ColorF tint)
+                {
+                    float side = ArtSizes.Of(image).X * perUnit;
+                    Paint(painter, image, x + (size - side) / 2, y + (size - side) / 2, side, side, ctx, tint);
+                }
+                Centred(Images.NeedBase, baseTint);
+                Centred(Images.NeedRing, bands[i]);
+                Centred(icons[i], ColorF.White);
                 painter.Raw(Caption(x, y + size, size, $"fill {fills[i]:0.00}"));
             }
         return SvgPainter.Document(painter.Body, (int)(gap + 4 * (size + gap)), (int)(gap + 2 * (size + Label + gap)), Background);

@@ -91,7 +91,40 @@ public class CommandLineTests
     [Fact]
     public void Usage_names_every_flag_and_the_keys()
     {
-        foreach (var flag in new[] { "--data-dir", "--scene", "--frames", "--screenshot", "--seed", "--help", "F11", "Escape" })
+        foreach (var flag in new[] { "--data-dir", "--scene", "--frames", "--screenshot", "--seed", "--write-icon", "--version", "--help", "F11", "Escape" })
             Assert.Contains(flag, CommandLine.Usage);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--version" }, true, null)]
+    [InlineData(new[] { "--seed", "4", "--version" }, true, null)]
+    [InlineData(new[] { "--write-icon", "out/icon.png" }, false, "out/icon.png")]
+    [InlineData(new[] { "--frames", "3" }, false, null)]
+    public void Reads_the_version_and_icon_flags(string[] args, bool version, string? icon)
+    {
+        var c = CommandLine.Parse(args, Scenes);
+        Assert.Equal(version, c.ShowVersion);
+        Assert.Equal(icon, c.WriteIcon);
+    }
+
+    [Theory]
+    [InlineData("--write-icon needs a file name ending in .png", "--write-icon", "icon.ico")]
+    [InlineData("--write-icon needs a value", "--write-icon")]
+    [InlineData("--write-icon is given more than once", "--write-icon", "a.png", "--write-icon", "b.png")]
+    [InlineData("unknown flag '--bogus'", "--version", "--bogus")]
+    public void Turns_away_bad_version_and_icon_flags(string reason, params string[] args)
+    {
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args, Scenes));
+        Assert.StartsWith(reason, e.Message);
+    }
+
+    [Theory]
+    [InlineData("/home/pat/.local/share/SnailYard", "log: /home/pat/.local/share/SnailYard/snailyard.log")]
+    [InlineData(null, "with --data-dir DIR the log is DIR/snailyard.log")]
+    public void Help_ends_with_where_the_log_file_is(string? dataDirectory, string line)
+    {
+        var help = CommandLine.Help(dataDirectory);
+        Assert.StartsWith(CommandLine.Usage, help);
+        Assert.EndsWith(line, help);
     }
 }

@@ -7,11 +7,16 @@ using Xunit;
 
 namespace SnailYard.Tests.Desktop;
 
-public class DrawListTests
+public sealed class DrawListTests : IDisposable
 {
-    static DrawList Collect(Action<Scene> build, Action<Engine>? after = null)
+    // The engines' data folder: this test's own, not one shared with every other run.
+    readonly string folder = Directory.CreateTempSubdirectory("snailyard-test-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    DrawList Collect(Action<Scene> build, Action<Engine>? after = null)
     {
-        var engine = new Engine(new EngineOptions { Seed = 1 });
+        var engine = new Engine(new EngineOptions { Seed = 1, DataDirectory = folder });
         engine.Scenes.LoadNow("test", build);
         after?.Invoke(engine);
         var list = new DrawList();
@@ -92,7 +97,7 @@ public class DrawListTests
     [Fact]
     public void Removed_objects_leave_the_list()
     {
-        var engine = new Engine(new EngineOptions { Seed = 1 });
+        var engine = new Engine(new EngineOptions { Seed = 1, DataDirectory = folder });
         Sprite? gone = null;
         engine.Scenes.LoadNow("test", s => { gone = Sprite(s, "gone", 0); Sprite(s, "stays", 0); });
         engine.Remove(gone!.Object);

@@ -6,12 +6,17 @@ using Xunit;
 
 namespace SnailYard.Tests.Desktop;
 
-public class PlacementTests
+public sealed class PlacementTests : IDisposable
 {
+    // The engines' data folder: this test's own, not one shared with every other run.
+    readonly string folder = Directory.CreateTempSubdirectory("snailyard-test-").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
     /// <summary>A camera at (0,0) showing 10 units top to bottom: 72 pixels a unit in a 1280x720 window.</summary>
-    static (Engine Engine, Camera Camera) Yard(float windowWidth = 1280, float windowHeight = 720)
+    (Engine Engine, Camera Camera) Yard(float windowWidth = 1280, float windowHeight = 720)
     {
-        var engine = new Engine(new EngineOptions { Seed = 1 });
+        var engine = new Engine(new EngineOptions { Seed = 1, DataDirectory = folder });
         Camera? camera = null;
         engine.Scenes.LoadNow("yard", s => camera = s.CreateObject("Main Camera").AddComponent(new Camera { HalfHeight = 5 }));
         engine.Screen.SetWindowSize(windowWidth, windowHeight);

@@ -1,3 +1,4 @@
+using SnailYard.Scenes;
 using Xunit;
 
 namespace SnailYard.Tests.EndToEnd;
@@ -11,10 +12,10 @@ public class CareLoopTests
 {
     static readonly TimeSpan Short = TimeSpan.FromSeconds(15), Meal = TimeSpan.FromSeconds(40);
 
-    const float FoodButtonX = -7.5f, ButtonsY = 3.85f;
+    static readonly System.Numerics.Vector3 FoodButton = YardLayout.NeedAt(0);
     const float DropHeight = -1.2f;       // inside the yard's tap area, low enough to land before the snail is past
     const float AheadBy = 2.5f;           // about four seconds of crawling
-    const float FarthestDrop = 6.5f;      // the walls stand at ±8.4
+    const float FarthestDrop = YardLayout.WallX - 1.9f;
 
     [SkippableTheory]
     [InlineData("key 1")]
@@ -49,12 +50,12 @@ public class CareLoopTests
         }
         else
         {
-            var (bx, by) = view.ToWindow(FoodButtonX, ButtonsY);
+            var (bx, by) = view.ToWindow(FoodButton.X, FoodButton.Y);
             window.Click(bx, by, holdSeconds: 0.2);
         }
-        // The yard tap must come a few frames after the selection, or both land in one frame and the
-        // tap is handled first (taps come before per-frame handlers in the engine's frame).
-        Thread.Sleep(300);
+        // The yard tap must come after the selection's frame, or both land in one frame and the tap is
+        // handled first (taps come before per-frame handlers in the engine's frame).
+        Assert.True(run.WaitForLog("info: Care item chosen: FOOD"), run.Transcript);
         var (x, y) = view.ToWindow(target, DropHeight);
         window.Click(x, y, holdSeconds: 0.2);
 
@@ -83,8 +84,8 @@ public class CareLoopTests
         Assert.NotNull(files.Needs);
         var finalSnail = files.Snail;
         Assert.True(finalSnail is not null, "snail file");
-        Assert.InRange(finalSnail.snailPosition[0], -8.4f, 8.4f);
-        Assert.Equal(-2.45f, finalSnail.snailPosition[1], 0.01f);
+        Assert.InRange(finalSnail.snailPosition[0], -YardLayout.WallX, YardLayout.WallX);
+        Assert.Equal(SceneValues.SnailGroundY, finalSnail.snailPosition[1], 0.01f);
         Assert.NotNull(files.Droppings?.pooPos);
         Assert.Empty(files.Log.Entries);
         Assert.Empty(files.KeptAside());

@@ -56,7 +56,7 @@ public static class DesktopProgram
 
     internal static ProcessStartInfo StartInfo(string workDir, string home, ProgramSetup setup, IEnumerable<string> args)
     {
-        var info = new ProcessStartInfo(DotnetHost())
+        var info = new ProcessStartInfo(setup.Executable ?? DotnetHost())
         {
             WorkingDirectory = workDir,
             RedirectStandardOutput = true,
@@ -64,7 +64,7 @@ public static class DesktopProgram
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(DllPath);
+        if (setup.Executable is null) info.ArgumentList.Add(DllPath);
         foreach (var a in args) info.ArgumentList.Add(a);
 
         var env = info.Environment;

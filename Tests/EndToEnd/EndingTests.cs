@@ -15,7 +15,8 @@ public class EndingTests
         DesktopProgram.RequireDisplay();
         using var run = DesktopProgram.Start("--scene", "GameScreen");
         Assert.True(run.WaitForLog("Window opened"), run.Transcript);
-        Thread.Sleep(500);
+        // The yard's first frames have run once they have saved the purse.
+        Eventually.Until(run, "star file", () => new SaveFiles(run.DataDir).Stars, s => s is not null, TimeSpan.FromSeconds(15));
         Assert.False(run.HasExited, run.Transcript);
 
         run.Signal(signal);

@@ -50,7 +50,8 @@ public class JourneyTests
 
         // Leave a mark a fresh game would not have: a lettuce bought, high in the sky far from the snail.
         window.Press("1");
-        Thread.Sleep(300); // the selection's frame must come before the tap's
+        // The selection's frame must come before the tap's.
+        Assert.True(first.WaitForLog("info: Care item chosen: FOOD"), first.Transcript);
         var size = ProgramLog.WindowSize(first.Stderr)!.Value;
         var (x, y) = new YardView(size.Width, size.Height).ToWindow(6f, 2.5f);
         window.Click(x, y, holdSeconds: 0.2);

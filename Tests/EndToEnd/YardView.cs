@@ -7,7 +7,15 @@ namespace SnailYard.Tests.EndToEnd;
 /// </summary>
 public readonly record struct YardView(int WindowWidth, int WindowHeight)
 {
-    const float ViewWidth = 1280, ViewHeight = 720, WorldHeight = 10;
+    const float ViewWidth = 1280, ViewHeight = 720, WorldHeight = 2 * SnailYard.Scenes.YardLayout.ViewHalfHeight;
+
+    /// <summary>Where a point of the interface canvas (1280x720 pixels, from the top left) shows in the window.</summary>
+    public (int X, int Y) CanvasToWindow(float canvasX, float canvasY)
+    {
+        float scale = Math.Min(WindowWidth / ViewWidth, WindowHeight / ViewHeight);
+        float left = (WindowWidth - ViewWidth * scale) / 2, top = (WindowHeight - ViewHeight * scale) / 2;
+        return ((int)MathF.Round(left + canvasX * scale), (int)MathF.Round(top + canvasY * scale));
+    }
 
     public (int X, int Y) ToWindow(float worldX, float worldY)
     {

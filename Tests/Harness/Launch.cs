@@ -49,7 +49,7 @@ public static class Launch
         h.TapCanvas(new Vector2(p.X, p.Y));
     }
 
-    /// <summary>Which of the five save files are in the data directory, by name.</summary>
+    /// <summary>Which of the save files are in the data directory, by name.</summary>
     public static string[] SaveFilesPresent(this GameHarness h) =>
         SaveSystem.stateFiles.Where(name => File.Exists(h.Engine.Files.PathOf(name))).ToArray();
 }

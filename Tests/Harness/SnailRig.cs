@@ -42,12 +42,12 @@ public sealed class SnailRig : IDisposable
             if (o.Walls is { } w)
             {
                 // One unit wide, so the inner edges sit exactly where asked.
-                LeftWall = Wall(s, "DamageColliderLeft", w.Left - 0.5f, o.WallsTurnSnail);
-                RightWall = Wall(s, "DamageColliderRight", w.Right + 0.5f, o.WallsTurnSnail);
+                LeftWall = Wall(s, ObjectNames.WallLeft, w.Left - 0.5f, o.WallsTurnSnail);
+                RightWall = Wall(s, ObjectNames.WallRight, w.Right + 0.5f, o.WallsTurnSnail);
             }
             if (o.Droppings)
             {
-                s.CreateObject("NecessitySpawnArea").AddComponent(new BoxArea { Size = o.SpawnAreaSize });
+                s.CreateObject(ObjectNames.SpawnArea).AddComponent(new BoxArea { Size = o.SpawnAreaSize });
                 s.CreateObject(PooMonitor.POO_PARENT_NAME);
                 Poos = s.CreateObject("PooMonitor").AddComponent(new PooMonitor { poo = PooTemplate });
             }

@@ -20,7 +20,7 @@ public class GameScreenRunTests
             h.Step(60);
             foreach (var kind in new[] { Global.State.FOOD, Global.State.WATER, Global.State.CLEAN, Global.State.SLEEP })
                 Assert.InRange(monitor.GetStateByType(kind)!.currValue, 0f, 100f);
-            Assert.Equal(poos.pooCount, h.FindObject("Poos").ChildCount);
+            Assert.Equal(poos.pooCount, h.FindObject(PooMonitor.POO_PARENT_NAME).ChildCount);
             Assert.Equal(poos.pooCount, poos.GetPooPos()!.Count);
             minX = MathF.Min(minX, snail.Object.Position.X);
             maxX = MathF.Max(maxX, snail.Object.Position.X);

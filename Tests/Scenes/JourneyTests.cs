@@ -67,7 +67,7 @@ public class JourneyTests
 
             // ---- a brand new yard
             var levels = h.Find<LevelController>();
-            var bar = h.FindObject("Bar");
+            var bar = h.FindObject(ObjectNames.GrowthFill);
             Assert.Equal((1, 0), (levels.GetCurrentLevel(), levels.GetLettuceCount()));
             Assert.Equal(SceneValues.StartingStars, h.Find<StarDisplay>().GetStars());
             Assert.Equal(0f, bar.LocalScale.X);
@@ -114,7 +114,7 @@ public class JourneyTests
         var resumed = again.Find<LevelController>();
         Assert.Equal((4, goals[3]), (resumed.GetCurrentLevel(), resumed.GetLettuceCount()));
         Assert.Equal(4, again.Find<SceneLoader>().GetLevel());
-        Assert.Equal(1f, again.FindObject("Bar").LocalScale.X);
+        Assert.Equal(1f, again.FindObject(ObjectNames.GrowthFill).LocalScale.X);
         for (int stage = 1; stage <= LevelController.MAX_LEVEL; stage++)
             Assert.Equal(Images.SnailBadge, again.FindObject($"Stage{stage}").GetComponent<Sprite>()!.Image);
         Assert.Equal(SaveSystem.LoadStarState(again.Engine.Files)!.stars.ToString(CultureInfo.InvariantCulture),

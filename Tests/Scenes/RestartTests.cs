@@ -99,7 +99,7 @@ public class RestartTests
         Assert.Equal(left.Asleep ? Snail.SLEEPING : left.MoveState, snail.GetComponent<Animator>()!.CurrentClipName);
         Assert.Equal(left.Asleep, second.NeedButton(Global.State.SLEEP).GetSelected());
         Assert.Equal(left.Stars.ToString(System.Globalization.CultureInfo.InvariantCulture), second.FindObject("Stars").GetComponent<Label>()!.Text);
-        Assert.Equal(left.Lettuces / (float)SceneValues.LettuceGoals[0], second.FindObject("Bar").LocalScale.X);
+        Assert.Equal(left.Lettuces / (float)SceneValues.LettuceGoals[0], second.FindObject(ObjectNames.GrowthFill).LocalScale.X);
         Assert.Empty(second.UnexpectedErrors());
     }
 

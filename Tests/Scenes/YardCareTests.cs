@@ -35,7 +35,7 @@ public class YardCareTests
         foreach (var drain in h.Engine.FindComponents<StateHandler>()) drain.interval = int.MaxValue;
         h.Need(Global.State.FOOD).LoadValue(food);
         h.Need(Global.State.WATER).LoadValue(water);
-        return new Yard(h, h.Find<Snail>(), h.Find<StarDisplay>(), h.Find<LevelController>(), h.FindObject("Bar"));
+        return new Yard(h, h.Find<Snail>(), h.Find<StarDisplay>(), h.Find<LevelController>(), h.FindObject(ObjectNames.GrowthFill));
     }
 
     [Fact]

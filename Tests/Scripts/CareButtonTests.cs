@@ -206,7 +206,7 @@ public class CareButtonTests
         using var g = Arrange();
         g.H.Need(Global.State.SLEEP).UpdateState(-30);
         var popups = g.H.Find<PopUpController>();
-        var watchAd = g.H.FindObject("Popups").FindChild("WatchAd")!;
+        var watchAd = g.H.FindObject("Popups").FindChild(ObjectNames.WatchAdPopup)!;
 
         popups.PreparePopup(watchAd);
         g.H.Step(20);

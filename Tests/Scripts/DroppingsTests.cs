@@ -1,6 +1,8 @@
 using System.Numerics;
 using SnailYard.Platform.Core;
+using SnailYard.Platform.Logging;
 using SnailYard.Platform.Physics;
+using SnailYard.Platform.Storage;
 using SnailYard.Scenes;
 using SnailYard.Scripts;
 using SnailYard.Tests.Harness;
@@ -30,9 +32,10 @@ public class DroppingsTests
     }
 
     // A spawn area from (-5, -2) to (5, 2), the cleanliness need at 50 with 8 points a dropping.
-    static Ground Arrange(float threshold = 0.2f, bool spawnArea = true, bool poosGroup = true)
+    static Ground Arrange(float threshold = 0.2f, bool spawnArea = true, bool poosGroup = true, IReadOnlyList<Vector3>? saved = null)
     {
         var h = new GameHarness();
+        if (saved is not null) SaveSystem.SavePooState(new GameFiles(h.DataDirectory, new Log()), new PooStateData(saved, new Log()));
         var templates = new Templates();
         PooMonitor? monitor = null;
         State? clean = null;
@@ -40,7 +43,7 @@ public class DroppingsTests
         {
             CareFixture.Hub(s);
             clean = CareFixture.NeedGroup(s, Global.State.CLEAN, 50, drain: new CleanHandler { interval = int.MaxValue, deltaPerPoo = PerPoo });
-            if (spawnArea) s.CreateObject("NecessitySpawnArea").AddComponent(new BoxArea { Size = new Vector2(10, 4) });
+            if (spawnArea) s.CreateObject(ObjectNames.SpawnArea).AddComponent(new BoxArea { Size = new Vector2(10, 4) });
             if (poosGroup) s.CreateObject(PooMonitor.POO_PARENT_NAME);
             monitor = s.CreateObject("PooMonitor").AddComponent(new PooMonitor { poo = templates.Poo, pooOverlapThreshold = threshold });
         });
@@ -241,5 +244,105 @@ public class DroppingsTests
         using var g = Arrange(poosGroup: present);
         var groups = g.H.Engine.Scenes.ActiveScene!.Roots.Where(r => r.Name == PooMonitor.POO_PARENT_NAME).ToList();
         Assert.Same(Assert.Single(groups), g.Monitor.pooParent);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Droppings_coming_and_going_keep_the_registry_in_x_order_and_the_spacing_answers_as_a_full_scan_does(int seed)
+    {
+        const float threshold = 0.2f;
+        using var g = Arrange(threshold);
+        var rnd = new Random(seed);
+        var lying = new List<SceneObject>();
+        var expected = new List<Vector3>();
+        for (int step = 0; step < 150; step++)
+        {
+            if (lying.Count == 0 || rnd.Next(3) > 0)
+            {
+                // A coarse grid, so droppings share an x (and a whole spot) often.
+                var d = g.Drop(rnd.Next(-16, 17) * 0.25f, rnd.Next(2) * 0.5f);
+                lying.Add(d);
+                expected.Add(d.Position);
+            }
+            else
+            {
+                var d = lying[rnd.Next(lying.Count)];
+                GameEvents.instance.PooClean(d.GetComponent<Poo>()!);
+                expected.RemoveAt(expected.FindIndex(p => p == d.Position));
+                lying.Remove(d);
+                g.H.Engine.RemoveNow(d);
+            }
+            var held = g.Monitor.GetPooPos()!;
+            for (int i = 1; i < held.Count; i++) Assert.True(held[i - 1].X <= held[i].X, $"{held[i - 1].X} before {held[i].X}");
+            Assert.Equal(Spots(expected), Spots(held));
+            Assert.Equal(expected.Count, g.Monitor.GetCount());
+            for (int probe = 0; probe < 8; probe++)
+            {
+                // On a grid that lands on the spacing edges of the droppings, and sometimes off it.
+                float x = rnd.Next(-90, 91) * 0.05f + (rnd.Next(4) == 0 ? 0.013f : 0f);
+                bool scan = !expected.Any(c => c.X - threshold < x && x < c.X + threshold);
+                Assert.Equal(scan, g.Monitor.IsPosOk(new Vector3(x, 1f, 0)));
+            }
+        }
+    }
+
+    static List<string> Spots(IEnumerable<Vector3> ps) => ps.Select(p => $"{p.X},{p.Y},{p.Z}").Order(StringComparer.Ordinal).ToList();
+
+    [Fact]
+    public void A_cleaned_dropping_leaves_only_its_own_entry_among_droppings_of_the_same_x()
+    {
+        using var g = Arrange();
+        var low = g.Drop(1f, 0f);
+        g.Drop(1f, 1f);
+        var again = g.Drop(1f, 0f);
+        g.Drop(0.5f, 0f);
+        GameEvents.instance.PooClean(again.GetComponent<Poo>()!);
+        Assert.Equal(new[] { "0.5,0,0", "1,0,0", "1,1,0" }, Spots(g.Monitor.GetPooPos()!));
+        g.H.Engine.RemoveNow(again);
+        GameEvents.instance.PooClean(low.GetComponent<Poo>()!);
+        Assert.Equal(new[] { "0.5,0,0", "1,1,0" }, Spots(g.Monitor.GetPooPos()!));
+    }
+
+    // The spawn area is 10 wide and droppings keep 0.2 apart: 51 fit side by side.
+    [Theory]
+    [InlineData("51 on one spot", 51, 0f)]
+    [InlineData("52 a little closer than the spacing", 52, 10f / 52)]
+    [InlineData("2000 scattered", 2000, -1f)]
+    [InlineData("5000 scattered", 5000, -1f)]
+    public void A_file_with_more_droppings_than_the_yard_holds_is_kept_aside_and_what_fits_is_laid_out(string what, int count, float step)
+    {
+        var rnd = new Random(count);
+        var saved = Enumerable.Range(0, count)
+            .Select(i => new Vector3(step < 0 ? (float)(rnd.NextDouble() * 10 - 5) : -5f + i * step, 0.5f, 0)).ToList();
+        // The file the yard will find, written the same way elsewhere to know its bytes.
+        using var dir = new SnailYard.Tests.Support.TempDirectory();
+        SaveSystem.SavePooState(new GameFiles(dir.Path, new Log()), new PooStateData(saved, new Log()));
+        byte[] original = File.ReadAllBytes(dir.File(SaveSystem.POO_FILE));
+
+        using var g = Arrange(saved: saved);
+        var laid = g.Monitor.GetPooPos()!;
+        var objects = g.H.FindObject(PooMonitor.POO_PARENT_NAME).Children;
+        Assert.Equal(laid.Count, g.Monitor.GetCount());
+        Assert.Equal(laid.Count, objects.Count);
+        var warnings = g.H.Log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
+        var others = Directory.GetFiles(g.H.DataDirectory).Where(f => !f.EndsWith(SaveSystem.POO_FILE, StringComparison.Ordinal)).ToList();
+        if (count <= 51)
+        {
+            Assert.Equal(count, laid.Count);
+            Assert.Empty(warnings);
+            Assert.Empty(others);
+            return;
+        }
+        Assert.InRange(laid.Count, 1, 51);
+        // Spaced as the rule spaces falling droppings, and each one from the file.
+        for (int i = 1; i < laid.Count; i++)
+            Assert.False(laid[i - 1].X - 0.2f < laid[i].X && laid[i].X < laid[i - 1].X + 0.2f, $"{what}: {laid[i - 1].X} and {laid[i].X}");
+        Assert.All(laid, p => Assert.Contains(p, saved));
+        Assert.Contains("more than the yard can hold", Assert.Single(warnings));
+        // The whole file waits beside the new one, byte for byte.
+        Assert.Contains(others, f => File.ReadAllBytes(f).AsSpan().SequenceEqual(original));
     }
 }

@@ -77,7 +77,7 @@ public sealed class FirstRunFlagsTests : IDisposable
     public void A_reset_the_player_asked_for_leads_to_the_intro_whose_end_moves_the_old_files_aside_numbered(bool prefsDamagedBefore)
     {
         PlayedGame();
-        var earlier = SaveSystem.stateFiles.ToDictionary(name => name, name => File.ReadAllBytes(dir.File(name)));
+        var earlier = SaveSystem.stateFiles.Where(name => File.Exists(dir.File(name))).ToDictionary(name => name, name => File.ReadAllBytes(dir.File(name)));
         if (prefsDamagedBefore) File.WriteAllText(PrefsPath, "{");
 
         using (var h = new GameHarness(dataDirectory: dir.Path))
@@ -96,7 +96,7 @@ public sealed class FirstRunFlagsTests : IDisposable
         }
 
         // The first new game moved the grown snail aside, the second the first new game's files, each whole.
-        foreach (var name in SaveSystem.stateFiles)
+        foreach (var name in earlier.Keys)
         {
             Assert.Equal(earlier[name], File.ReadAllBytes(dir.File(name + SaveSystem.SET_ASIDE_SUFFIX)));
             Assert.True(File.Exists(dir.File(name + SaveSystem.SET_ASIDE_SUFFIX + ".1")));

@@ -2,6 +2,7 @@ using SnailYard.Art;
 using SnailYard.Platform.Animation;
 using SnailYard.Platform.Core;
 using SnailYard.Platform.Drawing;
+using SnailYard.Platform.Logging;
 using SnailYard.Scenes;
 using SnailYard.Scripts;
 using SnailYard.Sounds;
@@ -32,7 +33,7 @@ public class GrowthTests
             needs = CareFixture.FourNeeds(s);
             s.CreateObject("StateMonitor").AddComponent(new StateMonitor());
             s.CreateObject("SFXController").AddComponent(new SFXController { levelupSFX = SoundBook.LevelUp });
-            s.CreateObject("GreyoutBackground").AddComponent(new Sprite());
+            s.CreateObject(ObjectNames.Greyout).AddComponent(new Sprite());
             var shell = s.CreateObject("Shell");
             popups = shell.AddComponent(new PopUpController());
             shell.AddComponent(new SceneLoader());
@@ -41,7 +42,7 @@ public class GrowthTests
             cleared.SetActive(false);
             var gauge = s.CreateObject("Growth");
             gauge.AddComponent(new BarGauge());
-            bar = s.CreateObject("Bar", gauge);
+            bar = s.CreateObject(ObjectNames.GrowthFill, gauge);
             levels = s.CreateObject("LevelController").AddComponent(new LevelController
             {
                 maxLettuceCounts = new List<int> { 3, 5, 8, 12 }, levelCleared = cleared, currLevel = level, currLettuceCount = count,
@@ -170,7 +171,7 @@ public class GrowthTests
         h.LoadGameScene();
         var images = Enumerable.Range(1, 4).Select(l => h.FindObject($"Stage{l}").GetComponent<Sprite>()!.Image);
         Assert.Equal(new[] { Images.SnailBadge, Images.Lock, Images.Lock, Images.Lock }, images);
-        Assert.Equal(0f, h.FindObject("Bar").LocalScale.X);
+        Assert.Equal(0f, h.FindObject(ObjectNames.GrowthFill).LocalScale.X);
     }
 
     [Theory]
@@ -185,7 +186,12 @@ public class GrowthTests
         var levels = h.Find<LevelController>();
         Assert.Equal(expectedLevel, levels.GetCurrentLevel());
         Assert.Equal(expectedCount, levels.GetLettuceCount());
-        Assert.Contains(h.UnexpectedErrors(), e => e.StartsWith("Growth record out of range"));
+        Assert.Single(h.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Growth record out of range"));
+        Assert.Empty(h.UnexpectedErrors());
+        // Every reader takes the same level: the stage markers agree with the goals.
+        Assert.Equal(expectedLevel, h.Find<SceneLoader>().GetLevel());
+        var reached = Enumerable.Range(1, 4).Select(l => h.FindObject($"Stage{l}").GetComponent<Sprite>()!.Image == Images.SnailBadge);
+        Assert.Equal(Enumerable.Range(1, 4).Select(l => l <= expectedLevel), reached);
         GameEvents.instance.LettuceConsume();
         Assert.Equal(expectedCount + 1, levels.GetLettuceCount());
         h.Step();

@@ -35,7 +35,7 @@ public class NecessityTests
     }
 
     // The game's own item templates over a ground whose top is at y = -3, or over a look-alike that is not the ground.
-    static Yard Arrange(string groundName = "DamageColliderGround", Action<Scene>? more = null)
+    static Yard Arrange(string groundName = ObjectNames.Ground, Action<Scene>? more = null)
     {
         var h = new GameHarness();
         var templates = new Templates();
@@ -119,7 +119,7 @@ public class NecessityTests
     }
 
     [Theory]
-    [InlineData("DamageColliderLeft")]
+    [InlineData(ObjectNames.WallLeft)]
     [InlineData("Snail")]
     [InlineData("Poo")]
     public void Touching_anything_but_the_ground_does_not_stop_the_fall(string obstacle)

@@ -65,25 +65,21 @@ public class NeedDrainTests
     }
 
     [Fact]
-    public void With_time_standing_still_steps_keep_starting_by_frames_and_land_only_when_time_runs_each_after_its_own_wait()
+    public void With_time_standing_still_no_step_starts_and_the_schedule_resumes_with_time()
     {
         using var rig = Yard(Global.State.FOOD, EveryFrames(300), value: 100f);
         var landed = Landings(rig, Global.State.FOOD);
         rig.H.Engine.Time.TimeScale = 0f;
-        rig.H.Step(300); // a step at frame 0, waiting SnailMove
-        rig.Snail.ChangeAnimationState(Snail.EAT);
-        rig.H.Step(300); // one at 300, waiting SnailEat
-        rig.Snail.ChangeAnimationState(Snail.REFUSE);
-        rig.H.Step(250); // one at 600, waiting SnailRefuse
+        rig.H.Step(850);
         Assert.Empty(landed);
         Assert.Equal(100f, rig.Food.currValue);
 
         rig.H.Engine.Time.TimeScale = 1f;
         int resumed = rig.H.FrameCount;
-        rig.H.Step(122);
-        // The first running frame already counts its own 1/60 s.
-        int Lands(string state) => resumed - 1 + QuietSnailClips.Frames(state);
-        Assert.Equal(new[] { Lands(Snail.MOVE), Lands(Snail.REFUSE), Lands(Snail.EAT) }, landed.Select(l => l.Frame));
+        rig.H.Step(400);
+        // The interval passed while time stood still: one step on the first running frame, then the usual gap.
+        int wait = QuietSnailClips.Frames(Snail.MOVE);
+        Assert.Equal(new[] { resumed + wait, resumed + 300 + wait }, landed.Select(l => l.Frame));
     }
 
     [Fact]

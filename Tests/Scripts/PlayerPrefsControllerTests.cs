@@ -64,14 +64,15 @@ public sealed class PlayerPrefsControllerTests : IDisposable
         Assert.Equal(0.3f, PlayerPrefsController.GetVolume(next, PlayerPrefsController.SFX_VOLUME_KEY));
     }
 
-    [Fact]
-    public void A_silenced_volume_is_stored_but_reads_back_as_the_default()
+    [Theory]
+    [InlineData(PlayerPrefsController.MASTER_VOLUME_KEY)]
+    [InlineData(PlayerPrefsController.SFX_VOLUME_KEY)]
+    public void A_silenced_volume_stays_silent_on_the_next_run(string key)
     {
-        PlayerPrefsController.SetVolume(prefs, PlayerPrefsController.SFX_VOLUME_KEY, 0.5f);
-        PlayerPrefsController.SetVolume(prefs, PlayerPrefsController.SFX_VOLUME_KEY, 0.0f);
-        Assert.True(prefs.HasKey(PlayerPrefsController.SFX_VOLUME_KEY));
-        Assert.Equal(0f, prefs.GetFloat(PlayerPrefsController.SFX_VOLUME_KEY, -1f));
-        Assert.Equal(0.2f, PlayerPrefsController.GetVolume(prefs, PlayerPrefsController.SFX_VOLUME_KEY));
+        PlayerPrefsController.SetVolume(prefs, key, 0.5f);
+        PlayerPrefsController.SetVolume(prefs, key, 0.0f);
+        Assert.Equal(0f, PlayerPrefsController.GetVolume(prefs, key));
+        Assert.Equal(0f, PlayerPrefsController.GetVolume(NextRun(), key));
         Assert.Empty(log.Entries);
     }
 

@@ -51,6 +51,16 @@ static class SaveCases
             outer[1].Reverse();
             return outer;
         }),
+        ["items: none"] = () => Items(),
+        ["items: a falling lettuce"] = () => Items(new Game.NecessityMonitor.Item(Game.Global.State.FOOD, new Vector3(1.5f, 2f, 0), 20f, false)),
+        ["items: one of each, landed or not"] = () => Items(
+            new Game.NecessityMonitor.Item(Game.Global.State.FOOD, new Vector3(-3f, -2.6f, 0), 12.25f, true),
+            new Game.NecessityMonitor.Item(Game.Global.State.WATER, new Vector3(4f, 0.5f, 0), 20f, false),
+            new Game.NecessityMonitor.Item(Game.Global.State.CLEAN, new Vector3(0f, -1f, 0), 0.5f, true)),
+        ["items at NaN, -0 and an unknown need"] = () => Items(
+            new Game.NecessityMonitor.Item((Game.Global.State)77, new Vector3(NaNWithPayload, NegativeZero, float.NegativeInfinity), NaNWithPayload, true)),
+        ["items: 300 lettuces"] = () => Items(Enumerable.Range(0, 300)
+            .Select(i => new Game.NecessityMonitor.Item(Game.Global.State.FOOD, new Vector3(i * 0.05f, -2.6f, 0), i, i % 2 == 0)).ToArray()),
     };
 
     /// <summary>Lists the game never saves but a reader of the format must still agree on.</summary>
@@ -78,6 +88,7 @@ static class SaveCases
         Game.SaveSystem.STAR_FILE => Build("negative stars").Ours,
         Game.SaveSystem.GROWTH_FILE => Build("last level, lettuce counted").Ours,
         Game.SaveSystem.POO_FILE => Build("droppings: three (one empty slot)").Ours,
+        Game.SaveSystem.NECESSITY_FILE => Build("items: one of each, landed or not").Ours,
         _ => throw new ArgumentException(fileName),
     };
 
@@ -94,6 +105,26 @@ static class SaveCases
     static (object, object) Growth(int level, int lettuce) => (
         new Game.GrowthStateData(level, lettuce),
         new Oracle.GrowthStateData { level = level, lettuceCount = lettuce });
+
+    static (object, object) Items(params Game.NecessityMonitor.Item[] items)
+    {
+        // Each array its own, as the record's constructor makes them: shared empty arrays would go on the wire once.
+        var oracle = new Oracle.NecessityStateData
+        {
+            needs = new int[items.Length], positions = new float[3 * items.Length],
+            lifeLeft = new float[items.Length], landed = new bool[items.Length],
+        };
+        for (int i = 0; i < items.Length; i++)
+        {
+            oracle.needs[i] = (int)items[i].Need;
+            oracle.positions[3 * i] = items[i].Position.X;
+            oracle.positions[3 * i + 1] = items[i].Position.Y;
+            oracle.positions[3 * i + 2] = items[i].Position.Z;
+            oracle.lifeLeft[i] = items[i].LifeLeft;
+            oracle.landed[i] = items[i].Landed;
+        }
+        return (new Game.NecessityStateData(items), oracle);
+    }
 
     static (object, object) Poo(int? count) =>
         PooAt(count is null ? null : Enumerable.Range(0, count.Value).Select(i => new Vector3(i * 0.5f, -i, i % 3)).ToArray());

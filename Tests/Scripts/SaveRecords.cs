@@ -7,11 +7,12 @@ using Game = SnailYard.Scripts;
 
 namespace SnailYard.Tests.Scripts;
 
-/// <summary>Saving and loading any of the five records by its kind, and a plain description of one for comparing.</summary>
+/// <summary>Saving and loading any of the six records by its kind, and a plain description of one for comparing.</summary>
 static class SaveRecords
 {
     public static readonly string[] FileNames =
-        [Game.SaveSystem.SNAIL_FILE, Game.SaveSystem.STATES_FILE, Game.SaveSystem.STAR_FILE, Game.SaveSystem.GROWTH_FILE, Game.SaveSystem.POO_FILE];
+        [Game.SaveSystem.SNAIL_FILE, Game.SaveSystem.STATES_FILE, Game.SaveSystem.STAR_FILE, Game.SaveSystem.GROWTH_FILE, Game.SaveSystem.POO_FILE,
+         Game.SaveSystem.NECESSITY_FILE];
 
     public static string FileOf(object record) => record switch
     {
@@ -20,6 +21,7 @@ static class SaveRecords
         Game.StarStateData => Game.SaveSystem.STAR_FILE,
         Game.GrowthStateData => Game.SaveSystem.GROWTH_FILE,
         Game.PooStateData => Game.SaveSystem.POO_FILE,
+        Game.NecessityStateData => Game.SaveSystem.NECESSITY_FILE,
         _ => throw new ArgumentException(record.GetType().Name),
     };
 
@@ -32,6 +34,7 @@ static class SaveRecords
             case Game.StarStateData r: Game.SaveSystem.SaveStarState(files, r); break;
             case Game.GrowthStateData r: Game.SaveSystem.SaveGrowthState(files, r); break;
             case Game.PooStateData r: Game.SaveSystem.SavePooState(files, r); break;
+            case Game.NecessityStateData r: Game.SaveSystem.SaveNecessityState(files, r); break;
             default: throw new ArgumentException(record.GetType().Name);
         }
     }
@@ -43,6 +46,7 @@ static class SaveRecords
         Game.SaveSystem.STAR_FILE => Game.SaveSystem.LoadStarState(files),
         Game.SaveSystem.GROWTH_FILE => Game.SaveSystem.LoadGrowthState(files),
         Game.SaveSystem.POO_FILE => Game.SaveSystem.LoadPooState(files),
+        Game.SaveSystem.NECESSITY_FILE => Game.SaveSystem.LoadNecessityState(files),
         _ => throw new ArgumentException(fileName),
     };
 

@@ -179,7 +179,7 @@ public sealed class SaveSystemTests : IDisposable
         for (int frame = 0; frame < 60; frame++)
             foreach (var name in SaveRecords.FileNames) SaveRecords.Save(blockedFiles, SaveCases.Typical(name));
 
-        Assert.Equal(5, blockedLog.Entries.Count);
+        Assert.Equal(SaveRecords.FileNames.Length, blockedLog.Entries.Count);
         Assert.All(blockedLog.Entries, e => Assert.Equal(LogLevel.Error, e.Level));
         foreach (var name in SaveRecords.FileNames) Assert.Single(blockedLog.Entries, e => e.Message.Contains(blocked + name));
     }

@@ -204,6 +204,10 @@ public class SceneFlowTests
         SaveSystem.SaveStarState(files, new StarStateData(5));
         SaveSystem.SaveGrowthState(files, new GrowthStateData(3, 4));
         SaveSystem.SavePooState(files, new PooStateData(new[] { new Vector3(-3f, -2.9f, 0), new Vector3(2f, -2.9f, 0) }, h.Log));
+        SaveSystem.SaveNecessityState(files, new NecessityStateData(new NecessityMonitor.Item[]
+        {
+            new(Global.State.FOOD, new Vector3(-5f, -2.7f, 0), 12f, true), new(Global.State.WATER, new Vector3(6f, 1f, 0), 20f, false),
+        }));
         h.SetReturningPlayer();
         PlayerPrefsController.SetVolume(h.Prefs(), PlayerPrefsController.MASTER_VOLUME_KEY, 0.7f);
         PlayerPrefsController.SetVolume(h.Prefs(), PlayerPrefsController.SFX_VOLUME_KEY, 0.6f);
@@ -233,9 +237,10 @@ public class SceneFlowTests
         Assert.Equal(SceneValues.StartingStars, h.Find<StarDisplay>().GetStars());
         var levels = h.Find<LevelController>();
         Assert.Equal((1, 0), (levels.GetCurrentLevel(), levels.GetLettuceCount()));
-        Assert.Equal(0f, h.FindObject("Bar").LocalScale.X);
+        Assert.Equal(0f, h.FindObject(ObjectNames.GrowthFill).LocalScale.X);
         Assert.Empty(h.FindObject(PooMonitor.POO_PARENT_NAME).Children);
         Assert.Equal(0, h.Find<PooMonitor>().GetCount());
+        Assert.Empty(h.FindObject(NecessitySpawner.NECESSITY_PARENT_NAME).Children);
         var snail = h.Find<Snail>();
         Assert.False(snail.GetIsInSleep());
         Assert.Equal(1, snail.GetOrientation());
@@ -254,7 +259,7 @@ public class SceneFlowTests
 
         var manager = h.Find<DialogueManager>();
         for (int i = 1; i < IntroScene.Story.sentences.Length; i++) manager.DisplayNextSentence();
-        Assert.Equal(5, h.SaveFilesPresent().Length);
+        Assert.Equal(SaveSystem.stateFiles.Count, h.SaveFilesPresent().Length);
         var earlier = SaveSystem.stateFiles.Select(name => File.ReadAllBytes(h.Engine.Files.PathOf(name))).ToArray();
         manager.DisplayNextSentence();
         // Moved aside at once, while nothing that saves is alive; the yard comes at the end of the frame.
@@ -312,7 +317,7 @@ public class SceneFlowTests
         Assert.False(h.Engine.QuitRequested);
         h.TapControl(h.FindObject("Celebration"), "Quit");
         Assert.True(h.Engine.QuitRequested);
-        Assert.Equal(5, h.SaveFilesPresent().Length);
+        Assert.Equal(SaveSystem.stateFiles.Count, h.SaveFilesPresent().Length);
         Assert.All(AllKeys, key => Assert.True(h.Prefs().HasKey(key)));
     }
 

@@ -23,7 +23,7 @@ public class SettingsTests
         public void Dispose() => H.Dispose();
         public PopUpController PopUps => H.Find<PopUpController>();
         public SceneObject Popups => H.FindObject("Popups");
-        public SceneObject Settings => Popups.FindChild("Settings")!;
+        public SceneObject Settings => Popups.FindChild(ObjectNames.SettingsPopup)!;
         public SceneObject Confirm => Settings.FindChild("Confirm")!;
         public Slider Music => Settings.FindChild("MusicSlider")!.GetComponent<Slider>()!;
         public Slider Effects => Settings.FindChild("EffectsSlider")!.GetComponent<Slider>()!;
@@ -77,7 +77,7 @@ public class SettingsTests
     [Theory]
     [InlineData(null, null, 0.2f, 0.2f)]
     [InlineData(0.9f, 0.4f, 0.9f, 0.4f)]
-    [InlineData(0f, 0.55f, 0.2f, 0.55f)]
+    [InlineData(0f, 0.55f, 0f, 0.55f)]
     public void The_sliders_start_at_the_stored_volumes(float? music, float? effects, float musicSlider, float effectsSlider)
     {
         using var h = new GameHarness();
@@ -188,23 +188,25 @@ public class SettingsTests
     }
 
     [Theory]
-    [InlineData("WatchAd")]
+    [InlineData(ObjectNames.WatchAdPopup)]
     [InlineData("LevelCleared")]
-    public void Closing_another_pop_up_stores_nothing_even_with_the_settings_panel_still_up_behind_it(string other)
+    public void A_pop_up_taking_over_from_the_settings_puts_the_panel_away_keeping_its_volumes_and_its_own_closing_stores_nothing_more(string other)
     {
         using var y = FromSplash();
         y.OpenSettings();
         y.Slide(y.Music, 0.6f);
-        // A second pop-up takes over while the settings panel stays shown (and the game stays paused).
         var popup = y.Popups.FindChild(other)!;
         y.PopUps.PreparePopup(popup);
         y.H.Step(5);
-        Assert.True(y.Settings.ActiveSelf);
+        // A panel left up without being current could never be closed.
+        Assert.False(y.Settings.ActiveSelf);
+        Assert.Equal(0.6f, y.Stored(PlayerPrefsController.MASTER_VOLUME_KEY));
+        y.Slide(y.Music, 0.3f);
 
         y.PopUps.ClosePopUp(popup);
         y.H.Step(30);
-        Assert.Null(y.Stored(PlayerPrefsController.MASTER_VOLUME_KEY));
-        Assert.Null(y.Stored(PlayerPrefsController.SFX_VOLUME_KEY));
+        Assert.Equal(0.6f, y.Stored(PlayerPrefsController.MASTER_VOLUME_KEY));
+        Assert.False(y.Settings.ActiveSelf);
         Assert.Empty(y.H.UnexpectedErrors());
     }
 
@@ -216,7 +218,7 @@ public class SettingsTests
         purse.stars = purse.curDisplayedStars = 0;
         y.H.TapNeedButton(Global.State.FOOD);
         y.H.TapWorld(new Vector2(0f, 1f));
-        var watchAd = y.Popups.FindChild("WatchAd")!;
+        var watchAd = y.Popups.FindChild(ObjectNames.WatchAdPopup)!;
         Assert.Same(watchAd, y.PopUps.curPopup);
         y.H.Step(OpeningFrames);
         y.H.TapControl(watchAd, "Close");
@@ -226,7 +228,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void Music_silenced_and_stored_comes_back_at_two_tenths_on_the_next_start()
+    public void Music_silenced_and_stored_stays_silent_on_the_next_start()
     {
         using var dir = new TempDirectory();
         using (var first = FromSplash(new GameHarness(dataDirectory: dir.Path)))
@@ -240,9 +242,9 @@ public class SettingsTests
         }
 
         using var second = FromSplash(new GameHarness(dataDirectory: dir.Path));
-        Assert.Equal(0.2f, second.MusicVolume);
+        Assert.Equal(0f, second.MusicVolume);
         second.OpenSettings();
-        Assert.Equal(0.2f, second.Music.Value);
+        Assert.Equal(0f, second.Music.Value);
     }
 
     [Fact]
@@ -303,17 +305,17 @@ public class SettingsTests
 
             // Pressed between two frames, so what is on disk is what the reset left, before the yard saves again.
             first.Confirm.FindChild("Yes")!.GetComponent<UiButton>()!.Click();
-            Assert.Equal(5, first.H.SaveFilesPresent().Length);
+            Assert.Equal(SaveSystem.stateFiles.Count, first.H.SaveFilesPresent().Length);
             first.H.Step();
             Assert.True(first.H.Engine.QuitRequested);
             foreach (var key in new[] { PlayerPrefsController.MASTER_VOLUME_KEY, PlayerPrefsController.SFX_VOLUME_KEY,
                          PlayerPrefsController.HAS_BEEN_LAUNCHED_KEY, PlayerPrefsController.DONE_INTRO })
                 Assert.False(first.H.Prefs().HasKey(key));
-            Assert.Equal(5, first.H.SaveFilesPresent().Length);
+            Assert.Equal(SaveSystem.stateFiles.Count, first.H.SaveFilesPresent().Length);
         }
 
         using var second = new GameHarness(dataDirectory: dir.Path);
-        Assert.Equal(5, second.SaveFilesPresent().Length);
+        Assert.Equal(SaveSystem.stateFiles.Count, second.SaveFilesPresent().Length);
         second.PassSplash();
         Assert.Equal(GameScenes.Intro, second.SceneName());
         Assert.Equal(1, PlayerPrefsController.GetHasBeenLaunched(second.Prefs()));

@@ -215,4 +215,49 @@ public class SnailLocomotionTests
         Assert.Equal(Snail.MOVE, snail.GetMoveState());
         Assert.Null(snail.loadedStateData);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_tight_space_test_agrees_with_walking_the_whole_row_of_obstacles(int seed)
+    {
+        using var rig = new SnailRig(new SnailRigOptions { Walls = (-8, 8), Droppings = true });
+        var left = rig.LeftWall!.GetComponent<SnailYard.Platform.Physics.Area>()!;
+        var right = rig.RightWall!.GetComponent<SnailYard.Platform.Physics.Area>()!;
+        var rnd = new Random(seed);
+        var seen = new HashSet<bool>();
+        for (int trial = 0; trial < 400; trial++)
+        {
+            // A coarse grid, so droppings share an x and the snail sits exactly on one; now and then a NaN,
+            // which ranks first; walls that sometimes stand inside the row of droppings.
+            var poos = Enumerable.Range(0, rnd.Next(0, 10))
+                .Select(_ => new Vector3(rnd.Next(10) == 0 ? float.NaN : rnd.Next(-24, 25) * 0.5f, rnd.Next(3), 0)).ToList();
+            poos.Sort(XOrder.ByX);
+            rig.Poos!.pooPos = poos;
+            rig.LeftWall.Position = new Vector3(rnd.Next(-26, 4) * 0.5f, 0, 0);
+            rig.RightWall.Position = new Vector3(rnd.Next(-4, 27) * 0.5f, 0, 0);
+            rig.Snail.Object.Position = new Vector3(rnd.Next(-24, 25) * 0.5f + (rnd.Next(2) == 0 ? 0.25f : 0f), 0, 0);
+            rig.Snail.UpdateIsBtwTightSpace();
+            bool walked = WalkTheRow(rig.Snail, left, right, poos);
+            Assert.Equal(walked, rig.Snail.GetIsBtwTightSpace());
+            seen.Add(walked);
+        }
+        Assert.Equal(2, seen.Count); // both answers came up, so the agreement means something
+    }
+
+    /// <summary>The row of obstacles walked from the left wall, pair by pair, to the right wall.</summary>
+    static bool WalkTheRow(Snail snail, SnailYard.Platform.Physics.Area left, SnailYard.Platform.Physics.Area right, List<Vector3> poos)
+    {
+        float a = snail.Object.Position.X, t = snail.tightSpaceThreshold;
+        var here = new Vector2(a, snail.Object.Position.Y);
+        float prev = left.ClosestPoint(here).X;
+        foreach (var p in poos)
+        {
+            if (p.X < prev + t && prev < a && a < p.X) return true;
+            prev = p.X;
+        }
+        float r = right.ClosestPoint(here).X;
+        return r < prev + t && prev < a && a < r;
+    }
 }

@@ -17,7 +17,7 @@ public class SoundTests
     [InlineData(null, null, 0.2f, 0.2f)]   // an empty store
     [InlineData(0.65f, 0.35f, 0.65f, 0.35f)]
     [InlineData(1f, 0.05f, 1f, 0.05f)]
-    [InlineData(0f, 0f, 0.2f, 0.2f)]       // silence is not kept from one run to the next
+    [InlineData(0f, 0f, 0f, 0f)]           // silence is kept from one run to the next
     public void Music_and_effects_start_at_the_stored_volumes(float? music, float? effects, float heardMusic, float heardEffects)
     {
         using var h = new GameHarness();

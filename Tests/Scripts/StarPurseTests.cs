@@ -118,6 +118,20 @@ public class StarPurseTests
         Assert.Equal(200, p.Gains);
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 2, 7, int.MaxValue)]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(int.MaxValue - 7, 7, int.MaxValue)]
+    [InlineData(100, 7, 107)]
+    public void A_purse_near_the_largest_count_stays_full_instead_of_wrapping_and_saves_so(int stars, int reward, int after)
+    {
+        using var p = Arrange(stars, rewardStars: reward);
+        p.Stars.RewardOnHappiness();
+        Assert.Equal(after, p.Stars.GetStars());
+        p.H.Step();
+        Assert.Equal(after, SaveSystem.LoadStarState(p.H.Engine.Files)!.stars);
+    }
+
     [Fact]
     public void A_happy_snail_earns_the_reward_stars()
     {

@@ -74,6 +74,21 @@ public class AnimatorTests
         Assert.Equal("Once", a.CurrentStateName);
     }
 
+    [Theory]
+    [InlineData("Once")] // set while the state has no transition for it
+    [InlineData("Hop")]
+    public void A_trigger_the_current_state_cannot_take_is_dropped_not_kept_for_a_later_state(string playing)
+    {
+        var (h, a, _) = Arrange();
+        using var __ = h;
+        a.Play(playing);
+        a.SetTrigger("go");
+        h.Step();
+        a.Play("Idle");
+        h.Step(10);
+        Assert.Equal("Idle", a.CurrentStateName);
+    }
+
     [Fact]
     public void An_event_that_changes_the_state_stops_the_rest_of_the_old_clip()
     {

@@ -180,4 +180,41 @@ public class LifecycleTests
         Assert.Contains(h.Log.Entries, e => e.Message.Contains("kaboom"));
         Assert.Equal(0, h.Engine.Routines.Count);
     }
+    /// <summary>Removes its own object from inside one of its handlers.</summary>
+    sealed class SelfRemover : Component
+    {
+        readonly List<string> log;
+        readonly string when;
+        public SelfRemover(List<string> log, string when) { this.log = log; this.when = when; }
+        void Note(string what) { log.Add(what); if (what == when) Engine.RemoveNow(Object); }
+        protected override void OnCreate() => Note("create");
+        protected override void OnStart() => Note("start");
+        protected override void OnFrame() => Note("frame");
+        protected override void OnActivated() => Note("activated");
+        protected override void OnRemoved() => log.Add("removed");
+    }
+
+    [Theory]
+    [InlineData("create", "create,removed")]
+    [InlineData("start", "create,start,removed")]
+    [InlineData("frame", "create,start,frame,removed")]
+    [InlineData("never", "")]
+    public void A_component_goes_through_its_handlers_once_each_and_stops_for_good_when_removed(string removeIn, string expected)
+    {
+        using var h = new GameHarness();
+        var log = new List<string>();
+        var template = new SceneObject("t");
+        template.AddComponent(new SelfRemover(log, removeIn));
+        // "never": an object removed before it was ever active was never created, so it owes no OnRemoved.
+        if (removeIn == "never") template.SetActive(false);
+        h.Load(_ => { });
+        var copy = h.Engine.Copy(template, Vector3.Zero);
+        if (removeIn == "never") h.Engine.RemoveNow(copy);
+        h.Step(3);
+        h.Engine.RemoveNow(copy);
+        copy.SetActive(false);
+        copy.SetActive(true);
+        h.Step();
+        Assert.Equal(expected, string.Join(",", log));
+    }
 }

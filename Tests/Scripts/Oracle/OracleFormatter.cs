@@ -5,13 +5,17 @@ using SnailYard.Scripts;
 namespace SnailYard.Tests.Scripts.Oracle;
 
 /// <summary>
-/// The old reference formatter, for tests only: it writes the oracle records under their bare class names
-/// and a library name of our choosing, and reads the bare names back into the oracle records.
+/// BinaryFormatter, the old reference formatter, for tests and the benchmarks only: it writes the oracle
+/// records under their bare class names and a library name of our choosing, and reads the bare names back
+/// into the oracle records.
 /// </summary>
 public static class OracleFormatter
 {
     /// <summary>The library another build would name: this test assembly's own.</summary>
     public static readonly string OtherBuildLibrary = typeof(OracleFormatter).Assembly.FullName!;
+
+    /// <summary>Names the records as the game's own files name them.</summary>
+    public static SerializationBinder GameNames() => new BareNames(SaveSystem.LIBRARY_NAME);
 
     public static byte[] Serialize(object record, string? libraryName = null)
     {
@@ -51,6 +55,7 @@ public static class OracleFormatter
             nameof(StarStateData) => typeof(StarStateData),
             nameof(GrowthStateData) => typeof(GrowthStateData),
             nameof(PooStateData) => typeof(PooStateData),
+            nameof(NecessityStateData) => typeof(NecessityStateData),
             _ => null,
         };
     }

@@ -1,0 +1,89 @@
+using System.Numerics;
+using SnailYard.Platform.Core;
+using SnailYard.Platform.Storage;
+
+namespace SnailYard.Scripts;
+
+/// <summary>
+/// Keeps the care items in the yard across runs: every frame it writes down each lettuce, water drop and
+/// broom under "Necessities", and when the yard comes back it puts them back with the time they had left.
+/// </summary>
+public sealed class NecessityMonitor : Component
+{
+    public readonly record struct Item(Global.State Need, Vector3 Position, float LifeLeft, bool Landed);
+
+    public SceneObject? lettuce;
+    public SceneObject? waterDrop;
+    public SceneObject? sweeper;
+    public SceneObject? necessityParent;
+
+    readonly List<Item> items = new();
+    internal SaveMark<int> saveMark;
+    internal int framesWithItems;
+
+    protected override void OnStart()
+    {
+        necessityParent = FindObject(NecessitySpawner.NECESSITY_PARENT_NAME) ?? Engine.CreateObject(NecessitySpawner.NECESSITY_PARENT_NAME);
+        LoadItems();
+    }
+
+    protected override void OnFrame() => SaveSystem.SaveNecessityState(this);
+
+    protected override void OnRemoved() => SaveSystem.SaveNecessityState(this);
+
+    /// <summary>
+    /// The items now in the yard. Once the yard is being put away (a quit, a scene change) the items may be
+    /// gone before this monitor, so it gives what the last frame held rather than an empty yard.
+    /// </summary>
+    public IReadOnlyList<Item> GetItems()
+    {
+        if (necessityParent is not { Exists: true }) return items;
+        items.Clear();
+        foreach (var child in necessityParent.Children)
+        {
+            if (!child.Exists || child.GetComponent<Necessity>() is not { } item) continue;
+            var need = NeedOf(item);
+            if (need == Global.State.NONE) continue;
+            items.Add(new Item(need, child.Position, item.LifeLeft(), item is Sweeper || item.landed));
+        }
+        return items;
+    }
+
+    static Global.State NeedOf(Necessity item) => item switch
+    {
+        Lettuce => Global.State.FOOD,
+        WaterDrop => Global.State.WATER,
+        Sweeper => Global.State.CLEAN,
+        _ => Global.State.NONE,
+    };
+
+    SceneObject? TemplateFor(int need) => (Global.State)need switch
+    {
+        Global.State.FOOD => lettuce,
+        Global.State.WATER => waterDrop,
+        Global.State.CLEAN => sweeper,
+        _ => null,
+    };
+
+    void LoadItems()
+    {
+        var data = SaveSystem.LoadNecessityState(Engine.Files);
+        if (data is null) return;
+        int skipped = 0;
+        for (int i = 0; i < data.needs.Length; i++)
+        {
+            var template = TemplateFor(data.needs[i]);
+            var p = new Vector3(data.positions[3 * i], data.positions[3 * i + 1], data.positions[3 * i + 2]);
+            float left = data.lifeLeft[i];
+            if (template?.GetComponent<Necessity>() is not { } kind
+                || !float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z) || !float.IsFinite(left) || left <= 0f)
+            {
+                skipped++;
+                continue;
+            }
+            var copy = Engine.Copy(template, p, 0f, necessityParent);
+            copy.GetComponent<Necessity>()!.Restore(data.landed[i], Math.Min(left, kind.lifetime));
+        }
+        if (skipped > 0) Log.Warning($"Items record held {skipped} items that cannot be brought back; they are left out");
+    }
+}

@@ -1,0 +1,195 @@
+using System.Buffers;
+using System.Text.Json;
+using SnailYard.Platform.Storage;
+
+namespace SnailYard.Scripts;
+
+/// <summary>
+/// The story of this snail: time played together and what happened in it, counted as it happens from the
+/// hub's events and the care actions, with a sample of the four needs each minute for the last hour.
+/// Kept in its own file beside the saves; it goes when the snail goes.
+/// </summary>
+public sealed class SnailJournal : Platform.Core.Component
+{
+    public const string JOURNAL_FILE = "/journal.json";
+
+    /// <summary>A few kilobytes at most; anything far larger is not ours.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    static readonly Global.State[] Needs = { Global.State.FOOD, Global.State.WATER, Global.State.CLEAN, Global.State.SLEEP };
+
+    public JournalData data = new();
+    readonly ArrayBufferWriter<byte> json = new(1024);
+    bool unsaved;
+    // Once the snail is gone (a reset), nothing more is counted or written for it.
+    bool closed;
+
+    /// <summary>Goes up with every change a reader of the journal would see, the time played aside.</summary>
+    public int Changes { get; private set; }
+
+    protected override void OnCreate() => data = Load(Engine.Files) ?? new JournalData();
+
+    protected override void OnStart()
+    {
+        var hub = GameEvents.instance;
+        hub.Listen(this, h => h.onLettuceConsume += CountLettuce, h => h.onLettuceConsume -= CountLettuce);
+        hub.Listen(this, h => h.onPooClean += CountSweep, h => h.onPooClean -= CountSweep);
+        hub.Listen(this, h => h.onValueChanged += CheckAllGreen, h => h.onValueChanged -= CheckAllGreen);
+        // A stretch saved as going on goes on only if the needs are still all green.
+        if (!AllGreenNow()) EndGreenStretch();
+        else if (data.allGreenSince < 0) data.allGreenSince = data.playedSeconds;
+    }
+
+    protected override void OnFrame()
+    {
+        if (closed) return;
+        data.playedSeconds += Time.DeltaTime;
+        while (data.playedSeconds >= data.nextSampleAt)
+        {
+            TakeSample();
+            data.nextSampleAt += JournalData.SAMPLE_SECONDS;
+        }
+        if (unsaved) Save();
+    }
+
+    protected override void OnRemoved()
+    {
+        if (!closed) Save();
+    }
+
+    // ---- what is counted ----------------------------------------------------------
+
+    void CountLettuce() => Changed(ref data.lettucesEaten);
+
+    void CountSweep(Poo poo) => Changed(ref data.droppingsSwept);
+
+    public void CountRefused(Global.State kind)
+    {
+        if (kind == Global.State.FOOD) Changed(ref data.lettucesRefused);
+    }
+
+    public void CountDrink() => Changed(ref data.waterDrunk);
+
+    public void CountNap() => Changed(ref data.naps);
+
+    public void CountHappyDance() => Changed(ref data.happyDances);
+
+    public void CountStarsEarned(int amount)
+    {
+        if (closed || amount <= 0) return;
+        data.starsEarned += amount;
+        Touch();
+    }
+
+    public void CountStarsSpent(int amount)
+    {
+        if (closed || amount <= 0) return;
+        data.starsSpent += amount;
+        Touch();
+    }
+
+    public void CountLevelCleared(int level)
+    {
+        if (closed) return;
+        data.levels.Add(new JournalData.LevelTime(level, data.playedSeconds - data.levelStartedAt));
+        data.levelStartedAt = data.playedSeconds;
+        Touch();
+    }
+
+    void CheckAllGreen(Global.State kind, float value)
+    {
+        if (closed) return;
+        bool green = AllGreenNow();
+        if (green && data.allGreenSince < 0)
+        {
+            data.allGreenSince = data.playedSeconds;
+            Touch();
+        }
+        else if (!green && data.allGreenSince >= 0)
+        {
+            EndGreenStretch();
+            Touch();
+        }
+    }
+
+    bool AllGreenNow() => FindComponent<StateMonitor>() is { } monitor && monitor.states.Count > 0 && monitor.AllGreen();
+
+    void EndGreenStretch()
+    {
+        data.longestAllGreen = data.LongestAllGreenNow;
+        data.allGreenSince = -1;
+    }
+
+    void TakeSample()
+    {
+        var monitor = FindComponent<StateMonitor>();
+        Span<float> v = stackalloc float[4];
+        for (int i = 0; i < Needs.Length; i++)
+        {
+            var meter = monitor?.GetStateByType(Needs[i]);
+            v[i] = meter is null || !(meter.maxValue > 0f) ? 0f : Math.Clamp(meter.currValue / meter.maxValue, 0f, 1f);
+        }
+        if (data.samples.Count == JournalData.MAX_SAMPLES) data.samples.RemoveAt(0);
+        data.samples.Add(new NeedSample(v[0], v[1], v[2], v[3]));
+        Touch();
+    }
+
+    void Changed(ref int count)
+    {
+        if (closed) return;
+        count++;
+        Touch();
+    }
+
+    void Touch()
+    {
+        unsaved = true;
+        Changes++;
+    }
+
+    // ---- the file -------------------------------------------------------------
+
+    public void Save()
+    {
+        json.Clear();
+        data.Write(json);
+        // Handed to the file writer, which writes it off the frame.
+        if (Engine.Files.Save(Engine.Files.PathOf(JOURNAL_FILE), json.WrittenSpan)) unsaved = false;
+    }
+
+    /// <summary>The journal in the data folder; none when there is none, or when it is damaged (then kept aside).</summary>
+    public static JournalData? Load(GameFiles files)
+    {
+        string path = files.PathOf(JOURNAL_FILE);
+        if (!files.Exists(path)) return null;
+        switch (files.ReadCapped(path, out var bytes, MaxFileBytes))
+        {
+            case GameFiles.ReadStatus.Read:
+                break;
+            case GameFiles.ReadStatus.TooLarge:
+                files.Quarantine(path, $"larger than {MaxFileBytes} bytes");
+                return null;
+            default:
+                return null;
+        }
+        try
+        {
+            return JournalData.Parse(bytes);
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
+        {
+            files.Quarantine(path, e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Ends the journal with its snail: the file goes, and a journal still in a scene stops counting so that
+    /// its last save cannot bring the old story back.
+    /// </summary>
+    public static void Clear(Platform.Core.Engine engine)
+    {
+        foreach (var journal in engine.FindComponents<SnailJournal>()) journal.closed = true;
+        engine.Files.Delete(engine.Files.PathOf(JOURNAL_FILE));
+    }
+}

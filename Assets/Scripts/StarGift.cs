@@ -1,0 +1,44 @@
+using System.Globalization;
+using SnailYard.Platform.UI;
+
+namespace SnailYard.Scripts;
+
+/// <summary>
+/// The not-enough-stars panel: its title tells the price and the purse, and its gift of stars is paid once
+/// per opening, only while the panel is the one shown; when the gift cannot be given it says why and stays.
+/// </summary>
+public sealed class StarGift : Platform.Core.Component
+{
+    public Label? title;
+    public Label? text;
+    public string titleFormat = "";
+    public string offerText = "";
+    public string asleepText = "";
+
+    int paidInOpening = -1;
+
+    protected override void OnActivated()
+    {
+        if (text is not null) text.Text = offerText;
+    }
+
+    public void ShowShortfall(int price, int purse)
+    {
+        if (title is not null) title.Text = string.Format(CultureInfo.InvariantCulture, titleFormat, price, purse);
+    }
+
+    public void Press()
+    {
+        var popups = FindComponent<PopUpController>();
+        if (popups is null || !popups.IsShowing(Object) || paidInOpening == popups.Openings) return;
+        var purse = FindComponent<StarDisplay>();
+        if (purse is null) return;
+        if (!purse.RewardOnRewardedVideo())
+        {
+            if (text is not null) text.Text = asleepText;
+            return;
+        }
+        paidInOpening = popups.Openings;
+        popups.ClosePopUp(Object);
+    }
+}

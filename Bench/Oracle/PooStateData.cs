@@ -1,7 +1,0 @@
-namespace SnailYard.Bench.Oracle;
-
-[Serializable]
-public class PooStateData
-{
-    public List<List<float>>? pooPos;
-}

@@ -1,7 +1,0 @@
-namespace SnailYard.Bench.Oracle;
-
-[Serializable]
-public class StarStateData
-{
-    public int stars;
-}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using SnailYard.Art;
+using SnailYard.Desktop.Drawing;
+using SnailYard.Platform.Colors;
+using SnailYard.Platform.Drawing;
+
+namespace SnailYard.Desktop.Host;
+
+/// <summary>
+/// The game's face on a desktop: the round snail badge from the game's own art, painted in memory at the
+/// sizes task bars and window lists pick from, and handed to the window or written out as a PNG for a
+/// desktop entry.
+/// </summary>
+public static class WindowIcon
+{
+    public static readonly IReadOnlyList<int> Sizes = new[] { 16, 32, 48, 64, 128, 256 };
+
+    /// <summary>The icon at <paramref name="size"/> pixels square, four bytes a pixel (red, green, blue, alpha).</summary>
+    public static byte[] Render(int size)
+    {
+        if (!ArtBook.TryGet(Images.SnailBadge, out var drawing))
+            throw new InvalidOperationException($"the art book has no '{Images.SnailBadge}' drawing");
+        var canvas = new PixelCanvas(size);
+        var painter = new ShapePainter(canvas);
+        // The badge fills its box; y runs up in the box and down in the picture.
+        painter.Begin(new Affine2(new Vector2(size / 2f, size / 2f), new Vector2(size, 0), new Vector2(0, -size)), ColorF.White);
+        drawing(painter, new DrawingContext("", 0f, 0f, 0f, 0.0));
+        return canvas.ToRgba();
+    }
+
+    /// <summary>Gives the open window every size at once; the desktop picks the one it shows.</summary>
+    public static unsafe void SetOn()
+    {
+        var pictures = Sizes.Select(Render).ToArray();
+        var handles = pictures.Select(p => GCHandle.Alloc(p, GCHandleType.Pinned)).ToArray();
+        try
+        {
+            var images = stackalloc Image[pictures.Length];
+            for (int i = 0; i < pictures.Length; i++) images[i] = AsImage(handles[i], Sizes[i]);
+            Raylib.SetWindowIcons(images, pictures.Length);
+        }
+        finally
+        {
+            foreach (var h in handles) h.Free();
+        }
+    }
+
+    /// <summary>Writes the largest size as a PNG; false when it could not be written.</summary>
+    public static bool WritePng(string path)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        int size = Sizes[^1];
+        var handle = GCHandle.Alloc(Render(size), GCHandleType.Pinned);
+        try { return Raylib.ExportImage(AsImage(handle, size), path); }
+        finally { handle.Free(); }
+    }
+
+    static unsafe Image AsImage(GCHandle pixels, int size) => new()
+    {
+        Data = (void*)pixels.AddrOfPinnedObject(),
+        Width = size,
+        Height = size,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
+}

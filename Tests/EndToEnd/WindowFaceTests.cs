@@ -1,0 +1,86 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using SnailYard.Desktop;
+using Xunit;
+
+namespace SnailYard.Tests.EndToEnd;
+
+/// <summary>What a desktop shows of the running game (its title and icon), and the log file it leaves.</summary>
+[Collection(WindowCollection.Name)]
+public partial class WindowFaceTests
+{
+    [GeneratedRegex(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\dZ (.*)$")]
+    private static partial Regex Stamped();
+
+    [SkippableFact]
+    public void The_window_is_titled_with_the_name_and_version_and_carries_the_icon_in_six_sizes()
+    {
+        DesktopProgram.RequireDisplay();
+        XdoTool.RequireInstalled();
+        using var run = DesktopProgram.Start("--scene", "GameScreen", "--frames", "600");
+        var version = typeof(GameVersion).Assembly.GetName().Version!.ToString(3);
+        var window = XdoTool.ForWindow($"SnailYard {Regex.Escape(version)}");
+        Assert.True(run.WaitForLog("info: Scene GameScreen loaded"), run.Transcript);
+
+        var icon = XProp(window.WindowId, "_NET_WM_ICON");
+        var sizes = Regex.Matches(icon, @"Icon \((\d+) x (\d+)\)").Select(m => (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value)));
+        Assert.Equal(new[] { (16, 16), (32, 32), (48, 48), (64, 64), (128, 128), (256, 256) }, sizes.Order());
+        run.Signal(RunningProgram.SIGTERM);
+        Assert.Equal(0, run.WaitForExit());
+        Assert.DoesNotContain("keeps the system's icon", run.Stderr);
+    }
+
+    [SkippableFact]
+    public void Each_run_adds_what_it_logged_to_the_log_file_in_the_data_folder_up_to_the_shut_down()
+    {
+        DesktopProgram.RequireDisplay();
+        var elsewhere = Directory.CreateTempSubdirectory("snailyard-logged-").FullName;
+        try
+        {
+            var said = new List<string>();
+            for (int i = 0; i < 2; i++)
+            {
+                using var run = DesktopProgram.Run(new ProgramSetup { PassDataDir = false }, "--data-dir", elsewhere, "--frames", "3");
+                Assert.True(run.ExitCode == 0, run.Transcript);
+                said.AddRange(run.StderrLines);
+            }
+
+            var lines = File.ReadAllLines(Path.Combine(elsewhere, "snailyard.log"));
+            var messages = lines.Select(l =>
+            {
+                var m = Stamped().Match(l);
+                Assert.True(m.Success, $"not a stamped line: '{l}'");
+                return m.Groups[1].Value;
+            }).ToArray();
+            // The same lines as the error stream, both runs, the second after the first, each to its end.
+            Assert.Equal(said, messages);
+            Assert.Equal(2, messages.Count(m => m.StartsWith("info: SnailYard ", StringComparison.Ordinal) && m.EndsWith(" starting (linux-x64)", StringComparison.Ordinal)));
+            Assert.Equal("info: Shut down", messages[^1]);
+        }
+        finally
+        {
+            Directory.Delete(elsewhere, recursive: true);
+        }
+    }
+
+    static string XProp(string windowId, string property)
+    {
+        var info = new ProcessStartInfo("xprop", new[] { "-len", "4000000", "-id", windowId, property }) { RedirectStandardOutput = true, RedirectStandardError = true };
+        Process process;
+        try { process = Process.Start(info)!; }
+        catch (Win32Exception)
+        {
+            bool ci = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
+            if (ci) throw new InvalidOperationException("xprop is not installed (apt-get install -y x11-utils)");
+            throw new Xunit.SkipException("xprop is not installed: apt-get install -y x11-utils");
+        }
+        using (process)
+        {
+            string output = process.StandardOutput.ReadToEnd();
+            process.WaitForExit();
+            Assert.True(process.ExitCode == 0, $"xprop failed: {process.StandardError.ReadToEnd()}");
+            return output;
+        }
+    }
+}
