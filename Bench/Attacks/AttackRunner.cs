@@ -60,7 +60,8 @@ public static class AttackRunner
 
         var killTally = Add("SIGKILL at a random moment, the same folder relaunched each time");
         var lostPlay = new List<double>();
-        var killLoop = Task.Run(() => KillLoop(kills, new Random(seed), killTally, lostPlay));
+        // Alone first, so the figure of play lost is not the load of the other attacks.
+        KillLoop(kills, new Random(seed), killTally, lostPlay);
 
         foreach (var (signal, name) in new[] { (GameProcess.SIGTERM, "SIGTERM"), (GameProcess.SIGINT, "SIGINT"), (GameProcess.SIGHUP, "SIGHUP") })
         {
@@ -97,7 +98,6 @@ public static class AttackRunner
         for (int i = 0; i < 10; i++) jobs.Add(() => deleted.Add(FolderDeleted()));
         Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = workers }, job => job());
 
-        killLoop.Wait();
         Console.WriteLine($"attacks on {program}, seed {seed}, {workers} at a time, {clock.Elapsed.TotalSeconds:F0} s in all");
         foreach (var t in tallies)
         {
@@ -184,15 +184,11 @@ public static class AttackRunner
             using var game = new GameProcess(program, home, dir, args);
             if (!game.WaitForExit(Hang)) return $"{name}, {how}: hung";
             if (game.ExitCode != 0) return $"{name}, {how}: exit {game.ExitCode}";
-            if (!SavedGame.Kept(dir, name, bytes) && !SameRecord(dir, name, bytes)) return $"{name}, {how}: the damaged bytes are gone";
+            if (!SavedGame.Kept(dir, name, bytes) && !SavedGame.Accepted(dir + "-check", name, bytes)) return $"{name}, {how}: the damaged bytes are gone";
             return Check(dir, name) is { } p ? $"{name}, {how}: {p}" : null;
         }
         finally { Remove(dir); }
     }
-
-    /// <summary>A change the reader took as a good record (a flipped value, say) was rewritten by the game in its own form.</summary>
-    static bool SameRecord(string dir, string name, byte[] bytes) =>
-        name != PreferenceStore.FileName && File.Exists(dir + name) && !File.Exists(dir + name + ".corrupt");
 
     static string? CutPreferences()
     {

@@ -25,6 +25,7 @@ public static class SavedGame
         SaveSystem.SaveStarState(files, new StarStateData(Stars));
         SaveSystem.SaveGrowthState(files, new GrowthStateData(Level, 1));
         SaveSystem.SavePooState(files, new PooStateData(new[] { new Vector3(-3f, -2.9f, 0) }, files.Log));
+        SaveSystem.SaveNecessityState(files, new NecessityStateData([new NecessityMonitor.Item(Global.State.WATER, new Vector3(4f, -2.6f, 0), 15f, true)]));
         var prefs = new PreferenceStore(files);
         PlayerPrefsController.SetHasBeenLaunched(prefs, 1);
         PlayerPrefsController.SetDoneIntro(prefs);
@@ -81,6 +82,27 @@ public static class SavedGame
         if (!mayBeGone.Contains(SaveSystem.STATES_FILE) && states is null) problems.Add("no needs");
         if (!mayBeGone.Contains(SaveSystem.POO_FILE) && poo is null) problems.Add("no droppings record");
         return problems.Count == 0 ? null : string.Join("; ", problems);
+    }
+
+    /// <summary>Whether the game's own loader takes these bytes as a good record (a changed value, say): then using them is no loss.</summary>
+    public static bool Accepted(string scratch, string name, byte[] bytes)
+    {
+        if (Directory.Exists(scratch)) Directory.Delete(scratch, recursive: true);
+        Directory.CreateDirectory(scratch);
+        File.WriteAllBytes(scratch + name, bytes);
+        var log = new Log();
+        var files = new GameFiles(scratch, log);
+        object? record = name switch
+        {
+            SaveSystem.SNAIL_FILE => SaveSystem.LoadSnailState(files),
+            SaveSystem.STATES_FILE => SaveSystem.LoadStates(files),
+            SaveSystem.STAR_FILE => SaveSystem.LoadStarState(files),
+            SaveSystem.GROWTH_FILE => SaveSystem.LoadGrowthState(files),
+            SaveSystem.POO_FILE => SaveSystem.LoadPooState(files),
+            SaveSystem.NECESSITY_FILE => SaveSystem.LoadNecessityState(files),
+            _ => new PreferenceStore(files).CameFromFile ? "preferences" : null,
+        };
+        return record is not null && File.Exists(scratch + name);
     }
 
     /// <summary>Whether these bytes are still in the folder: in the file itself or in a copy kept aside.</summary>
