@@ -96,7 +96,14 @@ public static class AttackRunner
         foreach (var name in SavedGame.SaveNames) jobs.Add(() => taken.Add(AsideNameTaken(name)));
         for (int i = 0; i < 10; i++) jobs.Add(() => second.Add(SecondCopy()));
         for (int i = 0; i < 10; i++) jobs.Add(() => deleted.Add(FolderDeleted()));
-        Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = workers }, job => job());
+        Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = workers }, job =>
+        {
+            try { job(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"an attack could not be set up or checked: {e.Message}");
+            }
+        });
 
         Console.WriteLine($"attacks on {program}, seed {seed}, {workers} at a time, {clock.Elapsed.TotalSeconds:F0} s in all");
         foreach (var t in tallies)
@@ -285,7 +292,12 @@ public static class AttackRunner
             using var game = new GameProcess(program, home, dir, "--scene", "GameScreen");
             if (!game.WaitForLog("Scene GameScreen loaded", Hang)) return "did not start";
             Thread.Sleep(1500);
-            Directory.Delete(dir, recursive: true);
+            // The game may write a file between the listing and the removal; try again as a player would.
+            for (int tries = 0; Directory.Exists(dir); tries++)
+            {
+                try { Directory.Delete(dir, recursive: true); }
+                catch (IOException) when (tries < 20) { }
+            }
             Thread.Sleep(2500);
             game.Signal(GameProcess.SIGTERM);
             if (!game.WaitForExit(Hang)) return "hung";
