@@ -44,6 +44,10 @@ public static class ArtBook
         [Images.Confetti] = (InterfaceArt.Confetti, DrawingInputs.GameSeconds),
         [Images.Heart] = (InterfaceArt.Heart, Still),
         [Images.Book] = (InterfaceArt.Book, Still),
+
+        [Images.PlaceMark] = (CursorArt.PlaceMark, Still),
+        [Images.SelectionHalo] = (CursorArt.SelectionHalo, Still),
+        [Images.HoverGlow] = (CursorArt.HoverGlow, Still),
     };
 
     public static bool TryGet(string name, out Drawing drawing) => TryGet(name, out drawing, out _);

@@ -39,4 +39,9 @@ public static class Images
     public const string Confetti = "Confetti";
     public const string Heart = "Heart";
     public const string Book = "Book";
+
+    // What a click or a key will do
+    public const string PlaceMark = "PlaceMark";
+    public const string SelectionHalo = "SelectionHalo";
+    public const string HoverGlow = "HoverGlow";
 }

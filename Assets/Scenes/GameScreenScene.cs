@@ -48,6 +48,8 @@ public static class GameScreenScene
         Growth(scene, levelCleared);
         Hud(scene, popups, settings, journal);
         shell.AddComponent(new KeyboardShortcuts { settings = settings, journal = journal });
+        shell.AddComponent(new FocusKeys());
+        PlacementCursor(scene, yardObjects);
         alter?.Invoke(scene);
         RequireNamed(scene, ObjectNames.InYard);
     }
@@ -67,7 +69,7 @@ public static class GameScreenScene
             Sprite(scene, "Flower", Images.Flower, new Vector3(x, YardLayout.FlowerY, 0), SortingLayers.Flowers);
     }
 
-    sealed record YardObjects(NecessitySpawner Spawner);
+    sealed record YardObjects(NecessitySpawner Spawner, SceneObject Yard);
 
     static YardObjects Yard(Scene scene, Templates templates)
     {
@@ -83,7 +85,11 @@ public static class GameScreenScene
 
         var yard = scene.CreateObject("Yard", YardLayout.TapAreaAt);
         yard.AddComponent(new BoxArea { Size = YardLayout.TapAreaSize, ReceivesClicks = true, ClickLayer = SortingLayers.YardClicks });
-        var spawner = yard.AddComponent(new NecessitySpawner());
+        var spawner = yard.AddComponent(new NecessitySpawner
+        {
+            reachMinX = -YardLayout.ReachHalfWidth, reachMaxX = YardLayout.ReachHalfWidth,
+            reachMinY = YardLayout.ReachBottom, reachMaxY = YardLayout.ReachTop,
+        });
 
         scene.CreateObject(NecessitySpawner.NECESSITY_PARENT_NAME);
         scene.CreateObject(PooMonitor.POO_PARENT_NAME);
@@ -96,7 +102,31 @@ public static class GameScreenScene
         snail.AddComponent(new GrowthLook());
         var butt = scene.CreateObject("Butt", snail, YardLayout.ButtAt);
         butt.AddComponent(new Butt { poo = templates.Poo, minDelay = SceneValues.ButtMinDelay, maxDelay = SceneValues.ButtMaxDelay });
-        return new YardObjects(spawner);
+        return new YardObjects(spawner, yard);
+    }
+
+    /// <summary>The see-through item, its drop mark and its price that show where a click or a key would put it.</summary>
+    static void PlacementCursor(Scene scene, YardObjects yardObjects)
+    {
+        var ghost = scene.CreateObject("PlacementGhost", yardObjects.Yard, Vector3.Zero);
+        var mark = Sprite(scene, "Mark", Images.PlaceMark, Vector3.Zero, SortingLayers.PlacementMark, ghost);
+        var item = Sprite(scene, "Item", Images.Lettuce, Vector3.Zero, SortingLayers.PlacementGhost, ghost);
+        var price = scene.CreateObject("Price", ghost, YardLayout.GhostPriceAt);
+        var priceLabel = price.AddComponent(new Label { Size = YardLayout.GhostPriceSize, FontSize = YardLayout.GhostPriceFontSize, Color = SceneKit.Ink });
+        Sprite(scene, "PriceStar", Images.Star, YardLayout.GhostPriceStarAt, YardLayout.GhostPriceStarSize, SortingLayers.PlacementGhost, ghost);
+        scene.CreateObject("PlacementCursor").AddComponent(new PlacementCursor
+        {
+            spawner = yardObjects.Spawner,
+            ghost = ghost,
+            ghostItem = item.GetComponent<Platform.Drawing.Sprite>(),
+            ghostMark = mark.GetComponent<Platform.Drawing.Sprite>(),
+            ghostPrice = priceLabel,
+            aheadOfSnail = SceneValues.CursorAhead,
+            dropHeight = SceneValues.CursorDropHeight,
+            stepPerPress = SceneValues.CursorStep,
+            glideSpeed = SceneValues.CursorGlideSpeed,
+            glideAfter = SceneValues.CursorGlideAfter,
+        });
     }
 
     static void NeedGroups(Scene scene, Templates templates)
@@ -132,6 +162,11 @@ public static class GameScreenScene
             group.AddComponent(new Scripts.Button { necessityInAction = n.Item?.GetComponent<Necessity>() });
             group.AddComponent(new CircleArea { Radius = YardLayout.CareButtonRadius, ReceivesClicks = true, ClickLayer = SortingLayers.CareButtonClicks });
             group.AddComponent(new NeedRingFill());
+            var halo = Sprite(scene, "Halo", Images.SelectionHalo, Vector3.Zero, SortingLayers.NeedHalo, group);
+            var glow = Sprite(scene, "Glow", Images.HoverGlow, Vector3.Zero, SortingLayers.NeedHover, group);
+            halo.SetActive(false);
+            glow.SetActive(false);
+            group.AddComponent(new CareButtonLook { halo = halo, glow = glow });
         }
     }
 
@@ -186,14 +221,15 @@ public static class GameScreenScene
         // A soft pill behind the hint keeps it readable over the pebbles.
         var hint = Panel(scene, hud, "Hint", YardLayout.CanvasHintAt, YardLayout.CanvasHintSize, new ColorF(0.2f, 0.13f, 0.06f, 0.55f), YardLayout.CanvasHintSize.Y / 2);
         hint.BlocksPointer = false;
-        Label(scene, hint.Object, "Text", Vector2.Zero, YardLayout.CanvasHintTextSize,
-            "Pick a care button (keys 1-4), then tap the yard   ·   J: journal   ·   Esc: settings", 20, new ColorF(1, 1, 1, 0.95f));
+        var hintText = Label(scene, hint.Object, "Text", Vector2.Zero, YardLayout.CanvasHintTextSize,
+            HintTexts.For(HintTexts.Situation.YardIdle, Platform.Input.InputDevice.Mouse), 20, new ColorF(1, 1, 1, 0.95f));
+        hintText.Object.AddComponent(new HintBar { screen = HintBar.Screen.Yard });
     }
 
     static SceneObject WatchAdPopup(Scene scene, SceneObject canvas, PopUpController popups)
     {
         var popup = Popup(scene, canvas, ObjectNames.WatchAdPopup, new Vector2(600, 380), "Not enough stars");
-        var title = popup.FindChild("Title")!.GetComponent<Label>()!;
+        var title = popup.FindChild(PopupTitle)!.GetComponent<Label>()!;
         title.FontSize = 32;
         const string offer = "Lettuce, water and the broom cost stars. A happy snail earns them back; here is a small gift to keep going.";
         var text = Label(scene, popup, "Text", new Vector2(0, -20), new Vector2(520, 120), offer, 26);
@@ -206,8 +242,9 @@ public static class GameScreenScene
             offerText = offer,
             asleepText = "Your snail is asleep: come back when it wakes",
         });
-        Button(scene, popup, "FreeStars", new Vector2(-120, 120), new Vector2(220, 64), "Free stars", gift.Press);
+        var freeStars = Button(scene, popup, "FreeStars", new Vector2(-120, 120), new Vector2(220, 64), "Free stars", gift.Press);
         Button(scene, popup, "Close", new Vector2(120, 120), new Vector2(180, 64), "Close", () => popups.ClosePopUp(popup), new ColorF(0.85f, 0.85f, 0.8f, 1));
+        popup.GetComponent<FocusGroup>()!.Initial = freeStars;
         return popup;
     }
 

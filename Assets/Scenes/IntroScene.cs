@@ -31,12 +31,12 @@ public static class IntroScene
     {
         Camera(scene, new ColorF(0.56f, 0.82f, 0.96f, 1));
         SplashScene.Backdrop(scene);
-        var snail = Sprite(scene, "Snail", Images.Snail, new Vector3(-4.5f, -2.5f, 0), SortingLayers.Snail);
+        var snail = Sprite(scene, "Snail", Images.Snail, ShellLayout.IntroSnailAt, SortingLayers.Snail);
         snail.AddComponent(new Animator(SnailAnimations.Build()));
         snail.AddComponent(new SplashSnail { clip = "SnailMove" });
 
-        var ui = Canvas(scene, "Dialogue", 0);
-        var box = Panel(scene, ui, "Box", new Vector2(640, 250), new Vector2(1000, 300), Cream with { A = 1f }, 32);
+        var ui = Canvas(scene, "Dialogue", SortingLayers.HudCanvas);
+        var box = Panel(scene, ui, "Box", ShellLayout.CanvasStoryBoxAt, ShellLayout.CanvasStoryBoxSize, Cream with { A = 1f }, 32);
         var nameLabel = Label(scene, box.Object, "Speaker", new Vector2(-230, -105), new Vector2(460, 50), "", 34, new ColorF(0.2f, 0.45f, 0.1f, 1), TextAlign.Left);
         nameLabel.Rich = true;
         var text = Label(scene, box.Object, "Sentence", new Vector2(0, 10), new Vector2(900, 160), "", 32, Ink, TextAlign.Left);
@@ -51,7 +51,8 @@ public static class IntroScene
             typingSpeed = SceneValues.TypingSpeed,
         });
         Button(scene, box.Object, "Next", new Vector2(380, 110), new Vector2(180, 60), "Next", manager.DisplayNextSentence);
-        Label(scene, ui, "Hint", new Vector2(640, 430), new Vector2(800, 30), "Space or Enter to go on", 22, new ColorF(0.25f, 0.2f, 0.1f, 0.8f));
+        Hint(scene, ui, new Vector2(640, 430), HintBar.Screen.Intro, new ColorF(0.25f, 0.2f, 0.1f, 0.8f)).Text =
+            HintTexts.For(HintTexts.Situation.Intro, Platform.Input.InputDevice.Keyboard);
         scene.CreateObject("Keys").AddComponent(new DialogueKeys());
         scene.CreateObject("SceneLoader").AddComponent(new SceneLoader());
         scene.CreateObject("DialogueTrigger").AddComponent(new DialogueTrigger { dialogue = Story });

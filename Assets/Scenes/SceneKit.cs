@@ -5,6 +5,7 @@ using SnailYard.Platform.Colors;
 using SnailYard.Platform.Core;
 using SnailYard.Platform.Drawing;
 using SnailYard.Platform.UI;
+using SnailYard.Scripts;
 
 namespace SnailYard.Scenes;
 
@@ -59,6 +60,14 @@ static class SceneKit
         return o.AddComponent(new Panel { Size = size, Color = color, CornerRadius = corner });
     }
 
+    /// <summary>The line at the foot of a screen that says which keys or buttons do what.</summary>
+    public static Label Hint(Scene scene, SceneObject canvas, Vector2 at, HintBar.Screen screen, ColorF color)
+    {
+        var hint = Label(scene, canvas, "Hint", at, new Vector2(900, 30), "", 22, color);
+        hint.Object.AddComponent(new HintBar { screen = screen });
+        return hint;
+    }
+
     /// <summary>
     /// Fails the scene's load when an object the game's code finds by name is missing, rather than
     /// letting that code go on without it (a wall not found would stand at infinity).
@@ -79,13 +88,18 @@ static class SceneKit
         foreach (var child in obj.Children) CollectNames(child, into);
     }
 
+    /// <summary>The name of a pop-up's title label, for a scene that words it afresh.</summary>
+    public const string PopupTitle = "Title";
+
     /// <summary>A pop-up panel, hidden until shown, that grows in and shrinks away.</summary>
     public static SceneObject Popup(Scene scene, SceneObject canvas, string name, Vector2 size, string title)
     {
         var popup = scene.CreateObject(name, canvas, new Vector3(Screen.CanvasSize / 2, 0));
         popup.AddComponent(new Panel { Size = size, Color = Cream, CornerRadius = 32 });
         popup.AddComponent(new Animator(PopupAnimations.Build()));
-        Label(scene, popup, "Title", new Vector2(0, -size.Y / 2 + 50), new Vector2(size.X - 60, 60), title, 44);
+        Label(scene, popup, PopupTitle, new Vector2(0, -size.Y / 2 + 50), new Vector2(size.X - 60, 60), title, 44);
+        // The keys and a gamepad move between its controls; Escape presses its "Close" (or its only button).
+        popup.AddComponent(new FocusGroup());
         popup.SetActive(false);
         return popup;
     }

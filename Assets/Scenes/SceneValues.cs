@@ -56,6 +56,11 @@ public static class SceneValues
     // Seconds an item lies on the ground (lettuce, water) or works (sweeper) before it vanishes.
     public const float LettuceLifetime = 20f, WaterLifetime = 20f, SweeperLifetime = 6f;
 
+    // The keys' and gamepad's placement cursor: it starts this far ahead of the snail, at a height from
+    // which a lettuce lands about when the snail gets there; a press moves it a step, holding glides.
+    public const float CursorAhead = 2.5f, CursorDropHeight = -1.2f;
+    public const float CursorStep = 0.5f, CursorGlideSpeed = 5f, CursorGlideAfter = 0.25f;
+
     // ---- growth ---------------------------------------------------------------------
     // Lettuce to eat for each of the four levels: three clear the first level within a few minutes
     // (a full snail refuses food, so lettuce has to be spaced out); the last takes a good session.

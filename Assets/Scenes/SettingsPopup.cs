@@ -22,7 +22,15 @@ static class SettingsPopup
         Button(scene, popup, "Defaults", new Vector2(-150, 50), new Vector2(240, 60), "Default volume", controller.SetDefaults);
         SceneObject? confirm = null;
         Button(scene, popup, "Reset", new Vector2(150, 50), new Vector2(240, 60), "Reset game", () => confirm!.SetActive(true), new ColorF(0.95f, 0.55f, 0.4f, 1));
-        Button(scene, popup, "Close", new Vector2(0, 180), new Vector2(200, 60), "Close", () => popups.ClosePopUp(popup), new ColorF(0.85f, 0.85f, 0.8f, 1));
+        Button(scene, popup, "Close", new Vector2(-110, 180), new Vector2(200, 60), "Close", () => popups.ClosePopUp(popup), new ColorF(0.85f, 0.85f, 0.8f, 1));
+        // Leaving from here keeps the volumes as they are set, as closing the panel would.
+        Button(scene, popup, "Quit", new Vector2(110, 180), new Vector2(200, 60), "Quit game", () =>
+        {
+            controller.SaveVolumes();
+            popups.FindComponent<SceneLoader>()?.QuitGame();
+        }, new ColorF(0.85f, 0.85f, 0.8f, 1));
+        var focus = popup.GetComponent<FocusGroup>()!;
+        focus.Initial = controller.musicSlider;
 
         // Asked before anything is cleared: the game's progress is the player's. Made last, so it lies on top.
         confirm = scene.CreateObject("Confirm", popup, new Vector3(0, 40, 0));
@@ -31,7 +39,9 @@ static class SettingsPopup
             "Start over with a new snail? Your settings are cleared and the game closes; the next launch begins with the intro.", 26);
         ask.Wrap = true;
         Button(scene, confirm, "Yes", new Vector2(-130, 80), new Vector2(220, 60), "Yes, start over", controller.ResetGame, new ColorF(0.95f, 0.55f, 0.4f, 1));
-        Button(scene, confirm, "No", new Vector2(130, 80), new Vector2(220, 60), "Keep playing", () => confirm.SetActive(false));
+        var keep = Button(scene, confirm, "No", new Vector2(130, 80), new Vector2(220, 60), "Keep playing", () => confirm.SetActive(false));
+        // The safe answer is the one a stray Enter gives.
+        confirm.AddComponent(new FocusGroup { Initial = keep, CancelButton = keep });
         confirm.SetActive(false);
         return popup;
     }

@@ -23,12 +23,18 @@ public static class SortingLayers
     public const int Trophy = 18;
     public const int Snail = 20;
     public const int Items = 25;
+    // The see-through item that shows where a click or a key would drop one: above the items, with its mark.
+    public const int PlacementMark = 26;
+    public const int PlacementGhost = 27;
     public const int Sparkle = 30;
 
     // ---- the yard's own top bar, in the world ------------------------------------------------
     // A need group stacks its base circle, the ring around it, then the icon and its cost star.
+    // The selected button's halo lies behind it all; the hover glow over the ring, under the icon.
+    public const int NeedHalo = 39;
     public const int NeedBase = 40;
     public const int NeedRing = 41;
+    public const int NeedHover = 41;
     public const int NeedIcon = 42;
     public const int GrowthFrame = 40;
     public const int GrowthFill = 41;
@@ -38,6 +44,7 @@ public static class SortingLayers
     public const int Confetti = 50;
 
     // ---- interface canvases, drawn above the whole world ---------------------------------------
+    // The yard's heads-up display, and the one canvas of each other scene.
     public const int HudCanvas = 0;
     public const int PopupCanvas = 10;
 

@@ -47,6 +47,16 @@ public static class YardLayout
     // Taps place items anywhere from just below the ground's top (-3.7) up to below the top bar (2.9).
     public static readonly Vector3 TapAreaAt = new(0, -0.4f, 0);
     public static readonly Vector2 TapAreaSize = new(ViewWidth, 6.6f);
+    // Where an item may be put: between the walls as far as the snail's crawl reaches (the walls' inner
+    // faces stand at 8.2 and an item falls straight down), from the ground's top up to the tap area's
+    // top. The tap area reaches further; a tap out there places nothing and costs nothing.
+    public const float ReachHalfWidth = 7.8f, ReachBottom = GroundTop, ReachTop = 2.9f;
+    // The placement cursor's price, up and to the right of the item, with a small star after it.
+    public static readonly Vector3 GhostPriceAt = new(0.75f, 0.45f, 0);
+    public static readonly Vector2 GhostPriceSize = new(0.6f, 0.4f);
+    public const float GhostPriceFontSize = 0.36f;
+    public static readonly Vector3 GhostPriceStarAt = new(1.1f, 0.45f, 0);
+    public static readonly Vector2 GhostPriceStarSize = new(0.32f, 0.32f);
 
     // ---- the snail -----------------------------------------------------------------------
     // It crawls at SceneValues.SnailGroundY. The trigger is centred, so turning round does not move it

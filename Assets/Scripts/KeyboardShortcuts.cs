@@ -3,32 +3,63 @@ using SnailYard.Platform.Input;
 
 namespace SnailYard.Scripts;
 
-/// <summary>Keys for desktop players: 1 to 4 tap the care buttons, Escape opens or closes the settings, J the journal.</summary>
+/// <summary>
+/// The yard's keys and gamepad buttons: the four care items (keys 1 to 4, or the shoulder buttons cycling
+/// through the items), cancel (Escape, a right click, B) putting the selected item away or, with none,
+/// opening the settings, menu (Start) opening or closing them, and J (Select) the journal. Each one acts
+/// as a tap on that control.
+/// </summary>
 public sealed class KeyboardShortcuts : Component
 {
     public SceneObject? settings;
     public SceneObject? journal;
 
-    static readonly (Key Key, Global.State Need)[] CareKeys =
+    static readonly (GameAction Action, Global.State Need)[] CareActions =
     {
-        (Key.Digit1, Global.State.FOOD), (Key.Digit2, Global.State.WATER),
-        (Key.Digit3, Global.State.CLEAN), (Key.Digit4, Global.State.SLEEP),
+        (GameAction.Food, Global.State.FOOD), (GameAction.Water, Global.State.WATER),
+        (GameAction.Clean, Global.State.CLEAN), (GameAction.Sleep, Global.State.SLEEP),
     };
+
+    static readonly Global.State[] Items = { Global.State.FOOD, Global.State.WATER, Global.State.CLEAN };
 
     protected override void OnFrame()
     {
-        var keys = Engine.Keyboard;
-        foreach (var (key, need) in CareKeys)
-            if (keys.WasPressed(key)) FindComponent<ButtonMonitor>()?.GetButtonByType(need)?.Tap();
-        if (keys.WasPressed(Key.Escape)) Toggle(settings);
-        if (keys.WasPressed(Key.J)) Toggle(journal);
+        var controls = Engine.Controls;
+        var popups = FindComponent<PopUpController>();
+        if (popups?.curPopup is not null)
+        {
+            // The pop-up's own controls answer everything else.
+            var shown = popups.curPopup;
+            if (!popups.IsShowing(shown)) return;
+            if (ReferenceEquals(shown, settings) && controls.Take(GameAction.Menu)) popups.ClosePopUp(shown);
+            else if (ReferenceEquals(shown, journal) && controls.Take(GameAction.Journal)) popups.ClosePopUp(shown);
+            return;
+        }
+        var monitor = FindComponent<ButtonMonitor>();
+        if (monitor is null) return;
+        // Every press counts, even two of one key between two frames.
+        foreach (var (action, need) in CareActions)
+            while (controls.Take(action)) monitor.GetButtonByType(need)?.Tap();
+        while (controls.Take(GameAction.NextItem)) Cycle(monitor, +1);
+        while (controls.Take(GameAction.PreviousItem)) Cycle(monitor, -1);
+        while (controls.Take(GameAction.Cancel))
+        {
+            if (monitor.GetActiveButton() is { } selected) selected.Tap();
+            else Open(popups, settings);
+        }
+        if (controls.Take(GameAction.Menu)) Open(popups, settings);
+        if (controls.Take(GameAction.Journal)) Open(popups, journal);
     }
 
-    void Toggle(SceneObject? popup)
+    static void Cycle(ButtonMonitor monitor, int by)
     {
-        var popups = FindComponent<PopUpController>();
-        if (popups is null || popup is null) return;
-        if (ReferenceEquals(popups.curPopup, popup)) popups.ClosePopUp(popup);
-        else if (popups.curPopup is null) popups.PreparePopup(popup);
+        int at = Array.IndexOf(Items, monitor.activeNecessityBtnType);
+        int next = at < 0 ? (by > 0 ? 0 : Items.Length - 1) : ((at + by) % Items.Length + Items.Length) % Items.Length;
+        monitor.GetButtonByType(Items[next])?.Tap();
+    }
+
+    static void Open(PopUpController? popups, SceneObject? popup)
+    {
+        if (popups is not null && popup is not null && popups.curPopup is null) popups.PreparePopup(popup);
     }
 }

@@ -13,6 +13,11 @@ public sealed class NecessitySpawner : Component
     public bool onPause;
     public SceneObject? watchAd;
 
+    // Where the snail can meet an item: between the walls and above the ground. Everywhere by default;
+    // the yard sets its own, so a tap in the dirt or behind a wall costs nothing.
+    public float reachMinX = float.NegativeInfinity, reachMaxX = float.PositiveInfinity;
+    public float reachMinY = float.NegativeInfinity, reachMaxY = float.PositiveInfinity;
+
     protected override void OnStart() => InitNecessityParent();
 
     void InitNecessityParent() =>
@@ -22,15 +27,29 @@ public sealed class NecessitySpawner : Component
 
     public void SetSelectedNecessity(Necessity necessityToSelect) => necessity = necessityToSelect;
 
-    protected override void OnClick()
+    protected override void OnClick() => PlaceAt(GetPositionClicked());
+
+    /// <summary>
+    /// Places the selected item at a world point, or explains why not: a tap in the yard and the keys'
+    /// placement cursor both come here, so they share every check, price and event.
+    /// </summary>
+    public void PlaceAt(Vector2 worldPos)
     {
         if (onPause) return;
         var button = FindComponent<ButtonMonitor>()?.GetActiveButton();
         if (button is null) return;
         necessity = button.necessityInAction;
         if (necessity is null) return;
-        AttemptSpawnNecessityAt(GetPositionClicked());
+        if (!CanReach(worldPos)) return;
+        AttemptSpawnNecessityAt(worldPos);
     }
+
+    public bool CanReach(Vector2 worldPos) =>
+        worldPos.X >= reachMinX && worldPos.X <= reachMaxX && worldPos.Y >= reachMinY && worldPos.Y <= reachMaxY;
+
+    /// <summary>The nearest point the snail can reach, for a cursor that must stay where an item may go.</summary>
+    public Vector2 ClampToReach(Vector2 worldPos) =>
+        new(Math.Clamp(worldPos.X, reachMinX, reachMaxX), Math.Clamp(worldPos.Y, reachMinY, reachMaxY));
 
     Vector2 GetPositionClicked()
     {

@@ -40,36 +40,47 @@ public sealed class PooMonitor : Component
     {
         var data = SaveSystem.LoadPooState(Engine.Files);
         if (data?.pooPos is null) return;
-        static bool Finite(List<float> e) => float.IsFinite(e[0]) && float.IsFinite(e[1]) && float.IsFinite(e[2]);
-        int usable = 0;
-        foreach (var entry in data.pooPos) if (Finite(entry)) usable++;
-        // A yard fuller than the spacing rule allows only comes from a file made some other way, and
-        // thousands of droppings cannot all be drawn at speed: lay out what the yard can hold, spaced as
-        // falling droppings would be, once the whole file is safe beside the new one.
-        int room = Room();
-        string? aside = usable > room ? Engine.Files.Quarantine(Engine.Files.PathOf(SaveSystem.POO_FILE), problem: null) : null;
+        var saved = new List<Vector3>(data.pooPos.Count);
         foreach (var entry in data.pooPos)
         {
-            // A dropping nowhere could never be swept, and would hold cleanliness down for good.
-            if (!Finite(entry)) continue;
             var p = new Vector3(entry[0], entry[1], entry[2]);
+            // A dropping nowhere could never be swept, and would hold cleanliness down for good.
+            if (float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)) saved.Add(p);
+        }
+        int skipped = data.pooPos.Count - saved.Count;
+        if (skipped > 0) Log.Warning($"Droppings record held {skipped} places that are not finite; they are left out");
+        // More than the spacing rule lets fall only comes from a file made some other way, and thousands
+        // cannot all be drawn at speed: once the whole file is safe beside the new one, lay out as many as
+        // the yard holds, picked evenly from left to right so the yard looks as the file had it.
+        int room = Room();
+        if (saved.Count > room)
+        {
+            string? aside = Engine.Files.Quarantine(Engine.Files.PathOf(SaveSystem.POO_FILE), problem: null);
             if (aside is not null)
             {
-                if (pooPos!.Count == room) break;
-                if (OverlapWithOtherPoos(p)) continue;
+                Log.Warning($"The droppings file held {saved.Count} droppings, more than the yard can hold ({room}); {room} of them are laid out and the whole file is kept as {aside}");
+                saved = EvenlyPicked(saved, room);
             }
+            else
+            {
+                Log.Warning($"The droppings file holds {saved.Count} droppings, more than the yard can hold ({room}); it could not be kept aside, so all of them are laid out");
+            }
+        }
+        foreach (var p in saved)
+        {
             Insert(p);
             if (poo is not null) Engine.Copy(poo, p, 0f, pooParent);
         }
         pooCount = pooPos!.Count;
-        int skipped = data.pooPos.Count - usable;
-        if (skipped > 0) Log.Warning($"Droppings record held {skipped} places that are not finite; they are left out");
-        if (usable > room)
-        {
-            Log.Warning(aside is not null
-                ? $"The droppings file held {usable} droppings, more than the yard can hold ({room}); {pooCount} of them are laid out and the whole file is kept as {aside}"
-                : $"The droppings file holds {usable} droppings, more than the yard can hold ({room}); it could not be kept aside, so all of them are laid out");
-        }
+    }
+
+    static List<Vector3> EvenlyPicked(List<Vector3> all, int count)
+    {
+        all.Sort(XOrder.ByX);
+        var picked = new List<Vector3>(count);
+        // The leftmost and the rightmost always, and evenly spaced ranks between them.
+        for (int i = 0; i < count; i++) picked.Add(all[count == 1 ? all.Count / 2 : (int)((long)i * (all.Count - 1) / (count - 1))]);
+        return picked;
     }
 
     /// <summary>How many droppings the spacing rule lets fall side by side in the dropping area; no bound without one.</summary>

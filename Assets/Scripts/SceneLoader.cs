@@ -13,6 +13,8 @@ public sealed class SceneLoader : Component
     public int level;
     public float waitInSec = 2.0f;
 
+    bool leftSplash;
+
     // The level controller reports a level out of range; this reader takes the same clamp quietly.
     protected override void OnCreate() => level = LevelController.ClampLevel(SaveSystem.LoadGrowthState(Engine.Files)?.level ?? 1);
 
@@ -25,6 +27,19 @@ public sealed class SceneLoader : Component
     IEnumerator<Wait> WaitAndLoad()
     {
         yield return Wait.ForSeconds(waitInSec);
+        LeaveSplash();
+    }
+
+    /// <summary>Goes on from the title at once, as the end of its wait would (a key or button press).</summary>
+    public void SkipWait()
+    {
+        if (currentSceneIdx == 0) LeaveSplash();
+    }
+
+    void LeaveSplash()
+    {
+        if (leftSplash) return;
+        leftSplash = true;
         var prefs = Engine.Preferences;
         if (PlayerPrefsController.GetHasBeenLaunched(prefs) == 1 && PlayerPrefsController.GetDoneIntro(prefs) == 1)
         {

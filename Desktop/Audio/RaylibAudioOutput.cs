@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -18,20 +19,25 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     // raylib's stream callback carries no context: the single open output is found here.
     static LoopMixer? streaming;
+    static DeviceClockWatch? watching;
 
     readonly Log log;
     readonly LoopMixer mixer = new(StreamRate);
     readonly Dictionary<AudioClip, SoundPool?> pools = new(ReferenceEqualityComparer.Instance);
     readonly AudioStream stream;
-    bool closed;
+    readonly DeviceClockWatch watch = new(StreamRate);
+    readonly Stopwatch sinceStart = new();
+    bool closed, deviceClosed;
 
     RaylibAudioOutput(Log log)
     {
         this.log = log;
         stream = Raylib.LoadAudioStream(StreamRate, 32, 1);
         streaming = mixer;
+        watching = watch;
         Raylib.SetAudioStreamCallback(stream, &FillStream);
         Raylib.PlayAudioStream(stream);
+        sinceStart.Start();
     }
 
     /// <summary>Opens the sound device; without one the game plays silently, after one warning.</summary>
@@ -51,9 +57,20 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>How many looping voices are playing.</summary>
     public int LoopCount => mixer.VoiceCount;
 
+    /// <summary>
+    /// Called once a frame. A device that takes sound far faster than it plays has no clock and nobody
+    /// hears it, while feeding it keeps a core busy: it is closed, and the game carries on silently.
+    /// </summary>
+    public void Tend()
+    {
+        if (deviceClosed || !watch.RunsAway(sinceStart.Elapsed.TotalSeconds)) return;
+        log.Warning($"The sound device took {watch.SecondsTaken:F0} s of sound in {sinceStart.Elapsed.TotalSeconds:F0} s, so it plays to no one; closed, the game plays silently");
+        CloseDevice();
+    }
+
     public void PlayOneShot(AudioClip clip, Vector3 position, float volume)
     {
-        if (closed) return;
+        if (deviceClosed) return;
         float v = float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
         if (!pools.TryGetValue(clip, out var pool))
         {
@@ -77,10 +94,19 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         if (closed) return;
         closed = true;
         StopAll();
+        CloseDevice();
+    }
+
+    void CloseDevice()
+    {
+        if (deviceClosed) return;
+        deviceClosed = true;
+        foreach (var pool in pools.Values) pool?.Stop();
         // Unloading the stream waits out a callback in progress; none comes after it.
         Raylib.StopAudioStream(stream);
         Raylib.UnloadAudioStream(stream);
         streaming = null;
+        watching = null;
         foreach (var pool in pools.Values) pool?.Dispose();
         pools.Clear();
         Raylib.CloseAudioDevice();
@@ -94,6 +120,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         {
             if (streaming is { } m) m.Mix(output);
             else output.Clear();
+            watching?.Took((int)frames);
         }
         catch
         {

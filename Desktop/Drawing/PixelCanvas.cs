@@ -6,7 +6,8 @@ namespace SnailYard.Desktop.Drawing;
 /// <summary>
 /// Paints triangles into a small picture in memory, without a window or a graphics card: the window icon is
 /// drawn here before any window exists. Each pixel is sampled <see cref="Samples"/> x <see cref="Samples"/>
-/// times so edges come out smooth; shapes blend over what is below them, and the picture starts clear.
+/// times so edges come out smooth, and fades each sample by its distance from the shape's outline as the
+/// window does (<see cref="TriangleMesh.Edges"/>); shapes blend over what is below them, and the picture starts clear.
 /// Text is not drawn: no icon has any.
 /// </summary>
 public sealed class PixelCanvas : IPaintTarget
@@ -84,9 +85,10 @@ public sealed class PixelCanvas : IPaintTarget
 
         // In sample units, wound one way, so "inside" is the same sign for every triangle.
         Vector2 a = va.Position * Samples, b = vb.Position * Samples, p = vc.Position * Samples;
+        Vector4 ea = va.Edges, eb = vb.Edges, ep = vc.Edges;
         float area = Cross(b - a, p - a);
         if (area == 0f || !float.IsFinite(area)) return;
-        if (area < 0f) (b, p) = (p, b);
+        if (area < 0f) { (b, p) = (p, b); (eb, ep) = (ep, eb); area = -area; }
 
         int wide = size * Samples;
         int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, p.X))));
@@ -99,8 +101,13 @@ public sealed class PixelCanvas : IPaintTarget
             var s = new Vector2(x + 0.5f, y + 0.5f);
             // Shared edges belong to one side only, so two halves of a see-through shape do not blend twice.
             if (!Inside(a, b, s) || !Inside(b, p, s) || !Inside(p, a, s)) continue;
+            // The corners' distances from the outline, carried across the triangle to the sample.
+            float wa = Cross(b - s, p - s) / area, wb = Cross(p - s, a - s) / area;
+            var e = ea * wa + eb * wb + ep * (1 - wa - wb);
+            float cover = Math.Clamp(MathF.Min(MathF.Min(e.X, e.Y), MathF.Min(e.Z, e.W)), 0f, 1f);
+            if (cover <= 0f) continue;
             ref var dst = ref samples[y * wide + x];
-            dst = colour + dst * (1f - alpha);
+            dst = colour * cover + dst * (1f - alpha * cover);
         }
     }
 

@@ -9,23 +9,30 @@ namespace SnailYard.Desktop.Drawing;
 /// <summary>
 /// Puts the painters' triangles and text on the window. Triangles gather in one buffer and go to the
 /// graphics card in a single draw call with a shader that only colours: no call into raylib per triangle,
-/// and no texture look-up per pixel, which a software renderer pays for dearly. Whatever raylib holds is
-/// drawn first, and the buffer is drawn before any text, so the painting order holds.
+/// and no texture look-up per pixel, which a software renderer pays for dearly. A triangle is one colour;
+/// its corners' distances from the shape's outline are carried across it, and its edges fade out by them,
+/// which smooths them as multisampling would at a fraction of the cost. Whatever raylib holds is drawn
+/// first, and the buffer is drawn before any text, so the painting order holds.
 /// </summary>
 public sealed unsafe class RaylibPaintTarget : IPaintTarget, IDisposable
 {
     const int Capacity = 3 * 16384;
     const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
+    // An opaque run covering this many pixels is worth a draw call of its own without blending.
+    const float SolidPixels = 128 * 128;
 
     const string VertexShader = """
         #version 330
         layout(location = 0) in vec2 vertexPosition;
         layout(location = 1) in vec4 vertexColor;
+        layout(location = 2) in vec4 vertexEdges;
         uniform mat4 mvp;
         flat out vec4 fragColor;
+        out vec4 fragEdges;
         void main()
         {
             fragColor = vertexColor;
+            fragEdges = vertexEdges;
             gl_Position = mvp * vec4(vertexPosition, -0.5, 1.0);
         }
         """;
@@ -33,10 +40,12 @@ public sealed unsafe class RaylibPaintTarget : IPaintTarget, IDisposable
     const string FragmentShader = """
         #version 330
         flat in vec4 fragColor;
+        in vec4 fragEdges;
         out vec4 finalColor;
         void main()
         {
-            finalColor = fragColor;
+            // Pixels from the outline, moved half a pixel out: fully covered a pixel in, clear at it.
+            finalColor = vec4(fragColor.rgb, fragColor.a * clamp(min(min(fragEdges.x, fragEdges.y), min(fragEdges.z, fragEdges.w)), 0.0, 1.0));
         }
         """;
 
@@ -51,7 +60,7 @@ public sealed unsafe class RaylibPaintTarget : IPaintTarget, IDisposable
     public RaylibPaintTarget(TextRenderer text, Log log)
     {
         this.text = text;
-        if (sizeof(PaintVertex) != 12) throw new InvalidOperationException("PaintVertex must be two floats and four bytes");
+        if (sizeof(PaintVertex) != 28) throw new InvalidOperationException("PaintVertex must be two floats, four bytes and four floats");
         shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
         mvpLocation = Raylib.GetShaderLocation(shader, "mvp");
         // raylib hands back its own shader when ours does not compile (an old or embedded GL).
@@ -68,6 +77,8 @@ public sealed unsafe class RaylibPaintTarget : IPaintTarget, IDisposable
         Rlgl.EnableVertexAttribute(0);
         Rlgl.SetVertexAttribute(1, 4, GlUnsignedByte, true, sizeof(PaintVertex), 8);
         Rlgl.EnableVertexAttribute(1);
+        Rlgl.SetVertexAttribute(2, 4, GlFloat, false, sizeof(PaintVertex), 12);
+        Rlgl.EnableVertexAttribute(2);
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
     }
@@ -99,36 +110,62 @@ public sealed unsafe class RaylibPaintTarget : IPaintTarget, IDisposable
         Rlgl.SetUniformMatrix(mvpLocation, mvp);
         fixed (PaintVertex* p = vertices) Rlgl.UpdateVertexBuffer(vertexBuffer, p, count * sizeof(PaintVertex), 0);
         Rlgl.EnableVertexArray(vertexArray);
-        // Opaque runs go with blending off: the colours come out the same, but the renderer writes them
-        // instead of reading and mixing what lies below, which a software renderer pays for per sample.
-        int start = 0;
-        while (start < count)
+        // Large opaque runs go with blending off: the colours come out the same, but the renderer writes them
+        // instead of reading and mixing what lies below, which a software renderer pays for per pixel. Small ones
+        // (and every soft rim) go blended in as few calls as the order allows, since each switch costs too.
+        int blendFrom = 0, i = 0;
+        while (i < count)
         {
-            bool opaque = vertices[start].Color.A == 255;
-            int end = start + 3;
-            while (end < count && (vertices[end].Color.A == 255) == opaque) end += 3;
-            if (opaque) Rlgl.DisableColorBlend();
-            else Rlgl.EnableColorBlend();
-            Rlgl.DrawVertexArray(start, end - start);
-            start = end;
+            if (!Opaque(i)) { i += 3; continue; }
+            int end = i;
+            float area = 0;
+            while (end < count && Opaque(end)) { area += Area(end); end += 3; }
+            if (area >= SolidPixels)
+            {
+                Draw(blendFrom, i, blend: true);
+                Draw(i, end, blend: false);
+                blendFrom = end;
+            }
+            i = end;
         }
+        Draw(blendFrom, count, blend: true);
         Rlgl.EnableColorBlend();
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
     }
 
+    static void Draw(int from, int to, bool blend)
+    {
+        if (to <= from) return;
+        if (blend) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        Rlgl.DrawVertexArray(from, to - from);
+    }
+
+    float Area(int triangle)
+    {
+        var a = vertices[triangle].Position;
+        var ab = vertices[triangle + 1].Position - a;
+        var ac = vertices[triangle + 2].Position - a;
+        return MathF.Abs(ab.X * ac.Y - ab.Y * ac.X) / 2;
+    }
+
+    // Solid all over: opaque, and no edge of the shape's outline to fade at.
+    bool Opaque(int triangle) =>
+        vertices[triangle].Color.A == 255 && Inside(triangle) && Inside(triangle + 1) && Inside(triangle + 2);
+
+    bool Inside(int corner) => vertices[corner].Edges == TriangleMesh.NoEdges;
+
     void DrawThroughRaylib()
     {
         Rlgl.Begin(DrawMode.Triangles);
         Color32 last = default;
-        for (int i = 0; i + 2 < count; i += 3)
+        for (int i = 0; i < count; i++)
         {
             var c = vertices[i].Color;
             if (i == 0 || c != last) Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             last = c;
             Rlgl.Vertex2f(vertices[i].Position.X, vertices[i].Position.Y);
-            Rlgl.Vertex2f(vertices[i + 1].Position.X, vertices[i + 1].Position.Y);
-            Rlgl.Vertex2f(vertices[i + 2].Position.X, vertices[i + 2].Position.Y);
         }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();

@@ -80,23 +80,45 @@ sealed class WidgetDrawer
             images.Draw(p, p.Image, Placement.CanvasBox(p.Center, p.ScaledSize, screen), ColorF.White, p.Object, 1f);
     }
 
+    // The ring round the control the keys act on: dark and thick enough to see on every face colour.
+    static readonly ColorF FocusRing = new(0.12f, 0.36f, 0.75f, 1f);
+    static readonly ColorF FocusHalo = new(1f, 1f, 1f, 0.9f);
+
+    void DrawFocus(Vector2 min, Vector2 max, float radius)
+    {
+        float ring = MathF.Max(3f, 5f * screen.CanvasScale), gap = MathF.Max(2f, 3f * screen.CanvasScale);
+        var grow = new Vector2(ring + gap);
+        painter.Begin(Affine2.Identity, ColorF.White);
+        painter.FillRoundedRect(min - grow - new Vector2(1), max + grow + new Vector2(1), radius + ring + gap + 1, FocusHalo);
+        painter.FillRoundedRect(min - grow, max + grow, radius + ring + gap, FocusRing);
+        painter.FillRoundedRect(min - new Vector2(gap), max + new Vector2(gap), radius + gap, FocusHalo);
+    }
+
+    static ColorF Lighter(ColorF c) => new(c.R + (1 - c.R) * 0.45f, c.G + (1 - c.G) * 0.45f, c.B + (1 - c.B) * 0.45f, c.A);
+
     void DrawButton(UiButton b)
     {
         var (min, max) = PixelBox(b);
-        // A button that cannot be pressed now shows faded.
+        // A button that cannot be pressed now shows faded; one under the pointer lifts and lightens.
         var tint = new ColorF(1, 1, 1, b.Interactable ? 1f : 0.45f);
+        bool hovered = b.Interactable && b.Hovered;
+        float h = max.Y - min.Y, w = max.X - min.X;
+        float radius = MathF.Min(w, h) * 0.3f;
+        var lift = hovered ? new Vector2(0, -MathF.Max(2f, h * 0.07f)) : Vector2.Zero;
+        if (b.Focused) DrawFocus(min + lift, max + lift, radius);
         if (!string.IsNullOrEmpty(b.Image))
         {
-            images.Draw(b, b.Image, Placement.CanvasBox(b.Center, b.ScaledSize, screen), tint, b.Object, 1f);
+            var size = hovered ? b.ScaledSize * 1.1f : b.ScaledSize;
+            images.Draw(b, b.Image, Placement.CanvasBox(b.Center, size, screen), tint, b.Object, 1f);
         }
         else
         {
-            float h = max.Y - min.Y, w = max.X - min.X;
-            float radius = MathF.Min(w, h) * 0.3f;
-            var shadow = new Vector2(0, MathF.Max(1f, h * 0.06f));
+            var shadow = new Vector2(0, MathF.Max(1f, h * 0.06f)) - lift;
             painter.Begin(Affine2.Identity, tint);
-            painter.FillRoundedRect(min + shadow, max + shadow, radius, new ColorF(b.Color.R * 0.7f, b.Color.G * 0.7f, b.Color.B * 0.7f, b.Color.A));
-            painter.FillRoundedRect(min, max, radius, b.Color);
+            painter.FillRoundedRect(min + lift + shadow, max + lift + shadow, radius, new ColorF(b.Color.R * 0.7f, b.Color.G * 0.7f, b.Color.B * 0.7f, b.Color.A));
+            painter.FillRoundedRect(min + lift, max + lift, radius, hovered ? Lighter(b.Color) : b.Color);
+            min += lift;
+            max += lift;
         }
         if (b.Caption.Length > 0)
             DrawTextBlock(b, b.Caption, b.TextColor, false, TextAlign.Center, false, b.FontSize * PixelsPerCanvasUnit(b), min, max, tint.A);
@@ -108,13 +130,14 @@ sealed class WidgetDrawer
         float h = max.Y - min.Y, mid = (min.Y + max.Y) / 2;
         float track = h * 0.4f;
         float knobX = min.X + (max.X - min.X) * s.Value;
+        if (s.Focused) DrawFocus(new Vector2(min.X - h * 0.5f, min.Y), new Vector2(max.X + h * 0.5f, max.Y), h * 0.5f);
         painter.Begin(Affine2.Identity, ColorF.White);
         painter.FillRoundedRect(new Vector2(min.X, mid - track / 2), new Vector2(max.X, mid + track / 2), track / 2, s.TrackColor);
         if (s.Value > 0)
             painter.FillRoundedRect(new Vector2(min.X, mid - track / 2), new Vector2(knobX, mid + track / 2), track / 2, s.FillColor);
         var f = s.FillColor;
         painter.FillCircle(new Vector2(knobX, mid), h * 0.5f, new ColorF(f.R * 0.75f, f.G * 0.75f, f.B * 0.75f, f.A));
-        painter.FillCircle(new Vector2(knobX, mid), h * 0.36f, ColorF.White);
+        painter.FillCircle(new Vector2(knobX, mid), h * 0.36f, s.Hovered ? Lighter(f) : ColorF.White);
     }
 
     void DrawPainted(PaintedBox b)

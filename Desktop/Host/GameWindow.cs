@@ -45,7 +45,7 @@ public sealed class GameWindow
             }
             RaylibLog.Attach(log);
             // No vsync: the frame limiter alone sets the pace, so a 144 Hz monitor does not speed the game up.
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow((int)Screen.CanvasSize.X, (int)Screen.CanvasSize.Y, Title);
         }
         if (!Raylib.IsWindowReady())
@@ -87,7 +87,7 @@ public sealed class GameWindow
             engine.Scenes.LoadNow(first);
             log.Info($"Scene {first} loaded");
 
-            var (frames, seconds, reason) = Loop(engine, renderer, stop);
+            var (frames, seconds, reason) = Loop(engine, renderer, audio as RaylibAudioOutput, stop);
             log.Info($"Stopping after {frames} frames in {seconds:F2} s: {reason}");
 
             if (options.Screenshot is { } shot)
@@ -124,17 +124,18 @@ public sealed class GameWindow
         return exitCode;
     }
 
-    (int Frames, double Seconds, string Reason) Loop(Engine engine, FrameRenderer renderer, StopSignals stop)
+    (int Frames, double Seconds, string Reason) Loop(Engine engine, FrameRenderer renderer, RaylibAudioOutput? sound, StopSignals stop)
     {
         var clock = Stopwatch.StartNew();
         int frames = 0;
         var scene = engine.Scenes.ActiveScene;
+        var gamepad = new GamepadBridge(log);
         while (true)
         {
             if (stop.Requested) return (frames, clock.Elapsed.TotalSeconds, $"{stop.Name ?? "signal"} received");
             if (Raylib.WindowShouldClose()) return (frames, clock.Elapsed.TotalSeconds, "the window was closed");
 
-            InputBridge.Feed(engine);
+            InputBridge.Feed(engine, gamepad);
             float dt = Raylib.GetFrameTime();
             // The first frame has no measured length yet.
             if (!(dt > 0)) dt = 1f / FramesPerSecond;
@@ -145,8 +146,11 @@ public sealed class GameWindow
                 scene = engine.Scenes.ActiveScene;
                 if (scene is not null) log.Info($"Scene {scene.Name} loaded");
             }
+            InputBridge.ShowPointer(engine);
             renderer.DrawFrame();
+            sound?.Tend();
             frames++;
+            YoungGarbage.AfterFrame(frames);
 
             if (options.Frames is int limit && frames >= limit) return (frames, clock.Elapsed.TotalSeconds, "frame limit reached");
             if (engine.QuitRequested) return (frames, clock.Elapsed.TotalSeconds, "the game asked to quit");

@@ -4,25 +4,47 @@ using SnailYard.Platform.Input;
 
 namespace SnailYard.Desktop.Host;
 
-/// <summary>Hands the window's size, the mouse and the keys pressed since the last frame to the engine.</summary>
-static class InputBridge
+/// <summary>Hands the window's size, the mouse, the keys and a gamepad's buttons since the last frame to the engine.</summary>
+public static class InputBridge
 {
-    public static void Feed(Engine engine)
+    // Keys that go on acting while held: the placement cursor glides along the yard.
+    static readonly (KeyboardKey Raylib, Key Game)[] HeldKeys =
+    {
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.A, Key.A), (KeyboardKey.D, Key.D), (KeyboardKey.W, Key.W), (KeyboardKey.S, Key.S),
+    };
+
+    static bool handShown;
+
+    public static void Feed(Engine engine, GamepadBridge gamepad)
     {
         engine.Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         engine.Pointer.Set(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        // A right click puts a selected item away, as Escape does.
+        if (Raylib.IsMouseButtonPressed(MouseButton.Right)) engine.Controls.Press(GameAction.Cancel, InputDevice.Mouse);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         // The queue keeps every press, even one let go again within the same frame.
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             var key = (KeyboardKey)k;
             if (key == KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
-            else if (GameKey(key) is { } gameKey) engine.Keyboard.Press(gameKey);
+            else if (GameKey(key, shift) is { } gameKey) engine.Keyboard.Press(gameKey);
         }
-        // The pad's select button is the journal's, as J is on the keyboard.
-        if (Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, GamepadButton.MiddleLeft)) engine.Keyboard.Press(Key.J);
+        foreach (var (raylib, game) in HeldKeys)
+            if (Raylib.IsKeyDown(raylib)) engine.Keyboard.Hold(game);
+        gamepad.Feed(engine);
     }
 
-    public static Key? GameKey(KeyboardKey key) => key switch
+    /// <summary>After the frame: the pointer's shape says whether a click there does something.</summary>
+    public static void ShowPointer(Engine engine)
+    {
+        bool hand = engine.Pointer.ShowsClickable;
+        if (hand == handShown) return;
+        handShown = hand;
+        Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
+    }
+
+    public static Key? GameKey(KeyboardKey key, bool shift = false) => key switch
     {
         KeyboardKey.One or KeyboardKey.Kp1 => Key.Digit1,
         KeyboardKey.Two or KeyboardKey.Kp2 => Key.Digit2,
@@ -31,6 +53,15 @@ static class InputBridge
         KeyboardKey.Escape => Key.Escape,
         KeyboardKey.Space => Key.Space,
         KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
+        KeyboardKey.Left => Key.Left,
+        KeyboardKey.Right => Key.Right,
+        KeyboardKey.Up => Key.Up,
+        KeyboardKey.Down => Key.Down,
+        KeyboardKey.A => Key.A,
+        KeyboardKey.D => Key.D,
+        KeyboardKey.W => Key.W,
+        KeyboardKey.S => Key.S,
+        KeyboardKey.Tab => shift ? Key.BackTab : Key.Tab,
         KeyboardKey.J => Key.J,
         _ => null,
     };

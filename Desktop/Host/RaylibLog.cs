@@ -43,14 +43,19 @@ static unsafe class RaylibLog
             // raylib carries on after this and crashes; end here with a reason instead.
             if (onMain && message.Contains("Failed to initialize GLFW", StringComparison.Ordinal))
             {
-                ConsoleLog.Write(new LogEntry(LogLevel.Error, $"Cannot open a window: the windowing system refused (raylib: {message.Trim()})"));
+                var refused = new LogEntry(LogLevel.Error, $"Cannot open a window: the windowing system refused (raylib: {message.Trim()})");
+                if (target?.Sink is { } sink) sink(refused);
+                else ConsoleLog.Write(refused);
                 Environment.Exit(1);
             }
             if (onMain && held is { } h) { h.Add(message); return; }
             var logLevel = level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning;
-            // The log is the main thread's; the sound thread writes straight to the error stream.
-            if (onMain && target is { } log) log.Write(logLevel, "raylib: " + message);
-            else ConsoleLog.Write(new LogEntry(logLevel, "raylib: " + message));
+            // The log's memory is the main thread's; the sound thread skips it and goes straight to where
+            // the log sends its entries (the error stream and the log file, both safe from any thread).
+            var entry = new LogEntry(logLevel, "raylib: " + message);
+            if (onMain && target is { } log) log.Write(entry.Level, entry.Message);
+            else if (target?.Sink is { } sink) sink(entry);
+            else ConsoleLog.Write(entry);
         }
         catch
         {

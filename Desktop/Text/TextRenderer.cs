@@ -51,9 +51,23 @@ public sealed class TextRenderer : IDisposable
         var font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
         // raylib hands back its own font when a file cannot be read.
         if (font.Texture.Id == 0 || font.Texture.Id == fallback.Texture.Id || font.GlyphCount == 0) return null;
+        DropGlyphImages(font);
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
+    }
+
+    // raylib keeps a copy of every glyph cut from the atlas, for drawing text into images on the CPU, which the
+    // game never does: megabytes at this size. Text is drawn from the atlas on the graphics card alone.
+    static unsafe void DropGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            ref var image = ref font.Glyphs[i].Image;
+            if (image.Data == null) continue;
+            Raylib.UnloadImage(image);
+            image.Data = null;
+        }
     }
 
     bool ImitatesBold => !ownsBold;

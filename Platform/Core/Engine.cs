@@ -44,6 +44,7 @@ public sealed class Engine
         Scenes = new SceneManager(this);
         overlaps = new OverlapTracker(this);
         Persistent = new Scene(this, "KeepAcrossLoads", -1);
+        Keyboard = new Keyboard(Controls);
     }
 
     public GameTime Time { get; } = new();
@@ -55,7 +56,9 @@ public sealed class Engine
     public GameFiles Files { get; }
     public PreferenceStore Preferences { get; }
     public Pointer Pointer { get; } = new();
-    public Keyboard Keyboard { get; } = new();
+    /// <summary>What the player asked for this frame, from the keyboard, a gamepad or the mouse.</summary>
+    public Controls Controls { get; } = new();
+    public Keyboard Keyboard { get; }
     public Screen Screen { get; } = new();
     public RoutineRunner Routines { get; }
     public SceneManager Scenes { get; }
@@ -79,6 +82,7 @@ public sealed class Engine
     {
         StepNumber++;
         Time.BeginFrame(frameSeconds);
+        TrackPointer();
         DeliverPointer();
         RunFrameHandlers();
         Routines.Resume();
@@ -90,6 +94,7 @@ public sealed class Engine
         Scenes.ApplyPending();
         Pointer.EndFrame();
         Keyboard.EndFrame();
+        Controls.EndFrame();
     }
 
     void RunFrameHandlers()
@@ -109,6 +114,23 @@ public sealed class Engine
             }
             Guard(c, static c => c.OnFrame());
         }
+    }
+
+    // What lies under the pointer before anything handles the frame, so hover looks and handlers agree.
+    void TrackPointer()
+    {
+        if (Pointer.Moved || Pointer.PressedThisFrame) Controls.UsedPointer();
+        var pos = Pointer.Position;
+        var widget = UiHit.TopAt(this, pos);
+        SceneObject? hovered = null;
+        if (widget is null && MainCamera is { } camera)
+        {
+            var world = camera.ScreenToWorld(new Vector3(pos.X, pos.Y, 0));
+            hovered = overlaps.TopmostClickTarget(new Vector2(world.X, world.Y));
+        }
+        Pointer.HoveredWidget = widget;
+        Pointer.HoveredObject = hovered;
+        Pointer.BeginFrame(widget is UiButton { Interactable: true } or Slider);
     }
 
     void DeliverPointer()

@@ -1,4 +1,6 @@
 using System.Numerics;
+using SnailYard.Platform.Core;
+using SnailYard.Platform.UI;
 
 namespace SnailYard.Platform.Input;
 
@@ -14,10 +16,23 @@ public sealed class Pointer
     public bool IsDown { get; private set; }
     public bool PressedThisFrame { get; private set; }
     public bool ReleasedThisFrame { get; private set; }
+    /// <summary>The position changed since the last frame.</summary>
+    public bool Moved { get; private set; }
+
+    /// <summary>The widget on top under the pointer that would take a tap, worked out at the start of each frame.</summary>
+    public UiElement? HoveredWidget { get; internal set; }
+
+    /// <summary>The world object whose click area would take a tap, when no widget is in the way.</summary>
+    public SceneObject? HoveredObject { get; internal set; }
+
+    /// <summary>Whether the pointer should show that a click here does something; game code may ask for it too.</summary>
+    public bool ShowsClickable { get; private set; }
+
+    public void ShowClickable() => ShowsClickable = true;
 
     public void Set(Vector2 position, bool down)
     {
-        Position = position;
+        MoveTo(position);
         if (down && !wasDown) PressedThisFrame = true;
         if (!down && wasDown) ReleasedThisFrame = true;
         IsDown = down;
@@ -27,18 +42,25 @@ public sealed class Pointer
     /// <summary>A whole tap (press and release) at a point, seen by the next frame.</summary>
     public void Tap(Vector2 position)
     {
-        Position = position;
+        MoveTo(position);
         PressedThisFrame = true;
         ReleasedThisFrame = true;
         IsDown = false;
         wasDown = false;
     }
 
-    public void MoveTo(Vector2 position) => Position = position;
+    public void MoveTo(Vector2 position)
+    {
+        if (position != Position) Moved = true;
+        Position = position;
+    }
+
+    internal void BeginFrame(bool clickable) => ShowsClickable = clickable;
 
     internal void EndFrame()
     {
         PressedThisFrame = false;
         ReleasedThisFrame = false;
+        Moved = false;
     }
 }

@@ -11,6 +11,12 @@ public abstract class UiElement : Component
     /// <summary>Whether a tap on it is taken here rather than passed on below.</summary>
     public virtual bool TakesPointer => false;
 
+    /// <summary>Set on the control that the keys and a gamepad act on; the desktop rings it.</summary>
+    public bool Focused { get; set; }
+
+    /// <summary>On top under the pointer, so a tap would reach it.</summary>
+    public bool Hovered => ReferenceEquals(ObjectOrNull?.EngineOrNull?.Pointer.HoveredWidget, this);
+
     public Vector2 Center { get { var p = Object.Position; return new Vector2(p.X, p.Y); } }
 
     public Vector2 ScaledSize { get { var s = Object.LossyScale; return Size * new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y)); } }

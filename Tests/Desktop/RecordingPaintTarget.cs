@@ -68,8 +68,62 @@ sealed class RecordingPaintTarget : IPaintTarget
         Runs.Clear();
     }
 
-    /// <summary>Covered area in square pixels (triangles of one shape never overlap).</summary>
-    public float Area => Triangles.Sum(t => MathF.Abs((t.B.X - t.A.X) * (t.C.Y - t.A.Y) - (t.C.X - t.A.X) * (t.B.Y - t.A.Y)) / 2);
+    /// <summary>
+    /// Covered area in square pixels as the window shows it (triangles of one shape never overlap): each
+    /// triangle's colour fades by the nearest of its corners' edge distances, carried across it and held
+    /// within 0..1, as the window's shader does. Summed over sample points a quarter pixel apart.
+    /// </summary>
+    public float Area
+    {
+        get
+        {
+            const float step = 0.25f;
+            double sum = 0;
+            for (int i = 0; i + 2 < count; i += 3)
+            {
+                PaintVertex a = vertices[i], b = vertices[i + 1], c = vertices[i + 2];
+                float twice = Cross(b.Position - a.Position, c.Position - a.Position);
+                if (twice == 0) continue;
+                var lo = Vector2.Min(a.Position, Vector2.Min(b.Position, c.Position));
+                var hi = Vector2.Max(a.Position, Vector2.Max(b.Position, c.Position));
+                for (float y = MathF.Floor(lo.Y / step) * step + step / 2; y < hi.Y; y += step)
+                    for (float x = MathF.Floor(lo.X / step) * step + step / 2; x < hi.X; x += step)
+                    {
+                        var p = new Vector2(x, y);
+                        // Where p lies in the triangle, by the share of its area across from each corner.
+                        float wa = Cross(b.Position - p, c.Position - p) / twice;
+                        float wb = Cross(c.Position - p, a.Position - p) / twice;
+                        float wc = 1 - wa - wb;
+                        if (wa < 0 || wb < 0 || wc < 0) continue;
+                        var e = a.Edges * wa + b.Edges * wb + c.Edges * wc;
+                        float nearest = MathF.Min(MathF.Min(e.X, e.Y), MathF.Min(e.Z, e.W));
+                        sum += Math.Clamp(nearest, 0f, 1f) * a.Color.A / 255.0;
+                    }
+            }
+            return (float)(sum * step * step);
+        }
+    }
+
+    static float Cross(Vector2 u, Vector2 v) => u.X * v.Y - u.Y * v.X;
+
+    /// <summary>How much of its colour the window shows at a point, 0 to 1, before the colour's own alpha.</summary>
+    public float CoverageAt(Vector2 p)
+    {
+        float best = 0;
+        for (int i = 0; i + 2 < count; i += 3)
+        {
+            PaintVertex a = vertices[i], b = vertices[i + 1], c = vertices[i + 2];
+            float twice = Cross(b.Position - a.Position, c.Position - a.Position);
+            if (twice == 0) continue;
+            float wa = Cross(b.Position - p, c.Position - p) / twice;
+            float wb = Cross(c.Position - p, a.Position - p) / twice;
+            float wc = 1 - wa - wb;
+            if (wa < -1e-5f || wb < -1e-5f || wc < -1e-5f) continue;
+            var e = a.Edges * wa + b.Edges * wb + c.Edges * wc;
+            best = MathF.Max(best, Math.Clamp(MathF.Min(MathF.Min(e.X, e.Y), MathF.Min(e.Z, e.W)), 0f, 1f));
+        }
+        return best;
+    }
 
     public (Vector2 Min, Vector2 Max) Bounds
     {

@@ -62,14 +62,7 @@ public class CareLoopTests
         purse = Eventually.Until(run, "a purchase", () => files.Stars, s => s is { stars: not 20 }, Short)!;
         Assert.Equal(20 - 3, purse.stars);
 
-        // Only a meal (or a level cleared, which takes three) raises food; the drain only lowers it.
-        Eventually.Until(run, "the lettuce eaten (food, lowest food seen, lettuce eaten)", () =>
-        {
-            var now = files.Needs;
-            var seen = (Food: now?.food, Lowest: lowest, Lettuce: files.Growth?.lettuceCount);
-            if (now is not null) lowest = Math.Min(lowest, now.food);
-            return seen;
-        }, seen => seen.Food > seen.Lowest && seen.Lettuce == 1, Meal);
+        Eventually.FirstLettuceEaten(run, files, lowest, Meal);
         Assert.Equal(1, files.Growth?.level);
 
         run.Signal(RunningProgram.SIGTERM);

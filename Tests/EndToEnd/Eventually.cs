@@ -26,6 +26,23 @@ public static class Eventually
         return last;
     }
 
+    /// <summary>
+    /// Waits for the first lettuce to be eaten: the growth file counts it and food rises above the lowest
+    /// value seen since <paramref name="lowestFood"/> was read. Only a meal (or a level cleared, which takes
+    /// three) raises food; the drain only lowers it.
+    /// </summary>
+    public static void FirstLettuceEaten(RunningProgram run, SaveFiles files, float lowestFood, TimeSpan timeout)
+    {
+        float lowest = lowestFood;
+        Until(run, "the lettuce eaten (food, lowest food seen, lettuce eaten)", () =>
+        {
+            var now = files.Needs;
+            var seen = (Food: now?.food, Lowest: lowest, Lettuce: files.Growth?.lettuceCount);
+            if (now is not null) lowest = Math.Min(lowest, now.food);
+            return seen;
+        }, seen => seen.Food > seen.Lowest && seen.Lettuce == 1, timeout);
+    }
+
     static string Show<T>(T value) => value switch
     {
         null => "nothing",

@@ -61,20 +61,31 @@ public sealed class RunningProgram : IDisposable
     public string Transcript => $"exit: {(process.HasExited ? process.ExitCode.ToString() : "running")}\n--- stdout\n{Stdout}--- stderr\n{Stderr}";
 
     /// <summary>Waits until the error stream (the log) has a line containing <paramref name="fragment"/>.</summary>
-    public bool WaitForLog(string fragment, TimeSpan? timeout = null)
+    public bool WaitForLog(string fragment, TimeSpan? timeout = null) => WaitForLog(fragment, 1, timeout);
+
+    /// <summary>Waits until the log holds <paramref name="fragment"/> at least <paramref name="times"/> times.</summary>
+    public bool WaitForLog(string fragment, int times, TimeSpan? timeout = null)
     {
         var until = clock.Elapsed + (timeout ?? DefaultTimeout);
         while (clock.Elapsed < until)
         {
-            if (Stderr.Contains(fragment, StringComparison.Ordinal)) return true;
+            if (Occurrences(fragment) >= times) return true;
             if (process.HasExited)
             {
                 process.WaitForExit(); // drains the output streams
-                return Stderr.Contains(fragment, StringComparison.Ordinal);
+                return Occurrences(fragment) >= times;
             }
             Thread.Sleep(25);
         }
         return false;
+    }
+
+    public int Occurrences(string fragment)
+    {
+        var log = Stderr;
+        int count = 0;
+        for (int at = log.IndexOf(fragment, StringComparison.Ordinal); at >= 0; at = log.IndexOf(fragment, at + fragment.Length, StringComparison.Ordinal)) count++;
+        return count;
     }
 
     /// <summary>Waits for the end; a run that outlives the timeout is killed and the test fails.</summary>

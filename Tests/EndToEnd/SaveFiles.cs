@@ -26,6 +26,12 @@ public sealed class SaveFiles(string dataDirectory)
     public int PreferenceInt(string key, int missing = -1) =>
         new PreferenceStore(Fresh()).GetInt(key, missing);
 
+    public float? PreferenceFloat(string key)
+    {
+        var store = new PreferenceStore(Fresh());
+        return store.HasKey(key) ? store.GetFloat(key) : null;
+    }
+
     public bool Has(string fileName) => File.Exists(DataDirectory + fileName);
 
     /// <summary>Files the loader moved aside as unusable.</summary>

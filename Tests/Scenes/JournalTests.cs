@@ -130,6 +130,9 @@ public class JournalTests
 
         h.StepSeconds(30);
         // A paused game is not time together: the settings stand open for ten seconds of frames.
+        // The first Escape puts the lettuce still selected away, the second opens the settings.
+        h.Engine.Keyboard.Press(Key.Escape);
+        h.Step();
         h.Engine.Keyboard.Press(Key.Escape);
         h.StepSeconds(10);
         double open = journal.data.playedSeconds;

@@ -312,7 +312,7 @@ public class DroppingsTests
     [InlineData("52 a little closer than the spacing", 52, 10f / 52)]
     [InlineData("2000 scattered", 2000, -1f)]
     [InlineData("5000 scattered", 5000, -1f)]
-    public void A_file_with_more_droppings_than_the_yard_holds_is_kept_aside_and_what_fits_is_laid_out(string what, int count, float step)
+    public void A_file_with_more_droppings_than_the_yard_holds_is_kept_aside_and_as_many_as_fit_are_laid_out_across_it(string what, int count, float step)
     {
         var rnd = new Random(count);
         var saved = Enumerable.Range(0, count)
@@ -336,11 +336,12 @@ public class DroppingsTests
             Assert.Empty(others);
             return;
         }
-        Assert.InRange(laid.Count, 1, 51);
-        // Spaced as the rule spaces falling droppings, and each one from the file.
-        for (int i = 1; i < laid.Count; i++)
-            Assert.False(laid[i - 1].X - 0.2f < laid[i].X && laid[i].X < laid[i - 1].X + 0.2f, $"{what}: {laid[i - 1].X} and {laid[i].X}");
+        // As many as fit, picked across the file's spread from its leftmost to its rightmost.
+        Assert.Equal(51, laid.Count);
         Assert.All(laid, p => Assert.Contains(p, saved));
+        Assert.Equal(saved.Min(p => p.X), laid[0].X);
+        Assert.Equal(saved.Max(p => p.X), laid[^1].X);
+        for (int i = 1; i < laid.Count; i++) Assert.True(laid[i].X - laid[i - 1].X < 1f, $"{what}: a gap from {laid[i - 1].X} to {laid[i].X}");
         Assert.Contains("more than the yard can hold", Assert.Single(warnings));
         // The whole file waits beside the new one, byte for byte.
         Assert.Contains(others, f => File.ReadAllBytes(f).AsSpan().SequenceEqual(original));

@@ -1,0 +1,32 @@
+using SnailYard.Platform.Core;
+using SnailYard.Platform.UI;
+
+namespace SnailYard.Scripts;
+
+/// <summary>Names what the player can do now, in the input they last used; sits on the hint's label.</summary>
+public sealed class HintBar : Component
+{
+    public enum Screen { Yard, Intro, Menu }
+
+    public Screen screen;
+
+    protected override void OnFrame()
+    {
+        var label = GetComponent<Label>();
+        if (label is null) return;
+        label.Text = HintTexts.For(Now(), Engine.Controls.LastDevice);
+    }
+
+    HintTexts.Situation Now()
+    {
+        switch (screen)
+        {
+            case Screen.Intro: return HintTexts.Situation.Intro;
+            case Screen.Menu: return HintTexts.Situation.Menu;
+        }
+        if (FindComponent<PopUpController>()?.curPopup is not null) return HintTexts.Situation.Popup;
+        return FindComponent<ButtonMonitor>()?.GetActiveButton()?.necessityInAction is not null
+            ? HintTexts.Situation.YardAiming
+            : HintTexts.Situation.YardIdle;
+    }
+}

@@ -1,0 +1,165 @@
+using System.Globalization;
+using System.Numerics;
+using SnailYard.Platform.Colors;
+using SnailYard.Platform.Core;
+using SnailYard.Platform.Drawing;
+using SnailYard.Platform.Input;
+using SnailYard.Platform.UI;
+
+namespace SnailYard.Scripts;
+
+/// <summary>
+/// Shows, while a care item is selected, where it would go and what it costs: a see-through copy of it
+/// with its price, red where it cannot be placed. The pointer carries it over the yard; the keys and a
+/// gamepad carry it along the yard at one height and drop it with confirm, through the yard's own placement.
+/// It comes after the yard's shortcuts in the frame, so a key that picks an item and the confirm that drops
+/// it may arrive in the same frame.
+/// </summary>
+public sealed class PlacementCursor : Component
+{
+    static readonly ColorF CanPlace = new(1f, 1f, 1f, 0.6f);
+    static readonly ColorF CannotPlace = new(1f, 0.25f, 0.2f, 0.75f);
+    static readonly ColorF MarkCanPlace = new(1f, 1f, 1f, 0.9f);
+    static readonly ColorF PriceInk = new(0.27f, 0.18f, 0.08f, 1f);
+
+    public NecessitySpawner? spawner;
+    public SceneObject? ghost;
+    public Sprite? ghostItem;
+    public Sprite? ghostMark;
+    public Label? ghostPrice;
+    public float aheadOfSnail = 2.5f;
+    public float dropHeight = -1.2f;
+    public float stepPerPress = 0.5f;
+    public float glideSpeed = 5f;
+    public float glideAfter = 0.25f;
+
+    Necessity? shownItem;
+    float keyX;
+    float heldFor;
+
+    /// <summary>True while the keys or a gamepad steer the cursor rather than the pointer.</summary>
+    public bool ByKeys { get; private set; }
+
+    public bool IsShown => ghost is { ActiveSelf: true };
+
+    /// <summary>Where the cursor is, in the world.</summary>
+    public Vector2 At { get; private set; }
+
+    /// <summary>Whether an item dropped at <see cref="At"/> now would be placed and paid for.</summary>
+    public bool CanPlaceHere { get; private set; }
+
+    protected override void OnStart() => Show(false);
+
+    protected override void OnFrame()
+    {
+        var item = FindComponent<ButtonMonitor>()?.GetActiveButton()?.necessityInAction;
+        if (spawner is null || item is null || spawner.onPause || FindComponent<PopUpController>()?.curPopup is not null)
+        {
+            shownItem = null;
+            Show(false);
+            return;
+        }
+        var controls = Engine.Controls;
+        if (!ReferenceEquals(item, shownItem))
+        {
+            shownItem = item;
+            ByKeys = controls.LastDevice != InputDevice.Mouse;
+            if (ByKeys) keyX = AheadOfSnail(spawner);
+            Dress(item);
+        }
+        if (Engine.Pointer.Moved || Engine.Pointer.PressedThisFrame) ByKeys = false;
+        Steer(spawner, controls);
+        bool overYard = ReferenceEquals(Engine.Pointer.HoveredObject, spawner.Object);
+        if (!ByKeys && !overYard && controls.Take(GameAction.Confirm))
+        {
+            // Confirm with the pointer off the yard: the keys take the cursor, shown first, dropped on the next.
+            ByKeys = true;
+            keyX = AheadOfSnail(spawner);
+        }
+
+        if (ByKeys)
+        {
+            At = new Vector2(keyX, dropHeight);
+        }
+        else
+        {
+            // Over a button or outside the yard a click would not place anything: no cursor there.
+            if (!overYard) { Show(false); return; }
+            var p = Engine.Pointer.Position;
+            var world = Engine.MainCamera?.ScreenToWorld(new Vector3(p.X, p.Y, 0)) ?? Vector3.Zero;
+            At = new Vector2(world.X, world.Y);
+        }
+        bool reach = spawner.CanReach(At);
+        bool afford = FindComponent<StarDisplay>()?.HaveEnoughStars(item.starCost) ?? false;
+        CanPlaceHere = reach && afford;
+        Paint(reach, afford);
+        Show(true);
+
+        if (controls.Take(GameAction.Confirm)) spawner.PlaceAt(At);
+    }
+
+    void Steer(NecessitySpawner spawner, Controls controls)
+    {
+        int direction = 0;
+        bool pressed = false;
+        if (controls.WasPressed(GameAction.Left)) { controls.Take(GameAction.Left); direction = -1; pressed = true; }
+        else if (controls.WasPressed(GameAction.Right)) { controls.Take(GameAction.Right); direction = 1; pressed = true; }
+        else if (controls.IsHeld(GameAction.Left)) direction = -1;
+        else if (controls.IsHeld(GameAction.Right)) direction = 1;
+        if (direction == 0) { heldFor = 0; return; }
+        if (!ByKeys)
+        {
+            // The keys take over from the pointer where the cursor was.
+            ByKeys = true;
+            keyX = IsShown ? At.X : AheadOfSnail(spawner);
+        }
+        if (pressed)
+        {
+            heldFor = 0;
+            keyX += direction * stepPerPress;
+        }
+        else
+        {
+            heldFor += Time.UnscaledDeltaTime;
+            if (heldFor > glideAfter) keyX += direction * glideSpeed * Time.UnscaledDeltaTime;
+        }
+        keyX = spawner.ClampToReach(new Vector2(keyX, dropHeight)).X;
+    }
+
+    /// <summary>Just ahead of the snail's crawl, or behind it when a wall is that close, within reach.</summary>
+    float AheadOfSnail(NecessitySpawner spawner)
+    {
+        var snail = FindComponent<Snail>();
+        if (snail is null) return spawner.ClampToReach(new Vector2(0, dropHeight)).X;
+        float x = snail.Object.Position.X;
+        // A snail facing 1 crawls towards -x.
+        float ahead = x - snail.GetOrientation() * aheadOfSnail;
+        if (!spawner.CanReach(new Vector2(ahead, dropHeight))) ahead = x + snail.GetOrientation() * aheadOfSnail;
+        return spawner.ClampToReach(new Vector2(ahead, dropHeight)).X;
+    }
+
+    void Dress(Necessity item)
+    {
+        var picture = item.GetComponent<Sprite>();
+        if (ghostItem is not null && picture is not null)
+        {
+            ghostItem.Image = picture.Image;
+            ghostItem.Size = picture.Size;
+        }
+        if (ghostPrice is not null) ghostPrice.Text = item.starCost.ToString(CultureInfo.InvariantCulture);
+    }
+
+    void Paint(bool reach, bool afford)
+    {
+        if (ghost is not null) ghost.Position = new Vector3(At, 0);
+        bool ok = reach && afford;
+        if (ghostItem is not null) ghostItem.Tint = ok ? CanPlace : CannotPlace;
+        if (ghostMark is not null) ghostMark.Tint = ok ? MarkCanPlace : CannotPlace;
+        if (ghostPrice is not null) ghostPrice.Color = afford ? PriceInk : CannotPlace with { A = 1f };
+    }
+
+    void Show(bool on)
+    {
+        if (ghost is not null && ghost.ActiveSelf != on) ghost.SetActive(on);
+    }
+}
