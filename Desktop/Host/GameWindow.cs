@@ -13,7 +13,7 @@ namespace SnailYard.Desktop.Host;
 
 /// <summary>
 /// The game in a window: one engine step per drawn frame at 60 frames a second, whatever the monitor's rate.
-/// Every way of ending (window closed, SIGINT or SIGTERM, the frame limit, the game asking to quit) leaves
+/// Every way of ending (window closed, SIGINT, SIGTERM or SIGHUP, the frame limit, the game asking to quit) leaves
 /// the loop the same way: the screenshot if one was asked for, the engine's shutdown (destruction handlers,
 /// final save), then sound and window close.
 /// </summary>
@@ -80,6 +80,8 @@ public sealed class GameWindow
                 Seed = options.Seed ?? Environment.TickCount,
                 SystemCulture = SystemLanguage.CultureName(),
             });
+            // The folder is this run's alone now: temporary files of a run killed mid-save can go.
+            engine.Files.RemoveStaleTemporaries();
             GameScenes.RegisterAll(engine);
             log.Info($"Language: {GameLanguage.Current(engine)} (the system's is '{engine.SystemCulture}')");
             string first = options.Scene ?? engine.Scenes.Names.FirstOrDefault()

@@ -15,4 +15,9 @@ public sealed class EngineOptions
     public bool RethrowHandlerExceptions { get; init; }
     /// <summary>The name of the player's language and region as the system gives it ("de-DE"), or "" when it gives none.</summary>
     public string SystemCulture { get; init; } = "";
+    /// <summary>
+    /// The game writes its files on a thread of their own; tests may write them on the frame's thread,
+    /// step for step, under the same rules of what is written when.
+    /// </summary>
+    public bool BackgroundWrites { get; init; } = true;
 }

@@ -7,8 +7,9 @@ using SnailYard.Scenes;
 namespace SnailYard.Tests.Harness;
 
 /// <summary>
-/// An engine for one test: a fresh temporary data directory, a fixed seed, a recording audio output
-/// and handler failures that fail the test. Step frames with a fixed 1/60 s.
+/// An engine for one test: a fresh temporary data directory, a fixed seed, a recording audio output,
+/// files written on the test's own thread and handler failures that fail the test. Step frames with a
+/// fixed 1/60 s.
 /// </summary>
 public sealed class GameHarness : IDisposable
 {
@@ -27,6 +28,8 @@ public sealed class GameHarness : IDisposable
             Audio = Audio,
             RethrowHandlerExceptions = rethrow,
             SystemCulture = engineCulture,
+            // Files are written on the test's thread, so what a test reads from the disk is settled.
+            BackgroundWrites = false,
         });
     }
 

@@ -25,6 +25,7 @@ public sealed class EngineStorageTests : IDisposable
         Assert.Same(log, engine.Preferences.Log);
 
         engine.Preferences.SetInt("done_intro", 1);
+        engine.Files.Flush();
         Assert.True(File.Exists(data + "/preferences.json"));
         Assert.Null(Game.SaveSystem.LoadStarState(engine.Files));
         Assert.Equal("File not found, " + data + "/starState.snail", Assert.Single(log.Entries).Message);
