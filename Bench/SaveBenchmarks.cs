@@ -68,12 +68,7 @@ public class SaveBenchmarks
     public void OursToDisk()
     {
         var records = ours[frame++ & 1];
-        SaveSystem.SaveSnailData(files, (SnailData)records[0]);
-        SaveSystem.SaveStates(files, (StatesData)records[1]);
-        SaveSystem.SaveStarState(files, (StarStateData)records[2]);
-        SaveSystem.SaveGrowthState(files, (GrowthStateData)records[3]);
-        SaveSystem.SavePooState(files, (PooStateData)records[4]);
-        files.EndFrame();
+        SaveFrame(files, records[0], records);
     }
 
     [Benchmark(Description = "frame to disk, BinaryFormatter")]
@@ -91,58 +86,48 @@ public class SaveBenchmarks
     public void OursToDiskUnflushed()
     {
         var records = ours[frame++ & 1];
-        SaveSystem.SaveSnailData(unflushed, (SnailData)records[0]);
-        SaveSystem.SaveStates(unflushed, (StatesData)records[1]);
-        SaveSystem.SaveStarState(unflushed, (StarStateData)records[2]);
-        SaveSystem.SaveGrowthState(unflushed, (GrowthStateData)records[3]);
-        SaveSystem.SavePooState(unflushed, (PooStateData)records[4]);
-        unflushed.EndFrame();
+        SaveFrame(unflushed, records[0], records);
     }
 
     [Benchmark(Description = "frame with only the snail moving, ours")]
     public void OursSnailMoving()
     {
         var records = ours[0];
-        SaveSystem.SaveSnailData(files, (SnailData)ours[frame++ & 1][0]);
-        SaveSystem.SaveStates(files, (StatesData)records[1]);
-        SaveSystem.SaveStarState(files, (StarStateData)records[2]);
-        SaveSystem.SaveGrowthState(files, (GrowthStateData)records[3]);
-        SaveSystem.SavePooState(files, (PooStateData)records[4]);
-        files.EndFrame();
+        SaveFrame(files, ours[frame++ & 1][0], records);
     }
 
     [Benchmark(Description = "frame unchanged, ours")]
     public void OursUnchanged()
     {
         var records = ours[0];
-        SaveSystem.SaveSnailData(files, (SnailData)records[0]);
-        SaveSystem.SaveStates(files, (StatesData)records[1]);
-        SaveSystem.SaveStarState(files, (StarStateData)records[2]);
-        SaveSystem.SaveGrowthState(files, (GrowthStateData)records[3]);
-        SaveSystem.SavePooState(files, (PooStateData)records[4]);
-        files.EndFrame();
+        SaveFrame(files, records[0], records);
+    }
+
+    /// <summary>One frame of the game's saves: the snail's record, the other four, then the frame's end.</summary>
+    static void SaveFrame(GameFiles target, object snail, object[] records)
+    {
+        SaveSystem.SaveSnailData(target, (SnailData)snail);
+        SaveSystem.SaveStates(target, (StatesData)records[1]);
+        SaveSystem.SaveStarState(target, (StarStateData)records[2]);
+        SaveSystem.SaveGrowthState(target, (GrowthStateData)records[3]);
+        SaveSystem.SavePooState(target, (PooStateData)records[4]);
+        target.EndFrame();
     }
 
     [Benchmark(Description = "five records to memory, ours")]
     public int OursToMemory()
     {
         var records = ours[frame++ & 1];
-        int bytes = 0;
+        return RecordBytes((SnailData)records[0], SaveRecordFormat.Write) + RecordBytes((StatesData)records[1], SaveRecordFormat.Write)
+            + RecordBytes((StarStateData)records[2], SaveRecordFormat.Write) + RecordBytes((GrowthStateData)records[3], SaveRecordFormat.Write)
+            + RecordBytes((PooStateData)records[4], SaveRecordFormat.Write);
+    }
+
+    int RecordBytes<T>(T record, Action<NrbfWriter, T, string> write)
+    {
         var w = files.StartRecord();
-        SaveRecordFormat.Write(w, (SnailData)records[0]);
-        bytes += w.Written.Length;
-        w = files.StartRecord();
-        SaveRecordFormat.Write(w, (StatesData)records[1]);
-        bytes += w.Written.Length;
-        w = files.StartRecord();
-        SaveRecordFormat.Write(w, (StarStateData)records[2]);
-        bytes += w.Written.Length;
-        w = files.StartRecord();
-        SaveRecordFormat.Write(w, (GrowthStateData)records[3]);
-        bytes += w.Written.Length;
-        w = files.StartRecord();
-        SaveRecordFormat.Write(w, (PooStateData)records[4]);
-        return bytes + w.Written.Length;
+        write(w, record, SaveSystem.LIBRARY_NAME);
+        return w.Written.Length;
     }
 
     [Benchmark(Description = "five records to memory, BinaryFormatter")]

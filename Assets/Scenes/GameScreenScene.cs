@@ -25,7 +25,7 @@ public static class GameScreenScene
     {
         var templates = new Templates();
         scene.CreateObject("GameEvents").AddComponent(new GameEvents());
-        Camera(scene, new ColorF(0.56f, 0.82f, 0.96f, 1));
+        Camera(scene, SkyBlue);
         Scenery(scene);
         var yardObjects = Yard(scene, templates);
 
@@ -244,7 +244,7 @@ public static class GameScreenScene
             text = text,
         });
         var freeStars = Button(scene, popup, "FreeStars", new Vector2(-120, 120), new Vector2(220, 64), Word.FreeStars, gift.Press);
-        Button(scene, popup, "Close", new Vector2(120, 120), new Vector2(180, 64), Word.Close, () => popups.ClosePopUp(popup), new ColorF(0.85f, 0.85f, 0.8f, 1));
+        Button(scene, popup, ObjectNames.CloseButton, new Vector2(120, 120), new Vector2(180, 64), Word.Close, () => popups.ClosePopUp(popup), new ColorF(0.85f, 0.85f, 0.8f, 1));
         popup.GetComponent<FocusGroup>()!.Initial = freeStars;
         return popup;
     }

@@ -27,11 +27,8 @@ public static class IntroScene
 
     public static void Build(Scene scene)
     {
-        Camera(scene, new ColorF(0.56f, 0.82f, 0.96f, 1));
         SplashScene.Backdrop(scene);
-        var snail = Sprite(scene, "Snail", Images.Snail, ShellLayout.IntroSnailAt, SortingLayers.Snail);
-        snail.AddComponent(new Animator(SnailAnimations.Build()));
-        snail.AddComponent(new SplashSnail { clip = "SnailMove" });
+        SplashScene.ShellSnail(scene, ShellLayout.IntroSnailAt, new SplashSnail { clip = "SnailMove" });
 
         var ui = Canvas(scene, "Dialogue", SortingLayers.HudCanvas);
         var box = Panel(scene, ui, "Box", ShellLayout.CanvasStoryBoxAt, ShellLayout.CanvasStoryBoxSize, Cream with { A = 1f }, 32);
@@ -49,7 +46,7 @@ public static class IntroScene
             typingSpeed = SceneValues.TypingSpeed,
         });
         Button(scene, box.Object, "Next", new Vector2(380, 110), new Vector2(180, 60), Word.Next, manager.DisplayNextSentence);
-        Hint(scene, ui, new Vector2(640, 430), HintBar.Screen.Intro, new ColorF(0.25f, 0.2f, 0.1f, 0.8f)).Text =
+        Hint(scene, ui, ShellLayout.CanvasIntroHintAt, HintBar.Screen.Intro, new ColorF(0.25f, 0.2f, 0.1f, 0.8f)).Text =
             HintTexts.For(GameLanguage.Current(scene.Engine), HintTexts.Situation.Intro, Platform.Input.InputDevice.Keyboard);
         scene.CreateObject("Keys").AddComponent(new DialogueKeys());
         scene.CreateObject("SceneLoader").AddComponent(new SceneLoader());

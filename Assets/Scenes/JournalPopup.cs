@@ -59,7 +59,7 @@ static class JournalPopup
         page.levels = Label(scene, popup, "Levels", new Vector2(ChartX, 205), new Vector2(ChartSize.X, 56), "", 22, new ColorF(0.2f, 0.45f, 0.1f, 1));
         page.levels.Wrap = true;
 
-        Button(scene, popup, "Close", new Vector2(Left, 240), new Vector2(200, 60), Word.Close, () => popups.ClosePopUp(popup), new ColorF(0.85f, 0.85f, 0.8f, 1));
+        Button(scene, popup, ObjectNames.CloseButton, new Vector2(Left, 240), new Vector2(200, 60), Word.Close, () => popups.ClosePopUp(popup), new ColorF(0.85f, 0.85f, 0.8f, 1));
         return popup;
     }
 }

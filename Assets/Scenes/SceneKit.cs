@@ -15,6 +15,8 @@ static class SceneKit
 {
     public static readonly ColorF Ink = new(0.27f, 0.18f, 0.08f, 1);
     public static readonly ColorF Cream = new(1f, 0.97f, 0.88f, 0.97f);
+    /// <summary>The camera's clear colour behind the sky drawing, in every outdoor scene.</summary>
+    public static readonly ColorF SkyBlue = new(0.56f, 0.82f, 0.96f, 1);
 
     public static SceneObject Camera(Scene scene, ColorF background)
     {

@@ -37,7 +37,7 @@ static class SettingsPopup
         Button(scene, popup, "Defaults", new Vector2(-155, 120), new Vector2(280, 60), Word.DefaultVolume, controller.SetDefaults);
         SceneObject? confirm = null;
         Button(scene, popup, "Reset", new Vector2(155, 120), new Vector2(280, 60), Word.ResetGame, () => confirm!.SetActive(true), new ColorF(0.95f, 0.55f, 0.4f, 1));
-        Button(scene, popup, "Close", new Vector2(-120, 220), new Vector2(220, 60), Word.Close, () => popups.ClosePopUp(popup), new ColorF(0.85f, 0.85f, 0.8f, 1));
+        Button(scene, popup, ObjectNames.CloseButton, new Vector2(-120, 220), new Vector2(220, 60), Word.Close, () => popups.ClosePopUp(popup), new ColorF(0.85f, 0.85f, 0.8f, 1));
         // Leaving from here keeps the volumes as they are set, as closing the panel would.
         Button(scene, popup, "Quit", new Vector2(120, 220), new Vector2(220, 60), Word.QuitGame, () =>
         {

@@ -24,6 +24,7 @@ public static class ShellLayout
     public static readonly Vector3 IntroSnailAt = new(-4.5f, -2.5f, 0);
     public static readonly Vector2 CanvasStoryBoxAt = new(640, 250);
     public static readonly Vector2 CanvasStoryBoxSize = new(1000, 300);
+    public static readonly Vector2 CanvasIntroHintAt = new(640, 430);
 
     // ---- the celebration -------------------------------------------------------------------
     public static readonly Vector3 TrophyAt = new(4.2f, -1.6f, 0);
@@ -32,4 +33,7 @@ public static class ShellLayout
     public static readonly Vector2 GrownSnailSize = new(3.6f, 2.5f);
     public static readonly Vector2 CanvasPlayAgainAt = new(520, 320);
     public static readonly Vector2 CanvasPlayAgainSize = new(240, 66);
+    public static readonly Vector2 CanvasQuitAt = new(780, 320);
+    public static readonly Vector2 CanvasQuitSize = new(200, 66);
+    public static readonly Vector2 CanvasCompleteHintAt = new(640, 400);
 }

@@ -16,12 +16,8 @@ public static class SplashScene
 {
     public static void Build(Scene scene)
     {
-        Camera(scene, new ColorF(0.56f, 0.82f, 0.96f, 1));
         Backdrop(scene);
-        var snail = Sprite(scene, "Snail", Images.Snail, ShellLayout.TitleSnailAt, ArtSizes.Of(Images.Snail) * ShellLayout.TitleSnailScale, SortingLayers.Snail);
-        var clips = SnailAnimations.Build();
-        snail.AddComponent(new Animator(clips));
-        snail.AddComponent(new SplashSnail());
+        ShellSnail(scene, ShellLayout.TitleSnailAt, new SplashSnail(), ArtSizes.Of(Images.Snail) * ShellLayout.TitleSnailScale);
 
         var ui = Canvas(scene, "Title", SortingLayers.HudCanvas);
         Label(scene, ui, "Name", new Vector2(640, 210), new Vector2(1000, 140), "SnailYard", 120, new ColorF(0.2f, 0.45f, 0.1f, 1));
@@ -35,14 +31,24 @@ public static class SplashScene
         scene.CreateObject("Keys").AddComponent(new TitleKeys());
     }
 
-    /// <summary>The sky, hills and ground the shell scenes share with the yard.</summary>
+    /// <summary>The camera, and the sky, hills and ground the shell scenes share with the yard.</summary>
     public static void Backdrop(Scene scene)
     {
+        Camera(scene, SkyBlue);
         Sprite(scene, "Sky", Images.Sky, Vector3.Zero, SortingLayers.Sky);
         Sprite(scene, "Sun", Images.Sun, ShellLayout.SunAt, SortingLayers.Sun).AddComponent(new Rotate());
         var cloud = Sprite(scene, "Cloud", Images.Cloud, ShellLayout.CloudAt, SortingLayers.Clouds);
         cloud.AddComponent(new Cloud { speed = 0.25f, xBoundDelta = 2, xDirection = 1 });
         Sprite(scene, "Hills", Images.Hills, YardLayout.HillsAt, SortingLayers.Hills);
         Sprite(scene, "Ground", Images.Ground, YardLayout.GroundAt, SortingLayers.Ground);
+    }
+
+    /// <summary>The snail of the scenes around the yard: it plays its clips and keeps to no yard rules.</summary>
+    public static SceneObject ShellSnail(Scene scene, Vector3 at, SplashSnail look, Vector2? size = null)
+    {
+        var snail = Sprite(scene, "Snail", Images.Snail, at, size ?? ArtSizes.Of(Images.Snail), SortingLayers.Snail);
+        snail.AddComponent(new Animator(SnailAnimations.Build()));
+        snail.AddComponent(look);
+        return snail;
     }
 }

@@ -54,20 +54,17 @@ public sealed class JournalData
         w.WriteNumber("starsSpent", starsSpent);
         w.WriteNumber("happyDances", happyDances);
         w.WriteNumber("levelStartedAt", levelStartedAt);
-        w.WriteStartArray("levels");
-        foreach (var l in levels)
+        WriteArray(w, "levels", levels, static (w, l) =>
         {
             w.WriteStartObject();
             w.WriteNumber("level", l.level);
             w.WriteNumber("seconds", l.seconds);
             w.WriteEndObject();
-        }
-        w.WriteEndArray();
+        });
         w.WriteNumber("longestAllGreen", longestAllGreen);
         w.WriteNumber("allGreenSince", allGreenSince);
         w.WriteNumber("nextSampleAt", nextSampleAt);
-        w.WriteStartArray("samples");
-        foreach (var s in samples)
+        WriteArray(w, "samples", samples, static (w, s) =>
         {
             w.WriteStartArray();
             w.WriteNumberValue(s.food);
@@ -75,9 +72,15 @@ public sealed class JournalData
             w.WriteNumberValue(s.clean);
             w.WriteNumberValue(s.sleep);
             w.WriteEndArray();
-        }
-        w.WriteEndArray();
+        });
         w.WriteEndObject();
+    }
+
+    static void WriteArray<T>(Utf8JsonWriter w, string name, List<T> items, Action<Utf8JsonWriter, T> writeItem)
+    {
+        w.WriteStartArray(name);
+        foreach (var item in items) writeItem(w, item);
+        w.WriteEndArray();
     }
 
     /// <summary>Throws <see cref="FormatException"/> or <see cref="JsonException"/> for anything but a sound journal.</summary>

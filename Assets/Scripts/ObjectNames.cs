@@ -20,6 +20,8 @@ public static class ObjectNames
     /// <summary>Pop-ups the code tells apart by name.</summary>
     public const string WatchAdPopup = "WatchAd";
     public const string SettingsPopup = "Settings";
+    /// <summary>The button a pop-up's cancel presses.</summary>
+    public const string CloseButton = Platform.UI.FocusGroup.CloseButtonName;
 
     /// <summary>Everything the yard's code finds by name, and so what the yard must have.</summary>
     public static readonly IReadOnlyList<string> InYard = new[]

@@ -70,9 +70,7 @@ static class SaveRecordFormat
         return id;
     }
 
-    public static void Write(NrbfWriter w, SnailData r) => Write(w, r, SaveSystem.LIBRARY_NAME);
-
-    public static void Write(NrbfWriter w, SnailData r, string libraryName)
+    public static void Write(NrbfWriter w, SnailData r, string libraryName = SaveSystem.LIBRARY_NAME)
     {
         Begin(w, SnailClass, libraryName);
         int position = Reference(w, r.snailPosition);
@@ -84,9 +82,7 @@ static class SaveRecordFormat
         w.WriteMessageEnd();
     }
 
-    public static void Write(NrbfWriter w, StatesData r) => Write(w, r, SaveSystem.LIBRARY_NAME);
-
-    public static void Write(NrbfWriter w, StatesData r, string libraryName)
+    public static void Write(NrbfWriter w, StatesData r, string libraryName = SaveSystem.LIBRARY_NAME)
     {
         Begin(w, StatesClass, libraryName);
         w.WriteSingle(r.food);
@@ -96,18 +92,14 @@ static class SaveRecordFormat
         w.WriteMessageEnd();
     }
 
-    public static void Write(NrbfWriter w, StarStateData r) => Write(w, r, SaveSystem.LIBRARY_NAME);
-
-    public static void Write(NrbfWriter w, StarStateData r, string libraryName)
+    public static void Write(NrbfWriter w, StarStateData r, string libraryName = SaveSystem.LIBRARY_NAME)
     {
         Begin(w, StarClass, libraryName);
         w.WriteInt32(r.stars);
         w.WriteMessageEnd();
     }
 
-    public static void Write(NrbfWriter w, GrowthStateData r) => Write(w, r, SaveSystem.LIBRARY_NAME);
-
-    public static void Write(NrbfWriter w, GrowthStateData r, string libraryName)
+    public static void Write(NrbfWriter w, GrowthStateData r, string libraryName = SaveSystem.LIBRARY_NAME)
     {
         Begin(w, GrowthClass, libraryName);
         w.WriteInt32(r.level);
@@ -115,9 +107,7 @@ static class SaveRecordFormat
         w.WriteMessageEnd();
     }
 
-    public static void Write(NrbfWriter w, PooStateData r) => Write(w, r, SaveSystem.LIBRARY_NAME);
-
-    public static void Write(NrbfWriter w, PooStateData r, string libraryName)
+    public static void Write(NrbfWriter w, PooStateData r, string libraryName = SaveSystem.LIBRARY_NAME)
     {
         Begin(w, PooClass, libraryName);
         int lists = Reference(w, r.pooPos);
@@ -125,9 +115,7 @@ static class SaveRecordFormat
         w.WriteMessageEnd();
     }
 
-    public static void Write(NrbfWriter w, NecessityStateData r) => Write(w, r, SaveSystem.LIBRARY_NAME);
-
-    public static void Write(NrbfWriter w, NecessityStateData r, string libraryName)
+    public static void Write(NrbfWriter w, NecessityStateData r, string libraryName = SaveSystem.LIBRARY_NAME)
     {
         Begin(w, NecessityClass, libraryName);
         int needs = Reference(w, r.needs);

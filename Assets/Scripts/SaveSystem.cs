@@ -78,30 +78,19 @@ public static class SaveSystem
     public static void SaveNecessityState(GameFiles files, NecessityStateData record) => Save(files, NECESSITY_FILE, record, SaveRecordFormat.Write);
 
     /// <summary>Serialises the record into the store's one buffer and gives the bytes to the file's writer.</summary>
-    static void Save<T>(GameFiles files, string fileName, T record, Action<NrbfWriter, T> write)
+    static void Save<T>(GameFiles files, string fileName, T record, Action<NrbfWriter, T, string> write)
     {
         var w = files.StartRecord();
-        write(w, record);
+        write(w, record, LIBRARY_NAME);
         files.Save(files.PathOf(fileName), w.Written);
     }
 
-    public static SnailData? LoadSnailState(GameFiles files) =>
-        Load<SnailData>(files, SNAIL_FILE, nameof(SnailData), SaveRecordFormat.ReadSnail, SaveRecordFormat.Write);
-
-    public static StatesData? LoadStates(GameFiles files) =>
-        Load<StatesData>(files, STATES_FILE, nameof(StatesData), SaveRecordFormat.ReadStates, SaveRecordFormat.Write);
-
-    public static StarStateData? LoadStarState(GameFiles files) =>
-        Load<StarStateData>(files, STAR_FILE, nameof(StarStateData), SaveRecordFormat.ReadStar, SaveRecordFormat.Write);
-
-    public static GrowthStateData? LoadGrowthState(GameFiles files) =>
-        Load<GrowthStateData>(files, GROWTH_FILE, nameof(GrowthStateData), SaveRecordFormat.ReadGrowth, SaveRecordFormat.Write);
-
-    public static PooStateData? LoadPooState(GameFiles files) =>
-        Load<PooStateData>(files, POO_FILE, nameof(PooStateData), SaveRecordFormat.ReadPoo, SaveRecordFormat.Write);
-
-    public static NecessityStateData? LoadNecessityState(GameFiles files) =>
-        Load<NecessityStateData>(files, NECESSITY_FILE, nameof(NecessityStateData), SaveRecordFormat.ReadNecessities, SaveRecordFormat.Write);
+    public static SnailData? LoadSnailState(GameFiles files) => Load<SnailData>(files, SNAIL_FILE, SaveRecordFormat.ReadSnail, SaveRecordFormat.Write);
+    public static StatesData? LoadStates(GameFiles files) => Load<StatesData>(files, STATES_FILE, SaveRecordFormat.ReadStates, SaveRecordFormat.Write);
+    public static StarStateData? LoadStarState(GameFiles files) => Load<StarStateData>(files, STAR_FILE, SaveRecordFormat.ReadStar, SaveRecordFormat.Write);
+    public static GrowthStateData? LoadGrowthState(GameFiles files) => Load<GrowthStateData>(files, GROWTH_FILE, SaveRecordFormat.ReadGrowth, SaveRecordFormat.Write);
+    public static PooStateData? LoadPooState(GameFiles files) => Load<PooStateData>(files, POO_FILE, SaveRecordFormat.ReadPoo, SaveRecordFormat.Write);
+    public static NecessityStateData? LoadNecessityState(GameFiles files) => Load<NecessityStateData>(files, NECESSITY_FILE, SaveRecordFormat.ReadNecessities, SaveRecordFormat.Write);
 
     /// <summary>Deletes whichever of the six files are there; missing ones are skipped without a word.</summary>
     public static void RemoveAllUserStateFiles(GameFiles files)
@@ -141,10 +130,12 @@ public static class SaveSystem
     /// <summary>
     /// A missing file is logged and gives null. A file that is not one well-formed record of the expected shape
     /// gives null too and is moved aside with one error line; one holding another class is moved aside silently.
+    /// A record's class in the file is named as the game's class, without a namespace.
     /// </summary>
-    static T? Load<T>(GameFiles files, string fileName, string className, Func<ClassRecord, T> read, Action<NrbfWriter, T, string> write)
+    static T? Load<T>(GameFiles files, string fileName, Func<ClassRecord, T> read, Action<NrbfWriter, T, string> write)
         where T : class
     {
+        string className = typeof(T).Name;
         string path = files.PathOf(fileName);
         if (!files.Exists(path))
         {

@@ -9,8 +9,8 @@ namespace SnailYard.Platform.Physics;
 /// </summary>
 public abstract class Area : Component
 {
-    static int nextId;
-    internal int Id = Interlocked.Increment(ref nextId);
+    // Given by the engine's overlap tracker when the area joins it; only unique within that engine.
+    internal int Id;
 
     // The overlap tracker's notes: the shape the area had when last compared, and the frame it was last live.
     internal AreaShape lastShape;
@@ -49,7 +49,7 @@ public abstract class Area : Component
 
     protected internal override void AfterCopy(CopyMap map)
     {
-        Id = Interlocked.Increment(ref nextId);
+        Id = 0;
         tracked = false;
         seenInUpdate = 0;
     }

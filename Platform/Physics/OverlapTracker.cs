@@ -32,6 +32,7 @@ sealed class OverlapTracker
     Entry[] fresh = new Entry[64], now = new Entry[64], before = new Entry[64];
     int nowCount, beforeCount;
     int update;
+    int lastAreaId;
     // Pairs with a marked area that overlapped last frame; what overlaps now and is not among them has begun.
     readonly HashSet<long> overlapped = new();
     readonly List<(int First, int Second)> begun = new();
@@ -39,7 +40,11 @@ sealed class OverlapTracker
 
     public OverlapTracker(Engine engine) => this.engine = engine;
 
-    public void Add(Area area) => areas.Add(area);
+    public void Add(Area area)
+    {
+        area.Id = ++lastAreaId;
+        areas.Add(area);
+    }
 
     public void Prune() => areas.RemoveAll(static a => a.Removed);
 

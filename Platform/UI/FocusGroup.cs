@@ -100,11 +100,14 @@ public sealed class FocusGroup : Component
         }
     }
 
+    /// <summary>The name of the button cancel presses when none is set.</summary>
+    public const string CloseButtonName = "Close";
+
     UiButton? CancelTarget(List<UiElement> members)
     {
         if (CancelButton is not null) return members.Contains(CancelButton) ? CancelButton : null;
         var buttons = members.OfType<UiButton>().ToList();
-        return buttons.FirstOrDefault(b => b.Object.Name == "Close") ?? (buttons.Count == 1 ? buttons[0] : null);
+        return buttons.FirstOrDefault(b => b.Object.Name == CloseButtonName) ?? (buttons.Count == 1 ? buttons[0] : null);
     }
 
     void Move(List<UiElement> members, int by)
