@@ -30,7 +30,7 @@ public static class YardLayout
     };
     // The fence's bottom rail sits on the ground's top edge.
     public static readonly Vector3 FenceAt = new(-5.8f, -2.45f, 0);
-    public static readonly float[] FlowerXs = { -7.6f, -3.2f, 2.9f, 6.1f, 7.5f };
+    public static readonly IReadOnlyList<float> FlowerXs = [-7.6f, -3.2f, 2.9f, 6.1f, 7.5f];
     public const float FlowerY = GroundTop + 0.35f;
 
     // ---- the play area -------------------------------------------------------------------

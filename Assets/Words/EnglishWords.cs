@@ -2,7 +2,7 @@ namespace SnailYard.Words;
 
 static class EnglishWords
 {
-    public static readonly Dictionary<Word, string> Table = new()
+    public static readonly IReadOnlyDictionary<Word, string> Table = new Dictionary<Word, string>
     {
         [Word.Tagline] = "a small snail with big needs",
 

@@ -3,7 +3,7 @@ namespace SnailYard.Words;
 // French sets a space before ! ? : ; and inside « »; it is a no-break space here, so those signs never start a line.
 static class FrenchWords
 {
-    public static readonly Dictionary<Word, string> Table = new()
+    public static readonly IReadOnlyDictionary<Word, string> Table = new Dictionary<Word, string>
     {
         [Word.Tagline] = "un petit escargot aux grands besoins",
 

@@ -2,7 +2,7 @@ namespace SnailYard.Words;
 
 static class GermanWords
 {
-    public static readonly Dictionary<Word, string> Table = new()
+    public static readonly IReadOnlyDictionary<Word, string> Table = new Dictionary<Word, string>
     {
         [Word.Tagline] = "eine kleine Schnecke mit großen Wünschen",
 

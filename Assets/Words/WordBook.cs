@@ -5,7 +5,7 @@ namespace SnailYard.Words;
 /// <summary>The game's texts in each language it speaks.</summary>
 public static class WordBook
 {
-    static readonly Dictionary<Word, string>[] tables =
+    static readonly IReadOnlyDictionary<Word, string>[] tables =
     {
         EnglishWords.Table, GermanWords.Table, FrenchWords.Table, SpanishWords.Table,
     };

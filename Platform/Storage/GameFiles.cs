@@ -190,13 +190,8 @@ public sealed class GameFiles
 
     /// <summary>
     /// Leaves a file alone for the rest of the run: nothing more is written to it, so a file the game could
-    /// not read or move aside is never replaced by a fresh game's. Said once.
+    /// not read or move aside is never replaced by a fresh game's. False when it was already left alone.
     /// </summary>
-    public void Block(string path, string why)
-    {
-        if (BlockQuietly(path)) Log.Error($"Won't save {path} until the game is started again: {why}");
-    }
-
     bool BlockQuietly(string path)
     {
         var slot = SlotOf(path);
