@@ -33,9 +33,11 @@ until grep -q "Window opened" "$work/log" 2>/dev/null; do
     sleep 0.02
 done
 if [ "$width" != 1280 ] || [ "$height" != 720 ]; then
-    wid=$(xdotool search --sync --name '^SnailYard$' | head -1)
-    xdotool windowsize --sync "$wid" "$width" "$height"
+    wid=
+    while [ -z "$wid" ] && kill -0 "$game" 2>/dev/null; do wid=$(xdotool search --name '^SnailYard' 2>/dev/null | head -1) || sleep 0.02; done
+    [ -n "$wid" ] && timeout 10 xdotool windowsize --sync "$wid" "$width" "$height" || true
 fi
+: > "$work/threads"
 # The game's own process is the child of time.
 pid=$(pgrep -P "$game" | head -1)
 while kill -0 "$pid" 2>/dev/null; do
