@@ -10,7 +10,7 @@ namespace SnailYard.Bench;
 
 /// <summary>
 /// One frame's saves: the five records of a running game, written into a temporary data directory, by our
-/// writer and by the reference formatter through the same file store, and each serializer alone into memory.
+/// writer and by BinaryFormatter through the same file store, and each serializer alone into memory.
 /// Frames alternate between two states so that every save really reaches the disk; the common frames (only
 /// the snail moved, nothing changed) and a save without the flush before the rename are measured beside them.
 /// </summary>
@@ -73,7 +73,7 @@ public class SaveBenchmarks
         SaveSystem.SavePooState(files, (PooStateData)records[4]);
     }
 
-    [Benchmark(Description = "frame to disk, reference formatter")]
+    [Benchmark(Description = "frame to disk, BinaryFormatter")]
     public void OracleToDisk()
     {
         var records = oracle[frame++ & 1];
@@ -139,7 +139,7 @@ public class SaveBenchmarks
         return bytes + w.Written.Length;
     }
 
-    [Benchmark(Description = "five records to memory, reference formatter")]
+    [Benchmark(Description = "five records to memory, BinaryFormatter")]
     public int OracleToMemory()
     {
         var records = oracle[frame++ & 1];

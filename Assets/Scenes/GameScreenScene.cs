@@ -229,7 +229,7 @@ public static class GameScreenScene
     static SceneObject WatchAdPopup(Scene scene, SceneObject canvas, PopUpController popups)
     {
         var popup = Popup(scene, canvas, ObjectNames.WatchAdPopup, new Vector2(600, 380), "Not enough stars");
-        var title = popup.FindChild("Title")!.GetComponent<Label>()!;
+        var title = popup.FindChild(PopupTitle)!.GetComponent<Label>()!;
         title.FontSize = 32;
         const string offer = "Lettuce, water and the broom cost stars. A happy snail earns them back; here is a small gift to keep going.";
         var text = Label(scene, popup, "Text", new Vector2(0, -20), new Vector2(520, 120), offer, 26);

@@ -31,12 +31,12 @@ public static class IntroScene
     {
         Camera(scene, new ColorF(0.56f, 0.82f, 0.96f, 1));
         SplashScene.Backdrop(scene);
-        var snail = Sprite(scene, "Snail", Images.Snail, new Vector3(-4.5f, -2.5f, 0), SortingLayers.Snail);
+        var snail = Sprite(scene, "Snail", Images.Snail, ShellLayout.IntroSnailAt, SortingLayers.Snail);
         snail.AddComponent(new Animator(SnailAnimations.Build()));
         snail.AddComponent(new SplashSnail { clip = "SnailMove" });
 
-        var ui = Canvas(scene, "Dialogue", 0);
-        var box = Panel(scene, ui, "Box", new Vector2(640, 250), new Vector2(1000, 300), Cream with { A = 1f }, 32);
+        var ui = Canvas(scene, "Dialogue", SortingLayers.HudCanvas);
+        var box = Panel(scene, ui, "Box", ShellLayout.CanvasStoryBoxAt, ShellLayout.CanvasStoryBoxSize, Cream with { A = 1f }, 32);
         var nameLabel = Label(scene, box.Object, "Speaker", new Vector2(-230, -105), new Vector2(460, 50), "", 34, new ColorF(0.2f, 0.45f, 0.1f, 1), TextAlign.Left);
         nameLabel.Rich = true;
         var text = Label(scene, box.Object, "Sentence", new Vector2(0, 10), new Vector2(900, 160), "", 32, Ink, TextAlign.Left);

@@ -88,13 +88,16 @@ static class SceneKit
         foreach (var child in obj.Children) CollectNames(child, into);
     }
 
+    /// <summary>The name of a pop-up's title label, for a scene that words it afresh.</summary>
+    public const string PopupTitle = "Title";
+
     /// <summary>A pop-up panel, hidden until shown, that grows in and shrinks away.</summary>
     public static SceneObject Popup(Scene scene, SceneObject canvas, string name, Vector2 size, string title)
     {
         var popup = scene.CreateObject(name, canvas, new Vector3(Screen.CanvasSize / 2, 0));
         popup.AddComponent(new Panel { Size = size, Color = Cream, CornerRadius = 32 });
         popup.AddComponent(new Animator(PopupAnimations.Build()));
-        Label(scene, popup, "Title", new Vector2(0, -size.Y / 2 + 50), new Vector2(size.X - 60, 60), title, 44);
+        Label(scene, popup, PopupTitle, new Vector2(0, -size.Y / 2 + 50), new Vector2(size.X - 60, 60), title, 44);
         // The keys and a gamepad move between its controls; Escape presses its "Close" (or its only button).
         popup.AddComponent(new FocusGroup());
         popup.SetActive(false);

@@ -44,6 +44,7 @@ public static class SortingLayers
     public const int Confetti = 50;
 
     // ---- interface canvases, drawn above the whole world ---------------------------------------
+    // The yard's heads-up display, and the one canvas of each other scene.
     public const int HudCanvas = 0;
     public const int PopupCanvas = 10;
 

@@ -17,12 +17,12 @@ public static class SplashScene
     {
         Camera(scene, new ColorF(0.56f, 0.82f, 0.96f, 1));
         Backdrop(scene);
-        var snail = Sprite(scene, "Snail", Images.Snail, new Vector3(0, -2.2f, 0), ArtSizes.Of(Images.Snail) * 1.6f, SortingLayers.Snail);
+        var snail = Sprite(scene, "Snail", Images.Snail, ShellLayout.TitleSnailAt, ArtSizes.Of(Images.Snail) * ShellLayout.TitleSnailScale, SortingLayers.Snail);
         var clips = SnailAnimations.Build();
         snail.AddComponent(new Animator(clips));
         snail.AddComponent(new SplashSnail());
 
-        var ui = Canvas(scene, "Title", 0);
+        var ui = Canvas(scene, "Title", SortingLayers.HudCanvas);
         Label(scene, ui, "Name", new Vector2(640, 210), new Vector2(1000, 140), "SnailYard", 120, new ColorF(0.2f, 0.45f, 0.1f, 1));
         Label(scene, ui, "Tagline", new Vector2(640, 300), new Vector2(1000, 50), "a small snail with big needs", 34, new ColorF(0.3f, 0.25f, 0.15f, 1));
 
@@ -38,9 +38,8 @@ public static class SplashScene
     public static void Backdrop(Scene scene)
     {
         Sprite(scene, "Sky", Images.Sky, Vector3.Zero, SortingLayers.Sky);
-        // Higher than in the yard: no top bar to keep clear.
-        Sprite(scene, "Sun", Images.Sun, new Vector3(6.9f, 3.1f, 0), SortingLayers.Sun).AddComponent(new Rotate());
-        var cloud = Sprite(scene, "Cloud", Images.Cloud, new Vector3(-5f, 3f, 0), SortingLayers.Clouds);
+        Sprite(scene, "Sun", Images.Sun, ShellLayout.SunAt, SortingLayers.Sun).AddComponent(new Rotate());
+        var cloud = Sprite(scene, "Cloud", Images.Cloud, ShellLayout.CloudAt, SortingLayers.Clouds);
         cloud.AddComponent(new Cloud { speed = 0.25f, xBoundDelta = 2, xDirection = 1 });
         Sprite(scene, "Hills", Images.Hills, YardLayout.HillsAt, SortingLayers.Hills);
         Sprite(scene, "Ground", Images.Ground, YardLayout.GroundAt, SortingLayers.Ground);

@@ -7,7 +7,7 @@ namespace SnailYard.Platform.Storage;
 /// <summary>
 /// Writes the MS-NRBF records the save files are made of, into a buffer kept from one record to the next,
 /// so a save allocates nothing. It knows only what the save records use: class records with member types,
-/// Boolean, Int32 and Single values, strings, Single arrays and the class library's list of lists of Single.
+/// Boolean, Int32 and Single values, strings, Single arrays and List<List<float>>.
 /// The caller writes records in the order the format wants: a record's members, then, first in first out,
 /// the objects they refer to.
 /// </summary>
@@ -27,7 +27,7 @@ public sealed class NrbfWriter
         ObjectNullMultiple256 = 13, ObjectNullMultiple = 14, ArraySinglePrimitive = 15,
     }
 
-    // The class library writes its own types under the names of the old framework, so every reader knows them.
+    // BinaryFormatter names .NET's own types after mscorlib, the .NET Framework core library, so every reader knows them.
     const string CoreLibrary = "mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";
     public const string SingleListClass = "System.Collections.Generic.List`1[[System.Single, " + CoreLibrary + "]]";
     public const string ListOfSingleListsClass = "System.Collections.Generic.List`1[[" + SingleListClass + ", " + CoreLibrary + "]]";

@@ -54,7 +54,7 @@ public class WindowIconTests
         Vector2 a = new(1, 1), b = new(7, 1), c = new(7, 7), d = new(1, 7);
         var corners = clockwise ? new[] { a, b, c, a, c, d } : new[] { a, c, b, a, d, c };
         var room = canvas.AddTriangles(6);
-        for (int i = 0; i < 6; i++) room[i] = new PaintVertex(corners[i], half);
+        for (int i = 0; i < 6; i++) room[i] = new PaintVertex(corners[i], half, TriangleMesh.NoEdges);
         var rgba = canvas.ToRgba();
 
         // Every pixel inside is covered once: the diagonal is no darker or lighter than the rest.
@@ -74,7 +74,7 @@ public class WindowIconTests
             var room = canvas.AddTriangles(6);
             Vector2 a = new(0, 0), b = new(4, 0), c = new(4, 4), d = new(0, 4);
             var corners = new[] { a, b, c, a, c, d };
-            for (int i = 0; i < 6; i++) room[i] = new PaintVertex(corners[i], colour);
+            for (int i = 0; i < 6; i++) room[i] = new PaintVertex(corners[i], colour, TriangleMesh.NoEdges);
         }
         Square(new Color32(0, 0, 255, 255));
         Square(new Color32(255, 255, 255, 51)); // a fifth of white over blue

@@ -18,9 +18,10 @@ public class SceneScreenshotTests
         // The star purse, near its right end, clear of the star and the count.
         new("GameScreen", YardLayout.CanvasPurseAt.X + YardLayout.CanvasPurseSize.X / 2 - 10, YardLayout.CanvasPurseAt.Y, (250, 245, 224)),
         // The story's box, below its text and left of the button.
-        new("IntroScreen", 250, 380, (255, 247, 224)),
+        new("IntroScreen", ShellLayout.CanvasStoryBoxAt.X - ShellLayout.CanvasStoryBoxSize.X / 2 + 110,
+            ShellLayout.CanvasStoryBoxAt.Y + ShellLayout.CanvasStoryBoxSize.Y / 2 - 20, (255, 247, 224)),
         // The "New snail" button, left of its caption.
-        new("GameCompleteScreen", 415, 320, (250, 199, 64)),
+        new("GameCompleteScreen", ShellLayout.CanvasPlayAgainAt.X - ShellLayout.CanvasPlayAgainSize.X / 2 + 15, ShellLayout.CanvasPlayAgainAt.Y, (250, 199, 64)),
     };
 
     const int Tolerance = 12;

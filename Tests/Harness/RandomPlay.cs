@@ -158,7 +158,7 @@ public sealed class RandomPlay : IDisposable
     {
         string control = popup.Name switch
         {
-            "WatchAd" => dice.Next(3) == 0 ? "Close" : "FreeStars",
+            ObjectNames.WatchAdPopup => dice.Next(3) == 0 ? "Close" : "FreeStars",
             "LevelCleared" => "Continue",
             _ => dice.Next(4) == 0 ? "Defaults" : "Close",
         };

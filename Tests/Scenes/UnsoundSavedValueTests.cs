@@ -63,8 +63,8 @@ public class UnsoundSavedValueTests
         SaveSystem.SaveSnailData(h.Engine.Files, new SnailData(new Vector3(x, y, 0), false, orientation, moveState));
         h.LoadGameScene();
         var snail = h.Find<Snail>();
-        var left = h.FindObject("DamageColliderLeft").GetComponent<BoxArea>()!;
-        var right = h.FindObject("DamageColliderRight").GetComponent<BoxArea>()!;
+        var left = h.FindObject(ObjectNames.WallLeft).GetComponent<BoxArea>()!;
+        var right = h.FindObject(ObjectNames.WallRight).GetComponent<BoxArea>()!;
         var wallsLeftEdge = left.WorldCenter.X + left.WorldHalfSize.X;
         var wallsRightEdge = right.WorldCenter.X - right.WorldHalfSize.X;
 

@@ -293,10 +293,10 @@ public class PopUpTests
     }
 
     [Theory]
-    [InlineData("WatchAd", 3)]
+    [InlineData(ObjectNames.WatchAdPopup, 3)]
     [InlineData("LevelCleared", 1)]
     [InlineData("Settings", 6)]
-    [InlineData("WatchAd", 11)] // the second close on the closing's last frame
+    [InlineData(ObjectNames.WatchAdPopup, 11)] // the second close on the closing's last frame
     public void A_pop_up_closed_twice_opens_again_at_full_size_and_closes_in_its_usual_time(string name, int framesBetween)
     {
         using var g = Arrange();

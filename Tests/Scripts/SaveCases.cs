@@ -6,7 +6,7 @@ using Game = SnailYard.Scripts;
 namespace SnailYard.Tests.Scripts;
 
 /// <summary>
-/// Records worth checking against the reference formatter, each built twice from one recipe: once as the
+/// Records worth checking against BinaryFormatter, each built twice from one recipe: once as the
 /// game's record, once as the oracle's, with lists made by the same steps so capacities and change counters agree.
 /// </summary>
 static class SaveCases

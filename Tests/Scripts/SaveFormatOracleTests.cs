@@ -7,7 +7,7 @@ using Game = SnailYard.Scripts;
 
 namespace SnailYard.Tests.Scripts;
 
-/// <summary>Our save files against the reference formatter: same bytes, and each side reads the other's files.</summary>
+/// <summary>Our save files against BinaryFormatter: same bytes, and each side reads the other's files.</summary>
 public sealed class SaveFormatOracleTests : IDisposable
 {
     readonly TempDirectory dir = new();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SnailYard.Platform.Animation;
 using SnailYard.Platform.Core;
+using SnailYard.Platform.Drawing;
 using SnailYard.Platform.Physics;
 using SnailYard.Tests.Harness;
 using Xunit;
@@ -14,11 +15,13 @@ namespace SnailYard.Tests.Platform.Core;
 /// </summary>
 public class FrameOrderTests
 {
+    const string Click = "pointer click";
     const string Handler = "per-frame handler";
     const string Routine = "routine resumes";
     const string ClipCall = "clip event";
     const string Overlap = "overlap begins";
     const string Removal = "due removal";
+    const string SceneChange = "scene change";
 
     sealed class Notes
     {
@@ -27,48 +30,34 @@ public class FrameOrderTests
         public void Add(string what) => Seen.Add((what, Engine!.Time.FrameCount));
     }
 
-    sealed class FrameNote : Component
+    /// <summary>Notes the one handler it is there for, under that handler's phase.</summary>
+    sealed class Note : Component, IClipEventTarget
     {
         readonly Notes notes;
-        public FrameNote(Notes notes) => this.notes = notes;
-        protected override void OnFrame() => notes.Add(Handler);
-    }
+        readonly string phase;
+        public Note(Notes notes, string phase) { this.notes = notes; this.phase = phase; }
 
-    sealed class RoutineNote : Component
-    {
-        readonly Notes notes;
-        public RoutineNote(Notes notes) => this.notes = notes;
-        protected override void OnStart() => StartRoutine(Body());
-        IEnumerator<Wait> Body()
-        {
-            yield return Wait.NextFrame;
-            notes.Add(Routine);
-        }
-    }
+        void Add(string happened) { if (happened == phase) notes.Add(phase); }
 
-    sealed class ClipNote : Component, IClipEventTarget
-    {
-        readonly Notes notes;
-        public ClipNote(Notes notes) => this.notes = notes;
+        // On the next scene's object, its creation is the scene change taking effect.
+        protected override void OnCreate() => Add(SceneChange);
+        protected override void OnStart() { if (phase == Routine) StartRoutine(Resume()); }
+        protected override void OnClick() => Add(Click);
+        protected override void OnFrame() => Add(Handler);
+        protected override void OnOverlapBegin(SceneObject other) => Add(Overlap);
+        protected override void OnRemoved() => Add(Removal);
+
         public bool TryGetClipOperation(string name, out ClipOperation operation)
         {
-            operation = name == "Note" ? new ClipOperation(() => notes.Add(ClipCall)) : default;
+            operation = name == "Note" ? new ClipOperation(() => Add(ClipCall)) : default;
             return operation.IsSet;
         }
-    }
 
-    sealed class OverlapNote : Component
-    {
-        readonly Notes notes;
-        public OverlapNote(Notes notes) => this.notes = notes;
-        protected override void OnOverlapBegin(SceneObject other) => notes.Add(Overlap);
-    }
-
-    sealed class RemovalNote : Component
-    {
-        readonly Notes notes;
-        public RemovalNote(Notes notes) => this.notes = notes;
-        protected override void OnRemoved() => notes.Add(Removal);
+        IEnumerator<Wait> Resume()
+        {
+            yield return Wait.NextFrame;
+            Add(Routine);
+        }
     }
 
     /// <summary>Loads the scene and steps its first frame; every phase has exactly one thing to note in it.</summary>
@@ -78,28 +67,35 @@ public class FrameOrderTests
         using var h = new GameHarness();
         notes.Engine = h.Engine;
         SceneObject? doomed = null;
+        h.Engine.Scenes.Register("Next", s => s.CreateObject("next").AddComponent(new Note(notes, SceneChange)));
         h.Load(s =>
         {
-            s.CreateObject("handler").AddComponent(new FrameNote(notes));
-            s.CreateObject("routine").AddComponent(new RoutineNote(notes));
+            s.CreateObject("camera").AddComponent(new Camera { HalfHeight = 5f });
+            var button = s.CreateObject("button", new Vector3(0, 3, 0));
+            button.AddComponent(new BoxArea { Size = new Vector2(1, 1), ReceivesClicks = true });
+            button.AddComponent(new Note(notes, Click));
+            s.CreateObject("handler").AddComponent(new Note(notes, Handler));
+            s.CreateObject("routine").AddComponent(new Note(notes, Routine));
 
             // The event lies inside the first 1/60 s of a clip that plays once.
             var controller = new AnimationController("Once");
             controller.Add("Once", new AnimationClip("OnceClip", 1f, false, new[] { ClipEvent.Call(0.01f, "Note") }));
             var clip = s.CreateObject("clip");
-            clip.AddComponent(new ClipNote(notes));
+            clip.AddComponent(new Note(notes, ClipCall));
             clip.AddComponent(new Animator(controller));
 
             // Only one side listens, so the overlap is noted once.
             var mover = s.CreateObject("mover", new Vector3(20, 0, 0));
             mover.AddComponent(new CircleArea { Radius = 0.5f });
-            mover.AddComponent(new OverlapNote(notes));
+            mover.AddComponent(new Note(notes, Overlap));
             s.CreateObject("wall", new Vector3(20.5f, 0, 0)).AddComponent(new BoxArea { Size = new Vector2(1, 1) });
 
             doomed = s.CreateObject("doomed", new Vector3(-20, 0, 0));
-            doomed.AddComponent(new RemovalNote(notes));
+            doomed.AddComponent(new Note(notes, Removal));
         });
         h.Engine.Remove(doomed!);
+        h.Engine.Pointer.Tap(h.Engine.MainCamera!.WorldToScreen(new Vector3(0, 3, 0)));
+        h.Engine.Scenes.LoadAsync("Next");
         Assert.Empty(notes.Seen);
         h.Step();
         // Shutdown would note nothing more: the only removal handler has already run.
@@ -107,18 +103,21 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void Every_phase_of_the_frame_notes_once_in_the_documented_order_before_the_frame_counter_moves()
+    public void Every_phase_of_the_frame_notes_once_in_the_documented_order_and_only_the_scene_change_sees_the_counter_moved()
     {
-        var seen = FirstFrame();
-        Assert.Equal(new[] { Handler, Routine, ClipCall, Overlap, Removal }, seen.Select(s => s.What));
-        Assert.All(seen, s => Assert.Equal(0, s.FrameCount));
+        Assert.Equal(new (string, int)[]
+        {
+            (Click, 0), (Handler, 0), (Routine, 0), (ClipCall, 0), (Overlap, 0), (Removal, 0), (SceneChange, 1),
+        }, FirstFrame());
     }
 
     [Theory]
+    [InlineData(Click, Handler)]
     [InlineData(Handler, Routine)]
     [InlineData(Routine, ClipCall)]
     [InlineData(ClipCall, Overlap)]
     [InlineData(Overlap, Removal)]
+    [InlineData(Removal, SceneChange)]
     public void Each_phase_runs_before_the_next_one_in_the_same_frame(string earlier, string later)
     {
         var order = FirstFrame().Select(s => s.What).ToList();

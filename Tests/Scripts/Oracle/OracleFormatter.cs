@@ -5,7 +5,7 @@ using SnailYard.Scripts;
 namespace SnailYard.Tests.Scripts.Oracle;
 
 /// <summary>
-/// BinaryFormatter, the old reference formatter, for tests and the benchmarks only: it writes the oracle
+/// BinaryFormatter, the reference our save format is checked against, for tests and the benchmarks only: it writes the oracle
 /// records under their bare class names and a library name of our choosing, and reads the bare names back
 /// into the oracle records.
 /// </summary>

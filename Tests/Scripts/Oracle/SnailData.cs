@@ -1,6 +1,6 @@
 namespace SnailYard.Tests.Scripts.Oracle;
 
-/// <summary>The reference formatter's view of the snail record; its binder writes it without a namespace.</summary>
+/// <summary>BinaryFormatter's view of the snail record; its binder writes it without a namespace.</summary>
 [Serializable]
 public class SnailData
 {

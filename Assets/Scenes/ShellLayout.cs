@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace SnailYard.Scenes;
+
+/// <summary>
+/// Where things stand in the scenes around the yard: the title, the intro story and the celebration.
+/// The same two unit systems as <see cref="YardLayout"/>: world units, and canvas pixels where the name
+/// says Canvas. The sky, hills and ground behind them are the yard's.
+/// </summary>
+public static class ShellLayout
+{
+    // ---- the backdrop's sky ------------------------------------------------------------
+    // Higher than in the yard: no top bar to keep clear.
+    public static readonly Vector3 SunAt = new(6.9f, 3.1f, 0);
+    public static readonly Vector3 CloudAt = new(-5f, 3f, 0);
+
+    // ---- the title -----------------------------------------------------------------------
+    // The snail large and centred, under the game's name.
+    public static readonly Vector3 TitleSnailAt = new(0, -2.2f, 0);
+    public const float TitleSnailScale = 1.6f;
+
+    // ---- the intro story -------------------------------------------------------------------
+    // The snail crawls in at the left, under the story's box.
+    public static readonly Vector3 IntroSnailAt = new(-4.5f, -2.5f, 0);
+    public static readonly Vector2 CanvasStoryBoxAt = new(640, 250);
+    public static readonly Vector2 CanvasStoryBoxSize = new(1000, 300);
+
+    // ---- the celebration -------------------------------------------------------------------
+    public static readonly Vector3 TrophyAt = new(4.2f, -1.6f, 0);
+    // Grown up: nearly twice the yard's size, a touch taller than in proportion.
+    public static readonly Vector3 GrownSnailAt = new(-1.5f, -2.0f, 0);
+    public static readonly Vector2 GrownSnailSize = new(3.6f, 2.5f);
+    public static readonly Vector2 CanvasPlayAgainAt = new(520, 320);
+    public static readonly Vector2 CanvasPlayAgainSize = new(240, 66);
+}
