@@ -1,4 +1,10 @@
 using BenchmarkDotNet.Running;
+using SnailYard.Bench;
 
 // Every benchmark class in this assembly; pick with --filter, e.g. --filter '*Save*' --job short.
+// "yard-frames" times single yard frames with saves on the disk instead.
+if (args.Length > 0 && args[0] == "yard-frames") return YardFrameTimes.Run(args[1..]);
+// "attacks" replays what the disk, the desktop and a second copy can do to the real program.
+if (args.Length > 0 && args[0] == "attacks") return SnailYard.Bench.Attacks.AttackRunner.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;

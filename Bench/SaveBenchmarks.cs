@@ -30,8 +30,8 @@ public class SaveBenchmarks
     {
         AppContext.SetSwitch("System.Runtime.Serialization.EnableUnsafeBinaryFormatterSerialization", true);
         directory = Path.Combine(Path.GetTempPath(), "snailyard-bench", Guid.NewGuid().ToString("N"));
-        files = new GameFiles(directory, new Log());
-        unflushed = new GameFiles(directory + "-unflushed", new Log(), new UnflushedFileSystem());
+        files = new GameFiles(directory, new Log(), background: true);
+        unflushed = new GameFiles(directory + "-unflushed", new Log(), new UnflushedFileSystem(), background: true);
         for (int i = 0; i < 2; i++)
         {
             var snail = new Vector3(1.5f + i * 0.01f, -2f, 0f);
@@ -58,6 +58,8 @@ public class SaveBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
+        files.Close();
+        unflushed.Close();
         Directory.Delete(directory, recursive: true);
         Directory.Delete(directory + "-unflushed", recursive: true);
     }
@@ -71,6 +73,7 @@ public class SaveBenchmarks
         SaveSystem.SaveStarState(files, (StarStateData)records[2]);
         SaveSystem.SaveGrowthState(files, (GrowthStateData)records[3]);
         SaveSystem.SavePooState(files, (PooStateData)records[4]);
+        files.EndFrame();
     }
 
     [Benchmark(Description = "frame to disk, BinaryFormatter")]
@@ -93,6 +96,7 @@ public class SaveBenchmarks
         SaveSystem.SaveStarState(unflushed, (StarStateData)records[2]);
         SaveSystem.SaveGrowthState(unflushed, (GrowthStateData)records[3]);
         SaveSystem.SavePooState(unflushed, (PooStateData)records[4]);
+        unflushed.EndFrame();
     }
 
     [Benchmark(Description = "frame with only the snail moving, ours")]
@@ -104,6 +108,7 @@ public class SaveBenchmarks
         SaveSystem.SaveStarState(files, (StarStateData)records[2]);
         SaveSystem.SaveGrowthState(files, (GrowthStateData)records[3]);
         SaveSystem.SavePooState(files, (PooStateData)records[4]);
+        files.EndFrame();
     }
 
     [Benchmark(Description = "frame unchanged, ours")]
@@ -115,6 +120,7 @@ public class SaveBenchmarks
         SaveSystem.SaveStarState(files, (StarStateData)records[2]);
         SaveSystem.SaveGrowthState(files, (GrowthStateData)records[3]);
         SaveSystem.SavePooState(files, (PooStateData)records[4]);
+        files.EndFrame();
     }
 
     [Benchmark(Description = "five records to memory, ours")]

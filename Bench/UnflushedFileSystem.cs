@@ -9,6 +9,8 @@ sealed class UnflushedFileSystem : IFileSystem
     readonly IFileSystem disk = DiskFileSystem.Instance;
 
     public bool FileExists(string path) => disk.FileExists(path);
+    public bool AnythingAt(string path) => disk.AnythingAt(path);
+    public IEnumerable<string> FilesIn(string directory, string pattern) => disk.FilesIn(directory, pattern);
     public DateTime LastWriteTimeUtc(string path) => disk.LastWriteTimeUtc(path);
     public void CreateDirectory(string path) => disk.CreateDirectory(path);
     public SafeFileHandle OpenRead(string path) => disk.OpenRead(path);

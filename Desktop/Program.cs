@@ -55,14 +55,11 @@ public static class Program
             log.Error("No place for saves: the user's data folder is unknown (no HOME?); pass --data-dir DIR");
             return 1;
         }
-        try
+        using var folder = DataFolderLock.Acquire(dataDirectory, out var held, out string? problem);
+        if (folder is null)
         {
-            Directory.CreateDirectory(dataDirectory);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log.Error($"Cannot use the data directory {dataDirectory}: {e.Message}");
-            return 1;
+            log.Error(problem!);
+            return held == DataFolderLock.Outcome.InUse ? DataFolderLock.AlreadyRunningExitCode : 1;
         }
 
         using var logFile = LogFile.Open(dataDirectory, out var logProblem);

@@ -13,8 +13,8 @@ sleep 1
 export DISPLAY=$disp
 dotnet "$game" --scene GameScreen --data-dir "$data" --seed 3 >"$data/log.txt" 2>&1 & gpid=$!
 wid=""
-for _ in $(seq 1 100); do wid=$(xdotool search --name '^SnailYard$' 2>/dev/null | head -1) && [ -n "$wid" ] && break; sleep 0.2; done
-[ -n "$wid" ] || { echo "no window; see $data/log.txt" >&2; exit 1; }
+for _ in $(seq 1 100); do wid=$(xdotool search --name '^SnailYard( |$)' 2>/dev/null | head -1) && [ -n "$wid" ] && break; sleep 0.2; done
+[ -n "$wid" ] || { echo "no window:" >&2; cat "$data/log.txt" >&2; exit 1; }
 shot() { sleep 0.5; import -window "$wid" "docs/$1.png"; }
 sleep 2
 xdotool key --window "$wid" 1 Left;            shot cursor-can-place     # lettuce picked by key, aimed ahead of the snail
@@ -23,5 +23,5 @@ xdotool key --window "$wid" Escape
 xdotool mousemove --window "$wid" 226 82;      shot button-hovered       # the water button under the pointer
 xdotool mousemove --window "$wid" 640 300
 xdotool key --window "$wid" Escape; sleep 0.8
-xdotool key --window "$wid" Tab Tab;           shot popup-focus          # the settings, "Default volume" focused
+xdotool key --window "$wid" Tab Tab Tab Tab Tab Tab; shot popup-focus  # the settings, "Default volume" focused
 kill -TERM $gpid; wait $gpid || true

@@ -7,6 +7,7 @@ using SnailYard.Platform.Physics;
 using SnailYard.Platform.UI;
 using SnailYard.Scripts;
 using SnailYard.Sounds;
+using SnailYard.Words;
 using static SnailYard.Scenes.SceneKit;
 
 namespace SnailYard.Scenes;
@@ -222,39 +223,38 @@ public static class GameScreenScene
         var hint = Panel(scene, hud, "Hint", YardLayout.CanvasHintAt, YardLayout.CanvasHintSize, new ColorF(0.2f, 0.13f, 0.06f, 0.55f), YardLayout.CanvasHintSize.Y / 2);
         hint.BlocksPointer = false;
         var hintText = Label(scene, hint.Object, "Text", Vector2.Zero, YardLayout.CanvasHintTextSize,
-            HintTexts.For(HintTexts.Situation.YardIdle, Platform.Input.InputDevice.Mouse), 20, new ColorF(1, 1, 1, 0.95f));
+            HintTexts.For(GameLanguage.Current(scene.Engine), HintTexts.Situation.YardIdle, Platform.Input.InputDevice.Mouse), 20, new ColorF(1, 1, 1, 0.95f));
         hintText.Object.AddComponent(new HintBar { screen = HintBar.Screen.Yard });
     }
 
     static SceneObject WatchAdPopup(Scene scene, SceneObject canvas, PopUpController popups)
     {
-        var popup = Popup(scene, canvas, ObjectNames.WatchAdPopup, new Vector2(600, 380), "Not enough stars");
+        var popup = Popup(scene, canvas, ObjectNames.WatchAdPopup, new Vector2(600, 380), Word.NotEnoughStars);
         var title = popup.FindChild(PopupTitle)!.GetComponent<Label>()!;
+        // The price and the purse make a long title: it may take two lines.
+        title.GetComponent<LocalText>()!.Enabled = false;
         title.FontSize = 32;
-        const string offer = "Lettuce, water and the broom cost stars. A happy snail earns them back; here is a small gift to keep going.";
-        var text = Label(scene, popup, "Text", new Vector2(0, -20), new Vector2(520, 120), offer, 26);
+        title.Wrap = true;
+        title.Size = new Vector2(title.Size.X, 76);
+        var text = Label(scene, popup, "Text", new Vector2(0, -20), new Vector2(520, 120), Word.OutOfStarsText, 26);
         text.Wrap = true;
         var gift = popup.AddComponent(new StarGift
         {
             title = title,
             text = text,
-            titleFormat = "Not enough stars: need {0}, have {1}",
-            offerText = offer,
-            asleepText = "Your snail is asleep: come back when it wakes",
         });
-        var freeStars = Button(scene, popup, "FreeStars", new Vector2(-120, 120), new Vector2(220, 64), "Free stars", gift.Press);
-        Button(scene, popup, "Close", new Vector2(120, 120), new Vector2(180, 64), "Close", () => popups.ClosePopUp(popup), new ColorF(0.85f, 0.85f, 0.8f, 1));
+        var freeStars = Button(scene, popup, "FreeStars", new Vector2(-120, 120), new Vector2(220, 64), Word.FreeStars, gift.Press);
+        Button(scene, popup, "Close", new Vector2(120, 120), new Vector2(180, 64), Word.Close, () => popups.ClosePopUp(popup), new ColorF(0.85f, 0.85f, 0.8f, 1));
         popup.GetComponent<FocusGroup>()!.Initial = freeStars;
         return popup;
     }
 
     static SceneObject LevelClearedPopup(Scene scene, SceneObject canvas, PopUpController popups)
     {
-        var popup = Popup(scene, canvas, "LevelCleared", new Vector2(600, 360), "Level cleared!");
-        var text = Label(scene, popup, "Text", new Vector2(0, -10), new Vector2(520, 110),
-            $"Your snail has grown! Every need is set to {State.RATE * 100:0}% of full for the next stage.", 28);
+        var popup = Popup(scene, canvas, "LevelCleared", new Vector2(600, 360), Word.LevelClearedTitle);
+        var text = Label(scene, popup, "Text", new Vector2(0, -10), new Vector2(520, 110), Word.LevelClearedText, 28, args: [(int)MathF.Round(State.RATE * 100)]);
         text.Wrap = true;
-        Button(scene, popup, "Continue", new Vector2(0, 110), new Vector2(220, 64), "Hooray!", () => popups.ClosePopUp(popup));
+        Button(scene, popup, "Continue", new Vector2(0, 110), new Vector2(220, 64), Word.Hooray, () => popups.ClosePopUp(popup));
         return popup;
     }
 }

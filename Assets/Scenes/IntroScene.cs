@@ -5,6 +5,7 @@ using SnailYard.Platform.Colors;
 using SnailYard.Platform.Core;
 using SnailYard.Platform.UI;
 using SnailYard.Scripts;
+using SnailYard.Words;
 using static SnailYard.Scenes.SceneKit;
 
 namespace SnailYard.Scenes;
@@ -12,19 +13,16 @@ namespace SnailYard.Scenes;
 /// <summary>The story before the first game, typed a letter at a time.</summary>
 public static class IntroScene
 {
-    public static readonly Dialogue Story = new()
+    static readonly Word[] StoryLines =
     {
-        name = "Grandma Fern",
-        sentences = new[]
-        {
-            "Oh, hello there! You must be the new keeper of the yard.",
-            "This little one hatched under my rhubarb this morning, and she has chosen you.",
-            "She will want crisp lettuce when she is hungry and a fresh drop of water when she is thirsty.",
-            "Snails are tidy souls, so sweep up after her, and tuck her in when her eyes grow heavy.",
-            "Keep every ring around her needs green and she will glow with joy, and stars will follow.",
-            "Spend the stars wisely: every leaf she eats helps her grow a little bigger.",
-            "Four seasons of good care and she will be the finest snail this garden has ever seen. Off you go!",
-        },
+        Word.IntroLine1, Word.IntroLine2, Word.IntroLine3, Word.IntroLine4, Word.IntroLine5, Word.IntroLine6, Word.IntroLine7,
+    };
+
+    /// <summary>The story as told in one language.</summary>
+    public static Dialogue StoryIn(Language language) => new()
+    {
+        name = WordBook.Get(language, Word.IntroSpeaker),
+        sentences = StoryLines.Select(line => WordBook.Get(language, line)).ToArray(),
     };
 
     public static void Build(Scene scene)
@@ -50,11 +48,11 @@ public static class IntroScene
             dialogueText = text,
             typingSpeed = SceneValues.TypingSpeed,
         });
-        Button(scene, box.Object, "Next", new Vector2(380, 110), new Vector2(180, 60), "Next", manager.DisplayNextSentence);
+        Button(scene, box.Object, "Next", new Vector2(380, 110), new Vector2(180, 60), Word.Next, manager.DisplayNextSentence);
         Hint(scene, ui, new Vector2(640, 430), HintBar.Screen.Intro, new ColorF(0.25f, 0.2f, 0.1f, 0.8f)).Text =
-            HintTexts.For(HintTexts.Situation.Intro, Platform.Input.InputDevice.Keyboard);
+            HintTexts.For(GameLanguage.Current(scene.Engine), HintTexts.Situation.Intro, Platform.Input.InputDevice.Keyboard);
         scene.CreateObject("Keys").AddComponent(new DialogueKeys());
         scene.CreateObject("SceneLoader").AddComponent(new SceneLoader());
-        scene.CreateObject("DialogueTrigger").AddComponent(new DialogueTrigger { dialogue = Story });
+        scene.CreateObject("DialogueTrigger").AddComponent(new DialogueTrigger { dialogue = StoryIn(GameLanguage.Current(scene.Engine)) });
     }
 }

@@ -4,6 +4,7 @@ using SnailYard.Platform.Colors;
 using SnailYard.Platform.Core;
 using SnailYard.Platform.UI;
 using SnailYard.Scripts;
+using SnailYard.Words;
 using static SnailYard.Scenes.SceneKit;
 
 namespace SnailYard.Scenes;
@@ -20,12 +21,12 @@ static class JournalPopup
 
     public static SceneObject Build(Scene scene, SceneObject canvas, PopUpController popups)
     {
-        var popup = Popup(scene, canvas, "Journal", Size, "Journal");
+        var popup = Popup(scene, canvas, "Journal", Size, Word.JournalTitle);
         var page = popup.AddComponent(new JournalPage());
-        string[] names =
+        Word[] names =
         {
-            "Time together", "Lettuces eaten", "Water drops drunk", "Droppings swept", "Naps taken",
-            "Stars", "Happy dances", "Longest all green",
+            Word.TimeTogether, Word.LettucesEaten, Word.WaterDrunk, Word.DroppingsSwept, Word.NapsTaken,
+            Word.Stars, Word.HappyDances, Word.LongestAllGreen,
         };
         var values = new Label[names.Length];
         for (int i = 0; i < names.Length; i++)
@@ -44,21 +45,21 @@ static class JournalPopup
         page.dances = values[6];
         page.longestGreen = values[7];
 
-        Label(scene, popup, "ChartTitle", new Vector2(ChartX, -190), new Vector2(ChartSize.X, 36), "The last hour", RowFont);
+        Label(scene, popup, "ChartTitle", new Vector2(ChartX, -190), new Vector2(ChartSize.X, 36), Word.LastHour, RowFont);
         var chart = scene.CreateObject("Chart", popup, new Vector3(ChartX, -50, 0)).AddComponent(new PaintedBox { Size = ChartSize });
         page.chart = chart;
         var under = new Vector2(ChartSize.X / 2, 28);
-        Label(scene, popup, "HourAgo", new Vector2(ChartX - ChartSize.X / 4, 84), under, "an hour ago", 18, align: TextAlign.Left);
-        Label(scene, popup, "Now", new Vector2(ChartX + ChartSize.X / 4, 84), under, "now", 18, align: TextAlign.Right);
-        (string Word, ColorF Colour)[] legend = { ("Food", NeedChart.Food), ("Water", NeedChart.Water), ("Clean", NeedChart.Clean), ("Sleep", NeedChart.Sleep) };
+        Label(scene, popup, "HourAgo", new Vector2(ChartX - ChartSize.X / 4, 84), under, Word.HourAgo, 18, align: TextAlign.Left);
+        Label(scene, popup, "Now", new Vector2(ChartX + ChartSize.X / 4, 84), under, Word.Now, 18, align: TextAlign.Right);
+        (Word Word, ColorF Colour)[] legend = { (Word.Food, NeedChart.Food), (Word.Water, NeedChart.Water), (Word.Clean, NeedChart.Clean), (Word.Sleep, NeedChart.Sleep) };
         for (int i = 0; i < legend.Length; i++)
             Label(scene, popup, "Legend" + i, new Vector2(ChartX - ChartSize.X * 3 / 8 + ChartSize.X / 4 * i, 118), new Vector2(ChartSize.X / 4, 30), legend[i].Word, 22, legend[i].Colour);
 
-        Label(scene, popup, "LevelsTitle", new Vector2(ChartX, 160), new Vector2(ChartSize.X, 32), "Levels cleared", RowFont);
+        Label(scene, popup, "LevelsTitle", new Vector2(ChartX, 160), new Vector2(ChartSize.X, 32), Word.LevelsCleared, RowFont);
         page.levels = Label(scene, popup, "Levels", new Vector2(ChartX, 205), new Vector2(ChartSize.X, 56), "", 22, new ColorF(0.2f, 0.45f, 0.1f, 1));
         page.levels.Wrap = true;
 
-        Button(scene, popup, "Close", new Vector2(Left, 240), new Vector2(200, 60), "Close", () => popups.ClosePopUp(popup), new ColorF(0.85f, 0.85f, 0.8f, 1));
+        Button(scene, popup, "Close", new Vector2(Left, 240), new Vector2(200, 60), Word.Close, () => popups.ClosePopUp(popup), new ColorF(0.85f, 0.85f, 0.8f, 1));
         return popup;
     }
 }

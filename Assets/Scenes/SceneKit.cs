@@ -6,6 +6,7 @@ using SnailYard.Platform.Core;
 using SnailYard.Platform.Drawing;
 using SnailYard.Platform.UI;
 using SnailYard.Scripts;
+using SnailYard.Words;
 
 namespace SnailYard.Scenes;
 
@@ -44,6 +45,28 @@ static class SceneKit
     {
         var o = scene.CreateObject(name, parent, new Vector3(at, 0));
         return o.AddComponent(new Label { Size = size, Text = text, FontSize = fontSize, Color = color ?? Ink, Align = align });
+    }
+
+    // Written at once as well: a hidden pop-up's words are read before it is first shown.
+    static string InLanguage(Scene scene, Word word, object[]? args)
+    {
+        var language = GameLanguage.Current(scene.Engine);
+        return args is null ? WordBook.Get(language, word) : WordBook.Format(language, word, args);
+    }
+
+    /// <summary>A label that shows one of the game's texts in the player's language.</summary>
+    public static Label Label(Scene scene, SceneObject parent, string name, Vector2 at, Vector2 size, Word word, float fontSize, ColorF? color = null, TextAlign align = TextAlign.Center, object[]? args = null)
+    {
+        var label = Label(scene, parent, name, at, size, InLanguage(scene, word, args), fontSize, color, align);
+        label.Object.AddComponent(new LocalText { word = word, args = args });
+        return label;
+    }
+
+    public static UiButton Button(Scene scene, SceneObject parent, string name, Vector2 at, Vector2 size, Word caption, Action onPressed, ColorF? color = null)
+    {
+        var button = Button(scene, parent, name, at, size, InLanguage(scene, caption, null), onPressed, color);
+        button.Object.AddComponent(new LocalText { word = caption });
+        return button;
     }
 
     public static UiButton Button(Scene scene, SceneObject parent, string name, Vector2 at, Vector2 size, string caption, Action onPressed, ColorF? color = null)
@@ -92,7 +115,7 @@ static class SceneKit
     public const string PopupTitle = "Title";
 
     /// <summary>A pop-up panel, hidden until shown, that grows in and shrinks away.</summary>
-    public static SceneObject Popup(Scene scene, SceneObject canvas, string name, Vector2 size, string title)
+    public static SceneObject Popup(Scene scene, SceneObject canvas, string name, Vector2 size, Word title)
     {
         var popup = scene.CreateObject(name, canvas, new Vector3(Screen.CanvasSize / 2, 0));
         popup.AddComponent(new Panel { Size = size, Color = Cream, CornerRadius = 32 });

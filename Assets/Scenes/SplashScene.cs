@@ -6,6 +6,7 @@ using SnailYard.Platform.Colors;
 using SnailYard.Platform.Core;
 using SnailYard.Scripts;
 using SnailYard.Sounds;
+using SnailYard.Words;
 using static SnailYard.Scenes.SceneKit;
 
 namespace SnailYard.Scenes;
@@ -24,7 +25,7 @@ public static class SplashScene
 
         var ui = Canvas(scene, "Title", SortingLayers.HudCanvas);
         Label(scene, ui, "Name", new Vector2(640, 210), new Vector2(1000, 140), "SnailYard", 120, new ColorF(0.2f, 0.45f, 0.1f, 1));
-        Label(scene, ui, "Tagline", new Vector2(640, 300), new Vector2(1000, 50), "a small snail with big needs", 34, new ColorF(0.3f, 0.25f, 0.15f, 1));
+        Label(scene, ui, "Tagline", new Vector2(640, 300), new Vector2(1000, 50), Word.Tagline, 34, new ColorF(0.3f, 0.25f, 0.15f, 1));
 
         // The music player comes first on its object, so the loop starts at the stored volume.
         var music = scene.CreateObject("MusicPlayer");

@@ -106,6 +106,6 @@ public static class YardLayout
     public static readonly Vector3 CanvasGearAt = new(1228, 46, 0);
     public static readonly Vector2 CanvasGearSize = new(58, 58);
     public static readonly Vector2 CanvasHintAt = new(640, 698);
-    public static readonly Vector2 CanvasHintSize = new(720, 32);
-    public static readonly Vector2 CanvasHintTextSize = new(700, 28);
+    public static readonly Vector2 CanvasHintSize = new(820, 32);
+    public static readonly Vector2 CanvasHintTextSize = new(800, 28);
 }

@@ -49,7 +49,7 @@ public sealed class Button : Component
         }
     }
 
-    /// <summary>A tap from the keyboard: taken only while the button's click area would take one.</summary>
+    /// <summary>A tap by key or gamepad: taken only while the button's click area would take one.</summary>
     public void Tap()
     {
         var area = GetComponent<Platform.Physics.CircleArea>();

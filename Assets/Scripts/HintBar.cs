@@ -14,7 +14,7 @@ public sealed class HintBar : Component
     {
         var label = GetComponent<Label>();
         if (label is null) return;
-        label.Text = HintTexts.For(Now(), Engine.Controls.LastDevice);
+        label.Text = HintTexts.For(GameLanguage.Current(Engine), Now(), Engine.Controls.LastDevice);
     }
 
     HintTexts.Situation Now()

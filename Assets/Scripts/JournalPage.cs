@@ -1,5 +1,6 @@
 using System.Globalization;
 using SnailYard.Platform.UI;
+using SnailYard.Words;
 
 namespace SnailYard.Scripts;
 
@@ -23,6 +24,7 @@ public sealed class JournalPage : Platform.Core.Component
     SnailJournal? journal;
     int shownChanges = -1;
     long shownMinute = -1;
+    Language? shownLanguage;
 
     protected override void OnStart()
     {
@@ -41,21 +43,23 @@ public sealed class JournalPage : Platform.Core.Component
         if (journal is null) return;
         var d = journal.data;
         long minute = (long)(d.playedSeconds / 60);
-        if (journal.Changes == shownChanges && minute == shownMinute) return;
+        var language = GameLanguage.Current(Engine);
+        if (journal.Changes == shownChanges && minute == shownMinute && language == shownLanguage) return;
         shownChanges = journal.Changes;
         shownMinute = minute;
+        shownLanguage = language;
 
-        Set(timeTogether, Duration(d.playedSeconds));
-        Set(lettuces, $"{Count(d.lettucesEaten)}   (refused {Count(d.lettucesRefused)})");
+        Set(timeTogether, Duration(language, d.playedSeconds));
+        Set(lettuces, Count(d.lettucesEaten) + "   " + WordBook.Format(language, Word.RefusedCount, Count(d.lettucesRefused)));
         Set(water, Count(d.waterDrunk));
         Set(droppings, Count(d.droppingsSwept));
         Set(naps, Count(d.naps));
-        Set(stars, $"{Count(d.starsEarned)} earned, {Count(d.starsSpent)} spent");
+        Set(stars, WordBook.Format(language, Word.StarsEarnedSpent, Count(d.starsEarned), Count(d.starsSpent)));
         Set(dances, Count(d.happyDances));
-        Set(longestGreen, Duration(d.LongestAllGreenNow));
+        Set(longestGreen, Duration(language, d.LongestAllGreenNow));
         Set(levels, d.levels.Count == 0
-            ? "No level cleared yet"
-            : string.Join("   ", d.levels.Select(l => $"{l.level}: {Duration(l.seconds)}")));
+            ? WordBook.Get(language, Word.NoLevelYet)
+            : string.Join("   ", d.levels.Select(l => WordBook.Format(language, Word.LevelTime, Count(l.level), Duration(language, l.seconds)))));
     }
 
     static void Set(Label? label, string text)
@@ -66,12 +70,12 @@ public sealed class JournalPage : Platform.Core.Component
     static string Count(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Whole minutes of game time, as days, hours and minutes.</summary>
-    public static string Duration(double seconds)
+    public static string Duration(Language language, double seconds)
     {
         long minutes = (long)Math.Max(0, seconds / 60);
         long days = minutes / (24 * 60), hours = minutes / 60 % 24, mins = minutes % 60;
-        if (days > 0) return $"{days} d {hours} h {mins} min";
-        if (hours > 0) return $"{hours} h {mins} min";
-        return $"{mins} min";
+        if (days > 0) return WordBook.Format(language, Word.DaysHoursMinutes, days, hours, mins);
+        if (hours > 0) return WordBook.Format(language, Word.HoursMinutes, hours, mins);
+        return WordBook.Format(language, Word.Minutes, mins);
     }
 }

@@ -1,4 +1,5 @@
 using SnailYard.Platform.Core;
+using SnailYard.Platform.Storage;
 
 namespace SnailYard.Scripts;
 
@@ -11,6 +12,7 @@ public sealed class LevelController : Component
     public SceneObject? levelCleared;
     public int currLevel = 1;
     public int currLettuceCount;
+    internal SaveMark<(int, int)> saveMark;
 
     protected override void OnCreate()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SnailYard.Platform.Core;
+using SnailYard.Platform.Storage;
 
 namespace SnailYard.Scripts;
 
@@ -17,6 +18,8 @@ public sealed class NecessityMonitor : Component
     public SceneObject? necessityParent;
 
     readonly List<Item> items = new();
+    internal SaveMark<int> saveMark;
+    internal int framesWithItems;
 
     protected override void OnStart()
     {

@@ -69,6 +69,13 @@ public sealed class PlacementCursor : Component
         }
         if (Engine.Pointer.Moved || Engine.Pointer.PressedThisFrame) ByKeys = false;
         Steer(spawner, controls);
+        bool overYard = ReferenceEquals(Engine.Pointer.HoveredObject, spawner.Object);
+        if (!ByKeys && !overYard && controls.Take(GameAction.Confirm))
+        {
+            // Confirm with the pointer off the yard: the keys take the cursor, shown first, dropped on the next.
+            ByKeys = true;
+            keyX = AheadOfSnail(spawner);
+        }
 
         if (ByKeys)
         {
@@ -77,7 +84,7 @@ public sealed class PlacementCursor : Component
         else
         {
             // Over a button or outside the yard a click would not place anything: no cursor there.
-            if (!ReferenceEquals(Engine.Pointer.HoveredObject, spawner.Object)) { Show(false); return; }
+            if (!overYard) { Show(false); return; }
             var p = Engine.Pointer.Position;
             var world = Engine.MainCamera?.ScreenToWorld(new Vector3(p.X, p.Y, 0)) ?? Vector3.Zero;
             At = new Vector2(world.X, world.Y);

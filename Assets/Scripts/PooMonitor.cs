@@ -1,6 +1,7 @@
 using System.Numerics;
 using SnailYard.Platform.Core;
 using SnailYard.Platform.Physics;
+using SnailYard.Platform.Storage;
 
 namespace SnailYard.Scripts;
 
@@ -14,6 +15,7 @@ public sealed class PooMonitor : Component
     public SceneObject? poo;
     public float pooOverlapThreshold = 0.2f;
     public SceneObject? pooParent;
+    internal SaveMark<(List<Vector3>?, int)> saveMark;
 
     protected override void OnStart()
     {

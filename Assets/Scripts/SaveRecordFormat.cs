@@ -9,6 +9,9 @@ namespace SnailYard.Scripts;
 /// How each save record looks on disk: one MS-NRBF stream of the record's class (named without a namespace),
 /// its members in the order below, then what they refer to. Reading matches the class and member names and
 /// checks every length; the library named in the file is not checked, so another build's files load.
+/// A record read is written again under the file's library name and must give the file's very bytes: the
+/// decoder overlooks some names and member types, and what it accepts beyond the canonical layout the
+/// reference formatter may read differently or not at all.
 /// </summary>
 static class SaveRecordFormat
 {
@@ -46,11 +49,11 @@ static class SaveRecordFormat
         NrbfMember.ArrayOf("landed", PrimitiveType.Boolean));
 
     /// <summary>Header, library and the record's class description; the root is object 1.</summary>
-    static void Begin(NrbfWriter w, NrbfClass record)
+    static void Begin(NrbfWriter w, NrbfClass record, string libraryName)
     {
         int root = w.NextId();
         w.WriteHeader(root);
-        int library = w.WriteLibrary(SaveSystem.LIBRARY_NAME);
+        int library = w.WriteLibrary(libraryName);
         w.WriteClassWithMembersAndTypes(root, record, library);
     }
 
@@ -67,9 +70,11 @@ static class SaveRecordFormat
         return id;
     }
 
-    public static void Write(NrbfWriter w, SnailData r)
+    public static void Write(NrbfWriter w, SnailData r) => Write(w, r, SaveSystem.LIBRARY_NAME);
+
+    public static void Write(NrbfWriter w, SnailData r, string libraryName)
     {
-        Begin(w, SnailClass);
+        Begin(w, SnailClass, libraryName);
         int position = Reference(w, r.snailPosition);
         w.WriteBoolean(r.inSleep);
         w.WriteInt32(r.orientation);
@@ -79,9 +84,11 @@ static class SaveRecordFormat
         w.WriteMessageEnd();
     }
 
-    public static void Write(NrbfWriter w, StatesData r)
+    public static void Write(NrbfWriter w, StatesData r) => Write(w, r, SaveSystem.LIBRARY_NAME);
+
+    public static void Write(NrbfWriter w, StatesData r, string libraryName)
     {
-        Begin(w, StatesClass);
+        Begin(w, StatesClass, libraryName);
         w.WriteSingle(r.food);
         w.WriteSingle(r.water);
         w.WriteSingle(r.sleep);
@@ -89,32 +96,40 @@ static class SaveRecordFormat
         w.WriteMessageEnd();
     }
 
-    public static void Write(NrbfWriter w, StarStateData r)
+    public static void Write(NrbfWriter w, StarStateData r) => Write(w, r, SaveSystem.LIBRARY_NAME);
+
+    public static void Write(NrbfWriter w, StarStateData r, string libraryName)
     {
-        Begin(w, StarClass);
+        Begin(w, StarClass, libraryName);
         w.WriteInt32(r.stars);
         w.WriteMessageEnd();
     }
 
-    public static void Write(NrbfWriter w, GrowthStateData r)
+    public static void Write(NrbfWriter w, GrowthStateData r) => Write(w, r, SaveSystem.LIBRARY_NAME);
+
+    public static void Write(NrbfWriter w, GrowthStateData r, string libraryName)
     {
-        Begin(w, GrowthClass);
+        Begin(w, GrowthClass, libraryName);
         w.WriteInt32(r.level);
         w.WriteInt32(r.lettuceCount);
         w.WriteMessageEnd();
     }
 
-    public static void Write(NrbfWriter w, PooStateData r)
+    public static void Write(NrbfWriter w, PooStateData r) => Write(w, r, SaveSystem.LIBRARY_NAME);
+
+    public static void Write(NrbfWriter w, PooStateData r, string libraryName)
     {
-        Begin(w, PooClass);
+        Begin(w, PooClass, libraryName);
         int lists = Reference(w, r.pooPos);
         if (r.pooPos is not null) w.WriteListOfSingleLists(lists, r.pooPos);
         w.WriteMessageEnd();
     }
 
-    public static void Write(NrbfWriter w, NecessityStateData r)
+    public static void Write(NrbfWriter w, NecessityStateData r) => Write(w, r, SaveSystem.LIBRARY_NAME);
+
+    public static void Write(NrbfWriter w, NecessityStateData r, string libraryName)
     {
-        Begin(w, NecessityClass);
+        Begin(w, NecessityClass, libraryName);
         int needs = Reference(w, r.needs);
         int positions = Reference(w, r.positions);
         int lifeLeft = Reference(w, r.lifeLeft);
@@ -124,6 +139,16 @@ static class SaveRecordFormat
         if (lifeLeft != 0) w.WriteSingleArray(lifeLeft, r.lifeLeft, r.lifeLeft.Length);
         if (landed != 0) w.WriteBooleanArray(landed, r.landed);
         w.WriteMessageEnd();
+    }
+
+    /// <summary>Whether the bytes are exactly what writing this record under the file's own library name gives.</summary>
+    public static bool IsCanonical<T>(ReadOnlySpan<byte> bytes, T record, NrbfWriter w, Action<NrbfWriter, T, string> write)
+    {
+        string? library = NrbfReader.LibraryName(bytes);
+        if (library is null) return false;
+        w.Reset();
+        write(w, record, library);
+        return w.Written.SequenceEqual(bytes);
     }
 
     // ---- reading: each throws SerializationException (or a getter's exception) on a record of the wrong shape

@@ -21,73 +21,87 @@ public static class SaveSystem
 
     public static readonly IReadOnlyList<string> stateFiles = [SNAIL_FILE, STATES_FILE, STAR_FILE, GROWTH_FILE, POO_FILE, NECESSITY_FILE];
 
-    // Each owner saves itself with one call; the record is built from it as its constructor says.
-    public static void SaveSnailData(Snail snail) => SaveSnailData(snail.Engine.Files, new SnailData(snail));
-    public static void SaveStates(StateMonitor stateMonitor) => SaveStates(stateMonitor.Engine.Files, new StatesData(stateMonitor));
-    public static void SaveStarState(StarDisplay state) => SaveStarState(state.Engine.Files, new StarStateData(state));
-    public static void SaveGrowthState(LevelController state) => SaveGrowthState(state.Engine.Files, new GrowthStateData(state));
-    public static void SavePooState(PooMonitor pooMonitor) => SavePooState(pooMonitor.Engine.Files, new PooStateData(pooMonitor));
-    public static void SaveNecessityState(NecessityMonitor monitor) => SaveNecessityState(monitor.Engine.Files, new NecessityStateData(monitor));
-
-    public static void SaveSnailData(GameFiles files, SnailData record)
+    // Each owner saves itself with one call. An owner whose saved values did not change since its last save
+    // builds nothing; otherwise the record is built from it as its constructor says.
+    public static void SaveSnailData(Snail snail)
     {
-        var w = files.StartRecord();
-        SaveRecordFormat.Write(w, record);
-        files.WriteAtomic(files.PathOf(SNAIL_FILE), w.Written);
+        var files = snail.Engine.Files;
+        if (snail.saveMark.Unchanged(files, SNAIL_FILE, (snail.Object.Position, snail.GetIsInSleep(), snail.GetOrientation(), snail.GetMoveState()))) return;
+        SaveSnailData(files, new SnailData(snail));
     }
 
-    public static void SaveStates(GameFiles files, StatesData record)
+    public static void SaveStates(StateMonitor stateMonitor)
     {
-        var w = files.StartRecord();
-        SaveRecordFormat.Write(w, record);
-        files.WriteAtomic(files.PathOf(STATES_FILE), w.Written);
+        var files = stateMonitor.Engine.Files;
+        var values = (stateMonitor.GetValByType(Global.State.FOOD), stateMonitor.GetValByType(Global.State.WATER),
+            stateMonitor.GetValByType(Global.State.SLEEP), stateMonitor.GetValByType(Global.State.CLEAN));
+        if (stateMonitor.saveMark.Unchanged(files, STATES_FILE, values)) return;
+        SaveStates(files, new StatesData(stateMonitor));
     }
 
-    public static void SaveStarState(GameFiles files, StarStateData record)
+    public static void SaveStarState(StarDisplay state)
     {
-        var w = files.StartRecord();
-        SaveRecordFormat.Write(w, record);
-        files.WriteAtomic(files.PathOf(STAR_FILE), w.Written);
+        var files = state.Engine.Files;
+        if (state.saveMark.Unchanged(files, STAR_FILE, state.GetStars())) return;
+        SaveStarState(files, new StarStateData(state));
     }
 
-    public static void SaveGrowthState(GameFiles files, GrowthStateData record)
+    public static void SaveGrowthState(LevelController state)
     {
-        var w = files.StartRecord();
-        SaveRecordFormat.Write(w, record);
-        files.WriteAtomic(files.PathOf(GROWTH_FILE), w.Written);
+        var files = state.Engine.Files;
+        if (state.saveMark.Unchanged(files, GROWTH_FILE, (state.GetCurrentLevel(), state.GetLettuceCount()))) return;
+        SaveGrowthState(files, new GrowthStateData(state));
     }
 
-    public static void SavePooState(GameFiles files, PooStateData record)
+    public static void SavePooState(PooMonitor pooMonitor)
     {
-        var w = files.StartRecord();
-        SaveRecordFormat.Write(w, record);
-        files.WriteAtomic(files.PathOf(POO_FILE), w.Written);
+        var files = pooMonitor.Engine.Files;
+        var list = pooMonitor.GetPooPos();
+        if (pooMonitor.saveMark.Unchanged(files, POO_FILE, (list, list is null ? 0 : ListInternals.VersionOf(list)))) return;
+        SavePooState(files, new PooStateData(pooMonitor));
     }
 
-    public static void SaveNecessityState(GameFiles files, NecessityStateData record)
+    public static void SaveNecessityState(NecessityMonitor monitor)
+    {
+        var files = monitor.Engine.Files;
+        // Items age every frame, so only an empty yard stays the same from one frame to the next.
+        int count = monitor.GetItems().Count;
+        if (monitor.saveMark.Unchanged(files, NECESSITY_FILE, count == 0 ? 0 : ++monitor.framesWithItems)) return;
+        SaveNecessityState(files, new NecessityStateData(monitor));
+    }
+
+    public static void SaveSnailData(GameFiles files, SnailData record) => Save(files, SNAIL_FILE, record, SaveRecordFormat.Write);
+    public static void SaveStates(GameFiles files, StatesData record) => Save(files, STATES_FILE, record, SaveRecordFormat.Write);
+    public static void SaveStarState(GameFiles files, StarStateData record) => Save(files, STAR_FILE, record, SaveRecordFormat.Write);
+    public static void SaveGrowthState(GameFiles files, GrowthStateData record) => Save(files, GROWTH_FILE, record, SaveRecordFormat.Write);
+    public static void SavePooState(GameFiles files, PooStateData record) => Save(files, POO_FILE, record, SaveRecordFormat.Write);
+    public static void SaveNecessityState(GameFiles files, NecessityStateData record) => Save(files, NECESSITY_FILE, record, SaveRecordFormat.Write);
+
+    /// <summary>Serialises the record into the store's one buffer and gives the bytes to the file's writer.</summary>
+    static void Save<T>(GameFiles files, string fileName, T record, Action<NrbfWriter, T> write)
     {
         var w = files.StartRecord();
-        SaveRecordFormat.Write(w, record);
-        files.WriteAtomic(files.PathOf(NECESSITY_FILE), w.Written);
+        write(w, record);
+        files.Save(files.PathOf(fileName), w.Written);
     }
 
     public static SnailData? LoadSnailState(GameFiles files) =>
-        Load(files, SNAIL_FILE, nameof(SnailData), SaveRecordFormat.ReadSnail);
+        Load<SnailData>(files, SNAIL_FILE, nameof(SnailData), SaveRecordFormat.ReadSnail, SaveRecordFormat.Write);
 
     public static StatesData? LoadStates(GameFiles files) =>
-        Load(files, STATES_FILE, nameof(StatesData), SaveRecordFormat.ReadStates);
+        Load<StatesData>(files, STATES_FILE, nameof(StatesData), SaveRecordFormat.ReadStates, SaveRecordFormat.Write);
 
     public static StarStateData? LoadStarState(GameFiles files) =>
-        Load(files, STAR_FILE, nameof(StarStateData), SaveRecordFormat.ReadStar);
+        Load<StarStateData>(files, STAR_FILE, nameof(StarStateData), SaveRecordFormat.ReadStar, SaveRecordFormat.Write);
 
     public static GrowthStateData? LoadGrowthState(GameFiles files) =>
-        Load(files, GROWTH_FILE, nameof(GrowthStateData), SaveRecordFormat.ReadGrowth);
+        Load<GrowthStateData>(files, GROWTH_FILE, nameof(GrowthStateData), SaveRecordFormat.ReadGrowth, SaveRecordFormat.Write);
 
     public static PooStateData? LoadPooState(GameFiles files) =>
-        Load(files, POO_FILE, nameof(PooStateData), SaveRecordFormat.ReadPoo);
+        Load<PooStateData>(files, POO_FILE, nameof(PooStateData), SaveRecordFormat.ReadPoo, SaveRecordFormat.Write);
 
     public static NecessityStateData? LoadNecessityState(GameFiles files) =>
-        Load(files, NECESSITY_FILE, nameof(NecessityStateData), SaveRecordFormat.ReadNecessities);
+        Load<NecessityStateData>(files, NECESSITY_FILE, nameof(NecessityStateData), SaveRecordFormat.ReadNecessities, SaveRecordFormat.Write);
 
     /// <summary>Deletes whichever of the six files are there; missing ones are skipped without a word.</summary>
     public static void RemoveAllUserStateFiles(GameFiles files)
@@ -99,11 +113,37 @@ public static class SaveSystem
         }
     }
 
+    /// <summary>The name a fresh start moves an earlier game's file to, numbered after the first.</summary>
+    public const string SET_ASIDE_SUFFIX = ".old";
+
+    /// <summary>
+    /// A fresh start without destroying anything: whichever of the save files are there are moved aside
+    /// (numbered, like damaged files), so an earlier snail can still be brought back by hand.
+    /// </summary>
+    public static void SetAsideAllUserStateFiles(GameFiles files)
+    {
+        foreach (var name in stateFiles)
+        {
+            string path = files.PathOf(name);
+            if (files.Exists(path) && files.MoveAside(path, SET_ASIDE_SUFFIX, problem: null) is { } kept)
+                files.Log.Info($"Moved the earlier game's {path} aside to {kept}");
+        }
+    }
+
+    /// <summary>Whether any of the save files is in the data directory: a game has been played here.</summary>
+    public static bool AnyUserStateFiles(GameFiles files)
+    {
+        foreach (var name in stateFiles)
+            if (files.Exists(files.PathOf(name))) return true;
+        return false;
+    }
+
     /// <summary>
     /// A missing file is logged and gives null. A file that is not one well-formed record of the expected shape
     /// gives null too and is moved aside with one error line; one holding another class is moved aside silently.
     /// </summary>
-    static T? Load<T>(GameFiles files, string fileName, string className, Func<ClassRecord, T> read) where T : class
+    static T? Load<T>(GameFiles files, string fileName, string className, Func<ClassRecord, T> read, Action<NrbfWriter, T, string> write)
+        where T : class
     {
         string path = files.PathOf(fileName);
         if (!files.Exists(path))
@@ -122,6 +162,7 @@ public static class SaveSystem
                 files.Quarantine(path, $"larger than {GameFiles.MaxFileBytes} bytes");
                 return null;
             default:
+                // Unreadable or not a file at all: the store said so and leaves it alone.
                 return null;
         }
 
@@ -136,14 +177,21 @@ public static class SaveSystem
             files.Quarantine(path, problem: null);
             return null;
         }
+        T value;
         try
         {
-            return read(record);
+            value = read(record);
         }
         catch (Exception e) when (NrbfReader.IsBadInput(e))
         {
             files.Quarantine(path, e.Message);
             return null;
         }
+        if (!SaveRecordFormat.IsCanonical(bytes, value, files.StartRecord(), write))
+        {
+            files.Quarantine(path, "it is not laid out the way the game writes it (names, types or unused slots differ)");
+            return null;
+        }
+        return value;
     }
 }

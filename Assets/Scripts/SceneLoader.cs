@@ -40,8 +40,18 @@ public sealed class SceneLoader : Component
     {
         if (leftSplash) return;
         leftSplash = true;
-        if (PlayerPrefsController.GetHasBeenLaunched(Engine.Preferences) == 1 && PlayerPrefsController.GetDoneIntro(Engine.Preferences) == 1)
+        var prefs = Engine.Preferences;
+        if (PlayerPrefsController.GetHasBeenLaunched(prefs) == 1 && PlayerPrefsController.GetDoneIntro(prefs) == 1)
         {
+            LoadGameScene();
+        }
+        else if (!prefs.CameFromFile && SaveSystem.AnyUserStateFiles(Engine.Files))
+        {
+            // The flags were lost with a missing or damaged preferences file, but a snail lives here: the intro
+            // would start it afresh. A reset the player asked for leaves a file without the flags instead.
+            Log.Warning("The preferences were missing or damaged but a game is saved here; going on with it");
+            PlayerPrefsController.SetHasBeenLaunched(prefs, 1);
+            PlayerPrefsController.SetDoneIntro(prefs);
             LoadGameScene();
         }
         else
@@ -69,9 +79,10 @@ public sealed class SceneLoader : Component
         while (!load.IsDone) yield return Wait.NextFrame;
     }
 
+    /// <summary>A new game from the intro's end: an earlier game's files are moved aside, never deleted.</summary>
     public void RestartGameFreshly()
     {
-        SaveSystem.RemoveAllUserStateFiles(Engine.Files);
+        SaveSystem.SetAsideAllUserStateFiles(Engine.Files);
         SnailJournal.Clear(Engine);
         LoadGameScene();
     }
@@ -82,7 +93,7 @@ public sealed class SceneLoader : Component
         // Sent to the intro as the splash sends a first player, so it is marked the same way: otherwise the
         // next launch shows the intro again, and its end removes the new snail's save files.
         PlayerPrefsController.SetHasBeenLaunched(Engine.Preferences, 1);
-        SaveSystem.RemoveAllUserStateFiles(Engine.Files);
+        SaveSystem.SetAsideAllUserStateFiles(Engine.Files);
         SnailJournal.Clear(Engine);
         Engine.Scenes.UnloadAsync(GameScreen);
         LoadIntroScreen();

@@ -2,6 +2,7 @@ using System.Numerics;
 using SnailYard.Platform.Animation;
 using SnailYard.Platform.Core;
 using SnailYard.Platform.Physics;
+using SnailYard.Platform.Storage;
 
 namespace SnailYard.Scripts;
 
@@ -41,6 +42,7 @@ public sealed class Snail : Component, IClipEventTarget
     public Animator? animator;
     public string currAnimState = "";
     public string moveState = "";
+    internal SaveMark<(System.Numerics.Vector3, bool, int, string)> saveMark;
     List<string>? loadProblems;
 
     // ---- life --------------------------------------------------------------

@@ -153,7 +153,8 @@ public sealed class SnailJournal : Platform.Core.Component
     {
         json.Clear();
         data.Write(json);
-        if (Engine.Files.WriteAtomic(Engine.Files.PathOf(JOURNAL_FILE), json.WrittenSpan)) unsaved = false;
+        // Handed to the file writer, which writes it off the frame.
+        if (Engine.Files.Save(Engine.Files.PathOf(JOURNAL_FILE), json.WrittenSpan)) unsaved = false;
     }
 
     /// <summary>The journal in the data folder; none when there is none, or when it is damaged (then kept aside).</summary>
@@ -183,12 +184,15 @@ public sealed class SnailJournal : Platform.Core.Component
     }
 
     /// <summary>
-    /// Ends the journal with its snail: the file goes, and a journal still in a scene stops counting so that
-    /// its last save cannot bring the old story back.
+    /// Ends the journal with its snail: the file is moved aside with the snail's saves (never deleted), and a
+    /// journal still in a scene stops counting so that its last save cannot bring the old story back.
     /// </summary>
     public static void Clear(Platform.Core.Engine engine)
     {
         foreach (var journal in engine.FindComponents<SnailJournal>()) journal.closed = true;
-        engine.Files.Delete(engine.Files.PathOf(JOURNAL_FILE));
+        var files = engine.Files;
+        string path = files.PathOf(JOURNAL_FILE);
+        if (files.Exists(path) && files.MoveAside(path, SaveSystem.SET_ASIDE_SUFFIX, problem: null) is { } kept)
+            files.Log.Info($"Moved the earlier snail's journal {path} aside to {kept}");
     }
 }

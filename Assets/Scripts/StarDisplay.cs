@@ -1,5 +1,6 @@
 using System.Globalization;
 using SnailYard.Platform.UI;
+using SnailYard.Platform.Storage;
 
 namespace SnailYard.Scripts;
 
@@ -10,6 +11,7 @@ public sealed class StarDisplay : Platform.Core.Component
     public int rewardStars;
     public int curDisplayedStars;
     public Label? starText;
+    internal SaveMark<int> saveMark;
 
     protected override void OnCreate()
     {

@@ -1,5 +1,5 @@
-using System.Globalization;
 using SnailYard.Platform.UI;
+using SnailYard.Words;
 
 namespace SnailYard.Scripts;
 
@@ -11,20 +11,17 @@ public sealed class StarGift : Platform.Core.Component
 {
     public Label? title;
     public Label? text;
-    public string titleFormat = "";
-    public string offerText = "";
-    public string asleepText = "";
 
     int paidInOpening = -1;
 
     protected override void OnActivated()
     {
-        if (text is not null) text.Text = offerText;
+        if (text is not null) text.Text = GameLanguage.Get(Engine, Word.OutOfStarsText);
     }
 
     public void ShowShortfall(int price, int purse)
     {
-        if (title is not null) title.Text = string.Format(CultureInfo.InvariantCulture, titleFormat, price, purse);
+        if (title is not null) title.Text = WordBook.Format(GameLanguage.Current(Engine), Word.NotEnoughStarsTitle, price, purse);
     }
 
     public void Press()
@@ -35,7 +32,7 @@ public sealed class StarGift : Platform.Core.Component
         if (purse is null) return;
         if (!purse.RewardOnRewardedVideo())
         {
-            if (text is not null) text.Text = asleepText;
+            if (text is not null) text.Text = GameLanguage.Get(Engine, Word.SnailAsleep);
             return;
         }
         paidInOpening = popups.Openings;

@@ -1,4 +1,5 @@
 using SnailYard.Platform.Colors;
+using SnailYard.Platform.Storage;
 
 namespace SnailYard.Scripts;
 
@@ -16,6 +17,7 @@ public sealed class StateMonitor : Platform.Core.Component
     public Dictionary<Global.State, float> values = new();
     readonly List<State> registered = new();
     public StatesData? loadedStateData;
+    internal SaveMark<(float, float, float, float)> saveMark;
 
     protected override void OnStart()
     {

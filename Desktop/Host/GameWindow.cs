@@ -7,12 +7,13 @@ using SnailYard.Platform.Core;
 using SnailYard.Platform.Drawing;
 using SnailYard.Platform.Logging;
 using SnailYard.Scenes;
+using SnailYard.Scripts;
 
 namespace SnailYard.Desktop.Host;
 
 /// <summary>
 /// The game in a window: one engine step per drawn frame at 60 frames a second, whatever the monitor's rate.
-/// Every way of ending (window closed, SIGINT or SIGTERM, the frame limit, the game asking to quit) leaves
+/// Every way of ending (window closed, SIGINT, SIGTERM or SIGHUP, the frame limit, the game asking to quit) leaves
 /// the loop the same way: the screenshot if one was asked for, the engine's shutdown (destruction handlers,
 /// final save), then sound and window close.
 /// </summary>
@@ -77,8 +78,12 @@ public sealed class GameWindow
                 Log = log,
                 DataDirectory = dataDirectory,
                 Seed = options.Seed ?? Environment.TickCount,
+                SystemCulture = SystemLanguage.CultureName(),
             });
+            // The folder is this run's alone now: temporary files of a run killed mid-save can go.
+            engine.Files.RemoveStaleTemporaries();
             GameScenes.RegisterAll(engine);
+            log.Info($"Language: {GameLanguage.Current(engine)} (the system's is '{engine.SystemCulture}')");
             string first = options.Scene ?? engine.Scenes.Names.FirstOrDefault()
                 ?? throw new InvalidOperationException("the game has no scenes");
             renderer = new FrameRenderer(engine, log);

@@ -3,8 +3,9 @@ using System.Runtime.InteropServices;
 namespace SnailYard.Desktop.Host;
 
 /// <summary>
-/// Turns SIGINT and SIGTERM into a request for the frame loop to stop, so the game quits the same
-/// clean way as on a window close. A second signal is left to end the process at once.
+/// Turns SIGINT, SIGTERM and SIGHUP (the terminal closed) into a request for the frame loop to stop, so
+/// the game quits the same clean way as on a window close, saves and all. A second signal is left to end
+/// the process at once.
 /// </summary>
 public sealed class StopSignals : IDisposable
 {
@@ -13,7 +14,7 @@ public sealed class StopSignals : IDisposable
 
     public StopSignals()
     {
-        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
         {
             try { registrations.Add(PosixSignalRegistration.Create(signal, OnSignal)); }
             catch (PlatformNotSupportedException) { }

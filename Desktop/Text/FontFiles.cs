@@ -30,13 +30,13 @@ public static class FontFiles
         return null;
     }
 
-    /// <summary>The characters the game's text uses: Latin-1 and a few signs for stars, hearts and quotes.</summary>
+    /// <summary>The characters the game's text uses: Latin-1, the French œ, and a few signs for stars, hearts and quotes.</summary>
     public static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 256; c++) list.Add(c);
-        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2192, 0x2605, 0x2606, 0x2665, 0x266A, 0x2713, 0x2715 });
+        list.AddRange(new[] { 0x0152, 0x0153, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2192, 0x2605, 0x2606, 0x2665, 0x266A, 0x2713, 0x2715 });
         return list.ToArray();
     }
 }

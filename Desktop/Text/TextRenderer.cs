@@ -11,7 +11,7 @@ namespace SnailYard.Desktop.Text;
 /// </summary>
 public sealed class TextRenderer : IDisposable
 {
-    const int LoadSize = 96; // large enough that titles on a full-HD screen stay sharp
+    public const int LoadSize = 96; // large enough that titles on a full-HD screen stay sharp
     readonly Font regular, bold;
     readonly bool ownsRegular, ownsBold, builtIn;
 
@@ -79,9 +79,13 @@ public sealed class TextRenderer : IDisposable
 
     static float BoldOffset(float pixels) => MathF.Max(1f, pixels / 28f);
 
+    // A no-break space keeps words together in the layout; the font draws it as nothing, so it is drawn as a space.
+    static string Drawn(string text) => text.Contains('\u00A0') ? text.Replace('\u00A0', ' ') : text;
+
     public float Measure(string text, bool isBold, float pixels)
     {
         if (text.Length == 0 || !(pixels > 0)) return 0;
+        text = Drawn(text);
         float w = Raylib.MeasureTextEx(Face(isBold), text, pixels, Spacing(pixels)).X;
         return isBold && ImitatesBold ? w + BoldOffset(pixels) : w;
     }
@@ -89,6 +93,7 @@ public sealed class TextRenderer : IDisposable
     public void Draw(string text, Vector2 topLeft, float pixels, bool isBold, Color32 color)
     {
         if (text.Length == 0 || !(pixels >= 1f) || color.A == 0) return;
+        text = Drawn(text);
         var c = new Color(color.R, color.G, color.B, color.A);
         Raylib.DrawTextEx(Face(isBold), text, topLeft, pixels, Spacing(pixels), c);
         if (isBold && ImitatesBold) Raylib.DrawTextEx(Face(isBold), text, topLeft + new Vector2(BoldOffset(pixels), 0), pixels, Spacing(pixels), c);

@@ -20,7 +20,8 @@ namespace SnailYard.Platform.Core;
 ///   5. trigger overlaps,
 ///   6. delayed removals that are due,
 ///   7. the frame counter,
-///   8. a requested scene change, and a requested quit is then visible to the host.
+///   8. the file store's frame (changed files whose turn has come go to the writer),
+///   9. a requested scene change, and a requested quit is then visible to the host.
 /// </summary>
 public sealed class Engine
 {
@@ -36,9 +37,10 @@ public sealed class Engine
         Random = new GameRandom(options.Seed);
         Audio = options.Audio ?? new SilentAudioOutput();
         DataDirectory = options.DataDirectory;
-        Files = new GameFiles(DataDirectory, Log);
+        Files = new GameFiles(DataDirectory, Log, background: options.BackgroundWrites);
         Preferences = new PreferenceStore(Files);
         rethrow = options.RethrowHandlerExceptions;
+        SystemCulture = options.SystemCulture ?? "";
         Routines = new RoutineRunner(this);
         Scenes = new SceneManager(this);
         overlaps = new OverlapTracker(this);
@@ -47,6 +49,8 @@ public sealed class Engine
     }
 
     public GameTime Time { get; } = new();
+    /// <inheritdoc cref="EngineOptions.SystemCulture"/>
+    public string SystemCulture { get; }
     public GameRandom Random { get; }
     public Log Log { get; }
     public IAudioOutput Audio { get; }
@@ -89,6 +93,7 @@ public sealed class Engine
         overlaps.Update();
         RunDueRemovals();
         Time.FrameCount++;
+        Files.EndFrame();
         Scenes.ApplyPending();
         Pointer.EndFrame();
         Keyboard.EndFrame();
@@ -323,13 +328,23 @@ public sealed class Engine
         foreach (var c in obj.Children) SetSceneRecursive(c, scene);
     }
 
-    /// <summary>Ends the run: every object is removed, so every destruction handler (and final save) runs.</summary>
+    /// <summary>
+    /// Ends the run: every object is removed, so every destruction handler (and final save) runs, and
+    /// every file is on the disk before this returns.
+    /// </summary>
     public void Shutdown()
     {
-        Scenes.UnloadAll();
-        foreach (var root in Persistent.Roots.ToArray()) RemoveNow(root);
-        PruneRemoved();
-        Audio.StopAll();
+        try
+        {
+            Scenes.UnloadAll();
+            foreach (var root in Persistent.Roots.ToArray()) RemoveNow(root);
+            PruneRemoved();
+            Audio.StopAll();
+        }
+        finally
+        {
+            Files.Close();
+        }
     }
 
     // ---- lookups ------------------------------------------------------------

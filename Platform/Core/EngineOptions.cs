@@ -13,4 +13,11 @@ public sealed class EngineOptions
     public Log? Log { get; init; }
     /// <summary>Tests want a failing handler to fail the test; the game logs and carries on.</summary>
     public bool RethrowHandlerExceptions { get; init; }
+    /// <summary>The name of the player's language and region as the system gives it ("de-DE"), or "" when it gives none.</summary>
+    public string SystemCulture { get; init; } = "";
+    /// <summary>
+    /// The game writes its files on a thread of their own; tests may write them on the frame's thread,
+    /// step for step, under the same rules of what is written when.
+    /// </summary>
+    public bool BackgroundWrites { get; init; } = true;
 }

@@ -120,6 +120,8 @@ public sealed class SceneManager
         foreach (var root in old.Roots.ToArray()) engine.RemoveNow(root);
         engine.PruneRemoved();
         ActiveScene = null;
+        // The old scene's last saves are on the disk before the next scene reads anything.
+        engine.Files.Flush();
     }
 
     internal void UnloadAll() => Unload();

@@ -11,12 +11,18 @@ public sealed class DiskFileSystem : IFileSystem
 
     public bool FileExists(string path) => File.Exists(path);
 
+    public bool AnythingAt(string path) => Path.Exists(path) || new FileInfo(path).LinkTarget is not null;
+
+    public IEnumerable<string> FilesIn(string directory, string pattern) =>
+        Directory.Exists(directory) ? Directory.EnumerateFiles(directory, pattern) : [];
+
     public DateTime LastWriteTimeUtc(string path) => File.GetLastWriteTimeUtc(path);
 
     public void CreateDirectory(string path) => Directory.CreateDirectory(path);
 
     public SafeFileHandle OpenRead(string path) =>
-        File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        OperatingSystem.IsLinux() ? UnixFiles.OpenRegularForRead(path)
+            : File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
 
     public long Length(SafeFileHandle file) => RandomAccess.GetLength(file);
 

@@ -10,11 +10,21 @@ public interface IFileSystem
 {
     bool FileExists(string path);
 
+    /// <summary>Whether anything at all (a file, a folder, a link, a pipe) has this name.</summary>
+    bool AnythingAt(string path);
+
+    /// <summary>The files of a folder whose names match a pattern such as "*.tmp".</summary>
+    IEnumerable<string> FilesIn(string directory, string pattern);
+
     /// <summary>When the file was last written; some far-past time when there is no such file.</summary>
     DateTime LastWriteTimeUtc(string path);
 
     void CreateDirectory(string path);
 
+    /// <summary>
+    /// Opens a regular file for reading without ever waiting: anything else (a pipe, a device, a folder)
+    /// throws <see cref="NotARegularFileException"/>.
+    /// </summary>
     SafeFileHandle OpenRead(string path);
 
     long Length(SafeFileHandle file);

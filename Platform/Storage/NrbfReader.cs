@@ -41,11 +41,33 @@ public static class NrbfReader
         }
     }
 
+    /// <summary>
+    /// The library name a stream gives in its first library record, right after the header, as written;
+    /// null when the stream does not begin that way.
+    /// </summary>
+    public static string? LibraryName(ReadOnlySpan<byte> bytes)
+    {
+        const int HeaderLength = 17, LibraryRecord = 12;
+        int at = HeaderLength;
+        if (bytes.Length < at + 5 || bytes[at] != LibraryRecord) return null;
+        at += 5;
+        int length = 0;
+        for (int shift = 0; ; shift += 7)
+        {
+            if (at >= bytes.Length || shift > 28) return null;
+            byte b = bytes[at++];
+            length |= (b & 0x7F) << shift;
+            if ((b & 0x80) == 0) break;
+        }
+        if (length < 0 || at + length > bytes.Length) return null;
+        return Encoding.UTF8.GetString(bytes.Slice(at, length));
+    }
+
     /// <summary>What the decoder and the record getters throw on input that is not what they expect.</summary>
     public static bool IsBadInput(Exception e) =>
         e is SerializationException or EndOfStreamException or NotSupportedException or DecoderFallbackException
             or InvalidOperationException or KeyNotFoundException or InvalidCastException or ArgumentException
-            or OverflowException or FormatException;
+            or OverflowException or FormatException or IOException;
 
     /// <summary>Throws unless the record has exactly these members, whatever their order.</summary>
     public static void RequireMembers(ClassRecord record, params ReadOnlySpan<string> names)
@@ -107,8 +129,10 @@ public static class NrbfReader
             var list = new List<float>(values.Length);
             float[] read = values.GetArray();
             for (int j = 0; j < innerSize; j++) list.Add(read[j]);
+            ListInternals.SetVersion(list, inner.GetInt32("_version"));
             lists.Add(list);
         }
+        ListInternals.SetVersion(lists, outer.GetInt32("_version"));
         return lists;
     }
 

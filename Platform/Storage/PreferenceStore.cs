@@ -6,8 +6,8 @@ namespace SnailYard.Platform.Storage;
 
 /// <summary>
 /// Small settings that outlive a run: 32-bit integers and floats by key, each key holding one kind.
-/// Kept in a JSON file in the data directory, read when first asked and rewritten (atomically) whenever a
-/// value changes, so sliders dragged every frame cost nothing while they stand still.
+/// Kept in a JSON file in the data directory, read when first asked and handed to the file store's writer
+/// whenever a value changes, so sliders dragged every frame cost nothing while they stand still.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -21,7 +21,7 @@ public sealed class PreferenceStore
     readonly Dictionary<string, float> floats = new();
     readonly ArrayBufferWriter<byte> json = new(256);
     bool loaded;
-    bool unsaved;
+    bool fromFile;
 
     public PreferenceStore(GameFiles files) => this.files = files;
 
@@ -71,24 +71,39 @@ public sealed class PreferenceStore
         if (ints.Remove(key) | floats.Remove(key)) Changed();
     }
 
+    /// <summary>
+    /// Empties the store. The file is written even when the store was empty already, so a reset the player
+    /// asked for always leaves a file behind: an intact file without the first-run flags, which the game
+    /// tells apart from a missing or damaged one.
+    /// </summary>
     public void DeleteAll()
     {
         Load();
-        if (ints.Count == 0 && floats.Count == 0) return;
+        if (ints.Count == 0 && floats.Count == 0 && fromFile) return;
         ints.Clear();
         floats.Clear();
         Changed();
     }
 
-    /// <summary>Writes the store if a change has not reached the disk yet (a write that failed, say).</summary>
-    public void Save()
+    /// <summary>
+    /// True when the store came from an intact file in the data directory, or has been written by this run;
+    /// false when the file was missing or was set aside as damaged.
+    /// </summary>
+    public bool CameFromFile
     {
-        if (unsaved) Write();
+        get
+        {
+            Load();
+            return fromFile;
+        }
     }
+
+    /// <summary>Makes sure every change is on the disk (one that failed before is tried again).</summary>
+    public void Save() => files.Flush();
 
     void Changed()
     {
-        unsaved = true;
+        fromFile = true;
         Write();
     }
 
@@ -111,7 +126,7 @@ public sealed class PreferenceStore
             w.WriteEndObject();
             w.WriteEndObject();
         }
-        if (files.WriteAtomic(FilePath, json.WrittenSpan)) unsaved = false;
+        files.Save(FilePath, json.WrittenSpan);
     }
 
     void Load()
@@ -133,6 +148,7 @@ public sealed class PreferenceStore
         try
         {
             Parse(bytes);
+            fromFile = true;
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
         {

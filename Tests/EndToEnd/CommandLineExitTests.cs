@@ -24,6 +24,17 @@ public class CommandLineExitTests
     }
 
     [Fact]
+    public void A_data_folder_locked_by_another_game_is_turned_away_with_status_3_before_any_window()
+    {
+        using var dir = new Support.TempDirectory();
+        using var held = new FileStream(Path.Combine(dir.Path, "snailyard.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        using var run = DesktopProgram.Run(new ProgramSetup { PassDataDir = false }, "--data-dir", dir.Path, "--frames", "5");
+        Assert.True(run.ExitCode == 3, run.Transcript);
+        Assert.Equal([$"error: SnailYard is already running with the data folder {dir.Path}"], run.StderrLines);
+        Assert.Equal(["snailyard.lock"], Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void Help_prints_the_usage_and_exits_0()
     {
         using var run = DesktopProgram.Run("--help");

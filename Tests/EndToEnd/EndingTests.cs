@@ -9,7 +9,8 @@ public class EndingTests
     [SkippableTheory]
     [InlineData(RunningProgram.SIGTERM, "SIGTERM")]
     [InlineData(RunningProgram.SIGINT, "SIGINT")]
-    public void A_signal_during_a_run_ends_it_cleanly(int signal, string name)
+    [InlineData(RunningProgram.SIGHUP, "SIGHUP")]
+    public void A_signal_during_a_run_ends_it_cleanly_with_the_last_frame_saved(int signal, string name)
     {
         DesktopProgram.RequireDisplay();
         using var run = DesktopProgram.Start("--scene", "GameScreen");
@@ -26,6 +27,30 @@ public class EndingTests
         Assert.Equal($"{name} received", stop.Value.Reason);
         Assert.True(stop.Value.Frames > 0);
         Assert.Contains("info: Shut down", run.Stderr);
+        foreach (var name2 in new[] { "/snailState.snail", "/statesState.snail", "/starState.snail", "/growthState.snail", "/pooState.snail" })
+            Assert.True(File.Exists(run.DataDir + name2), $"{name2} missing after {name}\n{run.Transcript}");
+    }
+
+    [SkippableFact]
+    public void A_second_game_on_the_same_folder_says_so_in_one_line_and_exits_3_and_a_killed_game_never_keeps_the_next_out()
+    {
+        DesktopProgram.RequireDisplay();
+        using var first = DesktopProgram.Start("--scene", "GameScreen");
+        Assert.True(first.WaitForLog("Window opened"), first.Transcript);
+
+        var sameFolder = new ProgramSetup { PassDataDir = false };
+        using (var second = DesktopProgram.Run(sameFolder, "--scene", "GameScreen", "--data-dir", first.DataDir))
+        {
+            Assert.True(second.ExitCode == 3, second.Transcript);
+            Assert.Equal([$"error: SnailYard is already running with the data folder {first.DataDir}"], second.StderrLines);
+        }
+
+        first.Signal(RunningProgram.SIGKILL);
+        first.WaitForExit();
+        using var third = DesktopProgram.Start(sameFolder, "--scene", "GameScreen", "--frames", "30", "--data-dir", first.DataDir);
+        third.WaitForExit();
+        Assert.True(third.ExitCode == 0, third.Transcript);
+        Assert.Contains("Window opened", third.Stderr);
     }
 
     [SkippableFact]

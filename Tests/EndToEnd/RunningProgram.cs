@@ -105,9 +105,9 @@ public sealed class RunningProgram : IDisposable
     [DllImport("libc", SetLastError = true)]
     static extern int kill(int pid, int signal);
 
-    public const int SIGINT = 2, SIGTERM = 15;
+    public const int SIGHUP = 1, SIGINT = 2, SIGKILL = 9, SIGTERM = 15;
 
-    /// <summary>Sends a POSIX signal, as a terminal's Ctrl+C (SIGINT) or a session ending (SIGTERM) would.</summary>
+    /// <summary>Sends a POSIX signal, as a terminal's Ctrl+C (SIGINT), its closing (SIGHUP) or a session ending (SIGTERM) would.</summary>
     public void Signal(int signal)
     {
         if (kill(process.Id, signal) != 0)

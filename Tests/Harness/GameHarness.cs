@@ -7,15 +7,16 @@ using SnailYard.Scenes;
 namespace SnailYard.Tests.Harness;
 
 /// <summary>
-/// An engine for one test: a fresh temporary data directory, a fixed seed, a recording audio output
-/// and handler failures that fail the test. Step frames with a fixed 1/60 s.
+/// An engine for one test: a fresh temporary data directory, a fixed seed, a recording audio output,
+/// files written on the test's own thread and handler failures that fail the test. Step frames with a
+/// fixed 1/60 s.
 /// </summary>
 public sealed class GameHarness : IDisposable
 {
     public const float Frame = 1f / 60f;
     readonly bool ownsDirectory;
 
-    public GameHarness(int seed = 1, string? dataDirectory = null, bool rethrow = true)
+    public GameHarness(int seed = 1, string? dataDirectory = null, bool rethrow = true, string engineCulture = "")
     {
         ownsDirectory = dataDirectory is null;
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("snailyard-test-").FullName;
@@ -26,6 +27,9 @@ public sealed class GameHarness : IDisposable
             DataDirectory = DataDirectory,
             Audio = Audio,
             RethrowHandlerExceptions = rethrow,
+            SystemCulture = engineCulture,
+            // Files are written on the test's thread, so what a test reads from the disk is settled.
+            BackgroundWrites = false,
         });
     }
 

@@ -3,6 +3,7 @@ using SnailYard.Platform.Core;
 using SnailYard.Platform.Input;
 using SnailYard.Platform.Storage;
 using SnailYard.Scenes;
+using SnailYard.Words;
 using SnailYard.Scripts;
 
 namespace SnailYard.Tests.Harness;
@@ -34,7 +35,7 @@ public static class Launch
     /// <summary>Presses Space once per sentence of the intro story, and once more to leave it.</summary>
     public static void ReadIntroWithSpace(this GameHarness h)
     {
-        for (int i = 0; i <= IntroScene.Story.sentences.Length; i++)
+        for (int i = 0; i <= IntroScene.StoryIn(Language.English).sentences.Length; i++)
         {
             h.Engine.Keyboard.Press(Key.Space);
             h.Step();

@@ -2,6 +2,7 @@ using SnailYard.Platform.Input;
 using SnailYard.Platform.Logging;
 using SnailYard.Platform.Storage;
 using SnailYard.Scenes;
+using SnailYard.Words;
 using SnailYard.Scripts;
 using SnailYard.Tests.Harness;
 using SnailYard.Tests.Support;
@@ -40,7 +41,7 @@ public class GamepadJourneyTests
             h.Step(5);
             Pad(h, GameAction.Confirm);
             Assert.True(h.StepUntil(() => h.SceneName() == GameScenes.Intro, 10), h.SceneName());
-            for (int i = 0; i <= IntroScene.Story.sentences.Length && h.SceneName() == GameScenes.Intro; i++) Pad(h, GameAction.Confirm);
+            for (int i = 0; i <= IntroScene.StoryIn(Language.English).sentences.Length && h.SceneName() == GameScenes.Intro; i++) Pad(h, GameAction.Confirm);
             Assert.True(h.StepUntil(() => h.SceneName() == GameScenes.Game, 10), h.SceneName());
 
             // A fresh snail is full and refuses food: wait for the first drain step.

@@ -229,6 +229,9 @@ public class JournalTests
             first.Step(3);
             // The old journal, still in its scene for a moment, does not write its story back.
             AssertNothingKept(first);
+            // It is kept aside with the snail's saves, not destroyed.
+            var aside = JournalData.Parse(File.ReadAllBytes(path + SaveSystem.SET_ASIDE_SUFFIX));
+            Assert.Equal((1, 7), (aside.naps, aside.starsSpent));
         }
         using (var probe = new GameHarness(1, dir.Path)) AssertNothingKept(probe);
 

@@ -4,6 +4,7 @@ using SnailYard.Platform.Drawing;
 using SnailYard.Platform.Input;
 using SnailYard.Platform.UI;
 using SnailYard.Scenes;
+using SnailYard.Words;
 using SnailYard.Scripts;
 using SnailYard.Tests.Harness;
 using SnailYard.Tests.Support;
@@ -23,10 +24,10 @@ public class JourneyTests
     /// <summary>Reads each sentence to its end, then moves on with Space and the Next control by turns.</summary>
     static void ReadIntro(GameHarness h)
     {
-        var sentences = IntroScene.Story.sentences;
+        var sentences = IntroScene.StoryIn(Language.English).sentences;
         var box = h.FindObject("Box");
         var text = box.FindChild("Sentence")!.GetComponent<Label>()!;
-        Assert.Equal(IntroScene.Story.name, box.FindChild("Speaker")!.GetComponent<Label>()!.Text);
+        Assert.Equal(IntroScene.StoryIn(Language.English).name, box.FindChild("Speaker")!.GetComponent<Label>()!.Text);
         for (int i = 0; i < sentences.Length; i++)
         {
             Assert.Equal(sentences[i][..1], text.Text);

@@ -48,6 +48,8 @@ public class KeptItemsTests
             PlaceThree(first);
             stars = first.Find<StarDisplay>().GetStars();
             first.Step();
+            // Files reach the disk at most once a second of frames; a kill finds what the writer last finished.
+            first.Engine.Files.Flush();
             foreach (var name in SaveSystem.stateFiles) lastFrame[name] = File.ReadAllBytes(dir.File(name));
             before = ItemsOf(first);
         }
@@ -85,6 +87,7 @@ public class KeptItemsTests
         {
             PlaceThree(h);
             h.Step();
+            h.Engine.Files.Flush();
             var snail = h.Find<Snail>();
             var files = h.Engine.Files;
             // What each owner's record, written on its own, gives: the sixth file adds nothing to them.

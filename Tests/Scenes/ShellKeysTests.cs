@@ -1,6 +1,7 @@
 using SnailYard.Platform.Input;
 using SnailYard.Platform.UI;
 using SnailYard.Scenes;
+using SnailYard.Words;
 using SnailYard.Scripts;
 using SnailYard.Tests.Harness;
 using Xunit;
@@ -41,7 +42,7 @@ public class ShellKeysTests
         var text = h.FindObject("Box").FindChild("Sentence")!.GetComponent<Label>()!;
         h.Step();
         h.Press(GameAction.Confirm, device);
-        Assert.Equal(IntroScene.Story.sentences[1][..1], text.Text);
+        Assert.Equal(IntroScene.StoryIn(Language.English).sentences[1][..1], text.Text);
         Assert.Equal(hint, h.FindObject("Dialogue").FindChild("Hint")!.GetComponent<Label>()!.Text);
     }
 

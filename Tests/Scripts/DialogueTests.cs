@@ -2,6 +2,7 @@ using System.Numerics;
 using SnailYard.Platform.Input;
 using SnailYard.Platform.UI;
 using SnailYard.Scenes;
+using SnailYard.Words;
 using SnailYard.Scripts;
 using SnailYard.Tests.Harness;
 using Xunit;
@@ -126,7 +127,7 @@ public class DialogueTests
     {
         using var h = new GameHarness();
         h.LoadGameScene(GameScenes.Intro);
-        var story = IntroScene.Story;
+        var story = IntroScene.StoryIn(Language.English);
         var text = h.FindObject("Sentence").GetComponent<Label>()!;
         Assert.Equal(story.name, h.FindObject("Speaker").GetComponent<Label>()!.Text);
         Assert.Equal(story.sentences[0][..1], text.Text);

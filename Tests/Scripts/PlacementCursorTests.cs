@@ -228,6 +228,20 @@ public class PlacementCursorTests
     }
 
     [Fact]
+    public void Confirm_with_the_pointer_off_the_yard_brings_the_cursor_to_the_keys_before_anything_drops()
+    {
+        using var y = Arrange();
+        y.H.TapNeedButton(Global.State.FOOD); // the pointer rests on the button
+        y.H.PressKey(Key.Enter);
+        Assert.Empty(y.Necessities.Children);
+        Assert.True(y.Cursor.IsShown);
+        Assert.True(y.Cursor.ByKeys);
+        Assert.Equal(-SceneValues.CursorAhead, y.Cursor.At.X, 2);
+        y.H.PressKey(Key.Enter);
+        Assert.Single(y.Necessities.Children);
+    }
+
+    [Fact]
     public void The_cursor_is_red_while_the_purse_is_short_and_goes_with_the_selection_and_with_any_pop_up()
     {
         using var y = Arrange(SceneValues.LettuceCost - 1);

@@ -16,7 +16,12 @@ public sealed class PlayerPrefsControllerTests : IDisposable
 
     public void Dispose() => dir.Dispose();
 
-    PreferenceStore NextRun() => new(new GameFiles(dir.Path, new Log()));
+    /// <summary>The next launch: this run has ended, so what it wrote is on the disk.</summary>
+    PreferenceStore NextRun()
+    {
+        prefs.Save();
+        return new(new GameFiles(dir.Path, new Log()));
+    }
 
     [Fact]
     public void An_empty_store_reads_default_volumes_and_no_flags()

@@ -154,9 +154,11 @@ public class PopupKeysTests
 
     [Theory]
     [InlineData("Down", "EffectsSlider")]
-    [InlineData("Down Down", "Defaults")]
-    [InlineData("Next Next Next", "Reset")]
-    [InlineData("Next Next Next Right", "Close")]
+    // The language row lies between the sliders and the buttons.
+    [InlineData("Down Down", "LanguageEnglish")]
+    [InlineData("Next Next Next", "LanguageGerman")]
+    [InlineData("Next Next Next Right", "LanguageFrench")]
+    [InlineData("Next Next Next Next Next Next Next", "Reset")]
     [InlineData("Previous", "Quit")]
     [InlineData("Up Up", "Close")]
     public void The_keys_move_the_focus_through_the_settings_in_their_order(string actions, string expected)

@@ -110,9 +110,16 @@ public sealed class SaveSystemTests : IDisposable
         Game.SaveSystem.SaveStarState(files, stars);
         Assert.Equal(12, Game.SaveSystem.LoadStarState(files)!.stars);
 
+        // Deleted behind the store's back: the same bytes come again every frame, and within a second of
+        // frames the file is back.
         File.Delete(dir.File(Game.SaveSystem.STAR_FILE));
-        Game.SaveSystem.SaveStarState(files, stars);
+        for (int frame = 0; frame < GameFiles.FramesBetweenWrites; frame++)
+        {
+            Game.SaveSystem.SaveStarState(files, stars);
+            files.EndFrame();
+        }
         Assert.Equal(12, Game.SaveSystem.LoadStarState(files)!.stars);
+        Assert.Empty(log.Entries);
     }
 
     public static TheoryData<string, string> CopiedOver()
@@ -149,6 +156,10 @@ public sealed class SaveSystemTests : IDisposable
         };
         var locked = new GameFiles(dir.Path, log, fs);
         Assert.Null(Game.SaveSystem.LoadGrowthState(locked));
+        // The fresh game this run plays is not saved over it.
+        fs.Failing = Platform.Storage.ScriptedFileSystem.Step.None;
+        Game.SaveSystem.SaveGrowthState(locked, new Game.GrowthStateData(1, 0));
+        locked.Close();
         Assert.Contains(dir.File(Game.SaveSystem.GROWTH_FILE), Assert.Single(log.Entries).Message);
         Assert.False(File.Exists(dir.File(Game.SaveSystem.GROWTH_FILE + ".corrupt")));
         Assert.Equal(4, Game.SaveSystem.LoadGrowthState(files)!.level);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SnailYard.Platform.Logging;
 using SnailYard.Scenes;
+using SnailYard.Words;
 using SnailYard.Scripts;
 using SnailYard.Tests.Harness;
 using SnailYard.Tests.Support;
@@ -249,7 +250,7 @@ public class SceneFlowTests
     }
 
     [Fact]
-    public void The_intro_end_marks_it_done_removes_the_save_files_before_the_yard_loads_and_the_yard_starts_afresh()
+    public void The_intro_end_marks_it_done_moves_the_save_files_aside_before_the_yard_loads_and_the_yard_starts_afresh()
     {
         using var h = new GameHarness();
         SeedPlayedGame(h);
@@ -258,11 +259,13 @@ public class SceneFlowTests
         Assert.Equal(GameScenes.Intro, h.SceneName());
 
         var manager = h.Find<DialogueManager>();
-        for (int i = 1; i < IntroScene.Story.sentences.Length; i++) manager.DisplayNextSentence();
+        for (int i = 1; i < IntroScene.StoryIn(Language.English).sentences.Length; i++) manager.DisplayNextSentence();
         Assert.Equal(SaveSystem.stateFiles.Count, h.SaveFilesPresent().Length);
+        var earlier = SaveSystem.stateFiles.Select(name => File.ReadAllBytes(h.Engine.Files.PathOf(name))).ToArray();
         manager.DisplayNextSentence();
-        // Removed at once, while nothing that saves is alive; the yard comes at the end of the frame.
+        // Moved aside at once, while nothing that saves is alive; the yard comes at the end of the frame.
         Assert.Empty(h.SaveFilesPresent());
+        Assert.Equal(earlier, SaveSystem.stateFiles.Select(name => File.ReadAllBytes(h.Engine.Files.PathOf(name) + SaveSystem.SET_ASIDE_SUFFIX)));
         Assert.Equal(1, PlayerPrefsController.GetDoneIntro(h.Prefs()));
         Assert.Equal(GameScenes.Intro, h.SceneName());
 

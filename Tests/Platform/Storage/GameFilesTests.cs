@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using SnailYard.Platform.Logging;
 using SnailYard.Platform.Storage;
@@ -27,6 +28,20 @@ public sealed class GameFilesTests : IDisposable
 
     IEnumerable<LogEntry> Errors => log.Entries.Where(e => e.Level == LogLevel.Error);
 
+    string[] Temporaries() => Directory.GetFiles(dir.Path, "*.tmp");
+
+    /// <summary>Frames of a game: the bytes for the frame given, then the frame's end.</summary>
+    static void Frames(GameFiles store, string file, int count, Func<int, byte[]> content)
+    {
+        for (int frame = 0; frame < count; frame++)
+        {
+            store.Save(file, content(frame));
+            store.EndFrame();
+        }
+    }
+
+    static byte[] Numbered(int n) => Encoding.UTF8.GetBytes($"save number {n}");
+
     public static TheoryData<ScriptedFileSystem.Step, bool, bool, bool> Interruptions()
     {
         var data = new TheoryData<ScriptedFileSystem.Step, bool, bool, bool>();
@@ -54,13 +69,13 @@ public sealed class GameFilesTests : IDisposable
         else Assert.False(File.Exists(path));
         var error = Assert.Single(Errors);
         Assert.Contains(path, error.Message);
-        if (!diesBeforeCleanUp) Assert.False(File.Exists(path + ".tmp"));
+        if (!diesBeforeCleanUp) Assert.Empty(Temporaries());
 
         fs.Failing = ScriptedFileSystem.Step.None;
         fs.DeleteFails = false;
         Assert.True(files.WriteAtomic(path, New));
         Assert.Equal(New, File.ReadAllBytes(path));
-        Assert.False(File.Exists(path + ".tmp"));
+        Assert.Empty(Temporaries());
 
         // Once it has worked again, the next failure is news and is said again.
         fs.Failing = step;
@@ -70,54 +85,176 @@ public sealed class GameFilesTests : IDisposable
     }
 
     [Fact]
-    public void Unchanged_content_is_not_written_again_unless_the_file_was_deleted_or_replaced()
+    public void Unchanged_bytes_are_not_written_again_and_a_file_deleted_behind_the_stores_back_comes_back_within_a_second()
     {
-        for (int frame = 0; frame < 10; frame++) Assert.True(files.WriteAtomic(path, Old));
+        Frames(files, path, 600, _ => Old);
         Assert.Equal(1, fs.Replaces);
+        Assert.Equal(Old, File.ReadAllBytes(path));
 
         File.Delete(path);
-        Assert.True(files.WriteAtomic(path, Old));
+        Frames(files, path, GameFiles.FramesBetweenWrites, _ => Old);
         Assert.Equal(Old, File.ReadAllBytes(path));
 
-        File.WriteAllBytes(path, New);
-        File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddMinutes(-5));
-        Assert.True(files.WriteAtomic(path, Old));
-        Assert.Equal(Old, File.ReadAllBytes(path));
-
-        Assert.True(files.WriteAtomic(path, New));
-        Assert.Equal(New, File.ReadAllBytes(path));
-        Assert.Equal(4, fs.Replaces);
-
+        // Deleting through the store forgets what the file held: the very same bytes are written again at once.
         Assert.True(files.Delete(path));
-        Assert.True(files.WriteAtomic(path, New));
-        Assert.True(File.Exists(path));
+        Assert.True(files.Save(path, Old));
+        Assert.Equal(Old, File.ReadAllBytes(path));
+        Assert.Empty(log.Entries);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_file_that_changes_every_frame_is_written_once_per_second_of_frames_and_the_newest_bytes_win(bool background)
+    {
+        var store = new GameFiles(dir.Path, log, fs, background);
+        Frames(store, path, 600, Numbered);
+        store.Flush();
+
+        // The first change goes at once, then one write per 60 frames; a writer that falls behind only ever
+        // skips to the newest bytes.
+        if (background) Assert.InRange(fs.Replaces, 1, 600 / GameFiles.FramesBetweenWrites + 1);
+        else Assert.Equal(600 / GameFiles.FramesBetweenWrites + 1, fs.Replaces);
+        Assert.Equal(Numbered(599), File.ReadAllBytes(path));
+        Assert.Empty(Temporaries());
         Assert.Empty(log.Entries);
     }
 
     [Fact]
-    public void A_file_moved_aside_keeps_earlier_copies_and_says_where_it_went()
+    public void In_the_background_the_callers_thread_never_flushes_or_renames_and_closing_waits_for_every_write()
     {
-        var kept = new List<string>();
-        for (int i = 0; i <= GameFiles.MaxKeptAside; i++)
+        var store = new GameFiles(dir.Path, log, fs, background: true);
+        string other = store.PathOf("/other.snail");
+        for (int frame = 0; frame < 300; frame++)
         {
-            File.WriteAllText(path, "damaged " + i);
-            log.Clear();
-            kept.Add(files.Quarantine(path, "it is damaged")!);
-            Assert.False(File.Exists(path));
-            var error = Assert.Single(log.Entries);
-            Assert.Equal(LogLevel.Error, error.Level);
-            Assert.Contains(path, error.Message);
-            Assert.Contains(kept[^1], error.Message);
+            store.Save(path, Numbered(frame));
+            store.Save(other, Numbered(-frame));
+            store.EndFrame();
         }
+        store.Close();
 
-        Assert.Equal(path + ".corrupt", kept[0]);
-        Assert.Equal(path + ".corrupt.1", kept[1]);
-        Assert.Equal(GameFiles.MaxKeptAside, kept.Distinct().Count());
-        for (int i = 0; i < GameFiles.MaxKeptAside - 1; i++) Assert.Equal("damaged " + i, File.ReadAllText(kept[i]));
-        // With every name taken, the newest replaces the last copy, and the line says so.
-        Assert.Equal(kept[^2], kept[^1]);
-        Assert.Equal("damaged " + GameFiles.MaxKeptAside, File.ReadAllText(kept[^1]));
-        Assert.Contains("earlier copy", log.Entries.Single().Message);
+        Assert.Equal(Numbered(299), File.ReadAllBytes(path));
+        Assert.Equal(Numbered(-299), File.ReadAllBytes(other));
+        Assert.NotEmpty(fs.DiskThreads);
+        Assert.DoesNotContain(Environment.CurrentManagedThreadId, fs.DiskThreads);
+
+        // Closed, it starts its writer again for the next save.
+        store.Save(path, Old);
+        store.Close();
+        Assert.Equal(Old, File.ReadAllBytes(path));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_disk_that_refuses_writes_for_a_while_is_reported_once_and_the_newest_bytes_land_when_it_takes_them_again(bool background)
+    {
+        var store = new GameFiles(dir.Path, log, fs, background);
+        fs.Failing = ScriptedFileSystem.Step.Write;
+        Frames(store, path, 600, Numbered);
+        store.Flush();
+        Assert.Contains(path, Assert.Single(Errors).Message);
+
+        fs.Failing = ScriptedFileSystem.Step.None;
+        for (int frame = 0; frame <= GameFiles.FramesBetweenWrites; frame++) store.EndFrame();
+        store.Flush();
+        Assert.Equal(Numbered(599), File.ReadAllBytes(path));
+        Assert.Contains(log.Entries, e => e.Level == LogLevel.Information && e.Message.Contains("works again"));
+        Assert.Single(Errors);
+    }
+
+    [Fact]
+    public void A_data_directory_deleted_during_play_is_made_again_with_one_line_and_every_file_comes_back()
+    {
+        string data = Path.Combine(dir.Path, "data");
+        var store = new GameFiles(data, log);
+        string a = store.PathOf("/a.snail"), b = store.PathOf("/b.snail");
+        store.Save(a, Old);
+        store.Save(b, Old);
+        Directory.Delete(data, recursive: true);
+
+        store.EndFrame();
+        store.Save(a, New);
+        Frames(store, b, GameFiles.FramesBetweenWrites, _ => Old);
+        store.Flush();
+
+        Assert.Equal(New, File.ReadAllBytes(a));
+        Assert.Equal(Old, File.ReadAllBytes(b));
+        var line = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Contains(data, line.Message);
+    }
+
+    [Fact]
+    public void Temporary_names_belong_to_this_process_and_leftovers_of_other_runs_are_tidied_away()
+    {
+        files.Save(path, Old);
+        Assert.All(fs.Created, created => Assert.EndsWith($".{Environment.ProcessId}.tmp", created));
+
+        string[] stale = [path + ".tmp", path + ".4242.tmp", dir.File("/preferences.json.77.tmp")];
+        foreach (var name in stale) File.WriteAllText(name, "left by a killed run");
+        File.WriteAllText(path + ".corrupt", "kept for the player");
+        files.RemoveStaleTemporaries();
+
+        foreach (var name in stale) Assert.False(File.Exists(name));
+        Assert.True(File.Exists(path + ".corrupt"));
+        Assert.Equal(Old, File.ReadAllBytes(path));
+    }
+
+    public static TheoryData<string, string> TakenNames => new()
+    {
+        // what stands at the first keep-aside name, where the file goes
+        { "nothing", ".corrupt" },
+        { "a file", ".corrupt.1" },
+        { "a directory", ".corrupt.1" },
+        { "a dangling link", ".corrupt.1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TakenNames))]
+    public void A_file_moved_aside_takes_the_next_free_name_and_never_replaces_what_is_there(string taken, string expected)
+    {
+        string first = path + ".corrupt";
+        switch (taken)
+        {
+            case "a file": File.WriteAllText(first, "an earlier copy"); break;
+            case "a directory": Directory.CreateDirectory(first); break;
+            case "a dangling link": File.CreateSymbolicLink(first, dir.File("/nowhere")); break;
+        }
+        File.WriteAllBytes(path, Old);
+
+        Assert.Equal(path + expected, files.Quarantine(path, "it is damaged"));
+        Assert.False(File.Exists(path));
+        Assert.Equal(Old, File.ReadAllBytes(path + expected));
+        if (taken == "a file") Assert.Equal("an earlier copy", File.ReadAllText(first));
+        var error = Assert.Single(log.Entries);
+        Assert.Contains(path + expected, error.Message);
+
+        // The slot is free again for the game's own save.
+        Assert.True(files.Save(path, New));
+        Assert.Equal(New, File.ReadAllBytes(path));
+    }
+
+    [Theory]
+    [InlineData("every keep-aside name taken")]
+    [InlineData("the move refused")]
+    public void A_file_that_cannot_be_moved_aside_is_left_where_it_is_and_not_written_this_run(string how)
+    {
+        File.WriteAllBytes(path, Old);
+        if (how == "the move refused") fs.Failing = ScriptedFileSystem.Step.Move;
+        else fs.Taken = name => name.StartsWith(path + ".corrupt", StringComparison.Ordinal);
+
+        Assert.Null(files.Quarantine(path, "it is damaged"));
+        fs.Failing = ScriptedFileSystem.Step.None;
+        Assert.False(files.Save(path, New));
+        Frames(files, path, 120, Numbered);
+        files.Flush();
+
+        Assert.Equal(Old, File.ReadAllBytes(path));
+        var error = Assert.Single(Errors);
+        Assert.Contains(path, error.Message);
+        Assert.Contains("it is damaged", error.Message);
+        Assert.True(files.IsBlocked(path));
     }
 
     [Fact]
@@ -130,26 +267,51 @@ public sealed class GameFilesTests : IDisposable
     }
 
     [Fact]
-    public void A_file_that_cannot_be_read_is_reported_and_left_where_it_is()
+    public void A_file_that_cannot_be_read_is_reported_and_left_where_it_is_for_the_rest_of_the_run()
     {
         File.WriteAllBytes(path, Old);
         fs.Failing = ScriptedFileSystem.Step.Read;
         fs.Failure = new UnauthorizedAccessException("Access to the path is denied.");
         Assert.Equal(GameFiles.ReadStatus.Unreadable, files.ReadCapped(path, out _));
+        fs.Failing = ScriptedFileSystem.Step.None;
+
+        Assert.False(files.Save(path, New));
+        Frames(files, path, 120, Numbered);
+        files.Flush();
         Assert.Contains(path, Assert.Single(Errors).Message);
         Assert.Equal(Old, File.ReadAllBytes(path));
+
+        // The next launch reads it as it was.
+        var next = new GameFiles(dir.Path, new Log());
+        Assert.Equal(GameFiles.ReadStatus.Read, next.ReadCapped(path, out var read));
+        Assert.Equal(Old, read);
     }
 
-    [Fact]
-    public void A_damaged_file_that_cannot_be_moved_aside_is_still_reported_in_one_line()
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+
+    public static TheoryData<string> NotFiles => new() { "a named pipe", "a directory", "a device" };
+
+    [Theory]
+    [MemberData(nameof(NotFiles))]
+    public async Task Something_other_than_a_file_is_read_without_waiting_reported_once_and_left_alone(string what)
     {
-        File.WriteAllBytes(path, Old);
-        fs.Failing = ScriptedFileSystem.Step.Move;
-        Assert.Null(files.Quarantine(path, "it is damaged"));
-        var error = Assert.Single(Errors);
-        Assert.Contains(path, error.Message);
-        Assert.Contains("it is damaged", error.Message);
-        Assert.Equal(Old, File.ReadAllBytes(path));
+        string target = what == "a device" ? dir.File("/device.snail") : path;
+        switch (what)
+        {
+            case "a named pipe": Assert.Equal(0, MakeFifo(path, Convert.ToUInt32("644", 8))); break;
+            case "a directory": Directory.CreateDirectory(path); break;
+            case "a device": File.CreateSymbolicLink(target, "/dev/zero"); break;
+        }
+        var real = new GameFiles(dir.Path, log);
+
+        var read = Task.Run(() => real.ReadCapped(target, out _));
+        Assert.Same(read, await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(30))));
+        Assert.Equal(GameFiles.ReadStatus.NotRegular, await read);
+        Assert.False(real.Save(target, New));
+        Assert.Contains(target, Assert.Single(Errors).Message);
+        Assert.True(Path.Exists(target));
+        Assert.False(File.Exists(target + ".corrupt"));
     }
 
     [Theory]

@@ -13,7 +13,14 @@ public sealed class PreferenceStoreTests : IDisposable
 
     public void Dispose() => dir.Dispose();
 
-    PreferenceStore Open(IFileSystem? fs = null) => new(new GameFiles(dir.Path, log, fs));
+    PreferenceStore? last;
+
+    /// <summary>A run of the store; the run before it has ended, so what it wrote is on the disk.</summary>
+    PreferenceStore Open(IFileSystem? fs = null)
+    {
+        last?.Save();
+        return last = new(new GameFiles(dir.Path, log, fs));
+    }
 
     string FilePath => dir.File(PreferenceStore.FileName);
 
@@ -71,6 +78,9 @@ public sealed class PreferenceStoreTests : IDisposable
         prefs.SetFloat("master_volume", 0.6f);
         prefs.GetFloat("master_volume");
         prefs.DeleteKey("nothing there");
+        prefs.Save();
+        Assert.Equal(2, fs.Replaces);
+        prefs.Save();
         Assert.Equal(2, fs.Replaces);
     }
 

@@ -17,7 +17,17 @@ public sealed class ScriptedFileSystem : IFileSystem
     /// <summary>Makes cleaning up after a failure fail too, as when the program dies mid-save.</summary>
     public bool DeleteFails { get; set; }
 
-    public int Replaces { get; private set; }
+    int replaces;
+    public int Replaces => Volatile.Read(ref replaces);
+
+    /// <summary>Every path a temporary file was created at.</summary>
+    public List<string> Created { get; } = new();
+
+    /// <summary>The threads that flushed or renamed, by managed thread id.</summary>
+    public HashSet<int> DiskThreads { get; } = new();
+
+    /// <summary>Names that are said to be taken whatever is on the disk.</summary>
+    public Func<string, bool> Taken { get; set; } = _ => false;
 
     void FailAt(Step step)
     {
@@ -25,6 +35,8 @@ public sealed class ScriptedFileSystem : IFileSystem
     }
 
     public bool FileExists(string path) => disk.FileExists(path);
+    public bool AnythingAt(string path) => Taken(path) || disk.AnythingAt(path);
+    public IEnumerable<string> FilesIn(string directory, string pattern) => disk.FilesIn(directory, pattern);
     public DateTime LastWriteTimeUtc(string path) => disk.LastWriteTimeUtc(path);
     public void CreateDirectory(string path) => disk.CreateDirectory(path);
     public SafeFileHandle OpenRead(string path)
@@ -38,6 +50,7 @@ public sealed class ScriptedFileSystem : IFileSystem
 
     public SafeFileHandle Create(string path)
     {
+        lock (Created) Created.Add(path);
         FailAt(Step.Create);
         return disk.Create(path);
     }
@@ -54,6 +67,7 @@ public sealed class ScriptedFileSystem : IFileSystem
 
     public void Flush(SafeFileHandle file)
     {
+        lock (DiskThreads) DiskThreads.Add(Environment.CurrentManagedThreadId);
         FailAt(Step.Flush);
         disk.Flush(file);
     }
@@ -62,8 +76,9 @@ public sealed class ScriptedFileSystem : IFileSystem
     {
         FailAt(Step.Replace);
         if (Failing == Step.Move) throw Failure;
+        lock (DiskThreads) DiskThreads.Add(Environment.CurrentManagedThreadId);
         disk.Replace(source, destination);
-        Replaces++;
+        Interlocked.Increment(ref replaces);
     }
 
     public void MoveTo(string source, string destination)

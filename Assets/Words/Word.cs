@@ -1,0 +1,49 @@
+namespace SnailYard.Words;
+
+/// <summary>Every text the player reads, by what it is for; each language's table holds one for each.</summary>
+public enum Word
+{
+    Tagline,
+
+    IntroSpeaker,
+    IntroLine1, IntroLine2, IntroLine3, IntroLine4, IntroLine5, IntroLine6, IntroLine7,
+    Next,
+    IntroHint,
+
+    YardHint, YardHintKeys, YardHintPad,
+    AimHint, AimHintKeys, AimHintPad,
+    PopupHint, PopupHintKeys, PopupHintPad,
+    IntroHintPad,
+    MenuHint, MenuHintKeys, MenuHintPad,
+    NotEnoughStars,
+    /// <summary>{0}: the price, {1}: the stars in the purse.</summary>
+    NotEnoughStarsTitle,
+    OutOfStarsText, FreeStars, SnailAsleep,
+    LevelClearedTitle,
+    /// <summary>{0}: the share of full every need is set to, in percent.</summary>
+    LevelClearedText,
+    Hooray,
+    Close,
+
+    SettingsTitle, Music, Effects, DefaultVolume, ResetGame, ResetAsk, ResetYes, ResetNo, Language,
+
+    JournalTitle,
+    TimeTogether, LettucesEaten, WaterDrunk, DroppingsSwept, NapsTaken, Stars, HappyDances, LongestAllGreen,
+    /// <summary>{0}: lettuces refused.</summary>
+    RefusedCount,
+    /// <summary>{0}: stars earned, {1}: stars spent.</summary>
+    StarsEarnedSpent,
+    LastHour, HourAgo, Now,
+    Food, Water, Clean, Sleep,
+    LevelsCleared, NoLevelYet,
+    /// <summary>{0}: the level, {1}: how long it took.</summary>
+    LevelTime,
+    /// <summary>{0} days, {1} hours, {2} minutes.</summary>
+    DaysHoursMinutes,
+    /// <summary>{0} hours, {1} minutes.</summary>
+    HoursMinutes,
+    /// <summary>{0} minutes.</summary>
+    Minutes,
+
+    CompleteTitle, CompleteText, NewSnail, Quit, QuitGame,
+}

@@ -1,0 +1,310 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using SnailYard.Platform.Storage;
+using SnailYard.Scripts;
+using SnailYard.Tests.Support;
+
+namespace SnailYard.Bench.Attacks;
+
+/// <summary>
+/// Attacks the real program from outside, the way a disk, a desktop or a second copy of the game can, and
+/// says for each attack how many times it was tried and how many of those lost data or hung:
+/// <c>attacks PROGRAM_DLL WORK_DIR [KILLS] [DAMAGED] [SEED]</c>, under a display. WORK_DIR should be on the
+/// disk players have.
+/// </summary>
+public static class AttackRunner
+{
+    static readonly TimeSpan Hang = TimeSpan.FromSeconds(40);
+
+    sealed record Tally(string Attack)
+    {
+        public int Tried;
+        public int Lost;
+        public readonly ConcurrentQueue<string> Notes = new();
+
+        public void Add(string? problem)
+        {
+            Interlocked.Increment(ref Tried);
+            if (problem is null) return;
+            Interlocked.Increment(ref Lost);
+            if (Notes.Count < 5) Notes.Enqueue(problem);
+        }
+    }
+
+    static string program = "";
+    static string work = "";
+    static string home = "";
+    static string template = "";
+    static int folders;
+
+    public static int Run(string[] args)
+    {
+        program = Path.GetFullPath(args[0]);
+        work = Path.GetFullPath(args[1]);
+        int kills = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 200;
+        int damaged = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 1000;
+        int seed = args.Length > 4 ? int.Parse(args[4], CultureInfo.InvariantCulture) : 7;
+        int workers = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+
+        Directory.CreateDirectory(work);
+        home = Path.Combine(work, "home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+        template = Path.Combine(work, "template");
+        SavedGame.Make(template);
+        var clock = Stopwatch.StartNew();
+
+        var tallies = new List<Tally>();
+        Tally Add(string name) { var t = new Tally(name); tallies.Add(t); return t; }
+
+        var killTally = Add("SIGKILL at a random moment, the same folder relaunched each time");
+        var lostPlay = new List<double>();
+        // Alone first, so the figure of play lost is not the load of the other attacks.
+        KillLoop(kills, new Random(seed), killTally, lostPlay);
+
+        foreach (var (signal, name) in new[] { (GameProcess.SIGTERM, "SIGTERM"), (GameProcess.SIGINT, "SIGINT"), (GameProcess.SIGHUP, "SIGHUP") })
+        {
+            var t = Add($"{name} at a random moment");
+            var random = new Random(seed + signal);
+            var delays = Enumerable.Range(0, 20).Select(_ => random.NextDouble() * 4).ToArray();
+            Parallel.ForEach(delays, new ParallelOptions { MaxDegreeOfParallelism = workers }, d => t.Add(SignalOnce(signal, d)));
+        }
+
+        var damage = Add($"damaged file (one of the six, drawn from seed {seed})");
+        var cuts = Add("preferences cut to 20 bytes beside a grown snail");
+        var pipes = Add("named pipe at a save or preferences path");
+        var folders2 = Add("folder at a save or preferences path (a file that can't be read)");
+        var taken = Add("damaged file whose keep-aside name is a folder");
+        var second = Add("second copy started on the same folder");
+        var deleted = Add("data folder deleted during play");
+
+        var jobs = new List<Action>();
+        var draw = new Random(seed);
+        for (int i = 0; i < damaged; i++)
+        {
+            string name = SavedGame.AllNames[draw.Next(SavedGame.AllNames.Length)];
+            int jobSeed = draw.Next();
+            jobs.Add(() => damage.Add(DamagedOnce(name, jobSeed)));
+        }
+        for (int i = 0; i < 5; i++) jobs.Add(() => cuts.Add(CutPreferences()));
+        foreach (var name in SavedGame.AllNames)
+        {
+            jobs.Add(() => pipes.Add(NotAFile(name, pipe: true)));
+            jobs.Add(() => folders2.Add(NotAFile(name, pipe: false)));
+        }
+        foreach (var name in SavedGame.SaveNames) jobs.Add(() => taken.Add(AsideNameTaken(name)));
+        for (int i = 0; i < 10; i++) jobs.Add(() => second.Add(SecondCopy()));
+        for (int i = 0; i < 10; i++) jobs.Add(() => deleted.Add(FolderDeleted()));
+        Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = workers }, job =>
+        {
+            try { job(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"an attack could not be set up or checked: {e.Message}");
+            }
+        });
+
+        Console.WriteLine($"attacks on {program}, seed {seed}, {workers} at a time, {clock.Elapsed.TotalSeconds:F0} s in all");
+        foreach (var t in tallies)
+        {
+            Console.WriteLine($"{t.Attack}: {t.Tried} tried, {t.Lost} lost data or hung");
+            foreach (var note in t.Notes) Console.WriteLine("    " + note);
+        }
+        if (lostPlay.Count > 0)
+        {
+            lostPlay.Sort();
+            Console.WriteLine(FormattableString.Invariant(
+                $"play lost to a SIGKILL in the yard (kill time minus the snail file's time, {lostPlay.Count} kills): median {lostPlay[lostPlay.Count / 2]:F3} s, max {lostPlay[^1]:F3} s"));
+        }
+        return tallies.All(t => t.Lost == 0) ? 0 : 1;
+    }
+
+    static string NewFolder(bool withGame = true)
+    {
+        string dir = Path.Combine(work, "run" + Interlocked.Increment(ref folders));
+        if (withGame) SavedGame.CopyFolder(template, dir);
+        else Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    static string? Check(string dir, params string[] mayBeGone) => SavedGame.Problem(dir, dir + "-check", mayBeGone);
+
+    static void Remove(string dir)
+    {
+        foreach (var d in new[] { dir, dir + "-check" })
+            try { if (Directory.Exists(d)) Directory.Delete(d, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    static void KillLoop(int kills, Random random, Tally tally, List<double> lostPlay)
+    {
+        string dir = NewFolder();
+        for (int i = 0; i < kills; i++)
+        {
+            // From the first instant of the process to a few seconds into the yard.
+            double delay = random.NextDouble() * 5;
+            using (var game = new GameProcess(program, home, dir, "--scene", "GameScreen", "--seed", i.ToString(CultureInfo.InvariantCulture)))
+            {
+                double? yardFrom = null;
+                while (game.Elapsed.TotalSeconds < delay && !game.HasExited)
+                {
+                    if (yardFrom is null && game.Log.Contains("Scene GameScreen loaded", StringComparison.Ordinal)) yardFrom = game.Elapsed.TotalSeconds;
+                    Thread.Sleep(5);
+                }
+                game.Signal(GameProcess.SIGKILL);
+                var killedAt = DateTime.UtcNow;
+                double inYard = yardFrom is { } from ? game.Elapsed.TotalSeconds - from : 0;
+                if (!game.WaitForExit(Hang)) { tally.Add($"kill {i}: did not end"); continue; }
+                // The snail moves every frame: its file's age at the kill is the play that was lost.
+                if (inYard > 2) lock (lostPlay) lostPlay.Add((killedAt - File.GetLastWriteTimeUtc(dir + SaveSystem.SNAIL_FILE)).TotalSeconds);
+            }
+            tally.Add(Check(dir) is { } problem ? $"kill {i} after {delay:F2} s: {problem}" : null);
+        }
+        Remove(dir);
+    }
+
+    static string? SignalOnce(int signal, double delay)
+    {
+        string dir = NewFolder();
+        try
+        {
+            using var game = new GameProcess(program, home, dir, "--scene", "GameScreen");
+            Thread.Sleep(TimeSpan.FromSeconds(delay));
+            game.Signal(signal);
+            if (!game.WaitForExit(Hang)) return $"signal {signal} after {delay:F2} s: hung";
+            if (game.ExitCode != 0) return $"signal {signal} after {delay:F2} s: exit {game.ExitCode}: {game.Log}";
+            return Check(dir) is { } p ? $"signal {signal} after {delay:F2} s: {p}" : null;
+        }
+        finally { Remove(dir); }
+    }
+
+    static string? DamagedOnce(string name, int seed)
+    {
+        string dir = NewFolder();
+        try
+        {
+            var whole = File.ReadAllBytes(dir + name);
+            var (bytes, how) = Damage.Apply(whole, new Random(seed));
+            File.WriteAllBytes(dir + name, bytes);
+            // Damaged preferences are judged from the splash, which picks intro or yard from them.
+            string[] args = name == PreferenceStore.FileName ? ["--frames", "200"] : ["--scene", "GameScreen", "--frames", "20"];
+            using var game = new GameProcess(program, home, dir, args);
+            if (!game.WaitForExit(Hang)) return $"{name}, {how}: hung";
+            if (game.ExitCode != 0) return $"{name}, {how}: exit {game.ExitCode}";
+            if (!SavedGame.Kept(dir, name, bytes) && !SavedGame.Accepted(dir + "-check", name, bytes)) return $"{name}, {how}: the damaged bytes are gone";
+            return Check(dir, name) is { } p ? $"{name}, {how}: {p}" : null;
+        }
+        finally { Remove(dir); }
+    }
+
+    static string? CutPreferences()
+    {
+        string dir = NewFolder();
+        try
+        {
+            var whole = File.ReadAllBytes(dir + PreferenceStore.FileName);
+            File.WriteAllBytes(dir + PreferenceStore.FileName, whole[..20]);
+            using var game = new GameProcess(program, home, dir, "--frames", "200");
+            if (!game.WaitForExit(Hang)) return "hung";
+            if (!game.Log.Contains("Scene GameScreen loaded", StringComparison.Ordinal)) return "the splash did not go to the yard";
+            return Check(dir) ?? (SavedGame.Kept(dir, PreferenceStore.FileName, whole[..20]) ? null : "the cut file is gone");
+        }
+        finally { Remove(dir); }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo")]
+    static extern int MakeFifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
+
+    static string? NotAFile(string name, bool pipe)
+    {
+        string dir = NewFolder();
+        try
+        {
+            File.Delete(dir + name);
+            if (pipe) MakeFifo(dir + name, 420);
+            else Directory.CreateDirectory(dir + name);
+            string[] args = name == PreferenceStore.FileName ? ["--frames", "200"] : ["--scene", "GameScreen", "--frames", "60"];
+            using var game = new GameProcess(program, home, dir, args);
+            if (!game.WaitForExit(Hang)) return $"{name}: hung";
+            if (game.ExitCode != 0) return $"{name}: exit {game.ExitCode}";
+            bool still = pipe ? IsStillAPipe(dir + name) : Directory.Exists(dir + name);
+            if (!still) return $"{name}: was replaced";
+            return Check(dir, name) is { } p ? $"{name}: {p}" : null;
+        }
+        catch (IOException e) { return $"{name}: {e.Message}"; }
+        finally { Remove(dir); }
+    }
+
+    static bool IsStillAPipe(string path) => File.Exists(path) && !SavedGame.IsRegular(path);
+
+    static string? AsideNameTaken(string name)
+    {
+        string dir = NewFolder();
+        try
+        {
+            var bytes = File.ReadAllBytes(dir + name)[..^3];
+            File.WriteAllBytes(dir + name, bytes);
+            Directory.CreateDirectory(dir + name + ".corrupt");
+            using var game = new GameProcess(program, home, dir, "--scene", "GameScreen", "--frames", "60");
+            if (!game.WaitForExit(Hang)) return $"{name}: hung";
+            return SavedGame.Kept(dir, name, bytes) ? Check(dir, name) : $"{name}: the damaged file was not kept";
+        }
+        finally { Remove(dir); }
+    }
+
+    static string? SecondCopy()
+    {
+        string dir = NewFolder();
+        try
+        {
+            using var first = new GameProcess(program, home, dir, "--scene", "GameScreen");
+            if (!first.WaitForLog("Scene GameScreen loaded", Hang)) return "the first copy did not start";
+            using var second = new GameProcess(program, home, dir, "--scene", "GameScreen", "--frames", "600");
+            // A reader watching the snail's file while both run must never see it cut or empty.
+            string? seen = null;
+            var watch = Stopwatch.StartNew();
+            while (watch.Elapsed.TotalSeconds < 3 && seen is null)
+            {
+                try
+                {
+                    var bytes = File.ReadAllBytes(dir + SaveSystem.SNAIL_FILE);
+                    if (NrbfReader.Decode(bytes, out var why) is null) seen = $"the snail file read as {bytes.Length} bytes: {why}";
+                }
+                catch (IOException) { }
+                Thread.Sleep(3);
+            }
+            if (!second.WaitForExit(Hang)) return "the second copy hung";
+            first.Signal(GameProcess.SIGTERM);
+            if (!first.WaitForExit(Hang)) return "the first copy hung";
+            if (seen is not null) return seen;
+            if (second.ExitCode != 3) return $"the second copy exited {second.ExitCode}";
+            if (first.Log.Contains("Can't save", StringComparison.Ordinal)) return "the first copy could not save";
+            return Check(dir);
+        }
+        finally { Remove(dir); }
+    }
+
+    static string? FolderDeleted()
+    {
+        string dir = NewFolder();
+        try
+        {
+            using var game = new GameProcess(program, home, dir, "--scene", "GameScreen");
+            if (!game.WaitForLog("Scene GameScreen loaded", Hang)) return "did not start";
+            Thread.Sleep(1500);
+            // The game may write a file between the listing and the removal; try again as a player would.
+            for (int tries = 0; Directory.Exists(dir); tries++)
+            {
+                try { Directory.Delete(dir, recursive: true); }
+                catch (IOException) when (tries < 20) { }
+            }
+            Thread.Sleep(2500);
+            game.Signal(GameProcess.SIGTERM);
+            if (!game.WaitForExit(Hang)) return "hung";
+            if (game.ExitCode != 0) return $"exit {game.ExitCode}";
+            if (!Directory.Exists(dir)) return "the folder was not made again";
+            return Check(dir);
+        }
+        finally { Remove(dir); }
+    }
+}

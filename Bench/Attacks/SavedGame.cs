@@ -1,0 +1,123 @@
+using System.Numerics;
+using SnailYard.Platform.Logging;
+using SnailYard.Platform.Storage;
+using SnailYard.Scripts;
+
+namespace SnailYard.Bench.Attacks;
+
+/// <summary>
+/// A grown snail in a data folder (level 2, 37 stars, a dropping, the intro seen), and the check that a
+/// folder still holds it: every file loads, the level is kept and no star was lost.
+/// </summary>
+public static class SavedGame
+{
+    public const int Level = 2;
+    public const int Stars = 37;
+
+    public static readonly string[] SaveNames = [.. SaveSystem.stateFiles];
+    public static readonly string[] AllNames = [.. SaveSystem.stateFiles, PreferenceStore.FileName];
+
+    public static void Make(string dataDir)
+    {
+        var files = new GameFiles(dataDir, new Log());
+        SaveSystem.SaveSnailData(files, new SnailData(new Vector3(2.75f, -2.2f, 0), false, -1, Snail.MOVE));
+        SaveSystem.SaveStates(files, new StatesData(food: 60, water: 70, sleep: 80, clean: 90));
+        SaveSystem.SaveStarState(files, new StarStateData(Stars));
+        SaveSystem.SaveGrowthState(files, new GrowthStateData(Level, 1));
+        SaveSystem.SavePooState(files, new PooStateData(new[] { new Vector3(-3f, -2.9f, 0) }, files.Log));
+        SaveSystem.SaveNecessityState(files, new NecessityStateData([new NecessityMonitor.Item(Global.State.WATER, new Vector3(4f, -2.6f, 0), 15f, true)]));
+        var prefs = new PreferenceStore(files);
+        PlayerPrefsController.SetHasBeenLaunched(prefs, 1);
+        PlayerPrefsController.SetDoneIntro(prefs);
+        PlayerPrefsController.SetVolume(prefs, PlayerPrefsController.MASTER_VOLUME_KEY, 0.4f);
+        files.Close();
+    }
+
+    /// <summary>Copies the folder's regular files; a pipe would hold the copy up for good.</summary>
+    public static void CopyFolder(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from))
+            if (IsRegular(file)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)), overwrite: true);
+    }
+
+    public static bool IsRegular(string path)
+    {
+        try
+        {
+            DiskFileSystem.Instance.OpenRead(path).Dispose();
+            return true;
+        }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
+    }
+
+    /// <summary>
+    /// What is wrong with the folder, or null: loads a copy of it (a load moves bad files aside, and the folder
+    /// itself is left as the game left it). Files named in <paramref name="mayBeGone"/> may be missing or reset.
+    /// </summary>
+    public static string? Problem(string dataDir, string scratch, params string[] mayBeGone)
+    {
+        if (Directory.Exists(scratch)) Directory.Delete(scratch, recursive: true);
+        CopyFolder(dataDir, scratch);
+        var log = new Log();
+        var files = new GameFiles(scratch, log);
+        var growth = SaveSystem.LoadGrowthState(files);
+        var stars = SaveSystem.LoadStarState(files);
+        var snail = SaveSystem.LoadSnailState(files);
+        var states = SaveSystem.LoadStates(files);
+        var poo = SaveSystem.LoadPooState(files);
+        var prefs = new PreferenceStore(files);
+        _ = prefs.GetInt(PlayerPrefsController.DONE_INTRO);
+        var problems = new List<string>();
+        foreach (var entry in log.Entries)
+        {
+            if (entry.Level != LogLevel.Error) continue;
+            if (mayBeGone.Any(name => entry.Message.Contains(scratch + name, StringComparison.Ordinal))) continue;
+            problems.Add(entry.Message);
+        }
+        if (!mayBeGone.Contains(SaveSystem.GROWTH_FILE) && growth?.level != Level) problems.Add($"level {growth?.level.ToString() ?? "none"}, not {Level}");
+        if (!mayBeGone.Contains(SaveSystem.STAR_FILE) && !(stars?.stars >= Stars)) problems.Add($"stars {stars?.stars.ToString() ?? "none"}, fewer than {Stars}");
+        if (!mayBeGone.Contains(SaveSystem.SNAIL_FILE) && snail is null) problems.Add("no snail");
+        if (!mayBeGone.Contains(SaveSystem.STATES_FILE) && states is null) problems.Add("no needs");
+        if (!mayBeGone.Contains(SaveSystem.POO_FILE) && poo is null) problems.Add("no droppings record");
+        return problems.Count == 0 ? null : string.Join("; ", problems);
+    }
+
+    /// <summary>Whether the game's own loader takes these bytes as a good record (a changed value, say): then using them is no loss.</summary>
+    public static bool Accepted(string scratch, string name, byte[] bytes)
+    {
+        if (Directory.Exists(scratch)) Directory.Delete(scratch, recursive: true);
+        Directory.CreateDirectory(scratch);
+        File.WriteAllBytes(scratch + name, bytes);
+        var log = new Log();
+        var files = new GameFiles(scratch, log);
+        object? record = name switch
+        {
+            SaveSystem.SNAIL_FILE => SaveSystem.LoadSnailState(files),
+            SaveSystem.STATES_FILE => SaveSystem.LoadStates(files),
+            SaveSystem.STAR_FILE => SaveSystem.LoadStarState(files),
+            SaveSystem.GROWTH_FILE => SaveSystem.LoadGrowthState(files),
+            SaveSystem.POO_FILE => SaveSystem.LoadPooState(files),
+            SaveSystem.NECESSITY_FILE => SaveSystem.LoadNecessityState(files),
+            _ => new PreferenceStore(files).CameFromFile ? "preferences" : null,
+        };
+        return record is not null && File.Exists(scratch + name);
+    }
+
+    /// <summary>Whether these bytes are still in the folder: in the file itself or in a copy kept aside.</summary>
+    public static bool Kept(string dataDir, string name, byte[] bytes)
+    {
+        string path = dataDir + name;
+        foreach (var candidate in Directory.GetFiles(dataDir).Where(f => f == path || f.StartsWith(path + ".", StringComparison.Ordinal)))
+        {
+            if (candidate.EndsWith(".tmp", StringComparison.Ordinal) || !IsRegular(candidate)) continue;
+            try
+            {
+                if (File.ReadAllBytes(candidate).AsSpan().SequenceEqual(bytes)) return true;
+            }
+            catch (IOException) { }
+        }
+        return false;
+    }
+}

@@ -1,0 +1,33 @@
+using Xunit;
+
+namespace SnailYard.Tests.EndToEnd;
+
+/// <summary>The real program speaks the language the system names, in the yard and in the settings.</summary>
+[Collection(WindowCollection.Name)]
+public class LanguageWindowTests
+{
+    // Long enough at 60 frames a second for the key to arrive and the settings to open well before the end.
+    const int Frames = 600;
+
+    [SkippableTheory]
+    [InlineData("de_DE.UTF-8", "German")]
+    [InlineData("fr_FR.UTF-8", "French")]
+    [InlineData("it_IT.UTF-8", "English")]
+    public void The_system_language_is_spoken_from_the_start(string lang, string language)
+    {
+        DesktopProgram.RequireDisplay();
+        XdoTool.RequireInstalled();
+        var setup = new ProgramSetup { Environment = { ["LANG"] = lang, ["LC_ALL"] = null, ["LC_MESSAGES"] = null } };
+        using var run = DesktopProgram.Start(setup, "--scene", "GameScreen", "--frames", Frames.ToString(), "--screenshot", "settings.png", "--seed", "3");
+        Assert.True(run.WaitForLog("info: Scene GameScreen loaded"), run.Transcript);
+        Assert.Contains($"info: Language: {language} ", run.Stderr);
+        XdoTool.ForWindow(DesktopProgram.WindowTitle).Press("Escape");
+        Assert.True(run.WaitForExit() == 0, run.Transcript);
+
+        // The settings panel's cream is where the yard's hills would be without it.
+        var shot = Picture.Load(Path.Combine(run.WorkDir, "settings.png"));
+        var size = ProgramLog.WindowSize(run.Stderr)!.Value;
+        var (r, g, b) = shot.At(size.Width * 330 / 1280, size.Height * 600 / 720);
+        Assert.True(r > 230 && g > 225 && b > 200, $"no settings panel in the picture: ({r}, {g}, {b})");
+    }
+}
