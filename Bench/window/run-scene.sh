@@ -4,7 +4,7 @@
 #   scene width height frames seconds fps cpu_ms_per_frame peak_rss_mb gl_ms_per_frame main_ms_per_frame other_ms_per_frame
 # cpu is the whole process (user + system, /usr/bin/time -v); gl is the software renderer's threads
 # (llvmpipe-*), main the game thread, other the rest (sound, runtime), from /proc/PID/task sampled every
-# half second, so those three cover all but the last half second.
+# half second, so those three miss the last half second of each thread.
 # Usage: run-scene.sh BIN_DIR SCENE WIDTH HEIGHT FRAMES
 # BIN_DIR holds a build of Desktop (dotnet build Desktop -c Release -o BIN_DIR).
 # The window opens at 1280x720 and is resized once it is up; those few frames count at the small size.
@@ -33,17 +33,17 @@ until grep -q "Window opened" "$work/log" 2>/dev/null; do
     sleep 0.02
 done
 if [ "$width" != 1280 ] || [ "$height" != 720 ]; then
-    wid=$(xdotool search --sync --name '^SnailYard$' | head -1)
-    xdotool windowsize --sync "$wid" "$width" "$height"
+    wid=
+    while [ -z "$wid" ] && kill -0 "$game" 2>/dev/null; do wid=$(xdotool search --name '^SnailYard' 2>/dev/null | head -1) || sleep 0.02; done
+    [ -n "$wid" ] && timeout 10 xdotool windowsize --sync "$wid" "$width" "$height" || true
 fi
+: > "$work/threads"
 # The game's own process is the child of time.
 pid=$(pgrep -P "$game" | head -1)
 while kill -0 "$pid" 2>/dev/null; do
-    snap=$(for t in /proc/"$pid"/task/*; do
+    for t in /proc/"$pid"/task/*; do
         ticks=$(awk '{ print $14 + $15 }' "$t/stat" 2>/dev/null) && echo "$ticks ${t##*/} $(cat "$t/comm" 2>/dev/null)"
-    done 2>/dev/null) || true
-    # A snapshot taken while the process ends misses threads: keep the last whole one.
-    if printf '%s\n' "$snap" | grep -q "^[0-9]* $pid "; then printf '%s\n' "$snap" > "$work/threads"; fi
+    done >> "$work/threads" 2>/dev/null || true
     sleep 0.5
 done
 wait "$game" || { cat "$work/log" >&2; exit 1; }
@@ -53,7 +53,9 @@ user=$(sed -n 's/.*User time (seconds): //p' "$work/time")
 sys=$(sed -n 's/.*System time (seconds): //p' "$work/time")
 rss=$(sed -n 's/.*Maximum resident set size (kbytes): //p' "$work/time")
 hz=$(getconf CLK_TCK)
-read -r gl main other < <(awk -v hz="$hz" -v pid="$pid" '$3 ~ /^llvmpipe/ { gl += $1; next } $2 == pid { main = $1; next } { other += $1 }
-    END { print gl * 1000 / hz, main * 1000 / hz, other * 1000 / hz }' "$work/threads")
+# Each thread's time only grows: its largest sample is its last.
+read -r gl main other < <(awk -v hz="$hz" -v pid="$pid" '$1 ~ /^[0-9]+$/ { if ($1 > t[$2]) t[$2] = $1; n[$2] = $3 }
+    END { for (k in t) { if (n[k] ~ /^llvmpipe/) gl += t[k]; else if (k == pid) main += t[k]; else other += t[k] }
+          print gl * 1000 / hz, main * 1000 / hz, other * 1000 / hz }' "$work/threads")
 awk -v s="$scene" -v w="$width" -v h="$height" -v f="$done" -v t="$secs" -v u="$user" -v y="$sys" -v r="$rss" -v g="$gl" -v m="$main" -v o="$other" \
     'BEGIN { printf "%s %s %s %d %.2f %.1f %.1f %.0f %.1f %.1f %.1f\n", s, w, h, f, t, f / t, (u + y) * 1000 / f, r / 1024, g / f, m / f, o / f }'

@@ -6,7 +6,7 @@ namespace SnailYard.Desktop.Drawing;
 /// <summary>
 /// Paints triangles into a small picture in memory, without a window or a graphics card: the window icon is
 /// drawn here before any window exists. Each pixel is sampled <see cref="Samples"/> x <see cref="Samples"/>
-/// times so edges come out smooth, and fades each sample by its distance from the shape's outline as the
+/// times (or as asked) so edges come out smooth, and fades each sample by its distance from the shape's outline as the
 /// window does (<see cref="TriangleMesh.Edges"/>); shapes blend over what is below them, and the picture starts clear.
 /// Text is not drawn: no icon has any.
 /// </summary>
@@ -14,16 +14,18 @@ public sealed class PixelCanvas : IPaintTarget
 {
     public const int Samples = 4;
 
-    readonly int size;
+    readonly int size, perSide;
     readonly Vector4[] samples; // premultiplied red, green, blue, alpha per sample
     PaintVertex[] pending = new PaintVertex[3 * 256];
     int pendingCount;
 
-    public PixelCanvas(int size)
+    public PixelCanvas(int size, int samplesPerSide = Samples)
     {
         if (size < 1) throw new ArgumentOutOfRangeException(nameof(size), size, "a picture needs at least one pixel");
+        if (samplesPerSide < 1) throw new ArgumentOutOfRangeException(nameof(samplesPerSide), samplesPerSide, "a pixel needs at least one sample");
         this.size = size;
-        samples = new Vector4[size * Samples * size * Samples];
+        perSide = samplesPerSide;
+        samples = new Vector4[size * perSide * size * perSide];
     }
 
     public int Size => size;
@@ -48,15 +50,15 @@ public sealed class PixelCanvas : IPaintTarget
     {
         Rasterize();
         var rgba = new byte[size * size * 4];
-        int wide = size * Samples;
-        const float perPixel = 1f / (Samples * Samples);
+        int wide = size * perSide;
+        float perPixel = 1f / (perSide * perSide);
         for (int y = 0; y < size; y++)
         for (int x = 0; x < size; x++)
         {
             var sum = Vector4.Zero;
-            for (int sy = 0; sy < Samples; sy++)
-            for (int sx = 0; sx < Samples; sx++)
-                sum += samples[(y * Samples + sy) * wide + x * Samples + sx];
+            for (int sy = 0; sy < perSide; sy++)
+            for (int sx = 0; sx < perSide; sx++)
+                sum += samples[(y * perSide + sy) * wide + x * perSide + sx];
             sum *= perPixel;
             int i = (y * size + x) * 4;
             if (sum.W <= 0f) continue;
@@ -84,13 +86,13 @@ public sealed class PixelCanvas : IPaintTarget
         var colour = new Vector4(c.R / 255f * alpha, c.G / 255f * alpha, c.B / 255f * alpha, alpha);
 
         // In sample units, wound one way, so "inside" is the same sign for every triangle.
-        Vector2 a = va.Position * Samples, b = vb.Position * Samples, p = vc.Position * Samples;
+        Vector2 a = va.Position * perSide, b = vb.Position * perSide, p = vc.Position * perSide;
         Vector4 ea = va.Edges, eb = vb.Edges, ep = vc.Edges;
         float area = Cross(b - a, p - a);
         if (area == 0f || !float.IsFinite(area)) return;
         if (area < 0f) { (b, p) = (p, b); (eb, ep) = (ep, eb); area = -area; }
 
-        int wide = size * Samples;
+        int wide = size * perSide;
         int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, MathF.Min(b.X, p.X))));
         int x1 = Math.Min(wide - 1, (int)MathF.Ceiling(MathF.Max(a.X, MathF.Max(b.X, p.X))));
         int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, MathF.Min(b.Y, p.Y))));

@@ -22,7 +22,9 @@ public static class WindowIcon
     {
         if (!ArtBook.TryGet(Images.SnailBadge, out var drawing))
             throw new InvalidOperationException($"the art book has no '{Images.SnailBadge}' drawing");
-        var canvas = new PixelCanvas(size);
+        // Edges fade by their distance as well, so large sizes need fewer samples: 16 a pixel at 256 would
+        // take 17 MB, kept by the runtime long after the icon is handed over.
+        var canvas = new PixelCanvas(size, size >= 128 ? 2 : PixelCanvas.Samples);
         var painter = new ShapePainter(canvas);
         // The badge fills its box; y runs up in the box and down in the picture.
         painter.Begin(new Affine2(new Vector2(size / 2f, size / 2f), new Vector2(size, 0), new Vector2(0, -size)), ColorF.White);
@@ -45,6 +47,8 @@ public static class WindowIcon
         {
             foreach (var h in handles) h.Free();
         }
+        // The canvases were large objects, which only a full collection frees; the game would not make one for hours.
+        GC.Collect();
     }
 
     /// <summary>Writes the largest size as a PNG; false when it could not be written.</summary>

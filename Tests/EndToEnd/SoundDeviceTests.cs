@@ -16,6 +16,20 @@ public class SoundDeviceTests
     }
 
     [SkippableFact]
+    public void A_sound_device_with_no_clock_is_closed_once_and_the_game_plays_on_silently()
+    {
+        DesktopProgram.RequireDisplay();
+        // The null device takes sound as fast as it is made; after two seconds that is plain.
+        using var run = DesktopProgram.Run(new ProgramSetup { SoundConfig = DesktopProgram.NullSoundDevice }, "--scene", "GameScreen", "--frames", "240");
+        Assert.True(run.ExitCode == 0, run.Transcript);
+        var warning = Assert.Single(run.StderrLines, l => l.StartsWith("warning:") && l.Contains("sound", StringComparison.OrdinalIgnoreCase));
+        Assert.Contains("plays to no one", warning);
+        Assert.EndsWith("the game plays silently", warning);
+        Assert.Contains("Stopping after 240 frames", run.Stderr);
+        Assert.Contains("info: Shut down", run.Stderr);
+    }
+
+    [SkippableFact]
     public void Without_a_sound_device_the_game_runs_silently_after_one_warning()
     {
         DesktopProgram.RequireDisplay();
