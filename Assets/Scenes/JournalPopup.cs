@@ -16,6 +16,8 @@ static class JournalPopup
     const float RowFont = 25;
     const float Left = -265;
     const float ColumnWidth = 470;
+    // The figures' rows, top down.
+    const float FirstRowY = -180, RowStep = 44, RowHeight = 40;
     public const float ChartX = 270;
     public static readonly Vector2 ChartSize = new(440, 230);
 
@@ -31,8 +33,8 @@ static class JournalPopup
         var values = new Label[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
-            var at = new Vector2(Left, -180 + 44 * i);
-            var size = new Vector2(ColumnWidth, 40);
+            var at = new Vector2(Left, FirstRowY + RowStep * i);
+            var size = new Vector2(ColumnWidth, RowHeight);
             Label(scene, popup, "Name" + i, at, size, names[i], RowFont, align: TextAlign.Left);
             values[i] = Label(scene, popup, "Value" + i, at, size, "", RowFont, new ColorF(0.2f, 0.45f, 0.1f, 1), TextAlign.Right);
         }

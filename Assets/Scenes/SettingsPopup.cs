@@ -17,6 +17,9 @@ static class SettingsPopup
         var controller = popup.AddComponent(new SettingsController { defaultVolume = SceneValues.SettingsDefaultVolume });
         // Names on the left, what they set on the right, one row each.
         const float NameX = -190, NameWidth = 220, ControlX = 110, ControlWidth = 360;
+        // The languages in a row under their name, each under the name it gives itself.
+        const float LanguageRowY = 30, FirstLanguageX = -225, LanguageStep = 150;
+        var languageButtonSize = new Vector2(138, 50);
         Label(scene, popup, "MusicLabel", new Vector2(NameX, -160), new Vector2(NameWidth, 40), Word.Music, 30, align: TextAlign.Left);
         controller.musicSlider = scene.CreateObject("MusicSlider", popup, new Vector3(ControlX, -160, 0)).AddComponent(new Slider { Size = new Vector2(ControlWidth, 36) });
         Label(scene, popup, "EffectsLabel", new Vector2(NameX, -95), new Vector2(NameWidth, 40), Word.Effects, 30, align: TextAlign.Left);
@@ -28,8 +31,8 @@ static class SettingsPopup
         for (int i = 0; i < languages.Length; i++)
         {
             var language = languages[i];
-            var at = new Vector2(-225 + 150 * i, 30);
-            var button = Button(scene, popup, "Language" + language, at, new Vector2(138, 50), WordBook.NameOf(language), () => picker.Choose(language), LanguagePicker.Other);
+            var at = new Vector2(FirstLanguageX + LanguageStep * i, LanguageRowY);
+            var button = Button(scene, popup, "Language" + language, at, languageButtonSize, WordBook.NameOf(language), () => picker.Choose(language), LanguagePicker.Other);
             button.FontSize = 24;
             picker.buttons[language] = button;
         }
