@@ -50,9 +50,10 @@ static class SettingsPopup
         var focus = popup.GetComponent<FocusGroup>()!;
         focus.Initial = controller.musicSlider;
 
-        // Asked before anything is cleared: the game's progress is the player's. Made last, so it lies on top.
+        // Asked before anything is cleared: the game's progress is the player's. Made last, so it lies on top,
+        // and covering everything below the title, so no control behind it shows or takes a tap.
         confirm = scene.CreateObject("Confirm", popup, new Vector3(0, 40, 0));
-        confirm.AddComponent(new Panel { Size = new Vector2(640, 330), Color = new ColorF(1f, 0.93f, 0.85f, 1f), CornerRadius = 24 });
+        confirm.AddComponent(new Panel { Size = new Vector2(640, 490), Color = new ColorF(1f, 0.93f, 0.85f, 1f), CornerRadius = 24 });
         var ask = Label(scene, confirm, "Ask", new Vector2(0, -70), new Vector2(580, 150), Word.ResetAsk, 26);
         ask.Wrap = true;
         Button(scene, confirm, "Yes", new Vector2(-145, 95), new Vector2(250, 60), Word.ResetYes, controller.ResetGame, new ColorF(0.95f, 0.55f, 0.4f, 1));

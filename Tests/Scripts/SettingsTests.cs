@@ -291,6 +291,31 @@ public class SettingsTests
         Assert.Same(y.Settings, y.PopUps.curPopup);
     }
 
+    // Each point lies on a control of the settings, clear of the question's own buttons: the question covers them.
+    [Theory]
+    [InlineData("Close", 0, 24)]
+    [InlineData("Quit", 0, 24)]
+    [InlineData("Close", -100, 0)]
+    [InlineData("MusicSlider", 150, 0)]
+    [InlineData("EffectsSlider", 150, 0)]
+    public void While_the_reset_question_is_up_the_settings_behind_it_take_no_taps(string control, float dx, float dy)
+    {
+        using var y = FromSplash();
+        y.OpenSettings();
+        y.Tap("Reset");
+        float music = y.Music.Value, effects = y.Effects.Value;
+
+        var p = y.Settings.FindChild(control)!.Position;
+        y.H.TapCanvas(new Vector2(p.X + dx, p.Y + dy));
+        y.H.Step(ClosingFrames + 1);
+
+        Assert.Same(y.Settings, y.PopUps.curPopup);
+        Assert.True(y.Confirm.ActiveSelf);
+        Assert.False(y.H.Engine.QuitRequested);
+        Assert.Equal(music, y.Music.Value);
+        Assert.Equal(effects, y.Effects.Value);
+    }
+
     [Fact]
     public void Yes_start_over_clears_the_store_and_quits_keeping_the_save_files_and_the_next_launch_opens_the_intro()
     {
