@@ -19,7 +19,7 @@ public sealed class CommandLine
         "  --write-icon FILE.png  write the game's icon, 256 pixels square, to FILE.png and exit\n" +
         "  --version              print the version and exit\n" +
         "  --help                 show this and exit\n" +
-        "keys: 1-4 care buttons, Escape settings, Space or Enter to go on, F11 full screen";
+        "keys: 1-4 care buttons, J journal, Escape settings, Space or Enter to go on, F11 full screen";
 
     public string? DataDirectory { get; private init; }
     public string? Scene { get; private init; }

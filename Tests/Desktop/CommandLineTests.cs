@@ -91,7 +91,7 @@ public class CommandLineTests
     [Fact]
     public void Usage_names_every_flag_and_the_keys()
     {
-        foreach (var flag in new[] { "--data-dir", "--scene", "--frames", "--screenshot", "--seed", "--write-icon", "--version", "--help", "F11", "Escape" })
+        foreach (var flag in new[] { "--data-dir", "--scene", "--frames", "--screenshot", "--seed", "--write-icon", "--version", "--help", "F11", "Escape", "J journal" })
             Assert.Contains(flag, CommandLine.Usage);
     }
 
