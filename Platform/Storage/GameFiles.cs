@@ -366,6 +366,8 @@ public sealed class GameFiles
                 why = e.Message;
             }
         }
+        // Most reasons are exception messages with a full stop of their own; the line adds its own.
+        problem = problem?.TrimEnd('.');
         if (kept is null)
         {
             why ??= $"every name up to {path}{suffix}.{MaxKeptAside - 1} is taken";

@@ -210,6 +210,19 @@ public sealed class GameFilesTests : IDisposable
         { "a dangling link", ".corrupt.1" },
     };
 
+    // Reasons come from exception messages, most of which end in a full stop of their own.
+    [Theory]
+    [InlineData("it is damaged")]
+    [InlineData("Unable to read beyond the end of the stream.")]
+    [InlineData("There is an open JSON object that should be closed. LineNumber: 1 | BytePositionInLine: 0.")]
+    public void The_line_for_a_file_moved_aside_says_why_and_where_in_one_sentence(string problem)
+    {
+        File.WriteAllBytes(path, Old);
+        files.Quarantine(path, problem);
+        string why = problem.TrimEnd('.');
+        Assert.Equal($"Can't load {path}: {why}. Kept it as {path}.corrupt.", Assert.Single(Errors).Message);
+    }
+
     [Theory]
     [MemberData(nameof(TakenNames))]
     public void A_file_moved_aside_takes_the_next_free_name_and_never_replaces_what_is_there(string taken, string expected)
