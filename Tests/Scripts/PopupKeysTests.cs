@@ -96,6 +96,46 @@ public class PopupKeysTests
         Assert.Null(y.PopUps.curPopup);
     }
 
+    // Lettuce dropped by keys on one spot is eaten in a burst: one clears the level as the pop-up opens,
+    // the rest count towards the next, and the lettuce stays selected all along.
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(8, true)]
+    [InlineData(OpeningFrames - 1, false)]
+    [InlineData(OpeningFrames, true)]
+    [InlineData(OpeningFrames + 1, false)]
+    [InlineData(OpeningFrames + 20, true)]
+    public void Enter_closes_the_level_cleared_pop_up_a_lettuce_burst_opened_at_any_frame_of_its_opening(int after, bool tabFirst)
+    {
+        using var y = FromSplash();
+        var levels = y.H.Find<LevelController>();
+        levels.currLettuceCount = levels.maxLettuceCounts[0] - 1;
+        y.Purse.stars = y.Purse.curDisplayedStars = 50;
+        var food = y.H.Need(Global.State.FOOD);
+        food.UpdateState(10f - food.currValue);
+        y.H.PressKey(Key.Digit1);
+        y.H.Step();
+        for (int i = 0; i < 3; i++)
+        {
+            y.H.PressKey(Key.Enter);
+            y.H.Step(2);
+        }
+        Assert.True(y.H.StepUntil(() => y.PopUps.curPopup is not null));
+        var popup = y.Popup("LevelCleared");
+        Assert.Same(popup, y.PopUps.curPopup);
+        Assert.Equal((2, 2), (levels.currLevel, levels.currLettuceCount));
+        Assert.Equal(Global.State.FOOD, y.H.Find<ButtonMonitor>().activeNecessityBtnType);
+
+        y.H.Step(after);
+        if (tabFirst) y.H.PressKey(Key.Tab);
+        y.H.PressKey(Key.Enter);
+        y.H.Step(OpeningFrames + ClosingFrames + 1);
+        Assert.False(popup.ActiveSelf);
+        Assert.Null(y.PopUps.curPopup);
+        Assert.Equal(41, y.Purse.GetStars()); // the press closed the pop-up and placed nothing
+    }
+
     [Fact]
     public void A_pop_up_takes_keys_while_it_grows_in_and_none_once_it_has_begun_closing()
     {
