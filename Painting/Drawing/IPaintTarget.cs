@@ -1,7 +1,7 @@
 using System.Numerics;
 using SnailYard.Platform.Colors;
 
-namespace SnailYard.Desktop.Drawing;
+namespace SnailYard.Painting.Drawing;
 
 /// <summary>What the painters hand on, in window pixels and in painting order: the window itself, or a recorder in tests and benchmarks.</summary>
 public interface IPaintTarget

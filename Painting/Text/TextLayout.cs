@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace SnailYard.Desktop.Text;
+namespace SnailYard.Painting.Text;
 
 /// <summary>
 /// Breaks runs into lines: at every newline, and, when a width is given, between words so no line

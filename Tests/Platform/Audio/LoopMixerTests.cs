@@ -1,8 +1,7 @@
-using SnailYard.Desktop.Audio;
 using SnailYard.Platform.Audio;
 using Xunit;
 
-namespace SnailYard.Tests.Desktop;
+namespace SnailYard.Tests.Platform.Audio;
 
 public class LoopMixerTests
 {

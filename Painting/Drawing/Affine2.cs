@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SnailYard.Desktop.Drawing;
+namespace SnailYard.Painting.Drawing;
 
 /// <summary>
 /// Maps a drawing's own coordinates to window pixels: a point p lands on

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SnailYard.Platform.Drawing;
 
-namespace SnailYard.Desktop.Drawing;
+namespace SnailYard.Painting.Drawing;
 
 /// <summary>What one sprite's drawing painted last, and for which inputs.</summary>
 sealed class CachedShapes

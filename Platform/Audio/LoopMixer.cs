@@ -1,6 +1,4 @@
-using SnailYard.Platform.Audio;
-
-namespace SnailYard.Desktop.Audio;
+namespace SnailYard.Platform.Audio;
 
 /// <summary>
 /// Mixes the looping voices (the music) into one stream. The sound device pulls samples from

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SnailYard.Platform.Colors;
 
-namespace SnailYard.Desktop.Drawing;
+namespace SnailYard.Painting.Drawing;
 
 /// <summary>
 /// Shapes as a drawing painted them, in the drawing's own coordinates and in painting order: runs of

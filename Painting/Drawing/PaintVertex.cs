@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using SnailYard.Platform.Colors;
 
-namespace SnailYard.Desktop.Drawing;
+namespace SnailYard.Painting.Drawing;
 
 /// <summary>
 /// One corner of a triangle on the window: where, in pixels, its colour, and its distances in pixels from the

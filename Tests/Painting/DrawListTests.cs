@@ -1,11 +1,11 @@
 using System.Numerics;
-using SnailYard.Desktop.Drawing;
+using SnailYard.Painting.Drawing;
 using SnailYard.Platform.Core;
 using SnailYard.Platform.Drawing;
 using SnailYard.Platform.UI;
 using Xunit;
 
-namespace SnailYard.Tests.Desktop;
+namespace SnailYard.Tests.Painting;
 
 public sealed class DrawListTests : IDisposable
 {

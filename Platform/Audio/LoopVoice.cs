@@ -1,6 +1,4 @@
-using SnailYard.Platform.Audio;
-
-namespace SnailYard.Desktop.Audio;
+namespace SnailYard.Platform.Audio;
 
 /// <summary>One clip played round and round. A volume change glides over one buffer, so it never clicks.</summary>
 public sealed class LoopVoice : ILoopingVoice

@@ -1,12 +1,12 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using SnailYard.Desktop.Text;
+using SnailYard.Painting.Text;
 using SnailYard.Platform.Colors;
 using SnailYard.Platform.Core;
 using SnailYard.Platform.Drawing;
 using SnailYard.Platform.UI;
 
-namespace SnailYard.Desktop.Drawing;
+namespace SnailYard.Painting.Drawing;
 
 /// <summary>
 /// Draws a canvas's widgets in hierarchy order, each in its box: canvas units (1280 by 720, y down)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using SnailYard.Platform.Colors;
 
-namespace SnailYard.Desktop.Drawing;
+namespace SnailYard.Painting.Drawing;
 
 /// <summary>
 /// Paints triangles into a small picture in memory, without a window or a graphics card: the window icon is

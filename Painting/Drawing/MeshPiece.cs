@@ -1,7 +1,7 @@
 using System.Numerics;
 using SnailYard.Platform.Colors;
 
-namespace SnailYard.Desktop.Drawing;
+namespace SnailYard.Painting.Drawing;
 
 /// <summary>
 /// A run of a <see cref="TriangleMesh"/> in one colour: <paramref name="Count"/> triangle corners from

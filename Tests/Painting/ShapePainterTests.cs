@@ -1,9 +1,9 @@
 using System.Numerics;
-using SnailYard.Desktop.Drawing;
+using SnailYard.Painting.Drawing;
 using SnailYard.Platform.Colors;
 using Xunit;
 
-namespace SnailYard.Tests.Desktop;
+namespace SnailYard.Tests.Painting;
 
 public class ShapePainterTests
 {

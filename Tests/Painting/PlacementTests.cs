@@ -1,10 +1,10 @@
 using System.Numerics;
-using SnailYard.Desktop.Drawing;
+using SnailYard.Painting.Drawing;
 using SnailYard.Platform.Core;
 using SnailYard.Platform.Drawing;
 using Xunit;
 
-namespace SnailYard.Tests.Desktop;
+namespace SnailYard.Tests.Painting;
 
 public sealed class PlacementTests : IDisposable
 {

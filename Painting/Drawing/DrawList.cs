@@ -2,7 +2,7 @@ using SnailYard.Platform.Core;
 using SnailYard.Platform.Drawing;
 using SnailYard.Platform.UI;
 
-namespace SnailYard.Desktop.Drawing;
+namespace SnailYard.Painting.Drawing;
 
 /// <summary>
 /// What a frame shows, gathered from the loaded scenes: world sprites by ascending order then

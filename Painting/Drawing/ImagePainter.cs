@@ -7,7 +7,7 @@ using SnailYard.Platform.Core;
 using SnailYard.Platform.Drawing;
 using SnailYard.Platform.Logging;
 
-namespace SnailYard.Desktop.Drawing;
+namespace SnailYard.Painting.Drawing;
 
 /// <summary>
 /// Paints art book drawings for sprites and widgets. Each sprite keeps the shapes its drawing painted

@@ -1,8 +1,8 @@
-using SnailYard.Desktop.Text;
+using SnailYard.Painting.Text;
 using SnailYard.Platform.Colors;
 using Xunit;
 
-namespace SnailYard.Tests.Desktop;
+namespace SnailYard.Tests.Painting;
 
 public class RichTextTests
 {

@@ -4,7 +4,7 @@ using System.Runtime.InteropServices;
 using SnailYard.Platform.Colors;
 using SnailYard.Platform.Drawing;
 
-namespace SnailYard.Desktop.Drawing;
+namespace SnailYard.Painting.Drawing;
 
 /// <summary>
 /// Cuts a drawing's shapes into triangles in the drawing's own coordinates, then places them in window

@@ -1,6 +1,6 @@
 using System.Numerics;
 using SnailYard.Art;
-using SnailYard.Desktop.Drawing;
+using SnailYard.Painting.Drawing;
 using SnailYard.Platform.Animation;
 using SnailYard.Platform.Core;
 using SnailYard.Platform.Drawing;
@@ -9,7 +9,7 @@ using SnailYard.Scenes;
 using SnailYard.Tests.Harness;
 using Xunit;
 
-namespace SnailYard.Tests.Desktop;
+namespace SnailYard.Tests.Painting;
 
 /// <summary>
 /// The renderer keeps each sprite's shapes while what its drawing reads stays the same. Whatever it keeps,

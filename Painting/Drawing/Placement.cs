@@ -1,7 +1,7 @@
 using System.Numerics;
 using SnailYard.Platform.Drawing;
 
-namespace SnailYard.Desktop.Drawing;
+namespace SnailYard.Painting.Drawing;
 
 /// <summary>Where a drawing's unit box (-0.5..0.5, y up) lands in the window.</summary>
 public static class Placement

@@ -1,7 +1,7 @@
-using SnailYard.Desktop.Drawing;
+using SnailYard.Painting.Drawing;
 using SnailYard.Platform.Colors;
 
-namespace SnailYard.Desktop.Text;
+namespace SnailYard.Painting.Text;
 
 /// <summary>
 /// One label's text as last parsed and broken into lines, with the width of every run, kept while the

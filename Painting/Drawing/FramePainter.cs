@@ -1,7 +1,7 @@
 using SnailYard.Platform.Core;
 using SnailYard.Platform.Logging;
 
-namespace SnailYard.Desktop.Drawing;
+namespace SnailYard.Painting.Drawing;
 
 /// <summary>
 /// Paints what the scenes hold into a paint target, in order: world sprites through the main camera,

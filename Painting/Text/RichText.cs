@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using SnailYard.Platform.Colors;
 
-namespace SnailYard.Desktop.Text;
+namespace SnailYard.Painting.Text;
 
 /// <summary>
 /// Splits a label's text into runs. A rich label understands &lt;b&gt;…&lt;/b&gt; and

@@ -1,8 +1,8 @@
 using System.Numerics;
-using SnailYard.Desktop.Drawing;
+using SnailYard.Painting.Drawing;
 using SnailYard.Platform.Colors;
 
-namespace SnailYard.Tests.Desktop;
+namespace SnailYard.Tests.Painting;
 
 /// <summary>Keeps what the painters would put on the window, in order.</summary>
 sealed class RecordingPaintTarget : IPaintTarget
