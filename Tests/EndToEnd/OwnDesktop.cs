@@ -4,9 +4,9 @@ using System.Diagnostics;
 namespace SnailYard.Tests.EndToEnd;
 
 /// <summary>
-/// A virtual display of its own with a window manager (Xvfb and openbox), for runs that minimize a window
-/// or put another in front of it, which a bare display cannot do. Skipped without the two programs on a
-/// developer's machine; under CI their absence fails the test.
+/// A virtual display of its own with a window manager (openbox on an <see cref="OwnDisplay"/>), for runs
+/// that minimize a window or put another in front of it, which a bare display cannot do. Skipped without
+/// the programs on a developer's machine; under CI their absence fails the test.
 ///
 ///   using var desktop = OwnDesktop.Start();
 ///   using var run = DesktopProgram.Start(desktop.Setup(), "--scene", "GameScreen");
@@ -15,10 +15,10 @@ namespace SnailYard.Tests.EndToEnd;
 /// </summary>
 public sealed class OwnDesktop : IDisposable
 {
-    readonly Process server;
+    readonly OwnDisplay server;
     readonly Process manager;
 
-    OwnDesktop(Process server, Process manager, string display)
+    OwnDesktop(OwnDisplay server, Process manager, string display)
     {
         this.server = server;
         this.manager = manager;
@@ -36,27 +36,23 @@ public sealed class OwnDesktop : IDisposable
             if (!present && ci) throw new InvalidOperationException($"{tool} is not installed (apt-get install -y xvfb openbox xdotool x11-utils)");
             Xunit.Skip.If(!present, $"{tool} is not installed: apt-get install -y xvfb openbox xdotool x11-utils");
         }
-        // A free number: one with no socket and no lock; a race with another server just moves on to the next.
-        for (int n = 140; n < 240; n++)
+        var server = new OwnDisplay();
+        if (server.Name is not { } display)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var server = Launch("Xvfb", null, $":{n}", "-screen", "0", "1280x800x24", "-nolisten", "tcp");
-            var until = Stopwatch.StartNew();
-            while (!File.Exists($"/tmp/.X11-unix/X{n}") && !server.HasExited && until.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(20);
-            if (server.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}")) { Stop(server); continue; }
-            var manager = Launch("openbox", $":{n}");
-            var desktop = new OwnDesktop(server, manager, $":{n}");
-            // The manager is ready once it has put its mark on the root window.
-            while (until.Elapsed < TimeSpan.FromSeconds(20))
-            {
-                var (code, output) = desktop.TryRun("xprop", "-root", "_NET_SUPPORTING_WM_CHECK");
-                if (code == 0 && output.Contains("window id")) return desktop;
-                Thread.Sleep(50);
-            }
-            desktop.Dispose();
-            throw new TimeoutException("openbox did not start on its display");
+            server.Dispose();
+            throw new InvalidOperationException("Xvfb did not open a display");
         }
-        throw new InvalidOperationException("no free display number between :140 and :239");
+        var desktop = new OwnDesktop(server, Launch("openbox", display), display);
+        // The manager is ready once it has put its mark on the root window.
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            var (code, output) = desktop.TryRun("xprop", "-root", "_NET_SUPPORTING_WM_CHECK");
+            if (code == 0 && output.Contains("window id")) return desktop;
+            Thread.Sleep(50);
+        }
+        desktop.Dispose();
+        throw new TimeoutException("openbox did not start on its display");
     }
 
     /// <summary>A program set-up that opens its window here.</summary>
@@ -99,11 +95,11 @@ public sealed class OwnDesktop : IDisposable
         return (p.ExitCode, output);
     }
 
-    static Process Launch(string tool, string? display, params string[] args)
+    static Process Launch(string tool, string display, params string[] args)
     {
         var info = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) info.ArgumentList.Add(a);
-        if (display is not null) info.Environment["DISPLAY"] = display;
+        info.Environment["DISPLAY"] = display;
         try
         {
             var p = Process.Start(info)!;
@@ -117,16 +113,11 @@ public sealed class OwnDesktop : IDisposable
         catch (Win32Exception e) { throw new InvalidOperationException($"{tool} would not start: {e.Message}"); }
     }
 
-    static void Stop(Process p)
-    {
-        try { if (!p.HasExited) { p.Kill(); p.WaitForExit(5000); } }
-        catch (InvalidOperationException) { }
-        p.Dispose();
-    }
-
     public void Dispose()
     {
-        Stop(manager);
-        Stop(server);
+        try { if (!manager.HasExited) { manager.Kill(); manager.WaitForExit(5000); } }
+        catch (InvalidOperationException) { }
+        manager.Dispose();
+        server.Dispose();
     }
 }

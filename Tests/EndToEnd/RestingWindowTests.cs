@@ -6,8 +6,7 @@ using Xunit;
 
 namespace SnailYard.Tests.EndToEnd;
 
-[Collection(WindowCollection.Name)]
-public class RestingWindowTests
+public class RestingWindowTests(OwnDisplay display) : IClassFixture<OwnDisplay>
 {
     static double CpuSeconds(int pid)
     {
@@ -79,10 +78,10 @@ public class RestingWindowTests
         }
     }
 
-    static (StatesData Needs, double Seconds, double DrawsPerSecond) YardRun(bool heldBack)
+    (StatesData Needs, double Seconds, double DrawsPerSecond) YardRun(bool heldBack)
     {
         const int Frames = 900; // fifteen seconds of the rules
-        using var run = DesktopProgram.Start("--scene", "GameScreen", "--seed", "9", "--frames", Frames.ToString());
+        using var run = display.Start("--scene", "GameScreen", "--seed", "9", "--frames", Frames.ToString());
         Assert.True(run.WaitForLog("Scene GameScreen loaded"), run.Transcript);
         using (heldBack ? new HalfSpeed(run) : null) run.WaitForExit();
         var stop = ProgramLog.Stop(run.Stderr) ?? throw new Xunit.Sdk.XunitException(run.Transcript);
