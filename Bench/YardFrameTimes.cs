@@ -27,18 +27,32 @@ public static class YardFrameTimes
             for (int i = 0; i < 600; i++) engine.Step(1f / 60); // warm up: code compiled, files made
 
             var times = new double[frames];
+            // What happened in each frame besides the rules: collections, methods compiled, log lines.
+            var collections = new int[frames];
+            var compiled = new long[frames];
+            var logged = new int[frames];
             long start = Stopwatch.GetTimestamp();
             for (int i = 0; i < frames; i++)
             {
+                int gcBefore = GC.CollectionCount(0);
+                long jitBefore = System.Runtime.JitInfo.GetCompiledMethodCount();
+                int logBefore = engine.Log.Entries.Count;
                 long before = Stopwatch.GetTimestamp();
                 engine.Step(1f / 60);
                 times[i] = Stopwatch.GetElapsedTime(before).TotalMilliseconds;
+                collections[i] = GC.CollectionCount(0) - gcBefore;
+                compiled[i] = System.Runtime.JitInfo.GetCompiledMethodCount() - jitBefore;
+                logged[i] = engine.Log.Entries.Count - logBefore;
             }
+            var worst = Enumerable.Range(0, frames).OrderByDescending(i => times[i]).Take(5).ToList();
             var total = Stopwatch.GetElapsedTime(start);
             long closeStart = Stopwatch.GetTimestamp();
             engine.Shutdown();
             var close = Stopwatch.GetElapsedTime(closeStart);
 
+            foreach (int i in worst)
+                Console.WriteLine(FormattableString.Invariant(
+                    $"slow frame {i}: {times[i]:F3} ms, collections {collections[i]}, methods compiled {compiled[i]}, log lines {logged[i]}"));
             Array.Sort(times);
             double P(double q) => times[Math.Min(times.Length - 1, (int)(q * times.Length))];
             Console.WriteLine($"data directory {dataDir}");
