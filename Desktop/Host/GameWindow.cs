@@ -89,7 +89,6 @@ public sealed class GameWindow
             renderer = new FrameRenderer(engine, log);
             engine.Scenes.LoadNow(first);
             log.Info($"Scene {first} loaded");
-            CodeWarmUp.Start(typeof(Engine).Assembly, typeof(GameScenes).Assembly, typeof(FramePainter).Assembly, typeof(GameWindow).Assembly);
 
             var (frames, draws, seconds, reason) = Loop(engine, renderer, audio as RaylibAudioOutput, stop);
             log.Info($"Stopping after {frames} frames in {seconds:F2} s: {reason}");
