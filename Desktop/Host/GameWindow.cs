@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 using SnailYard.Desktop.Audio;
 using SnailYard.Desktop.Drawing;
@@ -13,7 +12,7 @@ using SnailYard.Scripts;
 namespace SnailYard.Desktop.Host;
 
 /// <summary>
-/// The game in a window: one engine step per drawn frame at 60 frames a second, whatever the monitor's rate.
+/// The game in a window: the rules step in real time and the drawing rests when nobody sees it (<see cref="FrameLoop"/>).
 /// Every way of ending (window closed, SIGINT, SIGTERM or SIGHUP, the frame limit, the game asking to quit) leaves
 /// the loop the same way: the screenshot if one was asked for, the engine's shutdown (destruction handlers,
 /// final save), then sound and window close.
@@ -21,8 +20,6 @@ namespace SnailYard.Desktop.Host;
 public sealed class GameWindow
 {
     public static string Title => GameVersion.Text;
-    const int FramesPerSecond = 60;
-    const float LongestFrame = 0.1f; // a stall (dragging the window, a debugger) counts as this much game time
 
     readonly CommandLine options;
     readonly string dataDirectory;
@@ -46,8 +43,9 @@ public sealed class GameWindow
                 return 1;
             }
             RaylibLog.Attach(log);
-            // No vsync: the frame limiter alone sets the pace, so a 144 Hz monitor does not speed the game up.
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            // No vsync: the frame loop alone sets the pace. Always-run keeps raylib from blocking in its event wait
+            // while minimized, where the rules must go on and signals be answered.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
             Raylib.InitWindow((int)Screen.CanvasSize.X, (int)Screen.CanvasSize.Y, Title);
         }
         if (!Raylib.IsWindowReady())
@@ -62,7 +60,8 @@ public sealed class GameWindow
         // Setting and clearing the hint asks for no sync outright, leaving the pace to the limiter.
         Raylib.SetWindowState(ConfigFlags.VSyncHint);
         Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-        Raylib.SetTargetFPS(FramesPerSecond);
+        // The frame loop sleeps between drawings itself; raylib's own wait would add to it.
+        Raylib.SetTargetFPS(0);
         FitOnMonitor();
         log.Info($"Window opened, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
 
@@ -130,35 +129,10 @@ public sealed class GameWindow
 
     (int Frames, double Seconds, string Reason) Loop(Engine engine, FrameRenderer renderer, RaylibAudioOutput? sound, StopSignals stop)
     {
-        var clock = Stopwatch.StartNew();
-        int frames = 0;
-        var scene = engine.Scenes.ActiveScene;
-        var gamepad = new GamepadBridge(log);
-        while (true)
-        {
-            if (stop.Requested) return (frames, clock.Elapsed.TotalSeconds, $"{stop.Name ?? "signal"} received");
-            if (Raylib.WindowShouldClose()) return (frames, clock.Elapsed.TotalSeconds, "the window was closed");
-
-            InputBridge.Feed(engine, gamepad);
-            float dt = Raylib.GetFrameTime();
-            // The first frame has no measured length yet.
-            if (!(dt > 0)) dt = 1f / FramesPerSecond;
-            engine.Step(MathF.Min(dt, LongestFrame));
-            // Said once per change, so a player's log (and the end-to-end tests) can follow the journey.
-            if (!ReferenceEquals(engine.Scenes.ActiveScene, scene))
-            {
-                scene = engine.Scenes.ActiveScene;
-                if (scene is not null) log.Info($"Scene {scene.Name} loaded");
-            }
-            InputBridge.ShowPointer(engine);
-            renderer.DrawFrame();
-            sound?.Tend();
-            frames++;
-            YoungGarbage.AfterFrame(frames);
-
-            if (options.Frames is int limit && frames >= limit) return (frames, clock.Elapsed.TotalSeconds, "frame limit reached");
-            if (engine.QuitRequested) return (frames, clock.Elapsed.TotalSeconds, "the game asked to quit");
-        }
+        var host = new WindowFrameHost(engine, renderer, sound, stop, log, options.Frames);
+        var loop = new FrameLoop(host, log);
+        string reason = loop.Run();
+        return (loop.Steps, host.Now, reason);
     }
 
     // A window larger than a small screen would hide the bottom of the yard.
