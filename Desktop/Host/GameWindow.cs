@@ -6,6 +6,7 @@ using SnailYard.Platform.Audio;
 using SnailYard.Platform.Core;
 using SnailYard.Platform.Drawing;
 using SnailYard.Platform.Logging;
+using SnailYard.Platform.Storage;
 using SnailYard.Scenes;
 using SnailYard.Scripts;
 
@@ -31,6 +32,9 @@ public sealed class GameWindow
         this.dataDirectory = dataDirectory;
         this.log = log;
     }
+
+    /// <summary>The data folder's lock, for the file store to take again if it makes the folder again.</summary>
+    public IFolderLock? FolderLock { get; init; }
 
     /// <summary>Runs until something ends the game; the process exit code.</summary>
     public int Run(StopSignals stop)
@@ -79,6 +83,7 @@ public sealed class GameWindow
                 DataDirectory = dataDirectory,
                 Seed = options.Seed ?? Environment.TickCount,
                 SystemCulture = SystemLanguage.CultureName(),
+                FolderLock = FolderLock,
             });
             // The folder is this run's alone now: temporary files of a run killed mid-save can go.
             engine.Files.RemoveStaleTemporaries();

@@ -38,7 +38,7 @@ public sealed class Engine
         Random = new GameRandom(options.Seed);
         Audio = options.Audio ?? new SilentAudioOutput();
         DataDirectory = options.DataDirectory;
-        Files = new GameFiles(DataDirectory, Log, background: options.BackgroundWrites);
+        Files = new GameFiles(DataDirectory, Log, background: options.BackgroundWrites, folderLock: options.FolderLock);
         Preferences = new PreferenceStore(Files);
         rethrow = options.RethrowHandlerExceptions;
         SystemCulture = options.SystemCulture ?? "";
