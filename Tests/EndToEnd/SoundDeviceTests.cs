@@ -11,10 +11,9 @@ public class SoundDeviceTests(OwnDisplay display) : IClassFixture<OwnDisplay>
         using var run = display.Run(new ProgramSetup { SoundConfig = DesktopProgram.NullSoundDevice }, "--frames", "30");
         Assert.True(run.ExitCode == 0, run.Transcript);
         Assert.Contains("info: Sound device opened", run.Stderr);
-        // The null device has no clock: on a loaded machine a slow start can let the clock watch see
-        // that before the 30 frames end. That verdict is the next test's; any other sound warning fails.
-        Assert.DoesNotContain(run.StderrLines, l => l.StartsWith("warning:") && l.Contains("sound", StringComparison.OrdinalIgnoreCase)
-            && !l.Contains("plays to no one"));
+        // A run slowed past two seconds (a busy machine) may also see the null device's missing clock, which
+        // the next test is about; nothing else about sound may be said.
+        Assert.DoesNotContain(run.StderrLines, l => l.StartsWith("warning:") && l.Contains("sound", StringComparison.OrdinalIgnoreCase) && !l.Contains("plays to no one"));
     }
 
     [SkippableFact]
