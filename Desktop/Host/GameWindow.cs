@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using SnailYard.Desktop.Audio;
 using SnailYard.Desktop.Drawing;
+using SnailYard.Painting.Drawing;
 using SnailYard.Platform.Audio;
 using SnailYard.Platform.Core;
 using SnailYard.Platform.Drawing;

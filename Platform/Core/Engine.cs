@@ -89,7 +89,7 @@ public sealed class Engine
         DeliverPointer();
         RunFrameHandlers();
         Routines.Resume();
-        foreach (var a in components.Animators) if (a.IsLive) a.Advance(Time.DeltaTime);
+        AdvanceAnimators();
         overlaps.Update();
         RunDueRemovals();
         Time.FrameCount++;
@@ -98,6 +98,15 @@ public sealed class Engine
         Pointer.EndFrame();
         Keyboard.EndFrame();
         Controls.EndFrame();
+    }
+
+    void AdvanceAnimators()
+    {
+        components.JoinPendingAnimators();
+        var animators = components.Animators;
+        int count = animators.Count;
+        for (int i = 0; i < count; i++)
+            if (animators[i].IsLive) animators[i].Advance(Time.DeltaTime);
     }
 
     void RunFrameHandlers()
