@@ -209,4 +209,20 @@ public class UnsoundSavedValueTests
         if (back) Assert.Equal(new Vector3(x, y, 0), children[1].Position);
         Assert.Empty(h.UnexpectedErrors());
     }
+    [Theory]
+    [InlineData(1e6f, -2.9f, false)]
+    [InlineData(-9f, -2.9f, false)]
+    [InlineData(0f, 40f, false)]
+    [InlineData(0f, -40f, false)]
+    [InlineData(7.5f, -2.9f, true)]
+    [InlineData(-3f, -2.7f, true)]
+    public void A_dropping_stored_beyond_the_walls_is_left_out_as_one_that_could_never_be_swept(float x, float y, bool kept)
+    {
+        using var h = new GameHarness();
+        SaveSystem.SavePooState(h.Engine.Files, new PooStateData(new List<Vector3> { new(-2, -2.9f, 0), new(x, y, 0) }, new Log()));
+        h.LoadGameScene();
+        Assert.Equal(kept ? 2 : 1, h.Find<PooMonitor>().GetCount());
+        Assert.Equal(kept ? 0 : 1, Warnings(h).Count(w => w.StartsWith("Droppings record held 1 ", StringComparison.Ordinal)));
+        Assert.Empty(h.UnexpectedErrors());
+    }
 }
