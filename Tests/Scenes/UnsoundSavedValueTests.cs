@@ -211,7 +211,8 @@ public class UnsoundSavedValueTests
     }
     [Theory]
     [InlineData(1e6f, -2.9f, false)]
-    [InlineData(-9f, -2.9f, false)]
+    [InlineData(-10f, -2.9f, false)]
+    [InlineData(8.6f, -2.9f, true)]
     [InlineData(0f, 40f, false)]
     [InlineData(0f, -40f, false)]
     [InlineData(7.5f, -2.9f, true)]

@@ -34,9 +34,10 @@ public sealed class PooMonitor : Component
         SaveSystem.SavePooState(this);
     }
 
-    // Between the walls' inner faces, from a little below the ground's top up to where items may be put.
+    // Within the view with a unit to spare (a grown snail's rear reaches past the walls' faces), from a
+    // little below the ground's top up to where items may be put.
     static bool InTheYard(Vector3 p) =>
-        MathF.Abs(p.X) <= Scenes.YardLayout.WallX - Scenes.YardLayout.WallSize.X / 2 &&
+        MathF.Abs(p.X) <= Scenes.YardLayout.ViewWidth / 2 + 1f &&
         p.Y >= Scenes.YardLayout.GroundTop - 1f && p.Y <= Scenes.YardLayout.ReachTop;
 
     void InitPooParent() => pooParent = FindObject(POO_PARENT_NAME) ?? Engine.CreateObject(POO_PARENT_NAME);
