@@ -95,8 +95,9 @@ public sealed class GameWindow
             engine.Scenes.LoadNow(first);
             log.Info($"Scene {first} loaded");
 
-            var (frames, seconds, reason) = Loop(engine, renderer, audio as RaylibAudioOutput, stop);
+            var (frames, draws, seconds, reason) = Loop(engine, renderer, audio as RaylibAudioOutput, stop);
             log.Info($"Stopping after {frames} frames in {seconds:F2} s: {reason}");
+            log.Info($"Drew {draws} of them ({draws / Math.Max(seconds, 0.001):F1} a second)");
 
             if (options.Screenshot is { } shot)
             {
@@ -132,12 +133,12 @@ public sealed class GameWindow
         return exitCode;
     }
 
-    (int Frames, double Seconds, string Reason) Loop(Engine engine, FrameRenderer renderer, RaylibAudioOutput? sound, StopSignals stop)
+    (int Frames, int Draws, double Seconds, string Reason) Loop(Engine engine, FrameRenderer renderer, RaylibAudioOutput? sound, StopSignals stop)
     {
         var host = new WindowFrameHost(engine, renderer, sound, stop, log, options.Frames);
         var loop = new FrameLoop(host, log);
         string reason = loop.Run();
-        return (loop.Steps, host.Now, reason);
+        return (loop.Steps, loop.Draws, host.Now, reason);
     }
 
     // A window larger than a small screen would hide the bottom of the yard.
