@@ -48,15 +48,18 @@ public sealed class GameWindow
             }
             RaylibLog.Attach(log);
             // No vsync: the frame loop alone sets the pace. Always-run keeps raylib from blocking in its event wait
-            // while minimized, where the rules must go on and signals be answered.
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+            // while minimized, where the rules must go on and signals be answered. Made hidden and shown once
+            // named, so the desktop sees the game's class from the window's first moment.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
             Raylib.InitWindow((int)Screen.CanvasSize.X, (int)Screen.CanvasSize.Y, Title);
+            if (Raylib.IsWindowReady()) WindowClass.TrySet(display.Display, log);
         }
         if (!Raylib.IsWindowReady())
         {
             log.Error("Cannot open a window: the graphics system refused");
             return 1;
         }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         try { WindowIcon.SetOn(); }
         catch (Exception e) { log.Warning($"The window keeps the system's icon: {e.Message}"); }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (settings)
