@@ -36,10 +36,10 @@ public static class PlayStyles
 
         if (!snail.GetIsInSleep())
         {
-            if (p.Value(Global.State.FOOD) < 70f && !p.ItemOut<Lettuce>()) { p.Place(Global.State.FOOD, AheadOf(snail)); return; }
-            if (p.Value(Global.State.WATER) < 70f && !p.ItemOut<WaterDrop>()) { p.Place(Global.State.WATER, AheadOf(snail)); return; }
+            if (p.Value(Global.State.FOOD) < 70f && !p.ItemOut<Lettuce>() && p.CanPay(SceneValues.LettuceCost)) { p.Place(Global.State.FOOD, AheadOf(p)); return; }
+            if (p.Value(Global.State.WATER) < 70f && !p.ItemOut<WaterDrop>() && p.CanPay(SceneValues.WaterCost)) { p.Place(Global.State.WATER, AheadOf(p)); return; }
         }
-        if (p.Value(Global.State.CLEAN) < 75f && !p.ItemOut<Sweeper>() && p.Droppings.FirstOrDefault() is { } dropping)
+        if (p.Value(Global.State.CLEAN) < 75f && !p.ItemOut<Sweeper>() && p.CanPay(SceneValues.SweeperCost) && p.Droppings.MinBy(d => Math.Abs(d.Position.X - snail.Object.Position.X)) is { } dropping)
         {
             p.Place(Global.State.CLEAN, Above(dropping.Position));
             return;
@@ -52,9 +52,9 @@ public static class PlayStyles
     {
         if (p.Frames % LookEvery != 0) { p.Step(); return; }
         if (AnswerPopup(p, takeGift: false)) return;
-        if (!p.Snail.GetIsInSleep() && p.Value(Global.State.FOOD) < 70f && !p.ItemOut<Lettuce>())
+        if (!p.Snail.GetIsInSleep() && p.Value(Global.State.FOOD) < 70f && !p.ItemOut<Lettuce>() && p.CanPay(SceneValues.LettuceCost))
         {
-            p.Place(Global.State.FOOD, AheadOf(p.Snail));
+            p.Place(Global.State.FOOD, AheadOf(p));
             return;
         }
         p.Step();
@@ -105,14 +105,34 @@ public static class PlayStyles
         return true;
     }
 
-    // Where the keys' cursor would put it: a little ahead of the snail, high enough to land as it arrives.
-    static Vector2 AheadOf(Snail snail)
+    // A little ahead of the snail, where the keys' cursor starts, but short of a dropping in its way: the
+    // snail turns round at droppings, and a player sees that. With no room ahead, behind it: it will turn.
+    static Vector2 AheadOf(YardPlayer p)
     {
-        float x = snail.Object.Position.X + snail.GetOrientation() * SceneValues.CursorAhead;
-        return new Vector2(Math.Clamp(x, -YardLayout.ReachHalfWidth, YardLayout.ReachHalfWidth), SceneValues.CursorDropHeight);
+        var snail = p.Snail;
+        float x = snail.Object.Position.X;
+        float heading = -snail.GetOrientation();
+        float room = Room(p, x, heading);
+        if (room < 1f) { heading = -heading; room = Room(p, x, heading); }
+        float ahead = x + heading * Math.Min(SceneValues.CursorAhead, room - 0.6f);
+        return new Vector2(ahead, SceneValues.CursorDropHeight);
+    }
+
+    static float Room(YardPlayer p, float x, float heading)
+    {
+        float room = heading > 0 ? Inside - x : x + Inside;
+        foreach (var d in p.Droppings)
+        {
+            float along = (d.Position.X - x) * heading;
+            if (along > 0.2f) room = Math.Min(room, along);
+        }
+        return room;
     }
 
     // A broom held just above the dropping reaches down over it.
     static Vector2 Above(Vector3 dropping) =>
-        new(Math.Clamp(dropping.X, -YardLayout.ReachHalfWidth, YardLayout.ReachHalfWidth), Math.Max(dropping.Y + 1f, YardLayout.ReachBottom));
+        new(Math.Clamp(dropping.X, -Inside, Inside), Math.Max(dropping.Y + 1f, YardLayout.ReachBottom + 0.1f));
+
+    // A tap a hair inside the reach, as a player's would be, not on its very edge.
+    const float Inside = YardLayout.ReachHalfWidth - 0.1f;
 }

@@ -37,6 +37,8 @@ public sealed class YardPlayer : IDisposable
     public int Earned { get; private set; }
     public int Spent { get; private set; }
     public int LevelsCleared { get; private set; }
+    /// <summary>Frames each need was green on its own, by need kind.</summary>
+    public int[] NeedGreenFrames { get; } = new int[4];
 
     public bool InYard => Engine.Scenes.ActiveScene?.Name == GameScenes.Game;
     public StarDisplay Purse => Find<StarDisplay>();
@@ -51,6 +53,8 @@ public sealed class YardPlayer : IDisposable
 
     public IEnumerable<SceneObject> Items => Engine.FindObject(NecessitySpawner.NECESSITY_PARENT_NAME)?.Children ?? [];
     public IEnumerable<SceneObject> Droppings => Engine.FindObject(PooMonitor.POO_PARENT_NAME)?.Children ?? [];
+    // A player reads the purse and the price before tapping.
+    public bool CanPay(int price) => Purse.GetStars() >= price;
     public bool ItemOut<T>() where T : Necessity => Items.Any(i => i.GetComponent<T>() is not null);
 
     /// <summary>One frame of game time, with the purse's movement in it booked as earned, spent or given.</summary>
@@ -75,6 +79,7 @@ public sealed class YardPlayer : IDisposable
         }
         Earned += earned;
         if (AllGreen) GreenFrames++;
+        foreach (var s in Engine.FindComponents<State>()) if (s.IsGreen()) NeedGreenFrames[(int)s.stateType]++;
         int level = Find<LevelController>().GetCurrentLevel();
         if (levelSeen > 0 && level > levelSeen) LevelsCleared++;
         levelSeen = level;
