@@ -83,5 +83,6 @@ public static class SceneValues
     // Long enough to read the title, short enough not to bore on every launch.
     public const float SplashSeconds = 2.5f;
     public const float TypingSpeed = 0.035f;
-    public const float SettingsDefaultVolume = 0.8f;
+    // The settings' "Default volume" gives what a fresh game starts with: one default, not two.
+    public const float SettingsDefaultVolume = Scripts.PlayerPrefsController.DEFAULT_VOLUME;
 }
