@@ -163,6 +163,7 @@ public static class GameScreenScene
             group.AddComponent(new Scripts.Button { necessityInAction = n.Item?.GetComponent<Necessity>() });
             group.AddComponent(new CircleArea { Radius = YardLayout.CareButtonRadius, ReceivesClicks = true, ClickLayer = SortingLayers.CareButtonClicks });
             group.AddComponent(new NeedRingFill());
+            group.AddComponent(new NeedAlarm());
             var halo = Sprite(scene, "Halo", Images.SelectionHalo, Vector3.Zero, SortingLayers.NeedHalo, group);
             var glow = Sprite(scene, "Glow", Images.HoverGlow, Vector3.Zero, SortingLayers.NeedHover, group);
             halo.SetActive(false);
