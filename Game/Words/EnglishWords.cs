@@ -17,7 +17,7 @@ static class EnglishWords
         [Word.Next] = "Next",
         [Word.IntroHint] = "Space or Enter to go on",
 
-        [Word.YardHint] = "Pick a care button (keys 1-4), then tap the yard   ·   J: journal   ·   Esc: settings",
+        [Word.YardHint] = "Pick a care button (keys 1-4), then click the yard   ·   J: journal   ·   Esc: settings",
         [Word.YardHintKeys] = "Keys 1-4: food, water, broom, sleep   ·   J: journal   ·   Esc: settings",
         [Word.YardHintPad] = "LB/RB: pick an item   ·   Y: sleep   ·   Select: journal   ·   Start: settings",
         [Word.AimHint] = "Click the yard to drop it   ·   right click or Esc: put it away",
