@@ -64,6 +64,7 @@ public sealed class GameWindow
         Raylib.SetTargetFPS(FramesPerSecond);
         FitOnMonitor();
         log.Info($"Window opened, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+        using var features = new WindowFeatures(log);
 
         IAudioOutput? audio = null;
         Engine? engine = null;
@@ -90,7 +91,7 @@ public sealed class GameWindow
             engine.Scenes.LoadNow(first);
             log.Info($"Scene {first} loaded");
 
-            var (frames, seconds, reason) = Loop(engine, renderer, audio as RaylibAudioOutput, stop);
+            var (frames, seconds, reason) = Loop(engine, renderer, audio as RaylibAudioOutput, stop, features);
             log.Info($"Stopping after {frames} frames in {seconds:F2} s: {reason}");
 
             if (options.Screenshot is { } shot)
@@ -127,7 +128,7 @@ public sealed class GameWindow
         return exitCode;
     }
 
-    (int Frames, double Seconds, string Reason) Loop(Engine engine, FrameRenderer renderer, RaylibAudioOutput? sound, StopSignals stop)
+    (int Frames, double Seconds, string Reason) Loop(Engine engine, FrameRenderer renderer, RaylibAudioOutput? sound, StopSignals stop, WindowFeatures features)
     {
         var clock = Stopwatch.StartNew();
         int frames = 0;
@@ -139,10 +140,12 @@ public sealed class GameWindow
             if (Raylib.WindowShouldClose()) return (frames, clock.Elapsed.TotalSeconds, "the window was closed");
 
             InputBridge.Feed(engine, gamepad);
+            features.AfterInput(engine);
             float dt = Raylib.GetFrameTime();
             // The first frame has no measured length yet.
             if (!(dt > 0)) dt = 1f / FramesPerSecond;
             engine.Step(MathF.Min(dt, LongestFrame));
+            features.AfterStep(engine);
             // Said once per change, so a player's log (and the end-to-end tests) can follow the journey.
             if (!ReferenceEquals(engine.Scenes.ActiveScene, scene))
             {

@@ -34,14 +34,14 @@ public sealed class XdoTool
         Xunit.Skip.If(!present, "xdotool is not installed: apt-get install -y xdotool");
     }
 
-    /// <summary>Waits for a window whose title is this name, alone or followed by a space and more (the version).</summary>
+    /// <summary>Waits for a window whose title is this name, alone or followed by a space and more (the version) or a colon (a call).</summary>
     public static XdoTool ForWindow(string title, TimeSpan? timeout = null)
     {
         var until = Stopwatch.StartNew();
         var limit = timeout ?? TimeSpan.FromSeconds(30);
         while (until.Elapsed < limit)
         {
-            var (code, output) = TryRun("search", "--name", $"^{title}( |$)");
+            var (code, output) = TryRun("search", "--name", $"^{title}( |:|$)");
             var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
             if (code == 0 && id is not null) return new XdoTool(id.Trim());
             Thread.Sleep(50);

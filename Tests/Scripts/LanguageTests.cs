@@ -61,7 +61,7 @@ public class LanguageTests
     public void The_languages_other_than_english_are_translated_not_copied()
     {
         // Names that read the same everywhere aside, a text equal to the English one was forgotten.
-        var same = new HashSet<Word> { Word.LevelTime, Word.JournalTitle, Word.Minutes, Word.HoursMinutes, Word.DaysHoursMinutes };
+        var same = new HashSet<Word> { Word.LevelTime, Word.JournalTitle, Word.Minutes, Word.HoursMinutes, Word.DaysHoursMinutes, Word.CallTitle };
         foreach (var language in Enum.GetValues<Language>().Where(l => l != Language.English))
             foreach (var (word, text) in WordBook.TableOf(language))
                 if (!same.Contains(word)) Assert.True(text != WordBook.Get(Language.English, word), $"{language} {word} is the English text");
