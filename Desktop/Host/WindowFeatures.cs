@@ -1,5 +1,6 @@
 using Raylib_cs;
 using SnailYard.Platform.Core;
+using SnailYard.Platform.Input;
 using SnailYard.Platform.Logging;
 
 namespace SnailYard.Desktop.Host;
@@ -11,11 +12,11 @@ namespace SnailYard.Desktop.Host;
 /// </summary>
 public sealed class WindowFeatures : IDisposable
 {
-    const int MainButton = 1; // X numbers the left button 1
+    const int MainButton = 1, SecondButton = 3; // as X numbers them: left and right
 
     readonly X11Window? x11;
     readonly WindowAttention attention;
-    readonly ClickLedger clicks = new();
+    readonly ClickLedger clicks = new(), rightClicks = new();
     readonly bool hearsButtons;
     readonly Action<int, bool> heard;
 
@@ -30,16 +31,22 @@ public sealed class WindowFeatures : IDisposable
         heard = (button, press) =>
         {
             if (button == MainButton) clicks.Heard(press, Raylib.IsCursorOnScreen());
+            else if (button == SecondButton) rightClicks.Heard(press, Raylib.IsCursorOnScreen());
         };
     }
 
-    /// <summary>After the input of a frame has reached the engine: a lost click is given to it as a tap where the pointer is.</summary>
+    /// <summary>
+    /// After the input of a frame has reached the engine: a lost click is given to it as a tap where the pointer
+    /// is, a lost right click as the cancel a right click makes.
+    /// </summary>
     public void AfterInput(Engine engine)
     {
         if (!hearsButtons) return;
         x11!.TakeButtons(heard);
-        bool lost = clicks.EndFrame(Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left));
-        if (lost) engine.Pointer.Tap(Raylib.GetMousePosition());
+        if (clicks.EndFrame(Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left)))
+            engine.Pointer.Tap(Raylib.GetMousePosition());
+        if (rightClicks.EndFrame(Raylib.IsMouseButtonPressed(MouseButton.Right), Raylib.IsMouseButtonDown(MouseButton.Right)))
+            engine.Controls.Press(GameAction.Cancel, InputDevice.Mouse);
     }
 
     /// <summary>After the frame's step: calls the player back when the snail needs them and they are elsewhere.</summary>

@@ -139,14 +139,16 @@ sealed unsafe class X11Window : IDisposable
     /// <summary>Starts hearing every press and release of the pointer's buttons as the devices report them; false when the server cannot.</summary>
     public bool ListenToButtons()
     {
-        int major = 2, minor = 0;
+        // From 2.1 on, raw events reach the root even while a window holds the pointer's grab, as it does
+        // from a press to its release.
+        int major = 2, minor = 2;
         byte* name = stackalloc byte[16];
         "XInputExtension"u8.CopyTo(new Span<byte>(name, 16));
         name[15] = 0;
         try
         {
             if (XQueryExtension(display, name, out int opcode, out _, out _) == 0) return false;
-            if (XIQueryVersion(display, ref major, ref minor) != 0) return false;
+            if (XIQueryVersion(display, ref major, ref minor) != 0 || major < 2 || (major == 2 && minor < 1)) return false;
             byte* bits = stackalloc byte[4];
             new Span<byte>(bits, 4).Clear();
             bits[RawButtonPress >> 3] |= (byte)(1 << (RawButtonPress & 7));

@@ -14,8 +14,8 @@ namespace SnailYard.Tests.EndToEnd;
 ///   run.Signal(RunningProgram.SIGTERM); run.WaitForExit();
 ///
 /// Coordinates are the window's own: without a window manager the window is not at the screen's
-/// corner. A press and release within one frame would pass unseen by the frame-to-frame mouse
-/// state, which is why <see cref="Click"/> holds the button down for a while.
+/// corner. <see cref="Click"/> holds the button down for a while, as a mouse does; <see cref="QuickClick"/>
+/// presses and releases within one frame, as a touchpad's tap-to-click does.
 /// </summary>
 public sealed class XdoTool
 {
@@ -57,6 +57,14 @@ public sealed class XdoTool
         Run("mousedown", "1");
         Thread.Sleep(TimeSpan.FromSeconds(holdSeconds));
         Run("mouseup", "1");
+    }
+
+    /// <summary>A tap as a touchpad's tap-to-click sends it: press and release back to back, well within one frame.</summary>
+    public void QuickClick(int x, int y)
+    {
+        Run("mousemove", "--window", WindowId, x.ToString(), y.ToString());
+        Thread.Sleep(50);
+        Run("click", "1");
     }
 
     public void Press(string key) => Run("key", "--window", WindowId, key);
