@@ -67,6 +67,6 @@ public static class Program
         else logFile.AttachTo(log);
         log.Info($"{GameVersion.Text} starting ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier})");
 
-        return new GameWindow(options, dataDirectory, log).Run(stop);
+        return new GameWindow(options, dataDirectory, log) { FolderLock = folder }.Run(stop);
     }
 }

@@ -38,18 +38,15 @@ public sealed class LogFileTests : IDisposable
     }
 
     [Fact]
-    public void An_error_is_on_the_disk_at_once_while_ordinary_lines_wait_for_the_end()
+    public void Every_line_is_on_the_disk_as_soon_as_it_is_written()
     {
         using var file = Open();
         file.Write(new LogEntry(LogLevel.Information, "quiet"));
-        Assert.Equal("", Read());
+        Assert.Equal("2026-05-04 12:30:15Z info: quiet\n", Read());
 
         file.Write(new LogEntry(LogLevel.Error, "broken"));
-        Assert.Equal("2026-05-04 12:30:15Z info: quiet\n2026-05-04 12:30:15Z error: broken\n", Read());
-
         file.Write(new LogEntry(LogLevel.Information, "on the way out"));
-        file.Flush();
-        Assert.EndsWith("info: on the way out\n", Read());
+        Assert.Equal("2026-05-04 12:30:15Z info: quiet\n2026-05-04 12:30:15Z error: broken\n2026-05-04 12:30:15Z info: on the way out\n", Read());
     }
 
     [Fact]
@@ -87,7 +84,7 @@ public sealed class LogFileTests : IDisposable
 
         var text = Read();
         Assert.InRange(Encoding.UTF8.GetByteCount(text), keep - 100, cutAt);
-        Assert.False(File.Exists(FilePath + ".tmp"), "the temporary file was left behind");
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
         // Every line is whole, and what is kept runs without a gap up to the newest.
         var numbers = text.TrimEnd('\n').Split('\n').Select(l =>
         {

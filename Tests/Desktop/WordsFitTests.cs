@@ -1,4 +1,5 @@
 using SnailYard.Desktop.Text;
+using SnailYard.Painting.Text;
 using SnailYard.Platform.Colors;
 using SnailYard.Platform.Core;
 using SnailYard.Platform.UI;

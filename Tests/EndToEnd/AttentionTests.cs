@@ -8,8 +8,8 @@ namespace SnailYard.Tests.EndToEnd;
 /// <summary>
 /// The window calls the player back under a real window manager: a hungry snail behind another program's
 /// window sets its window's attention marks and names the need in its title; focusing the game clears both.
+/// Each test has a desktop of its own.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public class AttentionTests
 {
     static readonly TimeSpan CallWithin = TimeSpan.FromSeconds(5), Settle = TimeSpan.FromSeconds(20);

@@ -7,8 +7,7 @@ namespace SnailYard.Tests.EndToEnd;
 /// The care loop played for real in the window: pick lettuce, tap the yard ahead of the snail, watch the
 /// purse and the food need in the save files, then end the program as a session logout would.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public class CareLoopTests
+public class CareLoopTests(OwnDisplay display) : IClassFixture<OwnDisplay>
 {
     static readonly TimeSpan Short = TimeSpan.FromSeconds(15), Meal = TimeSpan.FromSeconds(40);
 
@@ -24,10 +23,10 @@ public class CareLoopTests
     {
         DesktopProgram.RequireDisplay();
         XdoTool.RequireInstalled();
-        using var run = DesktopProgram.Start("--scene", "GameScreen", "--seed", "11");
+        using var run = display.Start("--scene", "GameScreen", "--seed", "11");
         // The log first: a program that cannot open its window ends at once and says why.
         Assert.True(run.WaitForLog("info: Scene GameScreen loaded"), run.Transcript);
-        var window = XdoTool.ForWindow(DesktopProgram.WindowTitle);
+        var window = display.Window(DesktopProgram.WindowTitle);
         var size = ProgramLog.WindowSize(run.Stderr);
         Assert.True(size is not null, run.Transcript);
         var view = new YardView(size.Value.Width, size.Value.Height);

@@ -37,35 +37,27 @@ public sealed class DesktopSession : IDisposable
 
     public static DesktopSession Start()
     {
-        // A display number nobody holds: the X server takes its lock file, so a taken one fails and the next is tried.
-        for (int attempt = 0; attempt < 20; attempt++)
+        // Xvfb picks a free display number itself and says which once it takes connections.
+        var server = new Process { StartInfo = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false } };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x800x24", "-noreset", "-nolisten", "tcp" }) server.StartInfo.ArgumentList.Add(a);
+        server.Start();
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        var line = server.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, out int number))
         {
-            int number = 200 + Random.Shared.Next(600);
-            if (File.Exists($"/tmp/.X{number}-lock")) continue;
-            string display = ":" + number;
-            var server = Launch("Xvfb", null, display, "-screen", "0", "1280x800x24", "-nolisten", "tcp");
-            if (!WaitFor(() => server.HasExited || Answers(display), TimeSpan.FromSeconds(10)) || server.HasExited)
-            {
-                Stop(server);
-                continue;
-            }
-            var wm = Launch("openbox", display);
-            var session = new DesktopSession(display, server, wm);
-            // openbox owns the screen once it claims the window manager's selection.
-            if (!WaitFor(() => session.Tool("xprop", "-root", "_NET_SUPPORTING_WM_CHECK").Output.Contains("window id"), TimeSpan.FromSeconds(10)))
-            {
-                session.Dispose();
-                throw new InvalidOperationException("openbox did not start on " + display);
-            }
-            return session;
+            Stop(server);
+            throw new InvalidOperationException("Xvfb did not say which display it opened");
         }
-        throw new InvalidOperationException("no free display number for a virtual desktop");
-    }
-
-    static bool Answers(string display)
-    {
-        try { return RunTool(display, "xprop", "-root", "-len", "0").Code == 0; }
-        catch (Win32Exception) { return false; }
+        string display = ":" + number;
+        var session = new DesktopSession(display, server, Launch("openbox", display));
+        // openbox has the screen once it names itself as the window manager on the root.
+        if (!WaitFor(() => session.Tool("xprop", "-root", "_NET_SUPPORTING_WM_CHECK").Output.Contains("window id"), TimeSpan.FromSeconds(10)))
+        {
+            session.Dispose();
+            throw new InvalidOperationException("openbox did not start on " + display);
+        }
+        return session;
     }
 
     /// <summary>Another program's window, put in front the way a player would open one.</summary>

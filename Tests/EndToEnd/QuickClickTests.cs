@@ -7,8 +7,7 @@ namespace SnailYard.Tests.EndToEnd;
 /// Clicks as a touchpad's tap-to-click sends them, press and release back to back within one frame: each one
 /// counts, on a care button and on the yard alike.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public class QuickClickTests
+public class QuickClickTests(OwnDisplay display) : IClassFixture<OwnDisplay>
 {
     static readonly TimeSpan Short = TimeSpan.FromSeconds(15);
 
@@ -17,9 +16,9 @@ public class QuickClickTests
     {
         DesktopProgram.RequireDisplay();
         XdoTool.RequireInstalled();
-        using var run = DesktopProgram.Start("--scene", "GameScreen", "--seed", "11");
+        using var run = display.Start("--scene", "GameScreen", "--seed", "11");
         Assert.True(run.WaitForLog("info: Scene GameScreen loaded"), run.Transcript);
-        var window = XdoTool.ForWindow(DesktopProgram.WindowTitle);
+        var window = display.Window(DesktopProgram.WindowTitle);
         var size = ProgramLog.WindowSize(run.Stderr);
         Assert.True(size is not null, run.Transcript);
         var view = new YardView(size.Value.Width, size.Value.Height);

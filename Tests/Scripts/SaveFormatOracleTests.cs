@@ -65,4 +65,18 @@ public sealed class SaveFormatOracleTests : IDisposable
         }
         Assert.Empty(log.Entries);
     }
+
+    [Theory]
+    [InlineData(Game.SaveSystem.SNAIL_FILE, "SnailData", "snailPosition,inSleep,orientation,moveState")]
+    [InlineData(Game.SaveSystem.STATES_FILE, "StatesData", "food,water,sleep,clean")]
+    [InlineData(Game.SaveSystem.STAR_FILE, "StarStateData", "stars")]
+    [InlineData(Game.SaveSystem.GROWTH_FILE, "GrowthStateData", "level,lettuceCount")]
+    [InlineData(Game.SaveSystem.POO_FILE, "PooStateData", "pooPos")]
+    [InlineData(Game.SaveSystem.NECESSITY_FILE, "NecessityStateData", "needs,positions,lifeLeft,landed")]
+    public void A_saved_file_names_its_record_and_members_as_every_earlier_save_does(string fileName, string className, string members)
+    {
+        var root = (System.Formats.Nrbf.ClassRecord)System.Formats.Nrbf.NrbfDecoder.Decode(new MemoryStream(SavedBytes(SaveCases.Typical(fileName))));
+        Assert.Equal(className, root.TypeName.FullName);
+        Assert.Equal(members, string.Join(",", root.MemberNames));
+    }
 }

@@ -57,6 +57,8 @@ public sealed class PopUpController : Component
         // A pop-up closed or replaced while it grew must not stop the game it has handed back.
         if (opening != prepared || closing) yield break;
         PauseGame();
+        // Said once the panel stands at full size, so a player's log (and the end-to-end tests) can follow along.
+        if (curPopup is not null) Log.Info($"{curPopup.Name} shown");
     }
 
     public void ClosePopUp(SceneObject popup)
