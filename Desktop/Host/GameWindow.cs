@@ -71,6 +71,7 @@ public sealed class GameWindow
         Raylib.SetTargetFPS(0);
         FitOnMonitor();
         log.Info($"Window opened, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+        using var features = new WindowFeatures(log);
 
         IAudioOutput? audio = null;
         Engine? engine = null;
@@ -98,7 +99,7 @@ public sealed class GameWindow
             engine.Scenes.LoadNow(first);
             log.Info($"Scene {first} loaded");
 
-            var (frames, draws, seconds, reason) = Loop(engine, renderer, audio as RaylibAudioOutput, stop);
+            var (frames, draws, seconds, reason) = Loop(engine, renderer, audio as RaylibAudioOutput, stop, features);
             log.Info($"Stopping after {frames} frames in {seconds:F2} s: {reason}");
             log.Info($"Drew {draws} of them ({draws / Math.Max(seconds, 0.001):F1} a second)");
 
@@ -136,9 +137,9 @@ public sealed class GameWindow
         return exitCode;
     }
 
-    (int Frames, int Draws, double Seconds, string Reason) Loop(Engine engine, FrameRenderer renderer, RaylibAudioOutput? sound, StopSignals stop)
+    (int Frames, int Draws, double Seconds, string Reason) Loop(Engine engine, FrameRenderer renderer, RaylibAudioOutput? sound, StopSignals stop, WindowFeatures features)
     {
-        var host = new WindowFrameHost(engine, renderer, sound, stop, log, options.Frames);
+        var host = new WindowFrameHost(engine, renderer, sound, stop, log, options.Frames, features);
         var loop = new FrameLoop(host, log);
         string reason = loop.Run();
         return (loop.Steps, loop.Draws, host.Now, reason);

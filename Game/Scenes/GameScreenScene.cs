@@ -176,6 +176,7 @@ public static class GameScreenScene
     {
         scene.CreateObject("StateMonitor").AddComponent(new StateMonitor());
         scene.CreateObject("ButtonMonitor").AddComponent(new ButtonMonitor());
+        scene.CreateObject("CareCall").AddComponent(new CareCall());
         scene.CreateObject("PooMonitor").AddComponent(new PooMonitor { poo = templates.Poo, pooOverlapThreshold = SceneValues.PooOverlapThreshold });
         scene.CreateObject("NecessityMonitor").AddComponent(new NecessityMonitor
         {
