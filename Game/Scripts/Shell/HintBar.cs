@@ -9,15 +9,17 @@ public sealed class HintBar : Component
     public enum Screen { Yard, Intro, Menu }
 
     public Screen screen;
-    // Only the yard's hint follows the pop-ups and the chosen item.
+    // Only the yard's hint follows the pop-ups, the snail's sleep and the chosen item.
     PopUpController? popups;
     ButtonMonitor? buttons;
+    Snail? snail;
 
     protected override void OnCreate()
     {
         if (screen != Screen.Yard) return;
         popups = Need<PopUpController>();
         buttons = Need<ButtonMonitor>();
+        snail = Need<Snail>();
     }
 
     protected override void OnFrame()
@@ -35,6 +37,8 @@ public sealed class HintBar : Component
             case Screen.Menu: return HintTexts.Situation.Menu;
         }
         if (popups!.curPopup is not null) return HintTexts.Situation.Popup;
+        // Asleep, the care buttons wait: what the player needs is how to wake it.
+        if (snail!.GetIsInSleep()) return HintTexts.Situation.YardAsleep;
         return buttons!.GetActiveButton()?.necessityInAction is not null
             ? HintTexts.Situation.YardAiming
             : HintTexts.Situation.YardIdle;

@@ -107,7 +107,8 @@ public sealed partial class Snail : Component, IClipEventTarget
             var scenePosition = Object.Position;
             var p = new Vector3(d.snailPosition[0], d.snailPosition[1], d.snailPosition[2]);
             if (!float.IsFinite(p.X)) { problems.Add("x " + p.X); p.X = scenePosition.X; }
-            if (!float.IsFinite(p.Y)) { problems.Add("y " + p.Y); p.Y = scenePosition.Y; }
+            // It only ever crawls along its line, so a stored height other than the line's is not one it reached.
+            if (!(MathF.Abs(p.Y - scenePosition.Y) <= 0.001f)) { problems.Add($"a place off the ground (y {p.Y})"); p.Y = scenePosition.Y; }
             if (!float.IsFinite(p.Z)) { problems.Add("z " + p.Z); p.Z = scenePosition.Z; }
             Object.Position = p;
             isInSleep = d.inSleep;
