@@ -176,7 +176,7 @@ public static class GameScreenScene
 
     static void Monitors(Scene scene, Templates templates)
     {
-        scene.CreateObject("StateMonitor").AddComponent(new StateMonitor());
+        scene.Provide(scene.CreateObject("StateMonitor").AddComponent(new StateMonitor()));
         scene.Provide(scene.CreateObject("ButtonMonitor").AddComponent(new ButtonMonitor()));
         scene.CreateObject("CareCall").AddComponent(new CareCall());
         scene.Provide(scene.CreateObject("PooMonitor").AddComponent(new PooMonitor { poo = templates.Poo, pooOverlapThreshold = SceneValues.PooOverlapThreshold }));

@@ -12,7 +12,7 @@ public class SceneServicesTests
     {
         [GameScenes.Splash] = ["SceneLoader"],
         [GameScenes.Intro] = ["DialogueManager"],
-        [GameScenes.Game] = ["Snail", "PooMonitor", "ButtonMonitor", "PopUpController", "StarDisplay"],
+        [GameScenes.Game] = ["Snail", "PooMonitor", "ButtonMonitor", "PopUpController", "StarDisplay", "StateMonitor"],
         [GameScenes.Complete] = [],
     };
 
