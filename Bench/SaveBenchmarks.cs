@@ -78,8 +78,10 @@ public class SaveBenchmarks
         for (int i = 0; i < records.Length; i++)
         {
             OracleSerialize(records[i]);
-            files.WriteAtomic(files.PathOf(SaveSystem.stateFiles[i]), memory.GetBuffer().AsSpan(0, (int)memory.Length));
+            files.Save(files.PathOf(SaveSystem.stateFiles[i]), memory.GetBuffer().AsSpan(0, (int)memory.Length));
         }
+        // Every file written out before the frame ends, as a serializer without a writer thread would.
+        files.Flush();
     }
 
     [Benchmark(Description = "frame to disk, ours, no flush to disk")]

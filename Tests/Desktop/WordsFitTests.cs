@@ -1,4 +1,5 @@
 using SnailYard.Desktop.Text;
+using SnailYard.Painting.Text;
 using SnailYard.Platform.Colors;
 using SnailYard.Platform.Core;
 using SnailYard.Platform.UI;
@@ -97,7 +98,7 @@ public class WordsFitTests
 
     static HintTexts.Situation[] SituationsOf(string scene) => scene switch
     {
-        GameScenes.Game => [HintTexts.Situation.YardIdle, HintTexts.Situation.YardAiming, HintTexts.Situation.Popup],
+        GameScenes.Game => [HintTexts.Situation.YardIdle, HintTexts.Situation.YardAiming, HintTexts.Situation.Popup, HintTexts.Situation.YardAsleep],
         GameScenes.Intro => [HintTexts.Situation.Intro],
         GameScenes.Complete => [HintTexts.Situation.Menu],
         _ => [],

@@ -8,8 +8,7 @@ namespace SnailYard.Tests.EndToEnd;
 /// error status rather than a crash. The libraries are hidden in a mount namespace of the run alone (bound over
 /// with an empty file), which needs the right to make one; the loader's path variables cannot hide them.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public class MissingGlTests
+public class MissingGlTests(OwnDisplay display) : IClassFixture<OwnDisplay>
 {
     static readonly string[] LibraryFolders = ["/usr/lib/x86_64-linux-gnu", "/lib/x86_64-linux-gnu", "/usr/lib64", "/usr/lib"];
 
@@ -45,7 +44,7 @@ public class MissingGlTests
         wrapper.AddRange(program);
         wrapper.AddRange(["--scene", "GameScreen", "--frames", "30"]);
 
-        using var run = DesktopProgram.Run(new ProgramSetup { Executable = "unshare" }, [.. wrapper]);
+        using var run = display.Run(new ProgramSetup { Executable = "unshare" }, [.. wrapper]);
         Assert.True(run.ExitCode == 1, run.Transcript); // a segfault would be 139, an abort 134
         var errors = run.StderrLines.Where(l => l.StartsWith("error:", StringComparison.Ordinal)).ToList();
         var line = Assert.Single(errors);

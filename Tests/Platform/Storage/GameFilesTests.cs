@@ -40,6 +40,9 @@ public sealed class GameFilesTests : IDisposable
         }
     }
 
+    /// <summary>Gives the bytes and writes them out at once; true when they are on the disk.</summary>
+    static bool WriteNow(GameFiles store, string file, byte[] content) => store.Save(file, content) && store.Flush();
+
     static byte[] Numbered(int n) => Encoding.UTF8.GetBytes($"save number {n}");
 
     public static TheoryData<ScriptedFileSystem.Step, bool, bool, bool> Interruptions()
@@ -58,12 +61,12 @@ public sealed class GameFilesTests : IDisposable
     public void An_interrupted_save_leaves_the_old_file_or_none_and_is_reported_once_until_saving_works_again(
         ScriptedFileSystem.Step step, bool readOnly, bool diesBeforeCleanUp, bool hadOldFile)
     {
-        if (hadOldFile) Assert.True(files.WriteAtomic(path, Old));
+        if (hadOldFile) Assert.True(WriteNow(files, path, Old));
 
         fs.Failing = step;
         fs.Failure = readOnly ? new UnauthorizedAccessException("Access to the path is denied.") : new IOException("No space left on device");
         fs.DeleteFails = diesBeforeCleanUp;
-        for (int frame = 0; frame < 60; frame++) Assert.False(files.WriteAtomic(path, New));
+        for (int frame = 0; frame < 60; frame++) Assert.False(WriteNow(files, path, New));
 
         if (hadOldFile) Assert.Equal(Old, File.ReadAllBytes(path));
         else Assert.False(File.Exists(path));
@@ -73,13 +76,13 @@ public sealed class GameFilesTests : IDisposable
 
         fs.Failing = ScriptedFileSystem.Step.None;
         fs.DeleteFails = false;
-        Assert.True(files.WriteAtomic(path, New));
+        Assert.True(WriteNow(files, path, New));
         Assert.Equal(New, File.ReadAllBytes(path));
         Assert.Empty(Temporaries());
 
         // Once it has worked again, the next failure is news and is said again.
         fs.Failing = step;
-        Assert.False(files.WriteAtomic(path, Old));
+        Assert.False(WriteNow(files, path, Old));
         Assert.Equal(New, File.ReadAllBytes(path));
         Assert.Equal(2, Errors.Count());
     }
@@ -344,7 +347,7 @@ public sealed class GameFilesTests : IDisposable
     [Fact]
     public void Content_over_the_cap_is_not_written()
     {
-        Assert.False(files.WriteAtomic(path, new byte[GameFiles.MaxFileBytes + 1]));
+        Assert.False(files.Save(path, new byte[GameFiles.MaxFileBytes + 1]));
         Assert.False(File.Exists(path));
         Assert.Contains(path, Assert.Single(Errors).Message);
     }
@@ -357,7 +360,7 @@ public sealed class GameFilesTests : IDisposable
         Assert.True(Directory.Exists(nested));
         Assert.Equal(nested + "/x.snail", other.PathOf("/x.snail"));
         Assert.Equal(nested + "x.snail", other.PathOf("x.snail"));
-        Assert.True(other.WriteAtomic(other.PathOf("/x.snail"), Old));
+        Assert.True(WriteNow(other, other.PathOf("/x.snail"), Old));
         Assert.Equal(Old, File.ReadAllBytes(Path.Combine(nested, "x.snail")));
         Assert.Empty(log.Entries);
     }

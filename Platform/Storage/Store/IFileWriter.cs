@@ -1,0 +1,45 @@
+namespace SnailYard.Platform.Storage;
+
+/// <summary>
+/// What makes handed bytes durable: at once on the caller's thread (<see cref="InlineWriter"/>, which keeps
+/// tests step for step) or on a thread of its own (<see cref="ThreadedWriter"/>, the game's, so a frame never
+/// waits on the disk). The rules on what is handed when are the store's and the same for both.
+/// </summary>
+interface IFileWriter
+{
+    /// <summary>Takes the file's newest bytes; they are copied before this returns.</summary>
+    void Hand(FileSlot slot, ReadOnlySpan<byte> content);
+
+    /// <summary>Looks for files written before that went missing, and writes them again from what they held.</summary>
+    void CheckLost();
+
+    /// <summary>Returns when everything handed so far has been written (or has failed).</summary>
+    void Drain();
+
+    /// <summary>Drains and lets go of any thread; a later hand starts it again.</summary>
+    void Stop();
+}
+
+/// <summary>Writes each handed file before <see cref="Hand"/> returns.</summary>
+sealed class InlineWriter(SlotTable table, DurableWrite durable, IFileSystem fs) : IFileWriter
+{
+    public void Hand(FileSlot slot, ReadOnlySpan<byte> content) => table.Record(slot, content, durable.Write(slot, content));
+
+    public void CheckLost()
+    {
+        foreach (var slot in table.LostFiles(fs))
+        {
+            lock (table.Gate)
+            {
+                if (!SlotTable.OfferRewrite(slot)) continue;
+                slot.Writer.TakeFrom(slot.Shared);
+            }
+            var bytes = slot.Writer.Bytes;
+            table.Record(slot, bytes, durable.Write(slot, bytes));
+        }
+    }
+
+    public void Drain() { }
+
+    public void Stop() { }
+}

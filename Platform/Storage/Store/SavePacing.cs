@@ -1,0 +1,62 @@
+namespace SnailYard.Platform.Storage;
+
+/// <summary>
+/// When a changed file goes to the writer, on the game thread: the first change of a file goes at once,
+/// and a file that keeps changing waits for its turn, one hand per <see cref="GameFiles.FramesBetweenWrites"/>
+/// frames. Frames, not clock time, so runs stay deterministic.
+/// </summary>
+sealed class SavePacing
+{
+    readonly List<FileSlot> waiting = new();
+    readonly List<FileSlot> due = new();
+
+    public int Frame { get; private set; }
+
+    /// <summary>Counts a frame; true when it is time to look for files deleted behind the store's back.</summary>
+    public bool Tick()
+    {
+        Frame++;
+        return Frame % GameFiles.FramesBetweenWrites == 0;
+    }
+
+    public bool HasWaiting => waiting.Count > 0;
+
+    public bool TurnCame(FrameSide frame) => Frame - frame.HandedAt >= GameFiles.FramesBetweenWrites;
+
+    public void Wait(FileSlot slot)
+    {
+        if (slot.Frame.Waiting) return;
+        slot.Frame.Waiting = true;
+        waiting.Add(slot);
+    }
+
+    public void Unwait(FileSlot slot)
+    {
+        if (!slot.Frame.Waiting) return;
+        slot.Frame.Waiting = false;
+        waiting.Remove(slot);
+    }
+
+    /// <summary>The waiting slots whose turn has come, taken off the waiting list; the list is reused.</summary>
+    public List<FileSlot> TakeDue()
+    {
+        due.Clear();
+        for (int i = waiting.Count - 1; i >= 0; i--)
+        {
+            var slot = waiting[i];
+            if (!TurnCame(slot.Frame)) continue;
+            waiting.RemoveAt(i);
+            slot.Frame.Waiting = false;
+            due.Add(slot);
+        }
+        due.Reverse();
+        return due;
+    }
+
+    /// <summary>Every waiting slot, whatever its turn (a flush).</summary>
+    public void ReleaseAll()
+    {
+        foreach (var slot in waiting) slot.Frame.Waiting = false;
+        waiting.Clear();
+    }
+}

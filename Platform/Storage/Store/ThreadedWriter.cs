@@ -1,0 +1,119 @@
+namespace SnailYard.Platform.Storage;
+
+/// <summary>
+/// A writer thread, started by the first hand: it takes queued slots one at a time, always the newest bytes
+/// of each, so a writer that falls behind only ever skips ahead. Everything it shares is under the table's gate.
+/// </summary>
+sealed class ThreadedWriter(SlotTable table, DurableWrite durable, IFileSystem fs) : IFileWriter
+{
+    readonly object gate = table.Gate;
+    readonly Queue<FileSlot> queue = new();
+    int writing;
+    Thread? thread;
+    bool stop;
+    bool checkDue;
+
+    public void Hand(FileSlot slot, ReadOnlySpan<byte> content)
+    {
+        lock (gate)
+        {
+            var shared = slot.Shared;
+            SlotTable.Put(ref shared.Next, ref shared.NextLength, content);
+            shared.HasNext = true;
+            Enqueue(slot);
+            if (thread is null)
+            {
+                thread = new Thread(Loop) { IsBackground = true, Name = "file writer" };
+                thread.Start();
+            }
+        }
+    }
+
+    public void CheckLost()
+    {
+        lock (gate)
+        {
+            if (thread is null) return;
+            checkDue = true;
+            Monitor.PulseAll(gate);
+        }
+    }
+
+    public void Drain()
+    {
+        lock (gate)
+        {
+            while (queue.Count > 0 || writing > 0) Monitor.Wait(gate);
+        }
+    }
+
+    public void Stop()
+    {
+        Thread? running;
+        lock (gate)
+        {
+            while (queue.Count > 0 || writing > 0) Monitor.Wait(gate);
+            stop = true;
+            Monitor.PulseAll(gate);
+            running = thread;
+        }
+        running?.Join();
+        lock (gate)
+        {
+            thread = null;
+            stop = false;
+        }
+    }
+
+    void Enqueue(FileSlot slot)
+    {
+        if (slot.Shared.Queued || slot.Shared.IsWriting) return;
+        slot.Shared.Queued = true;
+        queue.Enqueue(slot);
+        Monitor.PulseAll(gate);
+    }
+
+    void Loop()
+    {
+        while (true)
+        {
+            FileSlot slot;
+            bool check;
+            lock (gate)
+            {
+                while (queue.Count == 0 && !checkDue && !stop) Monitor.Wait(gate);
+                check = checkDue;
+                checkDue = false;
+            }
+            if (check)
+            {
+                foreach (var lost in table.LostFiles(fs))
+                    lock (gate)
+                        if (SlotTable.OfferRewrite(lost)) Enqueue(lost);
+            }
+            lock (gate)
+            {
+                if (queue.Count == 0)
+                {
+                    if (stop) return;
+                    continue;
+                }
+                slot = queue.Dequeue();
+                slot.Shared.Queued = false;
+                if (!slot.Shared.HasNext || slot.Shared.Blocked) { Monitor.PulseAll(gate); continue; }
+                slot.Writer.TakeFrom(slot.Shared);
+                slot.Shared.IsWriting = true;
+                writing++;
+            }
+            var bytes = slot.Writer.Bytes;
+            table.Record(slot, bytes, durable.Write(slot, bytes));
+            lock (gate)
+            {
+                slot.Shared.IsWriting = false;
+                writing--;
+                if (slot.Shared.HasNext) Enqueue(slot);
+                Monitor.PulseAll(gate);
+            }
+        }
+    }
+}
