@@ -18,7 +18,6 @@ namespace SnailYard.Tests.EndToEnd;
 /// <c>.ci/run</c> names the archives' folder in SNAILYARD_PACKAGES and the Debian 11 root in
 /// SNAILYARD_DEBIAN11_ROOT; without them these are skipped.
 /// </summary>
-[Collection(WindowCollection.Name)]
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public partial class PackageTests
 {
