@@ -144,6 +144,12 @@ public sealed class GameFiles
         return !table.AnyRetryPending();
     }
 
+    /// <summary>
+    /// For a process about to be ended while its game thread is stuck: waits, from any thread and at most
+    /// <paramref name="limit"/>, for the writer to write what it was handed. False when it did not finish.
+    /// </summary>
+    public bool FinishPendingWrites(TimeSpan limit) => fileWriter.FinishHanded(limit);
+
     /// <summary>Flushes and lets the writer thread go; a later save starts it again.</summary>
     public void Close()
     {

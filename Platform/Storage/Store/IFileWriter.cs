@@ -18,6 +18,12 @@ interface IFileWriter
 
     /// <summary>Drains and lets go of any thread; a later hand starts it again.</summary>
     void Stop();
+
+    /// <summary>
+    /// From any thread, whatever the game thread is doing: waits up to <paramref name="limit"/> for what was
+    /// handed to be written. False when that did not happen in time.
+    /// </summary>
+    bool FinishHanded(TimeSpan limit);
 }
 
 /// <summary>Writes each handed file before <see cref="Hand"/> returns.</summary>
@@ -42,4 +48,6 @@ sealed class InlineWriter(SlotTable table, DurableWrite durable, IFileSystem fs)
     public void Drain() { }
 
     public void Stop() { }
+
+    public bool FinishHanded(TimeSpan limit) => true;
 }

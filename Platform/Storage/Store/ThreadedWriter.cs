@@ -47,6 +47,26 @@ sealed class ThreadedWriter(SlotTable table, DurableWrite durable, IFileSystem f
         }
     }
 
+    public bool FinishHanded(TimeSpan limit)
+    {
+        // A real-time bound for a process being ended, not game time.
+#pragma warning disable RS0030
+        var until = DateTime.UtcNow + limit;
+        if (!Monitor.TryEnter(gate, limit)) return false;
+        try
+        {
+            while (queue.Count > 0 || writing > 0)
+            {
+                var left = until - DateTime.UtcNow;
+#pragma warning restore RS0030
+                if (left <= TimeSpan.Zero || thread is null) return queue.Count == 0 && writing == 0;
+                Monitor.Wait(gate, left);
+            }
+            return true;
+        }
+        finally { Monitor.Exit(gate); }
+    }
+
     public void Stop()
     {
         Thread? running;
