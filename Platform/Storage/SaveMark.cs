@@ -10,6 +10,13 @@ public struct SaveMark<T> where T : IEquatable<T>
     int generation;
     bool set;
 
+    /// <summary>The values last saved, if any were.</summary>
+    public readonly bool TryGetLast(out T values)
+    {
+        values = last;
+        return set;
+    }
+
     /// <summary>True when these values were the last saved to that file and the file is still the one written.</summary>
     public bool Unchanged(GameFiles files, string fileName, T now)
     {

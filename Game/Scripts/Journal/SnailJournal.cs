@@ -21,6 +21,8 @@ public sealed class SnailJournal : Platform.Core.Component
     public JournalData data = new();
     readonly ArrayBufferWriter<byte> json = new(1024);
     bool unsaved;
+    // Whether what waits to be saved includes something the player did, not only the clock and samples.
+    bool unsavedAction;
     // Once the snail is gone (a reset), nothing more is counted or written for it.
     bool closed;
 
@@ -131,7 +133,7 @@ public sealed class SnailJournal : Platform.Core.Component
         }
         if (data.samples.Count == JournalData.MAX_SAMPLES) data.samples.RemoveAt(0);
         data.samples.Add(new NeedSample(v[0], v[1], v[2], v[3]));
-        Touch();
+        Touch(ChangeKind.Drift);
     }
 
     void Changed(ref int count)
@@ -141,9 +143,10 @@ public sealed class SnailJournal : Platform.Core.Component
         Touch();
     }
 
-    void Touch()
+    void Touch(ChangeKind kind = ChangeKind.Action)
     {
         unsaved = true;
+        unsavedAction |= kind == ChangeKind.Action;
         Changes++;
     }
 
@@ -154,7 +157,8 @@ public sealed class SnailJournal : Platform.Core.Component
         json.Clear();
         data.Write(json);
         // Handed to the file writer, which writes it off the frame.
-        if (Engine.Files.Save(Engine.Files.PathOf(JOURNAL_FILE), json.WrittenSpan)) unsaved = false;
+        var kind = unsavedAction ? ChangeKind.Action : ChangeKind.Drift;
+        if (Engine.Files.Save(Engine.Files.PathOf(JOURNAL_FILE), json.WrittenSpan, kind)) unsaved = unsavedAction = false;
     }
 
     /// <summary>The journal in the data folder; none when there is none, or when it is damaged (then kept aside).</summary>

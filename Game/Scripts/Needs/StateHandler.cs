@@ -44,7 +44,7 @@ public class StateHandler : Component
     {
         float wait = FindComponent<Snail>()?.CurrentAnimationLength() ?? 0f;
         yield return Wait.ForSeconds(wait);
-        state?.UpdateState(delta);
+        state?.DriftState(delta);
     }
 
     public void SetTimeRemainingForPauseOnDecrease(float sec) => timeRemainingForPauseOnDecrease = sec;
