@@ -98,7 +98,14 @@ public sealed class GameFiles
             pacing.Wait(slot);
         }
         if (!pacing.HasWaiting) return;
-        foreach (var slot in pacing.TakeDue()) if (slot.Frame.Changed) Hand(slot);
+        var due = pacing.TakeDue();
+        if (due.Count == 0) return;
+        fileWriter.HoldOff();
+        try
+        {
+            foreach (var slot in due) if (slot.Frame.Changed) Hand(slot);
+        }
+        finally { fileWriter.LetGo(); }
     }
 
     /// <summary>
@@ -148,7 +155,12 @@ public sealed class GameFiles
             table.TakeFailed(retried);
             foreach (var slot in retried) if (slot.Frame.LatestLength >= 0) slot.Frame.Changed = true;
             pacing.ReleaseAll();
-            foreach (var slot in table.Snapshot()) if (slot.Frame.Changed && !table.IsBlocked(slot)) Hand(slot);
+            fileWriter.HoldOff();
+            try
+            {
+                foreach (var slot in table.Snapshot()) if (slot.Frame.Changed && !table.IsBlocked(slot)) Hand(slot);
+            }
+            finally { fileWriter.LetGo(); }
             fileWriter.Drain();
             if (table.Remakes == remade) break;
         }

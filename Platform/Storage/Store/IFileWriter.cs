@@ -10,6 +10,14 @@ interface IFileWriter
     /// <summary>Takes the file's newest bytes; they are copied before this returns.</summary>
     void Hand(FileSlot slot, ReadOnlySpan<byte> content);
 
+    /// <summary>
+    /// Holds the writer off the queue while several files are handed, so they go in one batch; each
+    /// <see cref="HoldOff"/> is followed by one <see cref="LetGo"/>.
+    /// </summary>
+    void HoldOff();
+
+    void LetGo();
+
     /// <summary>Looks for files written before that went missing, and writes them again from what they held.</summary>
     void CheckLost();
 
@@ -44,6 +52,10 @@ sealed class InlineWriter(SlotTable table, DurableWrite durable, IFileSystem fs)
             table.Record(slot, bytes, durable.Write(slot, bytes));
         }
     }
+
+    public void HoldOff() { }
+
+    public void LetGo() { }
 
     public void Drain() { }
 

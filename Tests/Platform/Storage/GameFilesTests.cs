@@ -391,4 +391,36 @@ public sealed class GameFilesTests : IDisposable
         Assert.NotEqual(Numbered(3 * GameFiles.FramesDriftWaits), File.ReadAllBytes(path));
         Assert.Empty(log.Entries);
     }
+
+    [Fact]
+    public void Files_handed_together_share_one_flush_and_a_failed_one_keeps_every_old_file()
+    {
+        var store = new GameFiles(dir.Path, log, fs, background: true);
+        string[] names = [path, store.PathOf("/b.snail"), store.PathOf("/c.snail")];
+        foreach (var name in names) File.WriteAllBytes(name, Old);
+
+        fs.Failing = ScriptedFileSystem.Step.Flush;
+        Frames(store, names, GameFiles.FramesDriftWaits, Numbered);
+        store.Flush();
+        foreach (var name in names) Assert.Equal(Old, File.ReadAllBytes(name));
+        Assert.Equal(names.Length, Errors.Count());
+        Assert.Empty(Temporaries());
+
+        fs.Failing = ScriptedFileSystem.Step.None;
+        fs.Batches.Clear();
+        Frames(store, names, GameFiles.FramesDriftWaits, n => Numbered(n + 1000));
+        store.Close();
+        Assert.Contains(names.Length, fs.Batches);
+        foreach (var name in names) Assert.Equal(Numbered(GameFiles.FramesDriftWaits - 1 + 1000), File.ReadAllBytes(name));
+        Assert.Equal(names.Length, Errors.Count());
+    }
+
+    static void Frames(GameFiles store, string[] names, int count, Func<int, byte[]> content)
+    {
+        for (int frame = 0; frame < count; frame++)
+        {
+            foreach (var name in names) store.Save(name, content(frame), ChangeKind.Drift);
+            store.EndFrame();
+        }
+    }
 }
