@@ -6,5 +6,7 @@ using SnailYard.Bench;
 if (args.Length > 0 && args[0] == "yard-frames") return YardFrameTimes.Run(args[1..]);
 // "attacks" replays what the disk, the desktop and a second copy can do to the real program.
 if (args.Length > 0 && args[0] == "attacks") return SnailYard.Bench.Attacks.AttackRunner.Run(args[1..]);
+// "action-to-disk" times a purchase made with the keys to the disk, on a loaded machine, under SIGKILL.
+if (args.Length > 0 && args[0] == "action-to-disk") return SnailYard.Bench.Attacks.ActionToDisk.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;
