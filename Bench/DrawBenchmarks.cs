@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using SnailYard.Desktop.Drawing;
+using SnailYard.Painting.Drawing;
 using SnailYard.Platform.Core;
 using SnailYard.Platform.Logging;
 using SnailYard.Scenes;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using SnailYard.Desktop.Drawing;
+using SnailYard.Painting.Drawing;
 using SnailYard.Platform.Colors;
 
 namespace SnailYard.Bench;

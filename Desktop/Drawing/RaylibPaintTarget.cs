@@ -1,6 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
 using SnailYard.Desktop.Text;
+using SnailYard.Painting.Drawing;
+using SnailYard.Painting.Text;
 using SnailYard.Platform.Colors;
 using SnailYard.Platform.Logging;
 

@@ -5,13 +5,15 @@ namespace SnailYard.Platform.Core;
 /// <summary>
 /// The engine's lists of components, and the two points in a frame where they change: components added
 /// during a frame join the per-frame list when the next handler loop begins, and removed ones are let go
-/// of at the removal step, so no loop ever sees its list change under it.
+/// of at the removal step, so no loop ever sees its list change under it. Animators added before the
+/// animation step join it that frame; one added by a clip event waits for the next animation step.
 /// </summary>
 sealed class ComponentList
 {
     readonly List<Component> live = new();
     readonly List<Component> joining = new();
     readonly List<Animator> animators = new();
+    readonly List<Animator> joiningAnimators = new();
     readonly List<(SceneObject Obj, double DueAt)> removals = new();
     readonly List<SceneObject> dueNow = new();
     bool pruneDue;
@@ -24,7 +26,7 @@ sealed class ComponentList
     public void Add(Component c)
     {
         joining.Add(c);
-        if (c is Animator a) animators.Add(a);
+        if (c is Animator a) joiningAnimators.Add(a);
     }
 
     /// <summary>Lets the components added since the last handler loop join it.</summary>
@@ -33,6 +35,14 @@ sealed class ComponentList
         if (joining.Count == 0) return;
         live.AddRange(joining);
         joining.Clear();
+    }
+
+    /// <summary>Lets the animators added since the last animation step join it.</summary>
+    public void JoinPendingAnimators()
+    {
+        if (joiningAnimators.Count == 0) return;
+        animators.AddRange(joiningAnimators);
+        joiningAnimators.Clear();
     }
 
     public void ScheduleRemoval(SceneObject obj, double dueAt) => removals.Add((obj, dueAt));
@@ -67,5 +77,6 @@ sealed class ComponentList
         live.RemoveAll(static c => c.Removed);
         joining.RemoveAll(static c => c.Removed);
         animators.RemoveAll(static a => a.Removed);
+        joiningAnimators.RemoveAll(static a => a.Removed);
     }
 }

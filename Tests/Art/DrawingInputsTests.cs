@@ -1,8 +1,8 @@
 using System.Numerics;
 using SnailYard.Art;
-using SnailYard.Desktop.Drawing;
+using SnailYard.Painting.Drawing;
 using SnailYard.Platform.Drawing;
-using SnailYard.Tests.Desktop;
+using SnailYard.Tests.Painting;
 using Xunit;
 
 namespace SnailYard.Tests.Art;

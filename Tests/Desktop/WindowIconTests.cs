@@ -1,5 +1,5 @@
 using System.Numerics;
-using SnailYard.Desktop.Drawing;
+using SnailYard.Painting.Drawing;
 using SnailYard.Desktop.Host;
 using SnailYard.Platform.Colors;
 using Xunit;

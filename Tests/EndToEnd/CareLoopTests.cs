@@ -7,13 +7,12 @@ namespace SnailYard.Tests.EndToEnd;
 /// The care loop played for real in the window: pick lettuce, tap the yard ahead of the snail, watch the
 /// purse and the food need in the save files, then end the program as a session logout would.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public class CareLoopTests
+public class CareLoopTests(OwnDisplay display) : IClassFixture<OwnDisplay>
 {
     static readonly TimeSpan Short = TimeSpan.FromSeconds(15), Meal = TimeSpan.FromSeconds(40);
 
     static readonly System.Numerics.Vector3 FoodButton = YardLayout.NeedAt(0);
-    const float DropHeight = -1.2f;       // inside the yard's tap area, low enough to land before the snail is past
+    internal const float DropHeight = -1.2f;       // inside the yard's tap area, low enough to land before the snail is past
     const float AheadBy = 2.5f;           // about four seconds of crawling
     const float FarthestDrop = YardLayout.WallX - 1.9f;
 
@@ -24,10 +23,10 @@ public class CareLoopTests
     {
         DesktopProgram.RequireDisplay();
         XdoTool.RequireInstalled();
-        using var run = DesktopProgram.Start("--scene", "GameScreen", "--seed", "11");
+        using var run = display.Start("--scene", "GameScreen", "--seed", "11");
         // The log first: a program that cannot open its window ends at once and says why.
         Assert.True(run.WaitForLog("info: Scene GameScreen loaded"), run.Transcript);
-        var window = XdoTool.ForWindow(DesktopProgram.WindowTitle);
+        var window = display.Window(DesktopProgram.WindowTitle);
         var size = ProgramLog.WindowSize(run.Stderr);
         Assert.True(size is not null, run.Transcript);
         var view = new YardView(size.Value.Width, size.Value.Height);
@@ -85,7 +84,7 @@ public class CareLoopTests
     }
 
     /// <summary>Ahead of the snail (it crawls towards -x when facing 1); near a wall, behind it, where it comes back after turning.</summary>
-    static float DropPoint(float snailX, int orientation)
+    internal static float DropPoint(float snailX, int orientation)
     {
         float ahead = snailX - orientation * AheadBy;
         return Math.Abs(ahead) <= FarthestDrop ? ahead : snailX + orientation * AheadBy;

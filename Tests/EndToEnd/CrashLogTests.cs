@@ -3,8 +3,7 @@ using Xunit;
 namespace SnailYard.Tests.EndToEnd;
 
 /// <summary>A game that dies without its shutdown (killed, or a native crash) leaves every log line it wrote.</summary>
-[Collection(WindowCollection.Name)]
-public class CrashLogTests
+public class CrashLogTests(OwnDisplay display) : IClassFixture<OwnDisplay>
 {
     const int SIGSEGV = 11;
 
@@ -14,7 +13,7 @@ public class CrashLogTests
     public void The_log_file_keeps_every_line_written_before_the_process_died(int signal)
     {
         DesktopProgram.RequireDisplay();
-        using var run = DesktopProgram.Start("--scene", "GameScreen");
+        using var run = display.Start("--scene", "GameScreen");
         Assert.True(run.WaitForLog("Scene GameScreen loaded"), run.Transcript);
 
         run.Signal(signal);

@@ -3,8 +3,7 @@ using Xunit;
 namespace SnailYard.Tests.EndToEnd;
 
 /// <summary>Every way of ending the program goes through the same clean shutdown and exits 0.</summary>
-[Collection(WindowCollection.Name)]
-public class EndingTests
+public class EndingTests(OwnDisplay display) : IClassFixture<OwnDisplay>
 {
     [SkippableTheory]
     [InlineData(RunningProgram.SIGTERM, "SIGTERM")]
@@ -13,7 +12,7 @@ public class EndingTests
     public void A_signal_during_a_run_ends_it_cleanly_with_the_last_frame_saved(int signal, string name)
     {
         DesktopProgram.RequireDisplay();
-        using var run = DesktopProgram.Start("--scene", "GameScreen");
+        using var run = display.Start("--scene", "GameScreen");
         Assert.True(run.WaitForLog("Window opened"), run.Transcript);
         // The yard's first frames have run once they have saved the purse.
         Eventually.Until(run, "star file", () => new SaveFiles(run.DataDir).Stars, s => s is not null, TimeSpan.FromSeconds(15));
@@ -35,11 +34,11 @@ public class EndingTests
     public void A_second_game_on_the_same_folder_says_so_in_one_line_and_exits_3_and_a_killed_game_never_keeps_the_next_out()
     {
         DesktopProgram.RequireDisplay();
-        using var first = DesktopProgram.Start("--scene", "GameScreen");
+        using var first = display.Start("--scene", "GameScreen");
         Assert.True(first.WaitForLog("Window opened"), first.Transcript);
 
         var sameFolder = new ProgramSetup { PassDataDir = false };
-        using (var second = DesktopProgram.Run(sameFolder, "--scene", "GameScreen", "--data-dir", first.DataDir))
+        using (var second = display.Run(sameFolder, "--scene", "GameScreen", "--data-dir", first.DataDir))
         {
             Assert.True(second.ExitCode == 3, second.Transcript);
             Assert.Equal([$"error: SnailYard is already running with the data folder {first.DataDir}"], second.StderrLines);
@@ -47,7 +46,7 @@ public class EndingTests
 
         first.Signal(RunningProgram.SIGKILL);
         first.WaitForExit();
-        using var third = DesktopProgram.Start(sameFolder, "--scene", "GameScreen", "--frames", "30", "--data-dir", first.DataDir);
+        using var third = display.Start(sameFolder, "--scene", "GameScreen", "--frames", "30", "--data-dir", first.DataDir);
         third.WaitForExit();
         Assert.True(third.ExitCode == 0, third.Transcript);
         Assert.Contains("Window opened", third.Stderr);
@@ -58,8 +57,8 @@ public class EndingTests
     {
         DesktopProgram.RequireDisplay();
         XdoTool.RequireInstalled();
-        using var run = DesktopProgram.Start("--scene", "GameScreen", "--frames", "150", "--screenshot", "shot.png");
-        var window = XdoTool.ForWindow(DesktopProgram.WindowTitle);
+        using var run = display.Start("--scene", "GameScreen", "--frames", "150", "--screenshot", "shot.png");
+        var window = display.Window(DesktopProgram.WindowTitle);
         Assert.True(run.WaitForLog("Window opened"), run.Transcript);
         window.Press("Escape");
         window.Press("F11");
@@ -68,6 +67,6 @@ public class EndingTests
         Assert.Equal("frame limit reached", ProgramLog.Stop(run.Stderr)?.Reason);
 
         var shot = Picture.Load(Path.Combine(run.WorkDir, "shot.png"));
-        Assert.Equal(XdoTool.DisplaySize(), (shot.Width, shot.Height));
+        Assert.Equal(display.Size(), (shot.Width, shot.Height));
     }
 }

@@ -9,8 +9,7 @@ namespace SnailYard.Tests.EndToEnd;
 /// .NET on the machine's path. <c>.ci/run</c> unpacks it and names the folder in SNAILYARD_INSTALLED;
 /// without that these are skipped.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public class InstalledBuildTests
+public class InstalledBuildTests(OwnDisplay display) : IClassFixture<OwnDisplay>
 {
     const string Variable = "SNAILYARD_INSTALLED";
 
@@ -45,7 +44,7 @@ public class InstalledBuildTests
     public void The_installed_program_prints_its_version()
     {
         var setup = Installed();
-        using var run = DesktopProgram.Run(setup with { PassDataDir = false }, "--version");
+        using var run = display.Run(setup with { PassDataDir = false }, "--version");
         Assert.True(run.ExitCode == 0, run.Transcript);
         Assert.Equal($"SnailYard {typeof(GameVersion).Assembly.GetName().Version!.ToString(3)}\n", run.Stdout.ReplaceLineEndings("\n"));
     }
@@ -55,7 +54,7 @@ public class InstalledBuildTests
     {
         var setup = Installed();
         DesktopProgram.RequireDisplay();
-        using var run = DesktopProgram.Run(setup, "--scene", "GameScreen", "--frames", "120", "--screenshot", "shot.png", "--seed", "7");
+        using var run = display.Run(setup, "--scene", "GameScreen", "--frames", "120", "--screenshot", "shot.png", "--seed", "7");
         Assert.True(run.ExitCode == 0, run.Transcript);
         Assert.Equal(120, ProgramLog.Stop(run.Stderr)?.Frames);
 
@@ -92,12 +91,14 @@ public class InstalledBuildTests
         try
         {
             ProgramSetup Pick(bool useInstalled) => (useInstalled ? installed : new ProgramSetup()) with { PassDataDir = false };
-            using (var first = DesktopProgram.Run(Pick(firstInstalled), "--data-dir", folder, "--scene", "GameScreen", "--frames", "60", "--seed", "2"))
+            using (var first = display.Run(Pick(firstInstalled), "--data-dir", folder, "--scene", "GameScreen", "--frames", "60", "--seed", "2"))
                 Assert.True(first.ExitCode == 0, first.Transcript);
-            using var second = DesktopProgram.Run(Pick(secondInstalled), "--data-dir", folder, "--scene", "GameScreen", "--frames", "30");
+            using var second = display.Run(Pick(secondInstalled), "--data-dir", folder, "--scene", "GameScreen", "--frames", "30");
             Assert.True(second.ExitCode == 0, second.Transcript);
-            // Every file there was read as it was written: nothing missing, nothing put aside, no complaint.
-            Assert.DoesNotContain(second.StderrLines, l => l.StartsWith("warning:", StringComparison.Ordinal) || l.StartsWith("error:", StringComparison.Ordinal));
+            // Every file there was read as it was written: nothing missing, nothing put aside, no complaint. (On a busy
+            // machine the run may last long enough to find the null sound device has no clock; that is not about files.)
+            Assert.DoesNotContain(second.StderrLines, l => (l.StartsWith("warning:", StringComparison.Ordinal) && !l.Contains("plays to no one"))
+                || l.StartsWith("error:", StringComparison.Ordinal));
         }
         finally
         {

@@ -8,8 +8,7 @@ namespace SnailYard.Tests.EndToEnd;
 /// A new player's first two launches: the title, the intro story read with the space bar, the yard; then
 /// the second launch going from the title straight to the yard they left.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public class JourneyTests
+public class JourneyTests(OwnDisplay display) : IClassFixture<OwnDisplay>
 {
     const int IntroSentences = 7;
     static readonly TimeSpan SceneChange = TimeSpan.FromSeconds(30), Short = TimeSpan.FromSeconds(15);
@@ -19,9 +18,9 @@ public class JourneyTests
     {
         DesktopProgram.RequireDisplay();
         XdoTool.RequireInstalled();
-        using var first = DesktopProgram.Start("--seed", "5");
+        using var first = display.Start("--seed", "5");
         Assert.True(first.WaitForLog("info: Window opened"), first.Transcript);
-        var window = XdoTool.ForWindow(DesktopProgram.WindowTitle);
+        var window = display.Window(DesktopProgram.WindowTitle);
         var files = new SaveFiles(first.DataDir);
 
         Assert.True(first.WaitForLog("info: Scene IntroScreen loaded", SceneChange), first.Transcript);
@@ -63,7 +62,7 @@ public class JourneyTests
 
         // The same data directory again; no key is pressed this time.
         var again = new ProgramSetup { PassDataDir = false };
-        using var second = DesktopProgram.Start(again, "--data-dir", first.DataDir, "--seed", "6");
+        using var second = display.Start(again, "--data-dir", first.DataDir, "--seed", "6");
         Assert.True(second.WaitForLog("info: Scene SplashScreen loaded", SceneChange), second.Transcript);
         var clock = Stopwatch.StartNew();
         Assert.True(second.WaitForLog("info: Scene GameScreen loaded", SceneChange), second.Transcript);

@@ -8,8 +8,7 @@ namespace SnailYard.Tests.EndToEnd;
 /// at all: the title, the intro, a lettuce picked, aimed and dropped, the snail eating it, the music turned
 /// down in the settings, and quitting from there; then every file reads back.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public class KeyboardJourneyTests
+public class KeyboardJourneyTests(OwnDisplay display) : IClassFixture<OwnDisplay>
 {
     const int IntroSentences = 7;
     const string SettingsTakeKeys = "info: Keys move through Settings";
@@ -20,9 +19,9 @@ public class KeyboardJourneyTests
     {
         DesktopProgram.RequireDisplay();
         XdoTool.RequireInstalled();
-        using var run = DesktopProgram.Start("--seed", "7");
+        using var run = display.Start("--seed", "7");
         Assert.True(run.WaitForLog("info: Scene SplashScreen loaded"), run.Transcript);
-        var window = XdoTool.ForWindow(DesktopProgram.WindowTitle);
+        var window = display.Window(DesktopProgram.WindowTitle);
         var files = new SaveFiles(run.DataDir);
 
         // The title goes on at a key instead of waiting out its time.

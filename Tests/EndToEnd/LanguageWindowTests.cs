@@ -3,12 +3,8 @@ using Xunit;
 namespace SnailYard.Tests.EndToEnd;
 
 /// <summary>The real program speaks the language the system names, in the yard and in the settings.</summary>
-[Collection(WindowCollection.Name)]
-public class LanguageWindowTests
+public class LanguageWindowTests(OwnDisplay display) : IClassFixture<OwnDisplay>
 {
-    // Long enough at 60 frames a second for the key to arrive and the settings to open well before the end.
-    const int Frames = 600;
-
     [SkippableTheory]
     [InlineData("de_DE.UTF-8", "German")]
     [InlineData("fr_FR.UTF-8", "French")]
@@ -18,10 +14,12 @@ public class LanguageWindowTests
         DesktopProgram.RequireDisplay();
         XdoTool.RequireInstalled();
         var setup = new ProgramSetup { Environment = { ["LANG"] = lang, ["LC_ALL"] = null, ["LC_MESSAGES"] = null } };
-        using var run = DesktopProgram.Start(setup, "--scene", "GameScreen", "--frames", Frames.ToString(), "--screenshot", "settings.png", "--seed", "3");
+        using var run = display.Start(setup, "--scene", "GameScreen", "--screenshot", "settings.png", "--seed", "3");
         Assert.True(run.WaitForLog("info: Scene GameScreen loaded"), run.Transcript);
         Assert.Contains($"info: Language: {language} ", run.Stderr);
-        XdoTool.ForWindow(DesktopProgram.WindowTitle).Press("Escape");
+        display.Window(DesktopProgram.WindowTitle).Press("Escape");
+        Assert.True(run.WaitForLog("info: Settings shown"), run.Transcript);
+        run.Signal(RunningProgram.SIGTERM);
         Assert.True(run.WaitForExit() == 0, run.Transcript);
 
         // The settings panel's cream is where the yard's hills would be without it.

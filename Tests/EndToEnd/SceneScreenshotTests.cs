@@ -7,8 +7,7 @@ namespace SnailYard.Tests.EndToEnd;
 /// Each scene started from the command line draws a real picture of itself, and only of itself: fully
 /// drawn, and showing the one mark of its own that no other scene has where it stands.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public class SceneScreenshotTests
+public class SceneScreenshotTests(OwnDisplay display) : IClassFixture<OwnDisplay>
 {
     /// <summary>A solid patch of one scene's interface: where it is on the canvas and its colour.</summary>
     sealed record Mark(string Scene, float CanvasX, float CanvasY, (int R, int G, int B) Colour);
@@ -40,7 +39,7 @@ public class SceneScreenshotTests
     public void A_scene_run_for_some_frames_leaves_a_full_sized_picture_of_that_scene_alone(string scene, int frames)
     {
         DesktopProgram.RequireDisplay();
-        using var run = DesktopProgram.Run("--scene", scene, "--frames", frames.ToString(), "--screenshot", "shot.png", "--seed", "3");
+        using var run = display.Run("--scene", scene, "--frames", frames.ToString(), "--screenshot", "shot.png", "--seed", "3");
         Assert.True(run.ExitCode == 0, run.Transcript);
         Assert.Equal(new[] { scene }, ProgramLog.Scenes(run.Stderr));
 

@@ -2,17 +2,18 @@ using Xunit;
 
 namespace SnailYard.Tests.EndToEnd;
 
-[Collection(WindowCollection.Name)]
-public class SoundDeviceTests
+public class SoundDeviceTests(OwnDisplay display) : IClassFixture<OwnDisplay>
 {
     [SkippableFact]
     public void With_a_sound_device_the_sound_path_opens_quietly()
     {
         DesktopProgram.RequireDisplay();
-        using var run = DesktopProgram.Run(new ProgramSetup { SoundConfig = DesktopProgram.NullSoundDevice }, "--frames", "30");
+        using var run = display.Run(new ProgramSetup { SoundConfig = DesktopProgram.NullSoundDevice }, "--frames", "30");
         Assert.True(run.ExitCode == 0, run.Transcript);
         Assert.Contains("info: Sound device opened", run.Stderr);
-        Assert.DoesNotContain(run.StderrLines, l => l.StartsWith("warning:") && l.Contains("sound", StringComparison.OrdinalIgnoreCase));
+        // A run slowed past two seconds (a busy machine) may also see the null device's missing clock, which
+        // the next test is about; nothing else about sound may be said.
+        Assert.DoesNotContain(run.StderrLines, l => l.StartsWith("warning:") && l.Contains("sound", StringComparison.OrdinalIgnoreCase) && !l.Contains("plays to no one"));
     }
 
     [SkippableFact]
@@ -20,7 +21,7 @@ public class SoundDeviceTests
     {
         DesktopProgram.RequireDisplay();
         // The null device takes sound as fast as it is made; after two seconds that is plain.
-        using var run = DesktopProgram.Run(new ProgramSetup { SoundConfig = DesktopProgram.NullSoundDevice }, "--scene", "GameScreen", "--frames", "240");
+        using var run = display.Run(new ProgramSetup { SoundConfig = DesktopProgram.NullSoundDevice }, "--scene", "GameScreen", "--frames", "240");
         Assert.True(run.ExitCode == 0, run.Transcript);
         var warning = Assert.Single(run.StderrLines, l => l.StartsWith("warning:") && l.Contains("sound", StringComparison.OrdinalIgnoreCase));
         Assert.Contains("plays to no one", warning);
@@ -33,7 +34,7 @@ public class SoundDeviceTests
     public void Without_a_sound_device_the_game_runs_silently_after_one_warning()
     {
         DesktopProgram.RequireDisplay();
-        using var run = DesktopProgram.Run(new ProgramSetup { SoundConfig = DesktopProgram.MissingSoundDevice }, "--frames", "30");
+        using var run = display.Run(new ProgramSetup { SoundConfig = DesktopProgram.MissingSoundDevice }, "--frames", "30");
         Assert.True(run.ExitCode == 0, run.Transcript);
         var warning = Assert.Single(run.StderrLines, l => l.Contains("sound", StringComparison.OrdinalIgnoreCase) || l.Contains("audio", StringComparison.OrdinalIgnoreCase) || l.Contains("ALSA"));
         Assert.StartsWith("warning: No sound device could be opened", warning);

@@ -7,25 +7,26 @@ using Xunit;
 namespace SnailYard.Tests.EndToEnd;
 
 /// <summary>What a desktop shows of the running game (its title and icon), and the log file it leaves.</summary>
-[Collection(WindowCollection.Name)]
-public partial class WindowFaceTests
+public partial class WindowFaceTests(OwnDisplay display) : IClassFixture<OwnDisplay>
 {
     [GeneratedRegex(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\dZ (.*)$")]
     private static partial Regex Stamped();
 
     [SkippableFact]
-    public void The_window_is_titled_with_the_name_and_version_and_carries_the_icon_in_six_sizes()
+    public void The_window_is_titled_with_the_name_and_version_carries_the_icon_in_six_sizes_and_is_of_the_class_snailyard()
     {
         DesktopProgram.RequireDisplay();
         XdoTool.RequireInstalled();
-        using var run = DesktopProgram.Start("--scene", "GameScreen", "--frames", "600");
+        using var run = display.Start("--scene", "GameScreen");
         var version = typeof(GameVersion).Assembly.GetName().Version!.ToString(3);
-        var window = XdoTool.ForWindow($"SnailYard {Regex.Escape(version)}");
+        var window = display.Window($"SnailYard {Regex.Escape(version)}");
         Assert.True(run.WaitForLog("info: Scene GameScreen loaded"), run.Transcript);
 
-        var icon = XProp(window.WindowId, "_NET_WM_ICON");
+        var icon = XProp(display.Name, window.WindowId, "_NET_WM_ICON");
         var sizes = Regex.Matches(icon, @"Icon \((\d+) x (\d+)\)").Select(m => (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value)));
         Assert.Equal(new[] { (16, 16), (32, 32), (48, 48), (64, 64), (128, 128), (256, 256) }, sizes.Order());
+        // The menu entry's StartupWMClass names it, in every version.
+        Assert.Equal("WM_CLASS(STRING) = \"snailyard\", \"snailyard\"", XProp(display.Name, window.WindowId, "WM_CLASS").Trim());
         run.Signal(RunningProgram.SIGTERM);
         Assert.Equal(0, run.WaitForExit());
         Assert.DoesNotContain("keeps the system's icon", run.Stderr);
@@ -41,7 +42,7 @@ public partial class WindowFaceTests
             var said = new List<string>();
             for (int i = 0; i < 2; i++)
             {
-                using var run = DesktopProgram.Run(new ProgramSetup { PassDataDir = false }, "--data-dir", elsewhere, "--frames", "3");
+                using var run = display.Run(new ProgramSetup { PassDataDir = false }, "--data-dir", elsewhere, "--frames", "3");
                 Assert.True(run.ExitCode == 0, run.Transcript);
                 said.AddRange(run.StderrLines);
             }
@@ -64,9 +65,10 @@ public partial class WindowFaceTests
         }
     }
 
-    static string XProp(string windowId, string property)
+    static string XProp(string? displayName, string windowId, string property)
     {
         var info = new ProcessStartInfo("xprop", new[] { "-len", "4000000", "-id", windowId, property }) { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (displayName is not null) info.Environment["DISPLAY"] = displayName;
         Process process;
         try { process = Process.Start(info)!; }
         catch (Win32Exception)

@@ -2,14 +2,13 @@ using Xunit;
 
 namespace SnailYard.Tests.EndToEnd;
 
-[Collection(WindowCollection.Name)]
-public class WindowRunTests
+public class WindowRunTests(OwnDisplay display) : IClassFixture<OwnDisplay>
 {
     [SkippableFact]
     public void A_short_run_ends_by_itself_and_leaves_a_screenshot_of_its_last_frame()
     {
         DesktopProgram.RequireDisplay();
-        using var run = DesktopProgram.Run("--scene", "GameScreen", "--frames", "120", "--screenshot", "shot.png", "--seed", "7");
+        using var run = display.Run("--scene", "GameScreen", "--frames", "120", "--screenshot", "shot.png", "--seed", "7");
         Assert.True(run.ExitCode == 0, run.Transcript);
 
         var size = ProgramLog.WindowSize(run.Stderr);
@@ -32,7 +31,7 @@ public class WindowRunTests
     {
         DesktopProgram.RequireDisplay();
         var setup = new ProgramSetup { PassDataDir = false, Environment = { ["XDG_DATA_HOME"] = "{work}/xdg" } };
-        using var run = DesktopProgram.Run(setup, "--frames", "3");
+        using var run = display.Run(setup, "--frames", "3");
         Assert.True(run.ExitCode == 0, run.Transcript);
         Assert.True(Directory.Exists(Path.Combine(run.WorkDir, "xdg", "SnailYard")), run.Transcript);
     }
@@ -45,7 +44,7 @@ public class WindowRunTests
         var elsewhere = Directory.CreateTempSubdirectory("snailyard-shot-").FullName;
         string target = Path.Combine(elsewhere, "taken.png");
         Directory.CreateDirectory(target);
-        using var run = DesktopProgram.Start("--frames", "3", "--screenshot", target);
+        using var run = display.Start("--frames", "3", "--screenshot", target);
         run.WaitForExit();
         Assert.True(run.ExitCode == 1, run.Transcript);
         Assert.Contains("error: Could not write the screenshot", run.Stderr);
@@ -61,8 +60,8 @@ public class WindowRunTests
     {
         DesktopProgram.RequireDisplay();
         XdoTool.RequireInstalled();
-        using var run = DesktopProgram.Start("--scene", "GameScreen", "--frames", "90", "--screenshot", "shot.png");
-        XdoTool.ForWindow(DesktopProgram.WindowTitle).Resize(width, height);
+        using var run = display.Start("--scene", "GameScreen", "--frames", "90", "--screenshot", "shot.png");
+        display.Window(DesktopProgram.WindowTitle).Resize(width, height);
         run.WaitForExit();
         Assert.True(run.ExitCode == 0, run.Transcript);
 

@@ -14,12 +14,14 @@ namespace SnailYard.Tests.EndToEnd;
 ///   run.Signal(RunningProgram.SIGTERM); run.WaitForExit();
 ///
 /// Coordinates are the window's own: without a window manager the window is not at the screen's
-/// corner. A press and release within one frame would pass unseen by the frame-to-frame mouse
-/// state, which is why <see cref="Click"/> holds the button down for a while.
+/// corner. <see cref="Click"/> holds the button down for a while, as a mouse does; <see cref="QuickClick"/>
+/// presses and releases within one frame, as a touchpad's tap-to-click does.
 /// </summary>
 public sealed class XdoTool
 {
-    XdoTool(string windowId) => WindowId = windowId;
+    readonly string? display;
+
+    XdoTool(string windowId, string? display) => (WindowId, this.display) = (windowId, display);
 
     public string WindowId { get; }
 
@@ -27,23 +29,26 @@ public sealed class XdoTool
     public static void RequireInstalled()
     {
         bool present;
-        try { Run("version"); present = true; }
+        try { Run(null, "version"); present = true; }
         catch (Win32Exception) { present = false; }
         bool ci = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
         if (!present && ci) throw new InvalidOperationException("xdotool is not installed (apt-get install -y xdotool)");
         Xunit.Skip.If(!present, "xdotool is not installed: apt-get install -y xdotool");
     }
 
-    /// <summary>Waits for a window whose title is this name, alone or followed by a space and more (the version).</summary>
-    public static XdoTool ForWindow(string title, TimeSpan? timeout = null)
+    /// <summary>Waits for a window whose title is this name, alone or followed by a space and more (the version) or a colon (a call).</summary>
+    public static XdoTool ForWindow(string title, TimeSpan? timeout = null) => ForWindow(title, null, timeout);
+
+    /// <summary>The same on a display of its own (":N"); null is the display the tests run on.</summary>
+    public static XdoTool ForWindow(string title, string? display, TimeSpan? timeout = null)
     {
         var until = Stopwatch.StartNew();
         var limit = timeout ?? TimeSpan.FromSeconds(30);
         while (until.Elapsed < limit)
         {
-            var (code, output) = TryRun("search", "--name", $"^{title}( |$)");
+            var (code, output) = TryRun(display, "search", "--name", $"^{title}( |:|$)");
             var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
-            if (code == 0 && id is not null) return new XdoTool(id.Trim());
+            if (code == 0 && id is not null) return new XdoTool(id.Trim(), display);
             Thread.Sleep(50);
         }
         throw new TimeoutException($"no window titled '{title}' appeared within {limit.TotalSeconds} s");
@@ -52,34 +57,43 @@ public sealed class XdoTool
     /// <summary>A tap: move there, press, hold, release.</summary>
     public void Click(int x, int y, double holdSeconds = 0.1)
     {
-        Run("mousemove", "--window", WindowId, x.ToString(), y.ToString());
+        Run(display, "mousemove", "--window", WindowId, x.ToString(), y.ToString());
         Thread.Sleep(50);
-        Run("mousedown", "1");
+        Run(display, "mousedown", "1");
         Thread.Sleep(TimeSpan.FromSeconds(holdSeconds));
-        Run("mouseup", "1");
+        Run(display, "mouseup", "1");
     }
 
-    public void Press(string key) => Run("key", "--window", WindowId, key);
+    /// <summary>A tap as a touchpad's tap-to-click sends it: press and release back to back, well within one frame.</summary>
+    public void QuickClick(int x, int y)
+    {
+        Run(display, "mousemove", "--window", WindowId, x.ToString(), y.ToString());
+        Thread.Sleep(50);
+        Run(display, "click", "1");
+    }
 
-    public void Resize(int width, int height) => Run("windowsize", WindowId, width.ToString(), height.ToString());
+    public void Press(string key) => Run(display, "key", "--window", WindowId, key);
+
+    public void Resize(int width, int height) => Run(display, "windowsize", WindowId, width.ToString(), height.ToString());
 
     /// <summary>Width and height of the whole display.</summary>
-    public static (int Width, int Height) DisplaySize()
+    public static (int Width, int Height) DisplaySize(string? display = null)
     {
-        var parts = Run("getdisplaygeometry").Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var parts = Run(display, "getdisplaygeometry").Split(' ', StringSplitOptions.RemoveEmptyEntries);
         return (int.Parse(parts[0]), int.Parse(parts[1]));
     }
 
-    static string Run(params string[] args)
+    static string Run(string? display, params string[] args)
     {
-        var (code, output) = TryRun(args);
+        var (code, output) = TryRun(display, args);
         if (code != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed ({code}): {output}");
         return output;
     }
 
-    static (int Code, string Output) TryRun(params string[] args)
+    static (int Code, string Output) TryRun(string? display, params string[] args)
     {
         var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (display is not null) info.Environment["DISPLAY"] = display;
         foreach (var a in args) info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

@@ -14,22 +14,9 @@ public class RandomPlayTests(ITestOutputHelper output)
 {
     [Fact]
     public void Twelve_minutes_of_careless_play_restarted_every_two_leave_a_sound_yard() =>
-        PlayAndCheck(seed: 1, seconds: 12 * 60, restartEvery: 2 * 60);
+        PlayAndCheck(output, seed: 1, seconds: 12 * 60, restartEvery: 2 * 60);
 
-    /// <summary>
-    /// The full hour with a restart every ten minutes: a couple of minutes of machine time, so it runs with CI
-    /// set (as the whole suite does there) or with SNAILYARD_LONG=1, and is skipped in quick local runs.
-    /// </summary>
-    [SkippableFact]
-    public void Long_run_an_hour_of_careless_play_restarted_every_ten_minutes_leaves_a_sound_yard()
-    {
-        bool wanted = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))
-            || Environment.GetEnvironmentVariable("SNAILYARD_LONG") == "1";
-        Skip.IfNot(wanted, "the hour-long run needs CI or SNAILYARD_LONG=1 set");
-        PlayAndCheck(seed: 7, seconds: 60 * 60, restartEvery: 10 * 60);
-    }
-
-    void PlayAndCheck(int seed, int seconds, int restartEvery)
+    internal static void PlayAndCheck(ITestOutputHelper output, int seed, int seconds, int restartEvery)
     {
         using var dir = new TempDirectory();
         using var play = new RandomPlay(dir.Path, seed, restartEvery);

@@ -19,30 +19,32 @@ static class SaveRecordFormat
     const int MAX_DROPPING_SLOTS = 1 << 17;
     const int MAX_POSITION_SLOTS = 64;
 
-    static readonly NrbfClass SnailClass = new(nameof(SnailData),
+    // The stored names are written out rather than taken from the classes: renaming a class must not
+    // change what older saves hold, or every one of them would be set aside as foreign.
+    static readonly NrbfClass SnailClass = new("SnailData",
         NrbfMember.ArrayOf("snailPosition", PrimitiveType.Single),
         NrbfMember.Of("inSleep", PrimitiveType.Boolean),
         NrbfMember.Of("orientation", PrimitiveType.Int32),
         NrbfMember.String("moveState"));
 
-    static readonly NrbfClass StatesClass = new(nameof(StatesData),
+    static readonly NrbfClass StatesClass = new("StatesData",
         NrbfMember.Of("food", PrimitiveType.Single),
         NrbfMember.Of("water", PrimitiveType.Single),
         NrbfMember.Of("sleep", PrimitiveType.Single),
         NrbfMember.Of("clean", PrimitiveType.Single));
 
-    static readonly NrbfClass StarClass = new(nameof(StarStateData), NrbfMember.Of("stars", PrimitiveType.Int32));
+    static readonly NrbfClass StarClass = new("StarStateData", NrbfMember.Of("stars", PrimitiveType.Int32));
 
-    static readonly NrbfClass GrowthClass = new(nameof(GrowthStateData),
+    static readonly NrbfClass GrowthClass = new("GrowthStateData",
         NrbfMember.Of("level", PrimitiveType.Int32),
         NrbfMember.Of("lettuceCount", PrimitiveType.Int32));
 
-    static readonly NrbfClass PooClass = new(nameof(PooStateData), NrbfMember.SystemClass("pooPos", ListOfSingleListsClass));
+    static readonly NrbfClass PooClass = new("PooStateData", NrbfMember.SystemClass("pooPos", ListOfSingleListsClass));
 
     // Far more items than a purse could ever pay for at once; a file claiming more is damaged.
     const int MAX_ITEMS = 1 << 14;
 
-    static readonly NrbfClass NecessityClass = new(nameof(NecessityStateData),
+    static readonly NrbfClass NecessityClass = new("NecessityStateData",
         NrbfMember.ArrayOf("needs", PrimitiveType.Int32),
         NrbfMember.ArrayOf("positions", PrimitiveType.Single),
         NrbfMember.ArrayOf("lifeLeft", PrimitiveType.Single),

@@ -38,6 +38,9 @@ public sealed class PopUpController : Component
             if (replaced.Name == ObjectNames.SettingsPopup) FindComponent<SettingsController>()?.SaveVolumes();
             replaced.SetActive(false);
         }
+        // One opened again while it shrinks away starts over from its opening: left as it was, it would stay
+        // in its closing pose with the game paused behind it.
+        if (closing && ReferenceEquals(curPopup, popup) && popup.ActiveSelf) popup.SetActive(false);
         popup.SetActive(true);
         curPopup = popup;
         closing = false;
@@ -57,6 +60,8 @@ public sealed class PopUpController : Component
         // A pop-up closed or replaced while it grew must not stop the game it has handed back.
         if (opening != prepared || closing) yield break;
         PauseGame();
+        // Said once the panel stands at full size, so a player's log (and the end-to-end tests) can follow along.
+        if (curPopup is not null) Log.Info($"{curPopup.Name} shown");
     }
 
     public void ClosePopUp(SceneObject popup)

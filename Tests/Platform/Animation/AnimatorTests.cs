@@ -135,4 +135,40 @@ public class AnimatorTests
             o.AddComponent(new Animator(c));
         }));
     }
+    // A clip event that copies a template with an animator of its own, as a spawned effect with its own clip would.
+    sealed class Spawner : Component, IClipEventTarget
+    {
+        public SceneObject? Template;
+        public readonly List<SceneObject> Copies = new();
+        public bool TryGetClipOperation(string name, out ClipOperation op)
+        {
+            op = name == "Spawn" ? new ClipOperation(() => Copies.Add(Engine.Copy(Template!, default))) : default;
+            return op.IsSet;
+        }
+    }
+
+    [Fact]
+    public void A_clip_event_that_copies_an_animated_template_starts_the_copy_animating_from_the_next_frame()
+    {
+        using var h = new GameHarness();
+        Spawner? spawner = null;
+        h.Load(s =>
+        {
+            var template = new SceneObject("effect");
+            template.AddComponent(new Listener());
+            template.AddComponent(new Animator(Controller()));
+            var o = s.CreateObject("spawner");
+            spawner = o.AddComponent(new Spawner { Template = template });
+            var c = new AnimationController("Spawn");
+            c.Add("Spawn", new AnimationClip("SpawnClip", 1f, true, new[] { ClipEvent.Call(0.1f, "Spawn") }));
+            o.AddComponent(new Animator(c));
+        });
+        int steps = 0;
+        while (spawner!.Copies.Count == 0 && steps < 30) { h.Step(); steps++; }
+        var copy = Assert.Single(spawner.Copies);
+        Assert.Equal(0f, copy.GetComponent<Animator>()!.StateTime);
+        h.Step(61); // a second round of the spawning clip, past its event again
+        Assert.Equal("Ping", Assert.Single(copy.GetComponent<Listener>()!.Calls));
+        Assert.Equal(2, spawner.Copies.Count);
+    }
 }

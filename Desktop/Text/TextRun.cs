@@ -1,6 +1,0 @@
-using SnailYard.Platform.Colors;
-
-namespace SnailYard.Desktop.Text;
-
-/// <summary>A stretch of text in one colour and weight.</summary>
-public readonly record struct TextRun(string Text, ColorF Color, bool Bold);

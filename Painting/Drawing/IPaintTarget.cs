@@ -1,0 +1,20 @@
+using System.Numerics;
+using SnailYard.Platform.Colors;
+
+namespace SnailYard.Painting.Drawing;
+
+/// <summary>What the painters hand on, in window pixels and in painting order: the window itself, or a recorder in tests and benchmarks.</summary>
+public interface IPaintTarget
+{
+    /// <summary>Room for <paramref name="vertexCount"/> corners, three to a triangle, to be filled before the next call.</summary>
+    Span<PaintVertex> AddTriangles(int vertexCount);
+
+    /// <summary>One line of plain text centred on a point, <paramref name="pixelHeight"/> tall, turned clockwise on screen.</summary>
+    void Text(string text, Vector2 center, float pixelHeight, float rotationDegrees, Color32 color);
+
+    /// <summary>A piece of a laid-out line, its top left corner at <paramref name="topLeft"/>.</summary>
+    void TextRun(string text, Vector2 topLeft, float pixelHeight, bool bold, Color32 color);
+
+    /// <summary>Width in pixels of a piece of text.</summary>
+    float MeasureText(string text, bool bold, float pixelHeight);
+}

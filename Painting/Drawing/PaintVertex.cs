@@ -1,0 +1,16 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using SnailYard.Platform.Colors;
+
+namespace SnailYard.Painting.Drawing;
+
+/// <summary>
+/// One corner of a triangle on the window: where, in pixels, its colour, and its distances in pixels from the
+/// shape's outline (see <see cref="TriangleMesh.Edges"/>); laid out as the graphics card reads it.
+/// </summary>
+[StructLayout(LayoutKind.Sequential)]
+public readonly record struct PaintVertex(Vector2 Position, Color32 Color, Vector4 Edges)
+{
+    /// <summary>A corner with no edge of an outline near it, which never fades.</summary>
+    public PaintVertex(Vector2 position, Color32 color) : this(position, color, TriangleMesh.NoEdges) { }
+}
