@@ -21,6 +21,8 @@ public sealed class SnailJournal : Platform.Core.Component
     public JournalData data = new();
     readonly ArrayBufferWriter<byte> json = new(1024);
     bool unsaved;
+    // Whether what waits to be saved includes something the player did, not only the clock and samples.
+    bool unsavedAction;
     // Once the snail is gone (a reset), nothing more is counted or written for it.
     bool closed;
 
@@ -139,7 +141,7 @@ public sealed class SnailJournal : Platform.Core.Component
         }
         if (data.samples.Count == JournalData.MaxSamples) data.samples.RemoveAt(0);
         data.samples.Add(new NeedSample(v[0], v[1], v[2], v[3]));
-        Touch();
+        Touch(ChangeKind.Drift);
     }
 
     void Changed(ref int count)
@@ -152,9 +154,10 @@ public sealed class SnailJournal : Platform.Core.Component
     // A count that wrapped round would be negative, and the journal holding it refused at the next start.
     static int Saturated(int count, int more) => (int)Math.Min(int.MaxValue, (long)count + more);
 
-    void Touch()
+    void Touch(ChangeKind kind = ChangeKind.Action)
     {
         unsaved = true;
+        unsavedAction |= kind == ChangeKind.Action;
         Changes++;
     }
 
@@ -165,7 +168,8 @@ public sealed class SnailJournal : Platform.Core.Component
         json.Clear();
         data.Write(json);
         // Handed to the file writer, which writes it off the frame.
-        if (Engine.Files.Save(Engine.Files.PathOf(JournalFile), json.WrittenSpan)) unsaved = false;
+        var kind = unsavedAction ? ChangeKind.Action : ChangeKind.Drift;
+        if (Engine.Files.Save(Engine.Files.PathOf(JournalFile), json.WrittenSpan, kind)) unsaved = unsavedAction = false;
     }
 
     /// <summary>The journal in the data folder; none when there is none, or when it is damaged (then kept aside).</summary>

@@ -47,7 +47,7 @@ public class StateHandler : Component
     {
         float wait = snail.CurrentAnimationLength();
         yield return Wait.ForSeconds(wait);
-        state?.UpdateState(delta);
+        state?.DriftState(delta);
     }
 
     public void SetTimeRemainingForPauseOnDecrease(float sec) => timeRemainingForPauseOnDecrease = sec;

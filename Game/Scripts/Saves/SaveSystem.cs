@@ -26,8 +26,11 @@ public static class SaveSystem
     public static void SaveSnailData(Snail snail)
     {
         var files = snail.Engine.Files;
-        if (snail.saveMark.Unchanged(files, SNAIL_FILE, (snail.Object.Position, snail.GetIsInSleep(), snail.GetOrientation(), snail.GetMoveState()))) return;
-        SaveSnailData(files, new SnailData(snail));
+        bool asleep = snail.GetIsInSleep();
+        // Going to sleep or waking is the player's doing; the crawl only drifts.
+        var kind = snail.saveMark.TryGetLast(out var last) && last.Item2 == asleep ? ChangeKind.Drift : ChangeKind.Action;
+        if (snail.saveMark.Unchanged(files, SNAIL_FILE, (snail.Object.Position, asleep, snail.GetOrientation(), snail.GetMoveState()))) return;
+        Save(files, SNAIL_FILE, new SnailData(snail), SaveRecordFormat.Write, kind);
     }
 
     public static void SaveStates(StateMonitor stateMonitor)
@@ -35,8 +38,13 @@ public static class SaveSystem
         var files = stateMonitor.Engine.Files;
         var values = (stateMonitor.GetValByType(Global.State.FOOD), stateMonitor.GetValByType(Global.State.WATER),
             stateMonitor.GetValByType(Global.State.SLEEP), stateMonitor.GetValByType(Global.State.CLEAN));
+        bool first = !stateMonitor.saveMark.TryGetLast(out _);
         if (stateMonitor.saveMark.Unchanged(files, STATES_FILE, values)) return;
-        SaveStates(files, new StatesData(stateMonitor));
+        // A meal, a drink or a sweep since the last save is the player's; the drains only drift.
+        int care = stateMonitor.CareChanges();
+        var kind = first || care != stateMonitor.savedCareChanges ? ChangeKind.Action : ChangeKind.Drift;
+        stateMonitor.savedCareChanges = care;
+        Save(files, STATES_FILE, new StatesData(stateMonitor), SaveRecordFormat.Write, kind);
     }
 
     public static void SaveStarState(StarDisplay state)
@@ -67,7 +75,10 @@ public static class SaveSystem
         // Items age every frame, so only an empty yard stays the same from one frame to the next.
         int count = monitor.GetItems().Count;
         if (monitor.saveMark.Unchanged(files, NecessityFile, count == 0 ? 0 : ++monitor.framesWithItems)) return;
-        SaveNecessityState(files, new NecessityStateData(monitor));
+        // An item placed or eaten is the player's; items only ageing drift.
+        var kind = count == monitor.savedItemCount ? ChangeKind.Drift : ChangeKind.Action;
+        monitor.savedItemCount = count;
+        Save(files, NecessityFile, new NecessityStateData(monitor), SaveRecordFormat.Write, kind);
     }
 
     public static void SaveSnailData(GameFiles files, SnailData record) => Save(files, SNAIL_FILE, record, SaveRecordFormat.Write);
@@ -78,11 +89,11 @@ public static class SaveSystem
     public static void SaveNecessityState(GameFiles files, NecessityStateData record) => Save(files, NecessityFile, record, SaveRecordFormat.Write);
 
     /// <summary>Serialises the record into the store's one buffer and gives the bytes to the file's writer.</summary>
-    static void Save<T>(GameFiles files, string fileName, T record, Action<NrbfWriter, T, string> write)
+    static void Save<T>(GameFiles files, string fileName, T record, Action<NrbfWriter, T, string> write, ChangeKind kind = ChangeKind.Action)
     {
         var w = files.StartRecord();
         write(w, record, LibraryName);
-        files.Save(files.PathOf(fileName), w.Written);
+        files.Save(files.PathOf(fileName), w.Written, kind);
     }
 
     public static SnailData? LoadSnailState(GameFiles files) => Load<SnailData>(files, SNAIL_FILE, SaveRecordFormat.ReadSnail, SaveRecordFormat.Write);
