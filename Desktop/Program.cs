@@ -40,7 +40,7 @@ public static class Program
         }
         if (options.WriteIcon is { } iconFile)
         {
-            if (WindowIcon.WritePng(Path.GetFullPath(iconFile))) return 0;
+            if (WindowIcon.WriteFile(Path.GetFullPath(iconFile), options.IconSize ?? 256)) return 0;
             Console.Error.WriteLine($"SnailYard: could not write the icon to {Path.GetFullPath(iconFile)}");
             return 1;
         }
@@ -70,6 +70,6 @@ public static class Program
         else logFile.AttachTo(log);
         log.Info($"{GameVersion.Text} starting ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier})");
 
-        return new GameWindow(options, dataDirectory, log).Run(stop);
+        return new GameWindow(options, dataDirectory, log) { FolderLock = folder }.Run(stop);
     }
 }

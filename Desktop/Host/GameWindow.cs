@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Raylib_cs;
 using SnailYard.Desktop.Audio;
 using SnailYard.Desktop.Drawing;
@@ -7,13 +6,14 @@ using SnailYard.Platform.Audio;
 using SnailYard.Platform.Core;
 using SnailYard.Platform.Drawing;
 using SnailYard.Platform.Logging;
+using SnailYard.Platform.Storage;
 using SnailYard.Scenes;
 using SnailYard.Scripts;
 
 namespace SnailYard.Desktop.Host;
 
 /// <summary>
-/// The game in a window: one engine step per drawn frame at 60 frames a second, whatever the monitor's rate.
+/// The game in a window: the rules step in real time and the drawing rests when nobody sees it (<see cref="FrameLoop"/>).
 /// Every way of ending (window closed, SIGINT, SIGTERM or SIGHUP, the frame limit, the game asking to quit) leaves
 /// the loop the same way: the screenshot if one was asked for, the engine's shutdown (destruction handlers,
 /// final save), then sound and window close.
@@ -21,8 +21,6 @@ namespace SnailYard.Desktop.Host;
 public sealed class GameWindow
 {
     public static string Title => GameVersion.Text;
-    const int FramesPerSecond = 60;
-    const float LongestFrame = 0.1f; // a stall (dragging the window, a debugger) counts as this much game time
 
     readonly CommandLine options;
     readonly string dataDirectory;
@@ -35,6 +33,9 @@ public sealed class GameWindow
         this.log = log;
     }
 
+    /// <summary>The data folder's lock, for the file store to take again if it makes the folder again.</summary>
+    public IFolderLock? FolderLock { get; init; }
+
     /// <summary>Runs until something ends the game; the process exit code.</summary>
     public int Run(StopSignals stop)
     {
@@ -46,15 +47,19 @@ public sealed class GameWindow
                 return 1;
             }
             RaylibLog.Attach(log);
-            // No vsync: the frame limiter alone sets the pace, so a 144 Hz monitor does not speed the game up.
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            // No vsync: the frame loop alone sets the pace. Always-run keeps raylib from blocking in its event wait
+            // while minimized, where the rules must go on and signals be answered. Made hidden and shown once
+            // named, so the desktop sees the game's class from the window's first moment.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
             Raylib.InitWindow((int)Screen.CanvasSize.X, (int)Screen.CanvasSize.Y, Title);
+            if (Raylib.IsWindowReady()) WindowClass.TrySet(display.Display, log);
         }
         if (!Raylib.IsWindowReady())
         {
             log.Error("Cannot open a window: the graphics system refused");
             return 1;
         }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         try { WindowIcon.SetOn(); }
         catch (Exception e) { log.Warning($"The window keeps the system's icon: {e.Message}"); }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (settings)
@@ -62,9 +67,11 @@ public sealed class GameWindow
         // Setting and clearing the hint asks for no sync outright, leaving the pace to the limiter.
         Raylib.SetWindowState(ConfigFlags.VSyncHint);
         Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-        Raylib.SetTargetFPS(FramesPerSecond);
+        // The frame loop sleeps between drawings itself; raylib's own wait would add to it.
+        Raylib.SetTargetFPS(0);
         FitOnMonitor();
         log.Info($"Window opened, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+        using var features = new WindowFeatures(log);
 
         IAudioOutput? audio = null;
         Engine? engine = null;
@@ -80,6 +87,7 @@ public sealed class GameWindow
                 DataDirectory = dataDirectory,
                 Seed = options.Seed ?? Environment.TickCount,
                 SystemCulture = SystemLanguage.CultureName(),
+                FolderLock = FolderLock,
             });
             // The folder is this run's alone now: temporary files of a run killed mid-save can go.
             engine.Files.RemoveStaleTemporaries();
@@ -91,8 +99,9 @@ public sealed class GameWindow
             engine.Scenes.LoadNow(first);
             log.Info($"Scene {first} loaded");
 
-            var (frames, seconds, reason) = Loop(engine, renderer, audio as RaylibAudioOutput, stop);
+            var (frames, draws, seconds, reason) = Loop(engine, renderer, audio as RaylibAudioOutput, stop, features);
             log.Info($"Stopping after {frames} frames in {seconds:F2} s: {reason}");
+            log.Info($"Drew {draws} of them ({draws / Math.Max(seconds, 0.001):F1} a second)");
 
             if (options.Screenshot is { } shot)
             {
@@ -128,37 +137,12 @@ public sealed class GameWindow
         return exitCode;
     }
 
-    (int Frames, double Seconds, string Reason) Loop(Engine engine, FrameRenderer renderer, RaylibAudioOutput? sound, StopSignals stop)
+    (int Frames, int Draws, double Seconds, string Reason) Loop(Engine engine, FrameRenderer renderer, RaylibAudioOutput? sound, StopSignals stop, WindowFeatures features)
     {
-        var clock = Stopwatch.StartNew();
-        int frames = 0;
-        var scene = engine.Scenes.ActiveScene;
-        var gamepad = new GamepadBridge(log);
-        while (true)
-        {
-            if (stop.Requested) return (frames, clock.Elapsed.TotalSeconds, $"{stop.Name ?? "signal"} received");
-            if (Raylib.WindowShouldClose()) return (frames, clock.Elapsed.TotalSeconds, "the window was closed");
-
-            InputBridge.Feed(engine, gamepad);
-            float dt = Raylib.GetFrameTime();
-            // The first frame has no measured length yet.
-            if (!(dt > 0)) dt = 1f / FramesPerSecond;
-            engine.Step(MathF.Min(dt, LongestFrame));
-            // Said once per change, so a player's log (and the end-to-end tests) can follow the journey.
-            if (!ReferenceEquals(engine.Scenes.ActiveScene, scene))
-            {
-                scene = engine.Scenes.ActiveScene;
-                if (scene is not null) log.Info($"Scene {scene.Name} loaded");
-            }
-            InputBridge.ShowPointer(engine);
-            renderer.DrawFrame();
-            sound?.Tend();
-            frames++;
-            YoungGarbage.AfterFrame(frames);
-
-            if (options.Frames is int limit && frames >= limit) return (frames, clock.Elapsed.TotalSeconds, "frame limit reached");
-            if (engine.QuitRequested) return (frames, clock.Elapsed.TotalSeconds, "the game asked to quit");
-        }
+        var host = new WindowFrameHost(engine, renderer, sound, stop, log, options.Frames, features);
+        var loop = new FrameLoop(host, log);
+        string reason = loop.Run();
+        return (loop.Steps, loop.Draws, host.Now, reason);
     }
 
     // A window larger than a small screen would hide the bottom of the yard.

@@ -12,7 +12,8 @@ namespace SnailYard.Platform.Core;
 
 /// <summary>
 /// One running game: its scenes, objects, clocks, input, audio and files.
-/// The host calls <see cref="Step"/> once per drawn frame; a frame does, in this order:
+/// The host calls <see cref="Step"/> once per <see cref="StepSeconds"/> of real time, however often it draws
+/// (the desktop through <see cref="FrameLoop"/>; tests step it directly); a frame does, in this order:
 ///   1. pointer clicks (interface widgets first, then the world's click areas),
 ///   2. per-frame handlers (a component not yet started is started first),
 ///   3. waiting routines,
@@ -37,7 +38,7 @@ public sealed class Engine
         Random = new GameRandom(options.Seed);
         Audio = options.Audio ?? new SilentAudioOutput();
         DataDirectory = options.DataDirectory;
-        Files = new GameFiles(DataDirectory, Log, background: options.BackgroundWrites);
+        Files = new GameFiles(DataDirectory, Log, background: options.BackgroundWrites, folderLock: options.FolderLock);
         Preferences = new PreferenceStore(Files);
         rethrow = options.RethrowHandlerExceptions;
         SystemCulture = options.SystemCulture ?? "";
@@ -68,6 +69,9 @@ public sealed class Engine
 
     /// <summary>Objects that outlive scene loads.</summary>
     public Scene Persistent { get; }
+
+    /// <summary>The real time one step stands for: the frame counter counts these, so it keeps real time.</summary>
+    public const double StepSeconds = 1.0 / 60;
 
     public bool QuitRequested { get; private set; }
     public void Quit() => QuitRequested = true;
@@ -159,12 +163,15 @@ public sealed class Engine
             if (c.IsLive) Guard(c, static c => c.OnClick());
     }
 
-    /// <summary>Runs a handler; a failure is logged (or rethrown for tests) and the game goes on.</summary>
+    /// <summary>
+    /// Runs a handler; a failure is logged (or rethrown for tests) and the game goes on, except a missing
+    /// service, which is a wrongly built scene and stops its load.
+    /// </summary>
     internal void Guard(Component c, Action<Component> handler)
     {
         if (rethrow) { handler(c); return; }
         try { handler(c); }
-        catch (Exception e) { Log.Error($"{c.GetType().Name} on '{c.ObjectOrNull?.Name}': {e.GetType().Name}: {e.Message}"); }
+        catch (Exception e) when (e is not MissingServiceException) { Log.Error($"{c.GetType().Name} on '{c.ObjectOrNull?.Name}': {e.GetType().Name}: {e.Message}"); }
     }
 
     /// <summary>Runs game code outside a component handler (a routine step, a clip event, a control) the same way.</summary>
@@ -172,14 +179,14 @@ public sealed class Engine
     {
         if (rethrow) { action(); return true; }
         try { action(); return true; }
-        catch (Exception e) { Log.Error($"{what}: {e.GetType().Name}: {e.Message}"); return false; }
+        catch (Exception e) when (e is not MissingServiceException) { Log.Error($"{what}: {e.GetType().Name}: {e.Message}"); return false; }
     }
 
     internal void Guard<T>(Component c, T arg, Action<Component, T> handler)
     {
         if (rethrow) { handler(c, arg); return; }
         try { handler(c, arg); }
-        catch (Exception e) { Log.Error($"{c.GetType().Name} on '{c.ObjectOrNull?.Name}': {e.GetType().Name}: {e.Message}"); }
+        catch (Exception e) when (e is not MissingServiceException) { Log.Error($"{c.GetType().Name} on '{c.ObjectOrNull?.Name}': {e.GetType().Name}: {e.Message}"); }
     }
 
     // ---- components joining and leaving ------------------------------------

@@ -9,7 +9,7 @@ public sealed class Controls
 {
     static readonly int Count = Enum.GetValues<GameAction>().Length;
     readonly int[] pressed = new int[Count], taken = new int[Count];
-    readonly bool[] held = new bool[Count];
+    readonly bool[] held = new bool[Count], heldLastFrame = new bool[Count];
 
     public InputDevice LastDevice { get; private set; } = InputDevice.Mouse;
 
@@ -21,6 +21,15 @@ public sealed class Controls
 
     /// <summary>Down this frame; says nothing about which device was used last, since holding only goes on with a press.</summary>
     public void Hold(GameAction action) => held[(int)action] = true;
+
+    /// <summary>
+    /// Holds again what was held last frame: a host running several steps between two looks at the devices
+    /// keeps a held key held through all of them, without pressing anything twice.
+    /// </summary>
+    public void HoldAsLastFrame()
+    {
+        for (int i = 0; i < held.Length; i++) held[i] |= heldLastFrame[i];
+    }
 
     /// <summary>The pointer moved or pressed: the mouse is in the player's hand now.</summary>
     public void UsedPointer() => LastDevice = InputDevice.Mouse;
@@ -42,6 +51,7 @@ public sealed class Controls
     {
         Array.Clear(pressed);
         Array.Clear(taken);
+        Array.Copy(held, heldLastFrame, held.Length);
         Array.Clear(held);
     }
 }

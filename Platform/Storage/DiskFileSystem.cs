@@ -28,8 +28,10 @@ public sealed class DiskFileSystem : IFileSystem
 
     public int Read(SafeFileHandle file, Span<byte> buffer, long offset) => RandomAccess.Read(file, buffer, offset);
 
+    // Elsewhere an exclusive create (O_EXCL on macOS) fails on a link at the name just the same.
     public SafeFileHandle Create(string path) =>
-        File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        OperatingSystem.IsLinux() ? UnixFiles.CreateNew(path)
+            : File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
 
     public void Write(SafeFileHandle file, ReadOnlySpan<byte> data, long offset) => RandomAccess.Write(file, data, offset);
 

@@ -36,13 +36,14 @@ public sealed class GameFiles
     /// True for the game: a writer thread does the writing. False writes at once on the caller's thread,
     /// which keeps tests step for step; the rules on what is written when are the same.
     /// </param>
-    public GameFiles(string dataDirectory, Log log, IFileSystem? fileSystem = null, bool background = false)
+    /// <param name="folderLock">This run's lock on the folder, taken again when the folder has to be made again.</param>
+    public GameFiles(string dataDirectory, Log log, IFileSystem? fileSystem = null, bool background = false, IFolderLock? folderLock = null)
     {
         DataDirectory = dataDirectory;
         Log = log;
         fs = fileSystem ?? DiskFileSystem.Instance;
         table = new SlotTable(log);
-        durable = new DurableWrite(fs, dataDirectory, log, table);
+        durable = new DurableWrite(fs, dataDirectory, log, table, folderLock);
         fileWriter = background ? new ThreadedWriter(table, durable, fs) : new InlineWriter(table, durable, fs);
         try { fs.CreateDirectory(dataDirectory); }
         catch (Exception e) when (StoreErrors.IsFileError(e)) { Log.Error($"Can't create the data directory {dataDirectory}: {e.Message}"); }
@@ -104,7 +105,7 @@ public sealed class GameFiles
     public bool Save(string path, ReadOnlySpan<byte> content)
     {
         var slot = table.SlotOf(path);
-        if (table.IsBlocked(slot)) return false;
+        if (table.IsBlocked(slot) || table.Stopped) return false;
         if (content.Length > MaxFileBytes)
         {
             table.ReportFailure(slot, $"{content.Length} bytes is more than a save may hold");
@@ -129,11 +130,17 @@ public sealed class GameFiles
     /// </summary>
     public bool Flush()
     {
-        table.TakeFailed(retried);
-        foreach (var slot in retried) if (slot.Frame.LatestLength >= 0) slot.Frame.Changed = true;
-        pacing.ReleaseAll();
-        foreach (var slot in table.Snapshot()) if (slot.Frame.Changed && !table.IsBlocked(slot)) Hand(slot);
-        fileWriter.Drain();
+        // A folder made again during the drain puts every file up once more; a few rounds see them written.
+        for (int round = 0; round < 3; round++)
+        {
+            int remade = table.Remakes;
+            table.TakeFailed(retried);
+            foreach (var slot in retried) if (slot.Frame.LatestLength >= 0) slot.Frame.Changed = true;
+            pacing.ReleaseAll();
+            foreach (var slot in table.Snapshot()) if (slot.Frame.Changed && !table.IsBlocked(slot)) Hand(slot);
+            fileWriter.Drain();
+            if (table.Remakes == remade) break;
+        }
         return !table.AnyRetryPending();
     }
 
@@ -145,6 +152,9 @@ public sealed class GameFiles
     }
 
     public bool IsBlocked(string path) => table.IsBlocked(table.SlotOf(path));
+
+    /// <summary>True once the data folder, made again during play, turned out to be another copy's: nothing more is written.</summary>
+    public bool Stopped => table.Stopped;
 
     /// <summary>Changes whenever the store deletes the file, moves it aside or stops saving it.</summary>
     public int GenerationOf(string path) => table.SlotOf(path).Frame.Generation;
@@ -168,6 +178,7 @@ public sealed class GameFiles
                 total += n;
             }
             content = total == buffer.Length ? buffer : buffer[..total];
+            table.Read(table.SlotOf(path), content);
             return ReadStatus.Read;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)

@@ -31,7 +31,10 @@ public interface IFileSystem
 
     int Read(SafeFileHandle file, Span<byte> buffer, long offset);
 
-    /// <summary>Creates the file, or empties an existing one, for writing.</summary>
+    /// <summary>
+    /// Creates a new file for writing. Anything already at the name (a file, a link, dangling or not) makes it
+    /// throw an <see cref="IOException"/>: nothing is ever written through what stood there.
+    /// </summary>
     SafeFileHandle Create(string path);
 
     void Write(SafeFileHandle file, ReadOnlySpan<byte> data, long offset);

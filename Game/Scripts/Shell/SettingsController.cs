@@ -9,7 +9,7 @@ public sealed class SettingsController : Platform.Core.Component
 
     public Slider? musicSlider;
     public Slider? sfxSlider;
-    public float defaultVolume = 0.8f;
+    public float defaultVolume = PlayerPrefsController.DEFAULT_VOLUME;
 
     protected override void OnStart()
     {

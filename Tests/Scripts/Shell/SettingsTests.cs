@@ -146,22 +146,25 @@ public class SettingsTests
     }
 
     [Fact]
-    public void Defaults_put_both_sliders_at_eight_tenths_heard_at_once_and_stored_only_on_close()
+    public void Defaults_put_both_sliders_at_a_fresh_games_volume_heard_at_once_and_stored_only_on_close()
     {
         using var y = FromSplash();
+        // What a game with nothing stored plays at: the one default.
+        float fresh = PlayerPrefsController.GetVolume(y.H.Prefs(), PlayerPrefsController.MASTER_VOLUME_KEY);
+        Assert.Equal(fresh, y.MusicVolume);
         y.OpenSettings();
-        y.Slide(y.Music, 0.3f);
-        y.Slide(y.Effects, 0.1f);
+        y.Slide(y.Music, 0.7f);
+        y.Slide(y.Effects, 0.9f);
 
         y.Tap("Defaults");
-        Assert.Equal((0.8f, 0.8f), (y.Music.Value, y.Effects.Value));
-        Assert.Equal(0.8f, y.MusicVolume);
-        Assert.Equal(0.8f, y.H.Find<SFXController>().SFXVolume);
+        Assert.Equal((fresh, fresh), (y.Music.Value, y.Effects.Value));
+        Assert.Equal(fresh, y.MusicVolume);
+        Assert.Equal(fresh, y.H.Find<SFXController>().SFXVolume);
         Assert.Null(y.Stored(PlayerPrefsController.MASTER_VOLUME_KEY));
 
         y.Close("Close control");
-        Assert.Equal(0.8f, y.Stored(PlayerPrefsController.MASTER_VOLUME_KEY));
-        Assert.Equal(0.8f, y.Stored(PlayerPrefsController.SFX_VOLUME_KEY));
+        Assert.Equal(fresh, y.Stored(PlayerPrefsController.MASTER_VOLUME_KEY));
+        Assert.Equal(fresh, y.Stored(PlayerPrefsController.SFX_VOLUME_KEY));
     }
 
     [Theory]

@@ -452,8 +452,38 @@ public class PopUpTests
         Assert.Equal(offer, g.TextOf(g.WatchAd, "Text"));
     }
 
+    [Fact]
+    public void Out_of_stars_while_the_snail_sleeps_offers_no_gift_and_says_why_until_it_wakes()
+    {
+        using var g = Arrange();
+        var snail = g.H.Find<Snail>();
+        string offer = g.TextOf(g.WatchAd, "Text");
+        g.H.Need(Global.State.SLEEP).UpdateState(-50f);
+        g.H.TapNeedButton(Global.State.SLEEP);
+        Assert.True(snail.GetIsInSleep());
+
+        g.RunShortOfStars(0, Global.State.CLEAN);
+        g.H.Step(OpeningFrames);
+        Assert.False(g.WatchAd.FindChild("FreeStars")!.ActiveSelf);
+        Assert.Equal("Your snail is asleep: come back when it wakes", g.TextOf(g.WatchAd, "Text"));
+        // The keys land on the one control left, so Enter closes the panel.
+        var focus = g.WatchAd.GetComponent<FocusGroup>()!;
+        focus.Show();
+        Assert.Same(g.WatchAd.FindChild(ObjectNames.CloseButton)!.GetComponent<UiButton>(), focus.Current);
+        g.TapControl(g.WatchAd, ObjectNames.CloseButton);
+        g.H.Step(ClosingFrames);
+        g.AssertNoneShown();
+
+        g.H.TapNeedButton(Global.State.SLEEP);
+        Assert.False(snail.GetIsInSleep());
+        g.RunShortOfStars(0, Global.State.CLEAN);
+        g.H.Step(OpeningFrames);
+        Assert.True(g.WatchAd.FindChild("FreeStars")!.ActiveSelf);
+        Assert.Equal(offer, g.TextOf(g.WatchAd, "Text"));
+    }
+
     [Theory]
-    [InlineData(Global.State.CLEAN, 2, "Not enough stars: need 4, have 2")]
+    [InlineData(Global.State.CLEAN, 1, "Not enough stars: need 2, have 1")]
     [InlineData(Global.State.FOOD, 0, "Not enough stars: need 3, have 0")]
     [InlineData(Global.State.WATER, 1, "Not enough stars: need 2, have 1")]
     public void The_out_of_stars_title_tells_the_price_and_the_purse(Global.State item, int stars, string title)

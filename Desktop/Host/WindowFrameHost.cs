@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using Raylib_cs;
+using SnailYard.Desktop.Audio;
+using SnailYard.Desktop.Drawing;
+using SnailYard.Platform.Core;
+using SnailYard.Platform.Logging;
+
+namespace SnailYard.Desktop.Host;
+
+/// <summary>The real window, clock and signals under the <see cref="FrameLoop"/>.</summary>
+sealed class WindowFrameHost : IFrameHost
+{
+    readonly Engine engine;
+    readonly FrameRenderer renderer;
+    readonly RaylibAudioOutput? sound;
+    readonly StopSignals stop;
+    readonly Log log;
+    readonly int? stepLimit;
+    readonly GamepadBridge gamepad;
+    readonly WindowFeatures features;
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    Scene? scene;
+    int steps;
+
+    public WindowFrameHost(Engine engine, FrameRenderer renderer, RaylibAudioOutput? sound, StopSignals stop, Log log, int? stepLimit, WindowFeatures features)
+    {
+        this.features = features;
+        this.engine = engine;
+        this.renderer = renderer;
+        this.sound = sound;
+        this.stop = stop;
+        this.log = log;
+        this.stepLimit = stepLimit;
+        gamepad = new GamepadBridge(log);
+        scene = engine.Scenes.ActiveScene;
+    }
+
+    public double Now => clock.Elapsed.TotalSeconds;
+
+    public void Sleep(double seconds)
+    {
+        // Whole milliseconds, rounded up: the loop paces from planned times, so waking late is not carried on.
+        Thread.Sleep((int)Math.Ceiling(seconds * 1000));
+        sound?.Tend();
+    }
+
+    public WindowShown Shown =>
+        Raylib.IsWindowMinimized() || Raylib.IsWindowHidden() ? WindowShown.NotShown
+        : Raylib.IsWindowFocused() ? WindowShown.InFront
+        : WindowShown.NotFocused;
+
+    public string? StopReason =>
+        stop.Requested ? $"{stop.Name ?? "signal"} received"
+        : Raylib.WindowShouldClose() ? "the window was closed"
+        : null;
+
+    public void FeedInput()
+    {
+        InputBridge.Feed(engine, gamepad);
+        features.AfterInput(engine);
+    }
+
+    public void FeedHeldInput() => engine.Controls.HoldAsLastFrame();
+
+    public string? Step()
+    {
+        engine.Step((float)Engine.StepSeconds);
+        features.AfterStep(engine);
+        steps++;
+        // Said once per change, so a player's log (and the end-to-end tests) can follow the journey.
+        if (!ReferenceEquals(engine.Scenes.ActiveScene, scene))
+        {
+            scene = engine.Scenes.ActiveScene;
+            if (scene is not null) log.Info($"Scene {scene.Name} loaded");
+        }
+        YoungGarbage.AfterFrame(steps);
+        if (stepLimit is int limit && steps >= limit) return "frame limit reached";
+        if (engine.QuitRequested) return "the game asked to quit";
+        return null;
+    }
+
+    public void Draw()
+    {
+        InputBridge.ShowPointer(engine);
+        renderer.DrawFrame();
+        sound?.Tend();
+    }
+
+    public void PollEvents() => Raylib.PollInputEvents();
+}
