@@ -44,6 +44,7 @@ public static class ArtBook
         [Images.Confetti] = (InterfaceArt.Confetti, DrawingInputs.GameSeconds),
         [Images.Heart] = (InterfaceArt.Heart, Still),
         [Images.Book] = (InterfaceArt.Book, Still),
+        [Images.ThoughtBubble] = (NeedArt.ThoughtBubble, Still),
 
         [Images.PlaceMark] = (CursorArt.PlaceMark, Still),
         [Images.SelectionHalo] = (CursorArt.SelectionHalo, Still),

@@ -101,6 +101,14 @@ public static class GameScreenScene
         snail.AddComponent(new Animator(SnailAnimations.Build()));
         snail.AddComponent(new Snail { defaultSpeed = SceneValues.SnailSpeed, currentSpeed = SceneValues.SnailSpeed });
         snail.AddComponent(new GrowthLook());
+        var bubble = Sprite(scene, "ThoughtBubble", Images.ThoughtBubble, new Vector3(0, 0, 0), SortingLayers.Thought);
+        var bubbleIcon = Sprite(scene, "Icon", Images.IconFood, YardLayout.ThoughtIconAt, YardLayout.ThoughtIconSize, SortingLayers.ThoughtIcon, bubble);
+        bubble.AddComponent(new ThoughtBubble
+        {
+            icons = [Images.IconFood, Images.IconWater, Images.IconClean, Images.IconSleep],
+            cloud = bubble.GetComponent<Platform.Drawing.Sprite>(),
+            icon = bubbleIcon.GetComponent<Platform.Drawing.Sprite>(),
+        });
         var butt = scene.CreateObject("Butt", snail, YardLayout.ButtAt);
         butt.AddComponent(new Butt { poo = templates.Poo, minDelay = SceneValues.ButtMinDelay, maxDelay = SceneValues.ButtMaxDelay });
         return new YardObjects(spawner, yard);
@@ -175,6 +183,7 @@ public static class GameScreenScene
     static void Monitors(Scene scene, Templates templates)
     {
         scene.CreateObject("StateMonitor").AddComponent(new StateMonitor());
+        scene.CreateObject("NeedCall").AddComponent(new NeedCall());
         scene.CreateObject("ButtonMonitor").AddComponent(new ButtonMonitor());
         scene.CreateObject("PooMonitor").AddComponent(new PooMonitor { poo = templates.Poo, pooOverlapThreshold = SceneValues.PooOverlapThreshold });
         scene.CreateObject("NecessityMonitor").AddComponent(new NecessityMonitor
@@ -187,6 +196,7 @@ public static class GameScreenScene
             starSFXs = SoundBook.StarSounds.ToList(),
             btnSFX = SoundBook.ButtonClick,
             levelupSFX = SoundBook.LevelUp,
+            needCallSFX = SoundBook.NeedCall,
         });
     }
 

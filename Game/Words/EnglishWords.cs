@@ -19,6 +19,9 @@ static class EnglishWords
 
         [Word.YardHint] = "Pick a care button (keys 1-4), then tap the yard   ·   J: journal   ·   Esc: settings",
         [Word.YardHintKeys] = "Keys 1-4: food, water, broom, sleep   ·   J: journal   ·   Esc: settings",
+        [Word.ReducedMotion] = "Reduced motion",
+        [Word.On] = "On",
+        [Word.Off] = "Off",
         [Word.SleepHint] = "Your snail is asleep: click the sleep button to wake her   ·   J: journal   ·   Esc: settings",
         [Word.SleepHintKeys] = "Your snail is asleep: press 4 to wake her   ·   J: journal   ·   Esc: settings",
         [Word.SleepHintPad] = "Your snail is asleep: Y wakes her   ·   Select: journal   ·   Start: settings",

@@ -20,6 +20,9 @@ static class FrenchWords
 
         [Word.YardHint] = "Choisis un soin (touches 1 à 4), puis touche le jardin   ·   J\u00A0: journal   ·   Échap\u00A0: réglages",
         [Word.YardHintKeys] = "Touches 1 à 4\u00A0: repas, eau, balai, dodo   ·   J\u00A0: journal   ·   Échap\u00A0: réglages",
+        [Word.ReducedMotion] = "Animations réduites",
+        [Word.On] = "Oui",
+        [Word.Off] = "Non",
         [Word.SleepHint] = "Elle dort\u00A0: clique sur le bouton dodo pour la réveiller   ·   J\u00A0: journal   ·   Échap\u00A0: réglages",
         [Word.SleepHintKeys] = "Ton escargot dort\u00A0: appuie sur 4 pour la réveiller   ·   J\u00A0: journal   ·   Échap\u00A0: réglages",
         [Word.SleepHintPad] = "Ton escargot dort\u00A0: Y la réveille   ·   Select\u00A0: journal   ·   Start\u00A0: réglages",

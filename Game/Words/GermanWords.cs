@@ -19,6 +19,9 @@ static class GermanWords
 
         [Word.YardHint] = "Knopf wählen (1–4), dann in den Garten tippen   ·   J: Tagebuch   ·   Esc: Einstellungen",
         [Word.YardHintKeys] = "Tasten 1–4: Essen, Wasser, Besen, Schlaf   ·   J: Tagebuch   ·   Esc: Einstellungen",
+        [Word.ReducedMotion] = "Weniger Bewegung",
+        [Word.On] = "An",
+        [Word.Off] = "Aus",
         [Word.SleepHint] = "Deine Schnecke schläft: Ein Klick auf Schlaf weckt sie   ·   J: Tagebuch   ·   Esc: Einstellungen",
         [Word.SleepHintKeys] = "Deine Schnecke schläft: Taste 4 weckt sie   ·   J: Tagebuch   ·   Esc: Einstellungen",
         [Word.SleepHintPad] = "Deine Schnecke schläft: Y weckt sie   ·   Select: Tagebuch   ·   Start: Einstellungen",
