@@ -37,6 +37,7 @@ public static class Images
     public const string BarFill = "BarFill";
     public const string Trophy = "Trophy";
     public const string Confetti = "Confetti";
+    public const string ConfettiBurst = "ConfettiBurst";
     public const string Heart = "Heart";
     public const string Book = "Book";
     /// <summary>What the snail is thinking of: a cloud with a need's icon in it.</summary>

@@ -211,6 +211,8 @@ public static class GameScreenScene
             var marker = Sprite(scene, $"Stage{level}", Images.Lock, YardLayout.StageMarkerAt(level), SortingLayers.GrowthMarkers);
             marker.AddComponent(new Stages { level = level, snailImage = Images.SnailBadge, lockImage = Images.Lock });
         }
+        var confetti = Sprite(scene, "LevelConfetti", Images.ConfettiBurst, Vector3.Zero, SortingLayers.Confetti);
+        confetti.AddComponent(new LevelCelebration { confetti = confetti.GetComponent<Platform.Drawing.Sprite>() });
         scene.CreateObject("LevelController").AddComponent(new LevelController
         {
             maxLettuceCounts = SceneValues.LettuceGoals.ToList(),

@@ -38,7 +38,7 @@ static class SettingsPopup
         }
 
         // Less motion: a name and a switch that says what it is set to.
-        Label(scene, popup, "MotionLabel", new Vector2(NameX, 105), new Vector2(NameWidth + 60, 40), Word.ReducedMotion, 30, align: TextAlign.Left);
+        Label(scene, popup, "MotionLabel", new Vector2(NameX + 60, 105), new Vector2(NameWidth + 120, 40), Word.ReducedMotion, 30, align: TextAlign.Left);
         var motion = Button(scene, popup, "ReducedMotion", new Vector2(ControlX + 120, 105), new Vector2(120, 50), Word.Off, () => { }, LanguagePicker.Other);
         motion.FontSize = 24;
         var toggle = motion.Object.AddComponent(new MotionToggle());

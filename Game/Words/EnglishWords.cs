@@ -41,8 +41,8 @@ static class EnglishWords
         [Word.OutOfStarsText] = "Lettuce, water and the broom cost stars. A happy snail earns them back; here is a small gift to keep going.",
         [Word.FreeStars] = "Free stars",
         [Word.SnailAsleep] = "Your snail is asleep: come back when it wakes",
-        [Word.LevelClearedTitle] = "Level cleared!",
-        [Word.LevelClearedText] = "Your snail has grown! Every need is set to {0}% of full for the next stage.",
+        [Word.LevelClearedTitle] = "Your snail has grown!",
+        [Word.LevelClearedText] = "Look at her shell: bigger, and with more stripes. She is fed, clean and rested again, every need at {0}%.",
         [Word.Hooray] = "Hooray!",
         [Word.Close] = "Close",
 

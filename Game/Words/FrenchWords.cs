@@ -42,8 +42,8 @@ static class FrenchWords
         [Word.OutOfStarsText] = "La laitue, l’eau et le balai coûtent des étoiles. Un escargot heureux en regagne\u00A0; voici un petit cadeau pour continuer.",
         [Word.FreeStars] = "Étoiles offertes",
         [Word.SnailAsleep] = "Ton escargot dort\u00A0: reviens quand il sera réveillé.",
-        [Word.LevelClearedTitle] = "Niveau réussi\u00A0!",
-        [Word.LevelClearedText] = "Ton escargot a grandi\u00A0! Pour l’étape suivante, chaque besoin est rempli à {0}\u00A0%.",
+        [Word.LevelClearedTitle] = "Ton escargot a grandi\u00A0!",
+        [Word.LevelClearedText] = "Regarde sa coquille\u00A0: plus grande, avec plus de rayures. La voilà nourrie, propre et reposée, chaque besoin à {0}\u00A0%.",
         [Word.Hooray] = "Youpi\u00A0!",
         [Word.Close] = "Fermer",
 

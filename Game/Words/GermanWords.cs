@@ -41,8 +41,8 @@ static class GermanWords
         [Word.OutOfStarsText] = "Salat, Wasser und Besen kosten Sterne. Eine glückliche Schnecke verdient sie wieder – hier ist ein kleines Geschenk für dich.",
         [Word.FreeStars] = "Gratis-Sterne",
         [Word.SnailAsleep] = "Deine Schnecke schläft gerade: Komm wieder, wenn sie aufwacht.",
-        [Word.LevelClearedTitle] = "Stufe geschafft!",
-        [Word.LevelClearedText] = "Deine Schnecke ist gewachsen! Für die nächste Stufe ist alles wieder zu {0}\u00A0% voll.",
+        [Word.LevelClearedTitle] = "Sie ist gewachsen!",
+        [Word.LevelClearedText] = "Schau dir ihr Haus an: größer und mit mehr Streifen. Sie ist wieder satt, sauber und ausgeruht, alles zu {0}\u00A0%.",
         [Word.Hooray] = "Hurra!",
         [Word.Close] = "Schließen",
 

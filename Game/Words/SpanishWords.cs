@@ -41,8 +41,8 @@ static class SpanishWords
         [Word.OutOfStarsText] = "La lechuga, el agua y la escoba cuestan estrellas. Un caracol feliz las recupera; aquí tienes un regalito para seguir.",
         [Word.FreeStars] = "Estrellas gratis",
         [Word.SnailAsleep] = "Tu caracol está dormido: vuelve cuando se despierte.",
-        [Word.LevelClearedTitle] = "¡Nivel superado!",
-        [Word.LevelClearedText] = "¡Tu caracol ha crecido! Para la siguiente etapa, cada necesidad está al {0}\u00A0%.",
+        [Word.LevelClearedTitle] = "¡Tu caracol ha crecido!",
+        [Word.LevelClearedText] = "Mira su concha: más grande y con más rayas. Vuelve a estar alimentada, limpia y descansada, cada necesidad al {0}\u00A0%.",
         [Word.Hooray] = "¡Bien!",
         [Word.Close] = "Cerrar",
 
