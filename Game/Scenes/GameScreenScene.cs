@@ -185,6 +185,7 @@ public static class GameScreenScene
         scene.CreateObject("StateMonitor").AddComponent(new StateMonitor());
         scene.CreateObject("NeedCall").AddComponent(new NeedCall());
         scene.CreateObject("ButtonMonitor").AddComponent(new ButtonMonitor());
+        scene.CreateObject("CareCall").AddComponent(new CareCall());
         scene.CreateObject("PooMonitor").AddComponent(new PooMonitor { poo = templates.Poo, pooOverlapThreshold = SceneValues.PooOverlapThreshold });
         scene.CreateObject("NecessityMonitor").AddComponent(new NecessityMonitor
         {

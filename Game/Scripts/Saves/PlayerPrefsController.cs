@@ -11,6 +11,7 @@ public static class PlayerPrefsController
     public const string DONE_INTRO = "done_intro";
     /// <summary>1 when the player asked for less motion: no beating rings, no bobbing bubble.</summary>
     public const string REDUCED_MOTION_KEY = "reduced_motion";
+    public const string CALL_WHEN_AWAY_KEY = "call_when_away";
     public const float MIN_VOLUME = 0.0f;
     public const float MAX_VOLUME = 1.0f;
     public const float DEFAULT_VOLUME = 0.2f;
@@ -45,6 +46,11 @@ public static class PlayerPrefsController
     public static bool GetReducedMotion(PreferenceStore prefs) => prefs.GetInt(REDUCED_MOTION_KEY, 0) == 1;
 
     public static void SetReducedMotion(PreferenceStore prefs, bool reduced) => prefs.SetInt(REDUCED_MOTION_KEY, reduced ? 1 : 0);
+
+    /// <summary>Whether the window may call the player back; on until the player says otherwise.</summary>
+    public static bool GetCallWhenAway(PreferenceStore prefs) => prefs.GetInt(CALL_WHEN_AWAY_KEY, 1) != 0;
+
+    public static void SetCallWhenAway(PreferenceStore prefs, bool on) => prefs.SetInt(CALL_WHEN_AWAY_KEY, on ? 1 : 0);
 
     public static void Reset(PreferenceStore prefs) => prefs.DeleteAll();
 }

@@ -3,17 +3,18 @@ using SnailYard.Words;
 
 namespace SnailYard.Scripts;
 
-/// <summary>The settings' switch for less motion: stored at once, and saying on its face what it is set to.</summary>
+/// <summary>The settings' switch for less motion: stored at once, and always showing how it stands.</summary>
 public sealed class MotionToggle : Platform.Core.Component
 {
-    protected override void OnActivated() => Show();
-    protected override void OnStart() => Show();
+    public UiButton? button;
 
-    public void Toggle()
+    public void Toggle() => PlayerPrefsController.SetReducedMotion(Engine.Preferences, !PlayerPrefsController.GetReducedMotion(Engine.Preferences));
+
+    protected override void OnFrame()
     {
-        PlayerPrefsController.SetReducedMotion(Engine.Preferences, !PlayerPrefsController.GetReducedMotion(Engine.Preferences));
-        Show();
+        if (button is null) return;
+        bool on = PlayerPrefsController.GetReducedMotion(Engine.Preferences);
+        button.Caption = GameLanguage.Get(Engine, on ? Word.SwitchedOn : Word.SwitchedOff);
+        button.Color = on ? LanguagePicker.Chosen : LanguagePicker.Other;
     }
-
-    void Show() => GetComponent<LocalText>()?.Say(PlayerPrefsController.GetReducedMotion(Engine.Preferences) ? Word.On : Word.Off);
 }

@@ -29,13 +29,39 @@ public class LanguageTests
         Assert.Equal(Enum.GetValues<Word>().Length, table.Count);
     }
 
+    // A desktop player clicks with a pointer and presses keys: touch words would send them looking for a screen to tap.
+    [Theory]
+    [InlineData(Language.English, @"\btap")]
+    [InlineData(Language.German, @"tipp")]
+    [InlineData(Language.French, @"\btouche(z)? (le|la|les|l’|un|une)\b")]
+    [InlineData(Language.Spanish, @"\b(toca|pulsa el jardín|tocar)\b")]
+    public void No_text_asks_a_desktop_player_to_tap(Language language, string touchWords)
+    {
+        var touch = new Regex(touchWords, RegexOptions.IgnoreCase);
+        foreach (var (word, text) in WordBook.TableOf(language))
+            Assert.False(touch.IsMatch(text), $"{language} {word} says \"{text}\"");
+    }
+
+    // Texts that speak of the snail keep the "she" of the intro; a masculine word for her slips in unseen otherwise.
+    [Theory]
+    [InlineData(Language.French, Word.SnailAsleep, @"\b(il|réveillé|endormi)\b")]
+    [InlineData(Language.French, Word.OutOfStarsText, @"\b(heureux|il)\b")]
+    [InlineData(Language.French, Word.CompleteText, @"\b(le plus beau|il)\b")]
+    [InlineData(Language.Spanish, Word.SnailAsleep, @"\b(dormido|él)\b")]
+    [InlineData(Language.Spanish, Word.CompleteText, @"\b(el más bonito|él)\b")]
+    public void The_snail_stays_feminine_where_the_texts_speak_of_her(Language language, Word word, string masculine)
+    {
+        string text = WordBook.Get(language, word);
+        Assert.False(Regex.IsMatch(text, masculine, RegexOptions.IgnoreCase), $"{language} {word} says \"{text}\"");
+    }
+
     static string[] Blanks(string text) => Regex.Matches(text, @"\{\d+\}").Select(m => m.Value).Order(StringComparer.Ordinal).ToArray();
 
     [Fact]
     public void The_languages_other_than_english_are_translated_not_copied()
     {
         // Names that read the same everywhere aside, a text equal to the English one was forgotten.
-        var same = new HashSet<Word> { Word.LevelTime, Word.JournalTitle, Word.Minutes, Word.HoursMinutes, Word.DaysHoursMinutes };
+        var same = new HashSet<Word> { Word.LevelTime, Word.JournalTitle, Word.Minutes, Word.HoursMinutes, Word.DaysHoursMinutes, Word.CallTitle };
         foreach (var language in Enum.GetValues<Language>().Where(l => l != Language.English))
             foreach (var (word, text) in WordBook.TableOf(language))
                 if (!same.Contains(word)) Assert.True(text != WordBook.Get(Language.English, word), $"{language} {word} is the English text");
@@ -118,5 +144,41 @@ public class LanguageTests
     {
         var env = new Dictionary<string, string> { ["LC_ALL"] = lcAll, ["LC_MESSAGES"] = lcMessages, ["LANG"] = lang };
         Assert.Equal(expected, SystemLanguage.CultureName(uiCulture, name => env.GetValueOrDefault(name)));
+    }
+
+    [Theory]
+    // Windows and macOS name the user's interface languages, most preferred first: the first wins, as on Linux.
+    [InlineData("de-DE|en-US", "fr_FR.UTF-8", "de-DE")]
+    [InlineData("fr", "", "fr")]
+    [InlineData("es-419|de-DE", "", "es-419")]
+    [InlineData("zh-Hans-CN|de-DE", "", "zh-Hans-CN")]
+    [InlineData("en_GB", "", "en-GB")]
+    // Saying nothing leaves it to the locale variables, as a terminal start may set them.
+    [InlineData("", "de_DE.UTF-8", "de-DE")]
+    [InlineData("|", "", "")]
+    public void The_systems_preferred_interface_languages_come_before_the_locale_variables(string preferred, string lang, string expected)
+    {
+        var names = preferred.Split('|', StringSplitOptions.RemoveEmptyEntries);
+        var env = new Dictionary<string, string> { ["LANG"] = lang };
+        Assert.Equal(expected, SystemLanguage.CultureName("", name => env.GetValueOrDefault(name), () => names));
+        Assert.Equal("it-IT", SystemLanguage.CultureName("it-IT", name => env.GetValueOrDefault(name), () => names));
+    }
+
+    [Fact]
+    public void A_system_without_the_call_falls_back_to_the_locale_variables()
+    {
+        Assert.Equal("de-DE", SystemLanguage.CultureName("", _ => "de_DE.UTF-8", () => throw new DllNotFoundException("kernel32.dll")));
+    }
+
+    [Theory]
+    [InlineData("de-DE\0en-US\0\0", "de-DE|en-US")]
+    [InlineData("fr-FR\0\0garbage after the end", "fr-FR")]
+    [InlineData("es-ES", "es-ES")]
+    [InlineData("\0", "")]
+    [InlineData("", "")]
+    public void Windows_multi_strings_are_read_up_to_their_empty_name(string buffer, string expected)
+    {
+        var names = SystemLanguage.SplitMultiString(buffer.Replace("\\0", "\0"));
+        Assert.Equal(expected.Split('|', StringSplitOptions.RemoveEmptyEntries), names);
     }
 }

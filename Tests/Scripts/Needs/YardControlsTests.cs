@@ -176,7 +176,7 @@ public class YardControlsTests
     public void With_an_item_selected_the_hint_says_how_to_aim_and_drop_in_the_input_last_used(string by, string expected)
     {
         using var y = Arrange();
-        Assert.Contains("tap the yard", y.Hint);
+        Assert.Contains("click the yard", y.Hint);
         switch (by)
         {
             case "keys": y.H.PressKey(Key.Digit1); break;

@@ -1,3 +1,4 @@
+using SnailYard.Platform.Animation;
 using System.Numerics;
 using SnailYard.Platform.Colors;
 using SnailYard.Platform.Core;
@@ -227,6 +228,40 @@ public class PopUpTests
         g.H.Step(ClosingFrames);
         Assert.False(g.LevelCleared.ActiveSelf);
         g.AssertNoneShown();
+    }
+
+    public static TheoryData<string, int> ReopenedWhileClosing()
+    {
+        var rows = new TheoryData<string, int>();
+        foreach (var name in new[] { ObjectNames.WatchAdPopup, "LevelCleared", ObjectNames.SettingsPopup, "Journal" })
+            foreach (int frame in new[] { 0, 1, 6, ClosingFrames - 1 })
+                rows.Add(name, frame);
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(ReopenedWhileClosing))]
+    public void A_pop_up_opened_again_during_its_own_closing_opens_properly_and_closes_again(string name, int closingFrames)
+    {
+        using var g = Arrange();
+        var popup = g.Named(name);
+        g.PopUps.PreparePopup(popup);
+        g.H.Step(OpeningFrames + 5);
+        g.PopUps.ClosePopUp(popup);
+        g.H.Step(closingFrames);
+        g.PopUps.PreparePopup(popup);
+        g.H.Step(OpeningFrames + ClosingFrames + 5);
+
+        g.AssertBlocked(popup, 0f);
+        Assert.True(g.PopUps.IsShowing(popup));
+        Assert.Equal("Shown", popup.GetComponent<Animator>()!.CurrentStateName);
+        Assert.Equal(new Vector3(1, 1, 1), popup.LocalScale);
+
+        g.PopUps.ClosePopUp(popup);
+        g.H.Step(ClosingFrames);
+        Assert.False(popup.ActiveSelf);
+        g.AssertNoneShown();
+        Assert.Empty(g.H.UnexpectedErrors());
     }
 
     [Theory]

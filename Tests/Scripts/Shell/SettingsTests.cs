@@ -320,7 +320,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void Yes_start_over_clears_the_store_and_quits_keeping_the_save_files_and_the_next_launch_opens_the_intro()
+    public void Yes_start_over_clears_the_store_moves_the_snails_files_aside_and_quits_and_the_next_launch_opens_the_intro()
     {
         using var dir = new TempDirectory();
         using (var first = FromSplash(new GameHarness(dataDirectory: dir.Path)))
@@ -330,20 +330,22 @@ public class SettingsTests
             first.Close("Close control");
             first.OpenSettings();
             first.Tap("Reset");
-
-            // Pressed between two frames, so what is on disk is what the reset left, before the yard saves again.
-            first.Confirm.FindChild("Yes")!.GetComponent<UiButton>()!.Click();
             Assert.Equal(SaveSystem.stateFiles.Count, first.H.SaveFilesPresent().Length);
+
+            // The choice itself moves the files aside: neither the next frames nor the quit save the snail again.
+            first.Confirm.FindChild("Yes")!.GetComponent<UiButton>()!.Click();
+            Assert.Empty(first.H.SaveFilesPresent());
             first.H.Step();
             Assert.True(first.H.Engine.QuitRequested);
             foreach (var key in new[] { PlayerPrefsController.MASTER_VOLUME_KEY, PlayerPrefsController.SFX_VOLUME_KEY,
                          PlayerPrefsController.HAS_BEEN_LAUNCHED_KEY, PlayerPrefsController.DONE_INTRO })
                 Assert.False(first.H.Prefs().HasKey(key));
-            Assert.Equal(SaveSystem.stateFiles.Count, first.H.SaveFilesPresent().Length);
+            Assert.Empty(first.H.SaveFilesPresent());
         }
 
         using var second = new GameHarness(dataDirectory: dir.Path);
-        Assert.Equal(SaveSystem.stateFiles.Count, second.SaveFilesPresent().Length);
+        Assert.Empty(second.SaveFilesPresent());
+        Assert.All(SaveSystem.stateFiles, name => Assert.True(File.Exists(second.Engine.Files.PathOf(name) + SaveSystem.SET_ASIDE_SUFFIX), name));
         second.PassSplash();
         Assert.Equal(GameScenes.Intro, second.SceneName());
         Assert.Equal(1, PlayerPrefsController.GetHasBeenLaunched(second.Prefs()));

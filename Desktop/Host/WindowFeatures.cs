@@ -1,0 +1,57 @@
+using Raylib_cs;
+using SnailYard.Platform.Core;
+using SnailYard.Platform.Input;
+using SnailYard.Platform.Logging;
+
+namespace SnailYard.Desktop.Host;
+
+/// <summary>
+/// What the window does beyond raylib's own calls: asking for attention when the snail calls, and catching
+/// clicks too quick for raylib's button state. Both reach the desktop through its own connection where it
+/// has one (X11); elsewhere the attention call goes through the window's native handle.
+/// </summary>
+public sealed class WindowFeatures : IDisposable
+{
+    const int MainButton = 1, SecondButton = 3; // as X numbers them: left and right
+
+    readonly X11Window? x11;
+    readonly WindowAttention attention;
+    readonly ClickLedger clicks = new(), rightClicks = new();
+    readonly bool hearsButtons;
+    readonly Action<int, bool> heard;
+
+    public WindowFeatures(Log log)
+    {
+        x11 = X11Window.Find(out var problem);
+        if (x11 is null && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()))
+            log.Warning($"The window's own X11 features are off: {problem}");
+        attention = WindowAttention.Open(log, x11);
+        hearsButtons = x11?.ListenToButtons() ?? false;
+        if (x11 is not null && !hearsButtons) log.Warning("The X server reports no raw button events: clicks within one frame may be missed");
+        heard = (button, press) =>
+        {
+            if (button == MainButton) clicks.Heard(press, Raylib.IsCursorOnScreen());
+            else if (button == SecondButton) rightClicks.Heard(press, Raylib.IsCursorOnScreen());
+        };
+    }
+
+    /// <summary>
+    /// After the input of a frame has reached the engine: a lost click is given to it as a tap where the pointer
+    /// is, a lost right click as the cancel a right click makes.
+    /// </summary>
+    public void AfterInput(Engine engine)
+    {
+        if (!hearsButtons) return;
+        x11!.TakeButtons(heard);
+        if (clicks.EndFrame(Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left)))
+            engine.Pointer.Tap(Raylib.GetMousePosition());
+        if (rightClicks.EndFrame(Raylib.IsMouseButtonPressed(MouseButton.Right), Raylib.IsMouseButtonDown(MouseButton.Right)))
+            engine.Controls.Press(GameAction.Cancel, InputDevice.Mouse);
+    }
+
+    /// <summary>After the frame's step: calls the player back when the snail needs them and they are elsewhere.</summary>
+    public void AfterStep(Engine engine) =>
+        attention.Tend(engine, away: !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
+
+    public void Dispose() => x11?.Dispose();
+}
