@@ -103,6 +103,14 @@ public static class GameScreenScene
         snail.AddComponent(new Animator(SnailAnimations.Build()));
         scene.Provide(snail.AddComponent(new Snail { defaultSpeed = SceneValues.SnailSpeed, currentSpeed = SceneValues.SnailSpeed }));
         snail.AddComponent(new GrowthLook());
+        var bubble = Sprite(scene, "ThoughtBubble", Images.ThoughtBubble, new Vector3(0, 0, 0), SortingLayers.Thought);
+        var bubbleIcon = Sprite(scene, "Icon", Images.IconFood, YardLayout.ThoughtIconAt, YardLayout.ThoughtIconSize, SortingLayers.ThoughtIcon, bubble);
+        bubble.AddComponent(new ThoughtBubble
+        {
+            icons = [Images.IconFood, Images.IconWater, Images.IconClean, Images.IconSleep],
+            cloud = bubble.GetComponent<Platform.Drawing.Sprite>(),
+            icon = bubbleIcon.GetComponent<Platform.Drawing.Sprite>(),
+        });
         var butt = scene.CreateObject("Butt", snail, YardLayout.ButtAt);
         butt.AddComponent(new Butt { poo = templates.Poo, minDelay = SceneValues.ButtMinDelay, maxDelay = SceneValues.ButtMaxDelay });
         return new YardObjects(spawner, yard);
@@ -177,6 +185,7 @@ public static class GameScreenScene
     static void Monitors(Scene scene, Templates templates)
     {
         scene.Provide(scene.CreateObject("StateMonitor").AddComponent(new StateMonitor()));
+        scene.CreateObject("NeedCall").AddComponent(new NeedCall());
         scene.Provide(scene.CreateObject("ButtonMonitor").AddComponent(new ButtonMonitor()));
         scene.CreateObject("CareCall").AddComponent(new CareCall());
         scene.Provide(scene.CreateObject("PooMonitor").AddComponent(new PooMonitor { poo = templates.Poo, pooOverlapThreshold = SceneValues.PooOverlapThreshold }));
@@ -190,6 +199,7 @@ public static class GameScreenScene
             starSFXs = SoundBook.StarSounds.ToList(),
             btnSFX = SoundBook.ButtonClick,
             levelupSFX = SoundBook.LevelUp,
+            needCallSFX = SoundBook.NeedCall,
         });
     }
 
@@ -204,6 +214,8 @@ public static class GameScreenScene
             var marker = Sprite(scene, $"Stage{level}", Images.Lock, YardLayout.StageMarkerAt(level), SortingLayers.GrowthMarkers);
             marker.AddComponent(new Stages { level = level, snailImage = Images.SnailBadge, lockImage = Images.Lock });
         }
+        var confetti = Sprite(scene, "LevelConfetti", Images.ConfettiBurst, Vector3.Zero, SortingLayers.Confetti);
+        confetti.AddComponent(new LevelCelebration { confetti = confetti.GetComponent<Platform.Drawing.Sprite>() });
         scene.CreateObject("LevelController").AddComponent(new LevelController
         {
             maxLettuceCounts = SceneValues.LettuceGoals.ToList(),

@@ -19,6 +19,7 @@ static class GermanWords
 
         [Word.YardHint] = "Knopf wählen (1–4), dann in den Garten klicken   ·   J: Tagebuch   ·   Esc: Einstellungen",
         [Word.YardHintKeys] = "Tasten 1–4: Futter, Wasser, Besen, Schlaf   ·   J: Tagebuch   ·   Esc: Einstellungen",
+        [Word.ReducedMotion] = "Weniger Bewegung",
         [Word.SleepHint] = "Deine Schnecke schläft: Ein Klick auf Schlaf weckt sie   ·   J: Tagebuch   ·   Esc: Einstellungen",
         [Word.SleepHintKeys] = "Deine Schnecke schläft: Taste 4 weckt sie   ·   J: Tagebuch   ·   Esc: Einstellungen",
         [Word.SleepHintPad] = "Deine Schnecke schläft: Y weckt sie   ·   Select: Tagebuch   ·   Start: Einstellungen",
@@ -38,8 +39,8 @@ static class GermanWords
         [Word.OutOfStarsText] = "Salat, Wasser und Besen kosten Sterne. Ist deine Schnecke glücklich, verdient sie neue – hier ist ein kleines Geschenk, damit es weitergeht.",
         [Word.FreeStars] = "Gratis-Sterne",
         [Word.SnailAsleep] = "Deine Schnecke schläft gerade: Komm wieder, wenn sie aufwacht.",
-        [Word.LevelClearedTitle] = "Stufe geschafft!",
-        [Word.LevelClearedText] = "Deine Schnecke ist gewachsen! Für die nächste Stufe ist alles wieder zu {0}\u00A0% voll.",
+        [Word.LevelClearedTitle] = "Sie ist gewachsen!",
+        [Word.LevelClearedText] = "Schau dir ihr Haus an: größer und mit mehr Streifen. Sie ist wieder satt, sauber und ausgeruht, alles zu {0}\u00A0%.",
         [Word.Hooray] = "Hurra!",
         [Word.Close] = "Schließen",
 
