@@ -19,7 +19,7 @@ static class GermanWords
 
         [Word.YardHint] = "Knopf wählen (1–4), dann in den Garten klicken   ·   J: Tagebuch   ·   Esc: Einstellungen",
         [Word.YardHintKeys] = "Tasten 1–4: Futter, Wasser, Besen, Schlaf   ·   J: Tagebuch   ·   Esc: Einstellungen",
-        [Word.YardHintPad] = "LB/RB: Sache wählen   ·   Y: Schlaf   ·   Select: Tagebuch   ·   Start: Einstellungen",
+        [Word.YardHintPad] = "LB/RB: Gegenstand wählen   ·   Y: Schlaf   ·   Select: Tagebuch   ·   Start: Einstellungen",
         [Word.AimHint] = "Zum Ablegen in den Garten klicken   ·   Rechtsklick oder Esc: weglegen",
         [Word.AimHintKeys] = "Links/Rechts: zielen, Enter: ablegen   ·   Esc: weglegen",
         [Word.AimHintPad] = "Steuerkreuz: zielen, A: ablegen   ·   B: weglegen",
@@ -31,7 +31,7 @@ static class GermanWords
         [Word.MenuHintKeys] = "Pfeiltasten oder Tab: wählen   ·   Enter: drücken",
         [Word.MenuHintPad] = "Steuerkreuz: wählen   ·   A: drücken",
         [Word.NotEnoughStars] = "Zu wenig Sterne",
-        [Word.NotEnoughStarsTitle] = "Zu wenig Sterne: {0} nötig, {1} da",
+        [Word.NotEnoughStarsTitle] = "Zu wenig Sterne: {0} nötig, {1} vorhanden",
         [Word.OutOfStarsText] = "Salat, Wasser und Besen kosten Sterne. Ist deine Schnecke glücklich, verdient sie neue – hier ist ein kleines Geschenk, damit es weitergeht.",
         [Word.FreeStars] = "Gratis-Sterne",
         [Word.SnailAsleep] = "Deine Schnecke schläft gerade: Komm wieder, wenn sie aufwacht.",
