@@ -8,7 +8,7 @@ namespace SnailYard.Desktop.Host;
 /// <summary>
 /// What the window does beyond raylib's own calls: asking for attention when the snail calls, and catching
 /// clicks too quick for raylib's button state. On X11 both go through a connection of our own; on Windows
-/// through the window's native handle. (On macOS the dock bounces, but quick clicks are not caught yet.)
+/// through the window's native handle; on macOS through the application's own event monitor.
 /// </summary>
 public sealed class WindowFeatures : IDisposable
 {
@@ -16,6 +16,7 @@ public sealed class WindowFeatures : IDisposable
 
     readonly X11Window? x11;
     readonly Win32Buttons? win32;
+    readonly CocoaButtons? cocoa;
     readonly WindowAttention attention;
     readonly ClickLedger clicks = new(), rightClicks = new();
     readonly bool hearsButtons;
@@ -35,6 +36,12 @@ public sealed class WindowFeatures : IDisposable
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { log.Warning($"Quick clicks may be missed: {e.Message}"); }
             hearsButtons = win32 is not null;
         }
+        if (OperatingSystem.IsMacOS())
+        {
+            try { cocoa = CocoaButtons.Install(); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { log.Warning($"Quick clicks may be missed: {e.Message}"); }
+            hearsButtons = cocoa is not null;
+        }
         heard = (button, press) =>
         {
             if (button == MainButton) clicks.Heard(press, Raylib.IsCursorOnScreen());
@@ -51,6 +58,7 @@ public sealed class WindowFeatures : IDisposable
         if (!hearsButtons) return;
         x11?.TakeButtons(heard);
         win32?.TakeButtons(heard);
+        cocoa?.TakeButtons(heard);
         if (clicks.EndFrame(Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left)))
             engine.Pointer.Tap(Raylib.GetMousePosition());
         if (rightClicks.EndFrame(Raylib.IsMouseButtonPressed(MouseButton.Right), Raylib.IsMouseButtonDown(MouseButton.Right)))
