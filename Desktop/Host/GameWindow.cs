@@ -48,15 +48,18 @@ public sealed class GameWindow
             }
             RaylibLog.Attach(log);
             // No vsync: the frame loop alone sets the pace. Always-run keeps raylib from blocking in its event wait
-            // while minimized, where the rules must go on and signals be answered.
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+            // while minimized, where the rules must go on and signals be answered. Made hidden and shown once
+            // named, so the desktop sees the game's class from the window's first moment.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
             Raylib.InitWindow((int)Screen.CanvasSize.X, (int)Screen.CanvasSize.Y, Title);
+            if (Raylib.IsWindowReady()) WindowClass.TrySet(display.Display, log);
         }
         if (!Raylib.IsWindowReady())
         {
             log.Error("Cannot open a window: the graphics system refused");
             return 1;
         }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         try { WindowIcon.SetOn(); }
         catch (Exception e) { log.Warning($"The window keeps the system's icon: {e.Message}"); }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (settings)
@@ -96,8 +99,9 @@ public sealed class GameWindow
             engine.Scenes.LoadNow(first);
             log.Info($"Scene {first} loaded");
 
-            var (frames, seconds, reason) = Loop(engine, renderer, audio as RaylibAudioOutput, stop, features);
+            var (frames, draws, seconds, reason) = Loop(engine, renderer, audio as RaylibAudioOutput, stop, features);
             log.Info($"Stopping after {frames} frames in {seconds:F2} s: {reason}");
+            log.Info($"Drew {draws} of them ({draws / Math.Max(seconds, 0.001):F1} a second)");
 
             if (options.Screenshot is { } shot)
             {
@@ -133,12 +137,12 @@ public sealed class GameWindow
         return exitCode;
     }
 
-    (int Frames, double Seconds, string Reason) Loop(Engine engine, FrameRenderer renderer, RaylibAudioOutput? sound, StopSignals stop, WindowFeatures features)
+    (int Frames, int Draws, double Seconds, string Reason) Loop(Engine engine, FrameRenderer renderer, RaylibAudioOutput? sound, StopSignals stop, WindowFeatures features)
     {
         var host = new WindowFrameHost(engine, renderer, sound, stop, log, options.Frames, features);
         var loop = new FrameLoop(host, log);
         string reason = loop.Run();
-        return (loop.Steps, host.Now, reason);
+        return (loop.Steps, loop.Draws, host.Now, reason);
     }
 
     // A window larger than a small screen would hide the bottom of the yard.

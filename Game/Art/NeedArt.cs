@@ -12,6 +12,8 @@ namespace SnailYard.Art;
 internal static class NeedArt
 {
     public const float RingRadius = 0.43f, RingThickness = 0.11f;
+    // Below a quarter full a need's ring is red.
+    public const float LowBand = 0.25f;
 
     public static void Base(IPainter p, in DrawingContext c)
     {
@@ -23,7 +25,15 @@ internal static class NeedArt
     public static void Ring(IPainter p, in DrawingContext c)
     {
         float fill = float.IsFinite(c.Fill) ? Math.Clamp(c.Fill, 0f, 1f) : 0f;
-        p.Arc(Vector2.Zero, RingRadius, RingThickness, 0f, 360f, Palette.Fade(Palette.White, 0.3f));
+        // In the lowest band the track is drawn strong, so an empty ring is the loudest, not the quietest;
+        // the "!" beside it says so without the colour.
+        bool low = fill < LowBand;
+        p.Arc(Vector2.Zero, RingRadius, RingThickness, 0f, 360f, Palette.Fade(Palette.White, low ? 0.55f : 0.3f));
+        if (low)
+        {
+            p.Line(new Vector2(0.43f, 0.48f), new Vector2(0.43f, 0.35f), 0.055f, Palette.White);
+            p.FillCircle(new Vector2(0.43f, 0.275f), 0.032f, Palette.White);
+        }
         if (fill <= 0f) return;
         // From the top, clockwise, as a clock hand runs.
         p.Arc(Vector2.Zero, RingRadius, RingThickness, 90f, -360f * fill, Palette.White);

@@ -163,6 +163,7 @@ public static class GameScreenScene
             group.AddComponent(new Scripts.Button { necessityInAction = n.Item?.GetComponent<Necessity>() });
             group.AddComponent(new CircleArea { Radius = YardLayout.CareButtonRadius, ReceivesClicks = true, ClickLayer = SortingLayers.CareButtonClicks });
             group.AddComponent(new NeedRingFill());
+            group.AddComponent(new NeedAlarm());
             var halo = Sprite(scene, "Halo", Images.SelectionHalo, Vector3.Zero, SortingLayers.NeedHalo, group);
             var glow = Sprite(scene, "Glow", Images.HoverGlow, Vector3.Zero, SortingLayers.NeedHover, group);
             halo.SetActive(false);
@@ -210,6 +211,10 @@ public static class GameScreenScene
 
     static void Hud(Scene scene, PopUpController popups, SceneObject settings, SceneObject journal)
     {
+        var dusk = Canvas(scene, "Dusk", SortingLayers.DuskCanvas);
+        var duskPanel = scene.CreateObject("Shade", dusk, new Vector3(Platform.Drawing.Screen.CanvasSize / 2, 0));
+        duskPanel.AddComponent(new Panel { Size = Platform.Drawing.Screen.CanvasSize * 1.5f, Color = ColorF.Clear, CornerRadius = 0, BlocksPointer = false });
+        duskPanel.AddComponent(new SleepDusk());
         var hud = Canvas(scene, "HUD", SortingLayers.HudCanvas);
         var purse = Panel(scene, hud, "StarPurse", YardLayout.CanvasPurseAt, YardLayout.CanvasPurseSize, Cream, YardLayout.CanvasPurseSize.Y / 2);
         var icon = scene.CreateObject("StarIcon", purse.Object, YardLayout.CanvasPurseIconAt);
@@ -247,6 +252,7 @@ public static class GameScreenScene
         var freeStars = Button(scene, popup, "FreeStars", new Vector2(-120, 120), new Vector2(220, 64), Word.FreeStars, gift.Press);
         Button(scene, popup, ObjectNames.CloseButton, new Vector2(120, 120), new Vector2(180, 64), Word.Close, () => popups.ClosePopUp(popup), new ColorF(0.85f, 0.85f, 0.8f, 1));
         popup.GetComponent<FocusGroup>()!.Initial = freeStars;
+        gift.freeStars = freeStars.Object;
         return popup;
     }
 

@@ -45,6 +45,8 @@ public static class SortingLayers
 
     // ---- interface canvases, drawn above the whole world ---------------------------------------
     // The yard's heads-up display, and the one canvas of each other scene.
+    // The dusk over a sleeping snail's yard lies under the purse and the hint, which stay readable.
+    public const int DuskCanvas = -5;
     public const int HudCanvas = 0;
     public const int PopupCanvas = 10;
 

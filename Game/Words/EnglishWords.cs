@@ -19,6 +19,9 @@ static class EnglishWords
 
         [Word.YardHint] = "Pick a care button (keys 1-4), then click the yard   ·   J: journal   ·   Esc: settings",
         [Word.YardHintKeys] = "Keys 1-4: food, water, broom, sleep   ·   J: journal   ·   Esc: settings",
+        [Word.SleepHint] = "Your snail is asleep: click the sleep button to wake her   ·   J: journal   ·   Esc: settings",
+        [Word.SleepHintKeys] = "Your snail is asleep: press 4 to wake her   ·   J: journal   ·   Esc: settings",
+        [Word.SleepHintPad] = "Your snail is asleep: Y wakes her   ·   Select: journal   ·   Start: settings",
         [Word.YardHintPad] = "LB/RB: pick an item   ·   Y: sleep   ·   Select: journal   ·   Start: settings",
         [Word.AimHint] = "Click the yard to drop it   ·   right click or Esc: put it away",
         [Word.AimHintKeys] = "Left/Right to aim, Enter to drop   ·   Esc: put it away",

@@ -20,6 +20,9 @@ static class FrenchWords
 
         [Word.YardHint] = "Choisis un soin (touches 1 à 4), puis clique dans le jardin   ·   J\u00A0: journal   ·   Échap\u00A0: réglages",
         [Word.YardHintKeys] = "Touches 1 à 4\u00A0: repas, eau, balai, dodo   ·   J\u00A0: journal   ·   Échap\u00A0: réglages",
+        [Word.SleepHint] = "Elle dort\u00A0: clique sur le bouton dodo pour la réveiller   ·   J\u00A0: journal   ·   Échap\u00A0: réglages",
+        [Word.SleepHintKeys] = "Ton escargot dort\u00A0: appuie sur 4 pour la réveiller   ·   J\u00A0: journal   ·   Échap\u00A0: réglages",
+        [Word.SleepHintPad] = "Ton escargot dort\u00A0: Y la réveille   ·   Select\u00A0: journal   ·   Start\u00A0: réglages",
         [Word.YardHintPad] = "LB/RB\u00A0: choisir   ·   Y\u00A0: dodo   ·   Select\u00A0: journal   ·   Start\u00A0: réglages",
         [Word.AimHint] = "Clique dans le jardin pour le poser   ·   clic droit ou Échap\u00A0: ranger",
         [Word.AimHintKeys] = "Gauche/Droite pour viser, Entrée pour poser   ·   Échap\u00A0: ranger",

@@ -19,6 +19,9 @@ static class GermanWords
 
         [Word.YardHint] = "Knopf wählen (1–4), dann in den Garten klicken   ·   J: Tagebuch   ·   Esc: Einstellungen",
         [Word.YardHintKeys] = "Tasten 1–4: Futter, Wasser, Besen, Schlaf   ·   J: Tagebuch   ·   Esc: Einstellungen",
+        [Word.SleepHint] = "Deine Schnecke schläft: Ein Klick auf Schlaf weckt sie   ·   J: Tagebuch   ·   Esc: Einstellungen",
+        [Word.SleepHintKeys] = "Deine Schnecke schläft: Taste 4 weckt sie   ·   J: Tagebuch   ·   Esc: Einstellungen",
+        [Word.SleepHintPad] = "Deine Schnecke schläft: Y weckt sie   ·   Select: Tagebuch   ·   Start: Einstellungen",
         [Word.YardHintPad] = "LB/RB: Gegenstand wählen   ·   Y: Schlaf   ·   Select: Tagebuch   ·   Start: Einstellungen",
         [Word.AimHint] = "Zum Ablegen in den Garten klicken   ·   Rechtsklick oder Esc: weglegen",
         [Word.AimHintKeys] = "Links/Rechts: zielen, Enter: ablegen   ·   Esc: weglegen",

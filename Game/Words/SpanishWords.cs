@@ -19,6 +19,9 @@ static class SpanishWords
 
         [Word.YardHint] = "Elige un botón de cuidado (teclas 1-4) y haz clic en el jardín   ·   J: diario   ·   Esc: ajustes",
         [Word.YardHintKeys] = "Teclas 1-4: comida, agua, escoba, sueño   ·   J: diario   ·   Esc: ajustes",
+        [Word.SleepHint] = "Tu caracol duerme: haz clic en dormir para despertarla   ·   J: diario   ·   Esc: ajustes",
+        [Word.SleepHintKeys] = "Tu caracol duerme: pulsa 4 para despertarla   ·   J: diario   ·   Esc: ajustes",
+        [Word.SleepHintPad] = "Tu caracol duerme: Y la despierta   ·   Select: diario   ·   Start: ajustes",
         [Word.YardHintPad] = "LB/RB: elegir   ·   Y: dormir   ·   Select: diario   ·   Start: ajustes",
         [Word.AimHint] = "Haz clic en el jardín para soltarlo   ·   clic derecho o Esc: guardarlo",
         [Word.AimHintKeys] = "Izquierda/Derecha para apuntar, Intro para soltar   ·   Esc: guardarlo",

@@ -44,6 +44,7 @@ public sealed class FrameLoop
         double last = host.Now;
         double owed = Engine.StepSeconds; // the first look runs one step, so the first drawing shows a stepped scene
         double nextDraw = last;
+        var lastShown = WindowShown.InFront;
         while (true)
         {
             if (host.StopReason is { } stop) return stop;
@@ -68,6 +69,9 @@ public sealed class FrameLoop
             }
 
             var shown = host.Shown;
+            if ((shown == WindowShown.NotShown) != (lastShown == WindowShown.NotShown))
+                log.Info(shown == WindowShown.NotShown ? "The window is out of sight: drawing rests, the game goes on" : "The window is in sight again");
+            lastShown = shown;
             now = host.Now;
             double wake;
             if (shown == WindowShown.NotShown)

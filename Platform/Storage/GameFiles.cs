@@ -130,11 +130,17 @@ public sealed class GameFiles
     /// </summary>
     public bool Flush()
     {
-        table.TakeFailed(retried);
-        foreach (var slot in retried) if (slot.Frame.LatestLength >= 0) slot.Frame.Changed = true;
-        pacing.ReleaseAll();
-        foreach (var slot in table.Snapshot()) if (slot.Frame.Changed && !table.IsBlocked(slot)) Hand(slot);
-        fileWriter.Drain();
+        // A folder made again during the drain puts every file up once more; a few rounds see them written.
+        for (int round = 0; round < 3; round++)
+        {
+            int remade = table.Remakes;
+            table.TakeFailed(retried);
+            foreach (var slot in retried) if (slot.Frame.LatestLength >= 0) slot.Frame.Changed = true;
+            pacing.ReleaseAll();
+            foreach (var slot in table.Snapshot()) if (slot.Frame.Changed && !table.IsBlocked(slot)) Hand(slot);
+            fileWriter.Drain();
+            if (table.Remakes == remade) break;
+        }
         return !table.AnyRetryPending();
     }
 

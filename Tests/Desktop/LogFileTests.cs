@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using SnailYard.Desktop.Host;
 using SnailYard.Platform.Logging;
@@ -119,5 +120,46 @@ public sealed class LogFileTests : IDisposable
         var file = LogFile.Open(folder, out var problem, "/home/pat");
         Assert.Null(file);
         Assert.False(string.IsNullOrWhiteSpace(problem));
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_link_at_the_logs_name_is_left_and_nothing_is_written_through_it(bool dangling)
+    {
+        string outside = Directory.CreateTempSubdirectory("snailyard-outside-").FullName;
+        try
+        {
+            string target = Path.Combine(outside, "someone-elses.txt");
+            if (!dangling) File.WriteAllText(target, "theirs");
+            File.CreateSymbolicLink(FilePath, target);
+
+            var file = LogFile.Open(folder, out var problem, "/home/pat");
+
+            Assert.Null(file);
+            Assert.Contains("link", problem);
+            Assert.Contains("error stream", problem);
+            Assert.Equal(target, new FileInfo(FilePath).LinkTarget);
+            if (dangling) Assert.False(File.Exists(target));
+            else Assert.Equal("theirs", File.ReadAllText(target));
+        }
+        finally { Directory.Delete(outside, recursive: true); }
+    }
+
+    [Fact]
+    public async Task A_named_pipe_at_the_logs_name_is_left_without_waiting_for_a_reader()
+    {
+        Assert.Equal(0, MakeFifo(FilePath, Convert.ToUInt32("644", 8)));
+
+        var open = Task.Run(() => (LogFile.Open(folder, out var problem, "/home/pat"), problem));
+        Assert.Same(open, await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(30))));
+        var (file, problem) = await open;
+
+        Assert.Null(file);
+        Assert.Contains("not a regular file", problem);
+        Assert.True(Path.Exists(FilePath), "the pipe was removed");
     }
 }

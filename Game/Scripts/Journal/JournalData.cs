@@ -16,6 +16,9 @@ public sealed class JournalData
 
     public const float SAMPLE_SECONDS = 60f;
 
+    /// <summary>Far beyond any time played (three centuries), and small enough that a frame still moves it.</summary>
+    public const double MAX_SECONDS = 1e10;
+
     public double playedSeconds;
     public int lettucesEaten;
     public int lettucesRefused;
@@ -132,6 +135,56 @@ public sealed class JournalData
         }
         if (d.samples.Count > MAX_SAMPLES) d.samples.RemoveRange(0, d.samples.Count - MAX_SAMPLES);
         return d;
+    }
+
+    /// <summary>The first minute mark after a time: when the next sample is due.</summary>
+    public static double NextSampleAfter(double played) => (Math.Floor(played / SAMPLE_SECONDS) + 1) * SAMPLE_SECONDS;
+
+    /// <summary>
+    /// Brings the times of a parsed journal in line with each other: none past the ceiling or after the time
+    /// played, the next sample within the minute ahead, levels cleared in order and no more samples than
+    /// minutes sampled. Gives what was changed, or null when nothing was.
+    /// </summary>
+    public string? MakeTimesSound()
+    {
+        var changed = new List<string>();
+        if (playedSeconds > MAX_SECONDS)
+        {
+            changed.Add($"a time played of {playedSeconds} s");
+            playedSeconds = MAX_SECONDS;
+        }
+        if (levelStartedAt > playedSeconds) { changed.Add($"a level started at {levelStartedAt} s"); levelStartedAt = playedSeconds; }
+        if (allGreenSince > playedSeconds) { changed.Add($"all green since {allGreenSince} s"); allGreenSince = playedSeconds; }
+        if (longestAllGreen > playedSeconds) { changed.Add($"a longest all-green stretch of {longestAllGreen} s"); longestAllGreen = playedSeconds; }
+        if (!(nextSampleAt > playedSeconds && nextSampleAt <= playedSeconds + SAMPLE_SECONDS))
+        {
+            changed.Add($"the next sample due at {nextSampleAt} s");
+            nextSampleAt = NextSampleAfter(playedSeconds);
+        }
+        // Levels are cleared one after another, each once, in no more time than was played.
+        int lastLevel = 0, dropped = 0;
+        double total = 0;
+        for (int i = 0; i < levels.Count; i++)
+        {
+            var l = levels[i];
+            if (l.level > lastLevel && total + l.seconds <= playedSeconds + 1.0)
+            {
+                lastLevel = l.level;
+                total += l.seconds;
+                continue;
+            }
+            levels.RemoveAt(i--);
+            dropped++;
+        }
+        if (dropped > 0) changed.Add($"{dropped} levels out of order or longer than the time played");
+        // One sample a minute from the first minute on: never more than the minutes already sampled.
+        int minutes = (int)Math.Clamp(Math.Round(nextSampleAt / SAMPLE_SECONDS) - 1, 0, MAX_SAMPLES);
+        if (samples.Count > minutes)
+        {
+            changed.Add($"{samples.Count} samples for {minutes} minutes");
+            samples.RemoveRange(0, samples.Count - minutes);
+        }
+        return changed.Count == 0 ? null : string.Join(", ", changed);
     }
 
     static JsonElement Field(JsonElement o, string name) =>

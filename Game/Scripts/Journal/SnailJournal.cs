@@ -43,9 +43,17 @@ public sealed class SnailJournal : Platform.Core.Component
     protected override void OnFrame()
     {
         if (closed) return;
-        data.playedSeconds += Time.DeltaTime;
-        while (data.playedSeconds >= data.nextSampleAt)
+        // Saturates like the counters, so a journal that reached the ceiling still loads as it was written.
+        data.playedSeconds = Math.Min(JournalData.MAX_SECONDS, data.playedSeconds + Time.DeltaTime);
+        // Minutes missed are filled in up to the hour kept, and no further: past that, or with a time too large
+        // for a minute to move it, the minutes start again from now rather than loop on.
+        for (int taken = 0; data.playedSeconds >= data.nextSampleAt; taken++)
         {
+            if (taken == JournalData.MAX_SAMPLES)
+            {
+                data.nextSampleAt = JournalData.NextSampleAfter(data.playedSeconds);
+                break;
+            }
             TakeSample();
             data.nextSampleAt += JournalData.SAMPLE_SECONDS;
         }
@@ -77,14 +85,14 @@ public sealed class SnailJournal : Platform.Core.Component
     public void CountStarsEarned(int amount)
     {
         if (closed || amount <= 0) return;
-        data.starsEarned += amount;
+        data.starsEarned = Saturated(data.starsEarned, amount);
         Touch();
     }
 
     public void CountStarsSpent(int amount)
     {
         if (closed || amount <= 0) return;
-        data.starsSpent += amount;
+        data.starsSpent = Saturated(data.starsSpent, amount);
         Touch();
     }
 
@@ -137,9 +145,12 @@ public sealed class SnailJournal : Platform.Core.Component
     void Changed(ref int count)
     {
         if (closed) return;
-        count++;
+        count = Saturated(count, 1);
         Touch();
     }
+
+    // A count that wrapped round would be negative, and the journal holding it refused at the next start.
+    static int Saturated(int count, int more) => (int)Math.Min(int.MaxValue, (long)count + more);
 
     void Touch()
     {
@@ -172,15 +183,18 @@ public sealed class SnailJournal : Platform.Core.Component
             default:
                 return null;
         }
+        JournalData data;
         try
         {
-            return JournalData.Parse(bytes);
+            data = JournalData.Parse(bytes);
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
         {
             files.Quarantine(path, e.Message);
             return null;
         }
+        if (data.MakeTimesSound() is { } changed) files.Log.Warning($"Journal {path} held {changed}; going on with sound values");
+        return data;
     }
 
     /// <summary>

@@ -119,6 +119,28 @@ public static class SaveSystem
         }
     }
 
+    /// <summary>
+    /// The player chose a new snail: its files are moved aside at once and the yard in memory, if any, saves
+    /// nothing more of it, not even on its way out, so no later start can bring it back half-way.
+    /// </summary>
+    public static void RetireSnail(Platform.Core.Engine engine)
+    {
+        foreach (var c in engine.FindComponents<Snail>()) c.saveMark.Retire();
+        foreach (var c in engine.FindComponents<StateMonitor>()) c.saveMark.Retire();
+        foreach (var c in engine.FindComponents<StarDisplay>()) c.saveMark.Retire();
+        foreach (var c in engine.FindComponents<LevelController>()) c.saveMark.Retire();
+        foreach (var c in engine.FindComponents<PooMonitor>()) c.saveMark.Retire();
+        foreach (var c in engine.FindComponents<NecessityMonitor>()) c.saveMark.Retire();
+        // Kept aside as it was at the choice, not as the writer's last turn left it.
+        engine.Files.Flush();
+        SetAsideAllUserStateFiles(engine.Files);
+        SnailJournal.Clear(engine);
+    }
+
+    /// <summary>Whether a snail lives in the data directory: any of its save files, or its journal, is there.</summary>
+    public static bool AnySnailFiles(GameFiles files) =>
+        AnyUserStateFiles(files) || files.Exists(files.PathOf(SnailJournal.JOURNAL_FILE));
+
     /// <summary>Whether any of the save files is in the data directory: a game has been played here.</summary>
     public static bool AnyUserStateFiles(GameFiles files)
     {

@@ -25,6 +25,8 @@ public sealed class HintBar : Component
             case Screen.Menu: return HintTexts.Situation.Menu;
         }
         if (FindComponent<PopUpController>()?.curPopup is not null) return HintTexts.Situation.Popup;
+        // Asleep, the care buttons wait: what the player needs is how to wake it.
+        if (FindComponent<Snail>()?.GetIsInSleep() == true) return HintTexts.Situation.YardAsleep;
         return FindComponent<ButtonMonitor>()?.GetActiveButton()?.necessityInAction is not null
             ? HintTexts.Situation.YardAiming
             : HintTexts.Situation.YardIdle;

@@ -13,6 +13,10 @@ sealed class SlotTable(Log log)
     bool wroteOnce;
     volatile bool stopped;
 
+    /// <summary>How many times the folder was made again.</summary>
+    public int Remakes { get { lock (Gate) return remakes; } private set => remakes = value; }
+    int remakes;
+
     /// <summary>Nothing more is written this run: the folder is another copy's now.</summary>
     public bool Stopped => stopped;
 
@@ -144,6 +148,7 @@ sealed class SlotTable(Log log)
     {
         lock (Gate)
         {
+            Remakes++;
             if (!wroteOnce || stopped) return;
             foreach (var slot in slots.Values)
             {

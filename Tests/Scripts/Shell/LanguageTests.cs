@@ -145,4 +145,40 @@ public class LanguageTests
         var env = new Dictionary<string, string> { ["LC_ALL"] = lcAll, ["LC_MESSAGES"] = lcMessages, ["LANG"] = lang };
         Assert.Equal(expected, SystemLanguage.CultureName(uiCulture, name => env.GetValueOrDefault(name)));
     }
+
+    [Theory]
+    // Windows and macOS name the user's interface languages, most preferred first: the first wins, as on Linux.
+    [InlineData("de-DE|en-US", "fr_FR.UTF-8", "de-DE")]
+    [InlineData("fr", "", "fr")]
+    [InlineData("es-419|de-DE", "", "es-419")]
+    [InlineData("zh-Hans-CN|de-DE", "", "zh-Hans-CN")]
+    [InlineData("en_GB", "", "en-GB")]
+    // Saying nothing leaves it to the locale variables, as a terminal start may set them.
+    [InlineData("", "de_DE.UTF-8", "de-DE")]
+    [InlineData("|", "", "")]
+    public void The_systems_preferred_interface_languages_come_before_the_locale_variables(string preferred, string lang, string expected)
+    {
+        var names = preferred.Split('|', StringSplitOptions.RemoveEmptyEntries);
+        var env = new Dictionary<string, string> { ["LANG"] = lang };
+        Assert.Equal(expected, SystemLanguage.CultureName("", name => env.GetValueOrDefault(name), () => names));
+        Assert.Equal("it-IT", SystemLanguage.CultureName("it-IT", name => env.GetValueOrDefault(name), () => names));
+    }
+
+    [Fact]
+    public void A_system_without_the_call_falls_back_to_the_locale_variables()
+    {
+        Assert.Equal("de-DE", SystemLanguage.CultureName("", _ => "de_DE.UTF-8", () => throw new DllNotFoundException("kernel32.dll")));
+    }
+
+    [Theory]
+    [InlineData("de-DE\0en-US\0\0", "de-DE|en-US")]
+    [InlineData("fr-FR\0\0garbage after the end", "fr-FR")]
+    [InlineData("es-ES", "es-ES")]
+    [InlineData("\0", "")]
+    [InlineData("", "")]
+    public void Windows_multi_strings_are_read_up_to_their_empty_name(string buffer, string expected)
+    {
+        var names = SystemLanguage.SplitMultiString(buffer.Replace("\\0", "\0"));
+        Assert.Equal(expected.Split('|', StringSplitOptions.RemoveEmptyEntries), names);
+    }
 }

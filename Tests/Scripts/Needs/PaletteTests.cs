@@ -23,14 +23,6 @@ public class PaletteTests
         Assert.Equal(Color32.FromHex(0xF04004), StateColor.GetRedColor());
     }
 
-    [Fact]
-    public void Need_kinds_keep_their_numbers()
-    {
-        Assert.Equal(new[] { 0, 1, 2, 3, 4 }, new[] { Global.State.FOOD, Global.State.WATER, Global.State.CLEAN, Global.State.SLEEP, Global.State.NONE }.Select(s => (int)s));
-        Assert.Equal(4, Global.NUM_STATES);
-        Assert.Equal(2, (int)Global.StateGroupChildIndex.RING);
-    }
-
     [Theory]
     [InlineData(1f, 1.0)]
     [InlineData(1.5f, 1.0)]

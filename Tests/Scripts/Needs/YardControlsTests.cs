@@ -202,4 +202,34 @@ public class YardControlsTests
         y.H.Step();
         Assert.Contains(popup, y.Hint);
     }
+
+    [Theory]
+    [InlineData("keys", "press 4 to wake her")]
+    [InlineData("gamepad", "Y wakes her")]
+    [InlineData("mouse", "click the sleep button to wake her")]
+    public void While_the_snail_sleeps_the_hint_says_how_to_wake_it_and_the_yard_dims(string by, string expected)
+    {
+        using var y = Arrange();
+        var dusk = y.H.Find<SleepDusk>();
+        string awake = y.Hint;
+        y.H.Need(Global.State.SLEEP).UpdateState(-50f);
+        switch (by)
+        {
+            case "keys": y.H.PressKey(Key.Digit4); break;
+            case "gamepad": y.H.Press(GameAction.Sleep, InputDevice.Gamepad); break;
+            default: y.H.TapNeedButton(Global.State.SLEEP); break;
+        }
+        Assert.True(y.H.Find<Snail>().GetIsInSleep());
+        y.H.StepSeconds(1.5f);
+        Assert.Contains(expected, y.Hint);
+        Assert.Equal(SleepDusk.Depth, dusk.Darkness, 3);
+        Assert.Equal(SleepDusk.Depth, y.H.FindObject("Shade").GetComponent<Panel>()!.Color.A, 3);
+
+        y.H.TapNeedButton(Global.State.SLEEP);
+        y.H.StepSeconds(1.5f);
+        Assert.False(y.H.Find<Snail>().GetIsInSleep());
+        Assert.Equal(0f, dusk.Darkness);
+        Assert.DoesNotContain("wake", y.Hint);
+        Assert.Equal(awake.Split("   ")[^1], y.Hint.Split("   ")[^1]);
+    }
 }

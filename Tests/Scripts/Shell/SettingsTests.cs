@@ -146,22 +146,25 @@ public class SettingsTests
     }
 
     [Fact]
-    public void Defaults_put_both_sliders_at_eight_tenths_heard_at_once_and_stored_only_on_close()
+    public void Defaults_put_both_sliders_at_a_fresh_games_volume_heard_at_once_and_stored_only_on_close()
     {
         using var y = FromSplash();
+        // What a game with nothing stored plays at: the one default.
+        float fresh = PlayerPrefsController.GetVolume(y.H.Prefs(), PlayerPrefsController.MASTER_VOLUME_KEY);
+        Assert.Equal(fresh, y.MusicVolume);
         y.OpenSettings();
-        y.Slide(y.Music, 0.3f);
-        y.Slide(y.Effects, 0.1f);
+        y.Slide(y.Music, 0.7f);
+        y.Slide(y.Effects, 0.9f);
 
         y.Tap("Defaults");
-        Assert.Equal((0.8f, 0.8f), (y.Music.Value, y.Effects.Value));
-        Assert.Equal(0.8f, y.MusicVolume);
-        Assert.Equal(0.8f, y.H.Find<SFXController>().SFXVolume);
+        Assert.Equal((fresh, fresh), (y.Music.Value, y.Effects.Value));
+        Assert.Equal(fresh, y.MusicVolume);
+        Assert.Equal(fresh, y.H.Find<SFXController>().SFXVolume);
         Assert.Null(y.Stored(PlayerPrefsController.MASTER_VOLUME_KEY));
 
         y.Close("Close control");
-        Assert.Equal(0.8f, y.Stored(PlayerPrefsController.MASTER_VOLUME_KEY));
-        Assert.Equal(0.8f, y.Stored(PlayerPrefsController.SFX_VOLUME_KEY));
+        Assert.Equal(fresh, y.Stored(PlayerPrefsController.MASTER_VOLUME_KEY));
+        Assert.Equal(fresh, y.Stored(PlayerPrefsController.SFX_VOLUME_KEY));
     }
 
     [Theory]
@@ -317,7 +320,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void Yes_start_over_clears_the_store_and_quits_keeping_the_save_files_and_the_next_launch_opens_the_intro()
+    public void Yes_start_over_clears_the_store_moves_the_snails_files_aside_and_quits_and_the_next_launch_opens_the_intro()
     {
         using var dir = new TempDirectory();
         using (var first = FromSplash(new GameHarness(dataDirectory: dir.Path)))
@@ -327,20 +330,22 @@ public class SettingsTests
             first.Close("Close control");
             first.OpenSettings();
             first.Tap("Reset");
-
-            // Pressed between two frames, so what is on disk is what the reset left, before the yard saves again.
-            first.Confirm.FindChild("Yes")!.GetComponent<UiButton>()!.Click();
             Assert.Equal(SaveSystem.stateFiles.Count, first.H.SaveFilesPresent().Length);
+
+            // The choice itself moves the files aside: neither the next frames nor the quit save the snail again.
+            first.Confirm.FindChild("Yes")!.GetComponent<UiButton>()!.Click();
+            Assert.Empty(first.H.SaveFilesPresent());
             first.H.Step();
             Assert.True(first.H.Engine.QuitRequested);
             foreach (var key in new[] { PlayerPrefsController.MASTER_VOLUME_KEY, PlayerPrefsController.SFX_VOLUME_KEY,
                          PlayerPrefsController.HAS_BEEN_LAUNCHED_KEY, PlayerPrefsController.DONE_INTRO })
                 Assert.False(first.H.Prefs().HasKey(key));
-            Assert.Equal(SaveSystem.stateFiles.Count, first.H.SaveFilesPresent().Length);
+            Assert.Empty(first.H.SaveFilesPresent());
         }
 
         using var second = new GameHarness(dataDirectory: dir.Path);
-        Assert.Equal(SaveSystem.stateFiles.Count, second.SaveFilesPresent().Length);
+        Assert.Empty(second.SaveFilesPresent());
+        Assert.All(SaveSystem.stateFiles, name => Assert.True(File.Exists(second.Engine.Files.PathOf(name) + SaveSystem.SET_ASIDE_SUFFIX), name));
         second.PassSplash();
         Assert.Equal(GameScenes.Intro, second.SceneName());
         Assert.Equal(1, PlayerPrefsController.GetHasBeenLaunched(second.Prefs()));

@@ -79,4 +79,12 @@ public sealed class SaveFormatOracleTests : IDisposable
         Assert.Equal(className, root.TypeName.FullName);
         Assert.Equal(members, string.Join(",", root.MemberNames));
     }
+
+    [Fact]
+    public void Items_are_stored_by_the_number_of_their_need_as_earlier_saves_hold_them()
+    {
+        var root = (System.Formats.Nrbf.ClassRecord)System.Formats.Nrbf.NrbfDecoder.Decode(new MemoryStream(SavedBytes(SaveCases.Typical(Game.SaveSystem.NECESSITY_FILE))));
+        var needs = (System.Formats.Nrbf.SZArrayRecord<int>)root.GetArrayRecord("needs")!;
+        Assert.Equal(new[] { 0, 1, 2 }, needs.GetArray()); // food, water, clean
+    }
 }

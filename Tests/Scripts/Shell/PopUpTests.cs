@@ -1,3 +1,4 @@
+using SnailYard.Platform.Animation;
 using System.Numerics;
 using SnailYard.Platform.Colors;
 using SnailYard.Platform.Core;
@@ -229,6 +230,40 @@ public class PopUpTests
         g.AssertNoneShown();
     }
 
+    public static TheoryData<string, int> ReopenedWhileClosing()
+    {
+        var rows = new TheoryData<string, int>();
+        foreach (var name in new[] { ObjectNames.WatchAdPopup, "LevelCleared", ObjectNames.SettingsPopup, "Journal" })
+            foreach (int frame in new[] { 0, 1, 6, ClosingFrames - 1 })
+                rows.Add(name, frame);
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(ReopenedWhileClosing))]
+    public void A_pop_up_opened_again_during_its_own_closing_opens_properly_and_closes_again(string name, int closingFrames)
+    {
+        using var g = Arrange();
+        var popup = g.Named(name);
+        g.PopUps.PreparePopup(popup);
+        g.H.Step(OpeningFrames + 5);
+        g.PopUps.ClosePopUp(popup);
+        g.H.Step(closingFrames);
+        g.PopUps.PreparePopup(popup);
+        g.H.Step(OpeningFrames + ClosingFrames + 5);
+
+        g.AssertBlocked(popup, 0f);
+        Assert.True(g.PopUps.IsShowing(popup));
+        Assert.Equal("Shown", popup.GetComponent<Animator>()!.CurrentStateName);
+        Assert.Equal(new Vector3(1, 1, 1), popup.LocalScale);
+
+        g.PopUps.ClosePopUp(popup);
+        g.H.Step(ClosingFrames);
+        Assert.False(popup.ActiveSelf);
+        g.AssertNoneShown();
+        Assert.Empty(g.H.UnexpectedErrors());
+    }
+
     [Theory]
     [InlineData(ObjectNames.WatchAdPopup, true)]
     [InlineData("LevelCleared", false)]
@@ -417,8 +452,38 @@ public class PopUpTests
         Assert.Equal(offer, g.TextOf(g.WatchAd, "Text"));
     }
 
+    [Fact]
+    public void Out_of_stars_while_the_snail_sleeps_offers_no_gift_and_says_why_until_it_wakes()
+    {
+        using var g = Arrange();
+        var snail = g.H.Find<Snail>();
+        string offer = g.TextOf(g.WatchAd, "Text");
+        g.H.Need(Global.State.SLEEP).UpdateState(-50f);
+        g.H.TapNeedButton(Global.State.SLEEP);
+        Assert.True(snail.GetIsInSleep());
+
+        g.RunShortOfStars(0, Global.State.CLEAN);
+        g.H.Step(OpeningFrames);
+        Assert.False(g.WatchAd.FindChild("FreeStars")!.ActiveSelf);
+        Assert.Equal("Your snail is asleep: come back when it wakes", g.TextOf(g.WatchAd, "Text"));
+        // The keys land on the one control left, so Enter closes the panel.
+        var focus = g.WatchAd.GetComponent<FocusGroup>()!;
+        focus.Show();
+        Assert.Same(g.WatchAd.FindChild(ObjectNames.CloseButton)!.GetComponent<UiButton>(), focus.Current);
+        g.TapControl(g.WatchAd, ObjectNames.CloseButton);
+        g.H.Step(ClosingFrames);
+        g.AssertNoneShown();
+
+        g.H.TapNeedButton(Global.State.SLEEP);
+        Assert.False(snail.GetIsInSleep());
+        g.RunShortOfStars(0, Global.State.CLEAN);
+        g.H.Step(OpeningFrames);
+        Assert.True(g.WatchAd.FindChild("FreeStars")!.ActiveSelf);
+        Assert.Equal(offer, g.TextOf(g.WatchAd, "Text"));
+    }
+
     [Theory]
-    [InlineData(Global.State.CLEAN, 2, "Not enough stars: need 4, have 2")]
+    [InlineData(Global.State.CLEAN, 1, "Not enough stars: need 2, have 1")]
     [InlineData(Global.State.FOOD, 0, "Not enough stars: need 3, have 0")]
     [InlineData(Global.State.WATER, 1, "Not enough stars: need 2, have 1")]
     public void The_out_of_stars_title_tells_the_price_and_the_purse(Global.State item, int stars, string title)

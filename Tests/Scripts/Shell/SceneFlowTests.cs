@@ -254,8 +254,10 @@ public class SceneFlowTests
     {
         using var h = new GameHarness();
         SeedPlayedGame(h);
-        h.Prefs().DeleteKey(PlayerPrefsController.DONE_INTRO); // left during the intro last time
-        h.PassSplash();
+        h.Prefs().DeleteKey(PlayerPrefsController.DONE_INTRO);
+        // Only a start in the intro itself meets saved files there: the title would go on with the snail.
+        h.LoadGameScene(GameScenes.Intro);
+        h.Step();
         Assert.Equal(GameScenes.Intro, h.SceneName());
 
         var manager = h.Find<DialogueManager>();

@@ -165,6 +165,22 @@ public class GrowthTests
     }
 
     [Fact]
+    public void The_marker_of_a_level_just_reached_shows_the_snail_at_once_and_the_next_stays_locked()
+    {
+        using var h = new GameHarness();
+        h.LoadGameScene();
+        h.Step();
+        string Marker(int level) => h.FindObject($"Stage{level}").GetComponent<Sprite>()!.Image;
+        for (int i = 0; i < SceneValues.LettuceGoals[0]; i++) GameEvents.instance.LettuceConsume();
+        Assert.Equal(2, h.Find<LevelController>().GetCurrentLevel());
+        h.Step();
+        Assert.Equal(new[] { Images.SnailBadge, Images.SnailBadge, Images.Lock, Images.Lock }, Enumerable.Range(1, 4).Select(Marker));
+        // Behind the pop-up too, while the game stands still.
+        h.CloseLevelCleared();
+        Assert.Equal(Images.SnailBadge, Marker(2));
+    }
+
+    [Fact]
     public void A_new_yard_shows_the_first_stage_reached_and_the_three_others_locked()
     {
         using var h = new GameHarness();

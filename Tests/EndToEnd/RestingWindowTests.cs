@@ -1,0 +1,109 @@
+using System.Diagnostics;
+using SnailYard.Platform.Logging;
+using SnailYard.Platform.Storage;
+using SnailYard.Scripts;
+using Xunit;
+
+namespace SnailYard.Tests.EndToEnd;
+
+public class RestingWindowTests(OwnDisplay display) : IClassFixture<OwnDisplay>
+{
+    static double CpuSeconds(int pid)
+    {
+        // utime and stime, fields 14 and 15 of /proc/PID/stat, in clock ticks; the name in brackets may hold spaces.
+        string stat = File.ReadAllText($"/proc/{pid}/stat");
+        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+        return (long.Parse(fields[11]) + long.Parse(fields[12])) / 100.0;
+    }
+
+    [SkippableFact]
+    public void Minimized_the_game_goes_on_at_rest_and_a_SIGTERM_ends_it_at_once_with_the_minimized_time_played()
+    {
+        using var desktop = OwnDesktop.Start();
+        using var run = DesktopProgram.Start(desktop.Setup(), "--scene", "GameScreen", "--seed", "5");
+        Assert.True(run.WaitForLog("Scene GameScreen loaded"), run.Transcript);
+        var loadedAt = run.Elapsed;
+        string window = desktop.WaitForWindow(DesktopProgram.WindowTitle);
+        desktop.Xdo("windowminimize", window);
+        Assert.True(run.WaitForLog("out of sight", TimeSpan.FromSeconds(10)), run.Transcript);
+
+        // The stretch spent minimized is what is measured here, so it is timed rather than waited for; its first
+        // seconds go to the runtime still compiling the frame's code, and are left out of the cost.
+        Thread.Sleep(TimeSpan.FromSeconds(2));
+        double cpuBefore = CpuSeconds(run.Id);
+        var restStart = run.Elapsed;
+        Thread.Sleep(TimeSpan.FromSeconds(4));
+        double cores = (CpuSeconds(run.Id) - cpuBefore) / (run.Elapsed - restStart).TotalSeconds;
+        Assert.True(cores < 0.08, $"minimized it took {cores:P1} of a core");
+
+        var signalledAt = run.Elapsed;
+        run.Signal(RunningProgram.SIGTERM);
+        Assert.Equal(0, run.WaitForExit());
+        double answer = (run.Elapsed - signalledAt).TotalSeconds;
+        Assert.True(answer < 1.0, $"the game took {answer:F2} s to end\n{run.Transcript}");
+        Assert.Contains("SIGTERM received", run.Stderr);
+        Assert.Contains("Shut down", run.Stderr);
+
+        var journal = SnailJournal.Load(new GameFiles(run.DataDir, new Log()));
+        Assert.NotNull(journal);
+        double inScene = (signalledAt - loadedAt).TotalSeconds;
+        Assert.InRange(journal.playedSeconds, inScene - 0.5, (run.Elapsed - loadedAt).TotalSeconds + 0.1);
+    }
+
+    /// <summary>Holds a process to about half speed: stopped and let go in turns, as a loaded machine would.</summary>
+    sealed class HalfSpeed : IDisposable
+    {
+        readonly Thread thread;
+        volatile bool done;
+
+        public HalfSpeed(RunningProgram run)
+        {
+            thread = new Thread(() =>
+            {
+                while (!done && !run.HasExited)
+                {
+                    try { run.Signal(19); } catch (InvalidOperationException) { break; } // SIGSTOP
+                    Thread.Sleep(15);
+                    try { run.Signal(18); } catch (InvalidOperationException) { break; } // SIGCONT
+                    Thread.Sleep(15);
+                }
+            }) { IsBackground = true };
+            thread.Start();
+        }
+
+        public void Dispose()
+        {
+            done = true;
+            thread.Join();
+        }
+    }
+
+    (StatesData Needs, double Seconds, double DrawsPerSecond) YardRun(bool heldBack)
+    {
+        const int Frames = 900; // fifteen seconds of the rules
+        using var run = display.Start("--scene", "GameScreen", "--seed", "9", "--frames", Frames.ToString());
+        Assert.True(run.WaitForLog("Scene GameScreen loaded"), run.Transcript);
+        using (heldBack ? new HalfSpeed(run) : null) run.WaitForExit();
+        var stop = ProgramLog.Stop(run.Stderr) ?? throw new Xunit.Sdk.XunitException(run.Transcript);
+        Assert.Equal(Frames, stop.Frames);
+        var drew = System.Text.RegularExpressions.Regex.Match(run.Stderr, @"Drew \d+ of them \(([0-9.]+) a second\)");
+        Assert.True(drew.Success, run.Transcript);
+        var needs = new SaveFiles(run.DataDir).Needs ?? throw new Xunit.Sdk.XunitException("no needs saved\n" + run.Transcript);
+        return (needs, stop.Seconds, double.Parse(drew.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [SkippableFact]
+    public void Held_to_half_its_drawing_the_yard_drains_its_needs_as_at_full_speed_in_the_same_real_time()
+    {
+        DesktopProgram.RequireDisplay();
+        var full = YardRun(heldBack: false);
+        var held = YardRun(heldBack: true);
+        Assert.True(held.DrawsPerSecond < 0.75 * full.DrawsPerSecond, $"held back it still drew {held.DrawsPerSecond:F1} a second against {full.DrawsPerSecond:F1}");
+        // The same steps in the same real time: a frame-counting game would have taken twice as long.
+        Assert.InRange(held.Seconds, 14.5, 16.5);
+        Assert.InRange(full.Seconds, 14.5, 16.5);
+        Assert.Equal((full.Needs.food, full.Needs.water, full.Needs.sleep, full.Needs.clean),
+                     (held.Needs.food, held.Needs.water, held.Needs.sleep, held.Needs.clean));
+        Assert.True(full.Needs.food < 100 || full.Needs.water < 100, "nothing drained in fifteen seconds");
+    }
+}
