@@ -21,9 +21,11 @@ public sealed class WindowFeatures : IDisposable
     readonly ClickLedger clicks = new(), rightClicks = new();
     readonly bool hearsButtons;
     readonly Action<int, bool> heard;
+    readonly Log log;
 
     public WindowFeatures(Log log)
     {
+        this.log = log;
         x11 = X11Window.Find(out var problem);
         if (x11 is null && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()))
             log.Warning($"The window's own X11 features are off: {problem}");
@@ -60,9 +62,16 @@ public sealed class WindowFeatures : IDisposable
         win32?.TakeButtons(heard);
         cocoa?.TakeButtons(heard);
         if (clicks.EndFrame(Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left)))
-            engine.Pointer.Tap(Raylib.GetMousePosition());
+        {
+            var at = Raylib.GetMousePosition();
+            engine.Pointer.Tap(at);
+            log.Info($"A click between two frames, at {at.X:F0},{at.Y:F0}, is given to the game");
+        }
         if (rightClicks.EndFrame(Raylib.IsMouseButtonPressed(MouseButton.Right), Raylib.IsMouseButtonDown(MouseButton.Right)))
+        {
             engine.Controls.Press(GameAction.Cancel, InputDevice.Mouse);
+            log.Info("A right click between two frames is given to the game");
+        }
     }
 
     /// <summary>After the frame's step: calls the player back when the snail needs them and they are elsewhere.</summary>
