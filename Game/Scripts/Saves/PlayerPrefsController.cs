@@ -9,7 +9,7 @@ public static class PlayerPrefsController
     public const string SFX_VOLUME_KEY = "sfx_volume";
     public const string HAS_BEEN_LAUNCHED_KEY = "has_been_launched";
     public const string DONE_INTRO = "done_intro";
-    public const string CALL_WHEN_AWAY_KEY = "call_when_away";
+    public const string CallWhenAwayKey = "call_when_away";
     public const float MIN_VOLUME = 0.0f;
     public const float MAX_VOLUME = 1.0f;
     public const float DEFAULT_VOLUME = 0.2f;
@@ -42,9 +42,9 @@ public static class PlayerPrefsController
     public static int GetDoneIntro(PreferenceStore prefs) => prefs.GetInt(DONE_INTRO, 0);
 
     /// <summary>Whether the window may call the player back; on until the player says otherwise.</summary>
-    public static bool GetCallWhenAway(PreferenceStore prefs) => prefs.GetInt(CALL_WHEN_AWAY_KEY, 1) != 0;
+    public static bool GetCallWhenAway(PreferenceStore prefs) => prefs.GetInt(CallWhenAwayKey, 1) != 0;
 
-    public static void SetCallWhenAway(PreferenceStore prefs, bool on) => prefs.SetInt(CALL_WHEN_AWAY_KEY, on ? 1 : 0);
+    public static void SetCallWhenAway(PreferenceStore prefs, bool on) => prefs.SetInt(CallWhenAwayKey, on ? 1 : 0);
 
     public static void Reset(PreferenceStore prefs) => prefs.DeleteAll();
 }

@@ -345,7 +345,7 @@ public class SettingsTests
 
         using var second = new GameHarness(dataDirectory: dir.Path);
         Assert.Empty(second.SaveFilesPresent());
-        Assert.All(SaveSystem.stateFiles, name => Assert.True(File.Exists(second.Engine.Files.PathOf(name) + SaveSystem.SET_ASIDE_SUFFIX), name));
+        Assert.All(SaveSystem.stateFiles, name => Assert.True(File.Exists(second.Engine.Files.PathOf(name) + SaveSystem.SetAsideSuffix), name));
         second.PassSplash();
         Assert.Equal(GameScenes.Intro, second.SceneName());
         Assert.Equal(1, PlayerPrefsController.GetHasBeenLaunched(second.Prefs()));
