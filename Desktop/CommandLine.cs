@@ -16,7 +16,8 @@ public sealed class CommandLine
         "  --frames N             quit after N frames, as a window close would\n" +
         "  --screenshot FILE.png  write the last frame drawn to FILE.png\n" +
         "  --seed N               seed the game's random numbers\n" +
-        "  --write-icon FILE.png  write the game's icon, 256 pixels square, to FILE.png and exit\n" +
+        "  --write-icon FILE      write the game's icon to FILE (.png, .ico or .icns) and exit\n" +
+        "  --icon-size N          the size of that PNG in pixels (16 to 1024, default 256)\n" +
         "  --version              print the version and exit\n" +
         "  --help                 show this and exit\n" +
         "keys: 1-4 care buttons, J journal, Escape settings, Space or Enter to go on, F11 full screen";
@@ -29,12 +30,13 @@ public sealed class CommandLine
     public bool ShowHelp { get; private init; }
     public bool ShowVersion { get; private init; }
     public string? WriteIcon { get; private init; }
+    public int? IconSize { get; private init; }
 
     /// <summary>Reads the flags; a bad one throws <see cref="CommandLineException"/> with a one-line reason.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args, IReadOnlyCollection<string> sceneNames)
     {
         string? dataDir = null, scene = null, screenshot = null, icon = null;
-        int? frames = null, seed = null;
+        int? frames = null, seed = null, iconSize = null;
         bool help = false, version = false;
         var seen = new HashSet<string>();
 
@@ -45,7 +47,7 @@ public sealed class CommandLine
             if (flag is "--version") { version = true; continue; }
             if (!flag.StartsWith("--", StringComparison.Ordinal) || flag.Length == 2)
                 throw new CommandLineException($"unexpected argument '{flag}'");
-            if (flag is not ("--data-dir" or "--scene" or "--frames" or "--screenshot" or "--seed" or "--write-icon"))
+            if (flag is not ("--data-dir" or "--scene" or "--frames" or "--screenshot" or "--seed" or "--write-icon" or "--icon-size"))
                 throw new CommandLineException($"unknown flag '{flag}'");
             if (!seen.Add(flag)) throw new CommandLineException($"{flag} is given more than once");
 
@@ -74,7 +76,12 @@ public sealed class CommandLine
                     screenshot = PngName(flag, value);
                     break;
                 case "--write-icon":
-                    icon = PngName(flag, value);
+                    icon = IconName(value);
+                    break;
+                case "--icon-size":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int px) || px < 16 || px > 1024)
+                        throw new CommandLineException($"--icon-size needs a whole number from 16 to 1024, not '{value}'");
+                    iconSize = px;
                     break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int s))
@@ -84,11 +91,22 @@ public sealed class CommandLine
             }
         }
 
+        if (iconSize is not null && (icon is null || !string.Equals(Path.GetExtension(icon), ".png", StringComparison.OrdinalIgnoreCase)))
+            throw new CommandLineException("--icon-size goes with --write-icon FILE.png");
+
         return new CommandLine
         {
             DataDirectory = dataDir, Scene = scene, Frames = frames, Screenshot = screenshot, Seed = seed,
-            ShowHelp = help, ShowVersion = version, WriteIcon = icon,
+            ShowHelp = help, ShowVersion = version, WriteIcon = icon, IconSize = iconSize,
         };
+    }
+
+    static string IconName(string value)
+    {
+        string extension = Path.GetExtension(value).ToLowerInvariant();
+        if (string.IsNullOrWhiteSpace(Path.GetFileNameWithoutExtension(value)) || extension is not (".png" or ".ico" or ".icns"))
+            throw new CommandLineException($"--write-icon needs a file name ending in .png, .ico or .icns, not '{value}'");
+        return value;
     }
 
     static string PngName(string flag, string value)

@@ -28,7 +28,10 @@ public static class Program
             return 0;
         }
         // Without DoNotVerify a fresh account, whose ~/.local/share is not there yet, would get no folder at all.
-        string localData = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        // On Linux the XDG rules are followed here: the framework would take a relative XDG_DATA_HOME as it is.
+        string localData = OperatingSystem.IsLinux()
+            ? UserDataFolder.Resolve(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify)) ?? ""
+            : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         string? dataDirectory = options.ResolveDataDirectory(localData);
         if (options.ShowHelp)
         {
@@ -37,14 +40,14 @@ public static class Program
         }
         if (options.WriteIcon is { } iconFile)
         {
-            if (WindowIcon.WritePng(Path.GetFullPath(iconFile))) return 0;
+            if (WindowIcon.WriteFile(Path.GetFullPath(iconFile), options.IconSize ?? 256)) return 0;
             Console.Error.WriteLine($"SnailYard: could not write the icon to {Path.GetFullPath(iconFile)}");
             return 1;
         }
 
-        if (options.Screenshot is { } shot && Path.GetDirectoryName(Path.GetFullPath(shot)) is { } shotDir && !Directory.Exists(shotDir))
+        if (options.Screenshot is { } shot && ScreenshotTarget.Problem(shot) is { } shotProblem)
         {
-            Console.Error.WriteLine($"SnailYard: the folder for the screenshot does not exist: {shotDir}");
+            Console.Error.WriteLine($"SnailYard: {shotProblem}");
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
@@ -67,6 +70,6 @@ public static class Program
         else logFile.AttachTo(log);
         log.Info($"{GameVersion.Text} starting ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier})");
 
-        return new GameWindow(options, dataDirectory, log).Run(stop);
+        return new GameWindow(options, dataDirectory, log) { FolderLock = folder }.Run(stop);
     }
 }

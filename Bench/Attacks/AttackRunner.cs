@@ -17,26 +17,46 @@ public static class AttackRunner
 {
     static readonly TimeSpan Hang = TimeSpan.FromSeconds(40);
 
+    public enum Kind { Lost, Hung, Crashed }
+
+    /// <summary>What went wrong in one try: data lost (or written where it must not be), a hang, or a crash.</summary>
+    public sealed record Fault(Kind Kind, string Text);
+
+    public static Fault Lost(string text) => new(Kind.Lost, text);
+    public static Fault Hung(string text) => new(Kind.Hung, text);
+    public static Fault Crashed(string text) => new(Kind.Crashed, text);
+    public static Fault? LostIf(string? problem) => problem is null ? null : Lost(problem);
+
     sealed record Tally(string Attack)
     {
         public int Tried;
         public int Lost;
+        public int Hung;
+        public int Crashed;
         public readonly ConcurrentQueue<string> Notes = new();
 
-        public void Add(string? problem)
+        public void Add(Fault? fault)
         {
             Interlocked.Increment(ref Tried);
-            if (problem is null) return;
-            Interlocked.Increment(ref Lost);
-            if (Notes.Count < 5) Notes.Enqueue(problem);
+            if (fault is null) return;
+            switch (fault.Kind)
+            {
+                case Kind.Hung: Interlocked.Increment(ref Hung); break;
+                case Kind.Crashed: Interlocked.Increment(ref Crashed); break;
+                default: Interlocked.Increment(ref Lost); break;
+            }
+            if (Notes.Count < 5) Notes.Enqueue($"{fault.Kind.ToString().ToLowerInvariant()}: {fault.Text}");
         }
+
+        public bool Clean => Lost == 0 && Hung == 0 && Crashed == 0;
     }
 
-    static string program = "";
-    static string work = "";
-    static string home = "";
+    internal static string program = "";
+    internal static string work = "";
+    internal static string home = "";
     static string template = "";
     static int folders;
+    internal static readonly TimeSpan HangLimit = Hang;
 
     public static int Run(string[] args)
     {
@@ -45,6 +65,8 @@ public static class AttackRunner
         int kills = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 200;
         int damaged = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 1000;
         int seed = args.Length > 4 ? int.Parse(args[4], CultureInfo.InvariantCulture) : 7;
+        // How many byte positions of each file get one changed byte (0: every position).
+        int oneBytePerFile = args.Length > 5 ? int.Parse(args[5], CultureInfo.InvariantCulture) : 24;
         int workers = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
 
         Directory.CreateDirectory(work);
@@ -62,6 +84,7 @@ public static class AttackRunner
         var lostPlay = new List<double>();
         // Alone first, so the figure of play lost is not the load of the other attacks.
         KillLoop(kills, new Random(seed), killTally, lostPlay);
+        var bought = ActionToDisk.Measure(program, home, () => NewFolder(), Math.Max(10, kills / 5), seed);
 
         foreach (var (signal, name) in new[] { (GameProcess.SIGTERM, "SIGTERM"), (GameProcess.SIGINT, "SIGINT"), (GameProcess.SIGHUP, "SIGHUP") })
         {
@@ -78,6 +101,13 @@ public static class AttackRunner
         var taken = Add("damaged file whose keep-aside name is a folder");
         var second = Add("second copy started on the same folder");
         var deleted = Add("data folder deleted during play");
+
+        var links = Add("a link planted at a name the game writes (to a file outside, or dangling)");
+        var oneByte = Add("one byte changed in every file, the preferences and the journal included");
+        var deletedThenSecond = Add("data folder deleted during play, then a second copy started on it");
+        var logPipe = Add("named pipe at the log's path");
+        var hugeJournal = Add("a journal with huge or disagreeing times");
+        var outOfRange = Add("out-of-range values in each record");
 
         var jobs = new List<Action>();
         var draw = new Random(seed);
@@ -96,6 +126,16 @@ public static class AttackRunner
         foreach (var name in SavedGame.SaveNames) jobs.Add(() => taken.Add(AsideNameTaken(name)));
         for (int i = 0; i < 10; i++) jobs.Add(() => second.Add(SecondCopy()));
         for (int i = 0; i < 10; i++) jobs.Add(() => deleted.Add(FolderDeleted()));
+        foreach (var name in FileAttacks.LinkNames)
+            foreach (bool dangling in new[] { false, true })
+                jobs.Add(() => links.Add(FileAttacks.PlantedLink(name, dangling)));
+        jobs.Add(() => links.Add(FileAttacks.LinksAtTemporaryNames()));
+        foreach (var (name, at, how) in FileAttacks.OneByteChanges(template, oneBytePerFile))
+            jobs.Add(() => oneByte.Add(FileAttacks.OneByteChanged(name, at, how)));
+        for (int i = 0; i < 5; i++) jobs.Add(() => deletedThenSecond.Add(FileAttacks.FolderDeletedThenSecondCopy()));
+        for (int i = 0; i < 3; i++) jobs.Add(() => logPipe.Add(NotAFile(SavedGame.LogName, pipe: true)));
+        foreach (var journal in FileAttacks.HugeJournals) jobs.Add(() => hugeJournal.Add(FileAttacks.HugeJournal(journal)));
+        foreach (var record in FileAttacks.OutOfRange) jobs.Add(() => outOfRange.Add(FileAttacks.OutOfRangeValues(record)));
         Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = workers }, job =>
         {
             try { job(); }
@@ -106,9 +146,12 @@ public static class AttackRunner
         });
 
         Console.WriteLine($"attacks on {program}, seed {seed}, {workers} at a time, {clock.Elapsed.TotalSeconds:F0} s in all");
-        foreach (var t in tallies)
+        Console.WriteLine("| attack | tried | lost | hung | crashed |");
+        Console.WriteLine("| --- | ---: | ---: | ---: | ---: |");
+        foreach (var t in tallies) Console.WriteLine($"| {t.Attack} | {t.Tried} | {t.Lost} | {t.Hung} | {t.Crashed} |");
+        foreach (var t in tallies.Where(t => !t.Notes.IsEmpty))
         {
-            Console.WriteLine($"{t.Attack}: {t.Tried} tried, {t.Lost} lost data or hung");
+            Console.WriteLine(t.Attack + ":");
             foreach (var note in t.Notes) Console.WriteLine("    " + note);
         }
         if (lostPlay.Count > 0)
@@ -117,7 +160,9 @@ public static class AttackRunner
             Console.WriteLine(FormattableString.Invariant(
                 $"play lost to a SIGKILL in the yard (kill time minus the snail file's time, {lostPlay.Count} kills): median {lostPlay[lostPlay.Count / 2]:F3} s, max {lostPlay[^1]:F3} s"));
         }
-        return tallies.All(t => t.Lost == 0) ? 0 : 1;
+        Console.WriteLine(ActionToDisk.Describe(bought));
+        foreach (var problem in bought.Problems) Console.WriteLine("    " + problem);
+        return tallies.All(t => t.Clean) && bought.KeptAtKill == bought.Runs ? 0 : 1;
     }
 
     static string NewFolder(bool withGame = true)
@@ -154,16 +199,16 @@ public static class AttackRunner
                 game.Signal(GameProcess.SIGKILL);
                 var killedAt = DateTime.UtcNow;
                 double inYard = yardFrom is { } from ? game.Elapsed.TotalSeconds - from : 0;
-                if (!game.WaitForExit(Hang)) { tally.Add($"kill {i}: did not end"); continue; }
+                if (!game.WaitForExit(Hang)) { tally.Add(Hung($"kill {i}: did not end")); continue; }
                 // The snail moves every frame: its file's age at the kill is the play that was lost.
                 if (inYard > 2) lock (lostPlay) lostPlay.Add((killedAt - File.GetLastWriteTimeUtc(dir + SaveSystem.SNAIL_FILE)).TotalSeconds);
             }
-            tally.Add(Check(dir) is { } problem ? $"kill {i} after {delay:F2} s: {problem}" : null);
+            tally.Add(Check(dir) is { } problem ? Lost($"kill {i} after {delay:F2} s: {problem}") : null);
         }
         Remove(dir);
     }
 
-    static string? SignalOnce(int signal, double delay)
+    static Fault? SignalOnce(int signal, double delay)
     {
         string dir = NewFolder();
         try
@@ -171,14 +216,26 @@ public static class AttackRunner
             using var game = new GameProcess(program, home, dir, "--scene", "GameScreen");
             Thread.Sleep(TimeSpan.FromSeconds(delay));
             game.Signal(signal);
-            if (!game.WaitForExit(Hang)) return $"signal {signal} after {delay:F2} s: hung";
-            if (game.ExitCode != 0) return $"signal {signal} after {delay:F2} s: exit {game.ExitCode}: {game.Log}";
-            return Check(dir) is { } p ? $"signal {signal} after {delay:F2} s: {p}" : null;
+            if (!game.WaitForExit(Hang)) return Hung($"signal {signal} after {delay:F2} s");
+            if (game.ExitCode != 0) return Crashed($"signal {signal} after {delay:F2} s: exit {game.ExitCode}: {game.Log}");
+            return Check(dir) is { } p ? Lost($"signal {signal} after {delay:F2} s: {p}") : null;
         }
         finally { Remove(dir); }
     }
 
-    static string? DamagedOnce(string name, int seed)
+    /// <summary>A run that ended in time and without an error of its own; otherwise the fault.</summary>
+    internal static Fault? Ended(GameProcess game, string what, params int[] allowed)
+    {
+        if (!game.WaitForExit(Hang)) return Hung(what);
+        if (game.ExitCode != 0 && !allowed.Contains(game.ExitCode)) return Crashed($"{what}: exit {game.ExitCode}: {Last(game.Log)}");
+        if (game.Log.Contains("Unhandled exception", StringComparison.Ordinal) || game.Log.Contains("stopped on an error", StringComparison.Ordinal))
+            return Crashed($"{what}: {Last(game.Log)}");
+        return null;
+    }
+
+    static string Last(string log) => string.Join(" | ", log.Split('\n', StringSplitOptions.RemoveEmptyEntries).TakeLast(3));
+
+    static Fault? DamagedOnce(string name, int seed)
     {
         string dir = NewFolder();
         try
@@ -186,18 +243,25 @@ public static class AttackRunner
             var whole = File.ReadAllBytes(dir + name);
             var (bytes, how) = Damage.Apply(whole, new Random(seed));
             File.WriteAllBytes(dir + name, bytes);
-            // Damaged preferences are judged from the splash, which picks intro or yard from them.
-            string[] args = name == PreferenceStore.FileName ? ["--frames", "200"] : ["--scene", "GameScreen", "--frames", "20"];
-            using var game = new GameProcess(program, home, dir, args);
-            if (!game.WaitForExit(Hang)) return $"{name}, {how}: hung";
-            if (game.ExitCode != 0) return $"{name}, {how}: exit {game.ExitCode}";
-            if (!SavedGame.Kept(dir, name, bytes) && !SavedGame.Accepted(dir + "-check", name, bytes)) return $"{name}, {how}: the damaged bytes are gone";
-            return Check(dir, name) is { } p ? $"{name}, {how}: {p}" : null;
+            return JudgeChanged(dir, name, bytes, how);
         }
         finally { Remove(dir); }
     }
 
-    static string? CutPreferences()
+    /// <summary>One run over a folder with one file changed: the changed bytes kept (or taken as a good record) and the rest intact.</summary>
+    internal static Fault? JudgeChanged(string dir, string name, byte[] bytes, string how)
+    {
+        // Damaged preferences are judged from the splash, which picks intro or yard from them.
+        string[] args = name == PreferenceStore.FileName ? ["--frames", "200"] : ["--scene", "GameScreen", "--frames", "20"];
+        using var game = new GameProcess(program, home, dir, args);
+        if (Ended(game, $"{name}, {how}") is { } fault) return fault;
+        if (name == PreferenceStore.FileName && !game.Log.Contains("Scene GameScreen loaded", StringComparison.Ordinal))
+            return Lost($"{name}, {how}: the title did not go on to the saved snail");
+        if (!SavedGame.Kept(dir, name, bytes) && !SavedGame.Accepted(dir + "-check", name, bytes)) return Lost($"{name}, {how}: the damaged bytes are gone");
+        return Check(dir, name) is { } p ? Lost($"{name}, {how}: {p}") : null;
+    }
+
+    static Fault? CutPreferences()
     {
         string dir = NewFolder();
         try
@@ -205,39 +269,40 @@ public static class AttackRunner
             var whole = File.ReadAllBytes(dir + PreferenceStore.FileName);
             File.WriteAllBytes(dir + PreferenceStore.FileName, whole[..20]);
             using var game = new GameProcess(program, home, dir, "--frames", "200");
-            if (!game.WaitForExit(Hang)) return "hung";
-            if (!game.Log.Contains("Scene GameScreen loaded", StringComparison.Ordinal)) return "the splash did not go to the yard";
-            return Check(dir) ?? (SavedGame.Kept(dir, PreferenceStore.FileName, whole[..20]) ? null : "the cut file is gone");
+            if (Ended(game, "cut preferences") is { } fault) return fault;
+            if (!game.Log.Contains("Scene GameScreen loaded", StringComparison.Ordinal)) return Lost("the splash did not go to the yard");
+            return LostIf(Check(dir) ?? (SavedGame.Kept(dir, PreferenceStore.FileName, whole[..20]) ? null : "the cut file is gone"));
         }
         finally { Remove(dir); }
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo")]
-    static extern int MakeFifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
+    internal static extern int MakeFifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, uint mode);
 
-    static string? NotAFile(string name, bool pipe)
+    static Fault? NotAFile(string name, bool pipe)
     {
         string dir = NewFolder();
         try
         {
-            File.Delete(dir + name);
+            if (File.Exists(dir + name)) File.Delete(dir + name);
             if (pipe) MakeFifo(dir + name, 420);
             else Directory.CreateDirectory(dir + name);
             string[] args = name == PreferenceStore.FileName ? ["--frames", "200"] : ["--scene", "GameScreen", "--frames", "60"];
             using var game = new GameProcess(program, home, dir, args);
-            if (!game.WaitForExit(Hang)) return $"{name}: hung";
-            if (game.ExitCode != 0) return $"{name}: exit {game.ExitCode}";
+            // A folder at the lock's name leaves no lock to take: the game says so and stops (1).
+            if (Ended(game, name, name == SavedGame.LockName && !pipe ? [1] : []) is { } fault) return fault;
             bool still = pipe ? IsStillAPipe(dir + name) : Directory.Exists(dir + name);
-            if (!still) return $"{name}: was replaced";
-            return Check(dir, name) is { } p ? $"{name}: {p}" : null;
+            if (!still) return Lost($"{name}: was replaced");
+            if (name == SavedGame.LockName && !pipe) return null;
+            return Check(dir, name) is { } p ? Lost($"{name}: {p}") : null;
         }
-        catch (IOException e) { return $"{name}: {e.Message}"; }
+        catch (IOException e) { return Lost($"{name}: {e.Message}"); }
         finally { Remove(dir); }
     }
 
     static bool IsStillAPipe(string path) => File.Exists(path) && !SavedGame.IsRegular(path);
 
-    static string? AsideNameTaken(string name)
+    static Fault? AsideNameTaken(string name)
     {
         string dir = NewFolder();
         try
@@ -246,19 +311,19 @@ public static class AttackRunner
             File.WriteAllBytes(dir + name, bytes);
             Directory.CreateDirectory(dir + name + ".corrupt");
             using var game = new GameProcess(program, home, dir, "--scene", "GameScreen", "--frames", "60");
-            if (!game.WaitForExit(Hang)) return $"{name}: hung";
-            return SavedGame.Kept(dir, name, bytes) ? Check(dir, name) : $"{name}: the damaged file was not kept";
+            if (Ended(game, name) is { } fault) return fault;
+            return SavedGame.Kept(dir, name, bytes) ? LostIf(Check(dir, name)) : Lost($"{name}: the damaged file was not kept");
         }
         finally { Remove(dir); }
     }
 
-    static string? SecondCopy()
+    static Fault? SecondCopy()
     {
         string dir = NewFolder();
         try
         {
             using var first = new GameProcess(program, home, dir, "--scene", "GameScreen");
-            if (!first.WaitForLog("Scene GameScreen loaded", Hang)) return "the first copy did not start";
+            if (!first.WaitForLog("Scene GameScreen loaded", Hang)) return Crashed("the first copy did not start");
             using var second = new GameProcess(program, home, dir, "--scene", "GameScreen", "--frames", "600");
             // A reader watching the snail's file while both run must never see it cut or empty.
             string? seen = null;
@@ -273,38 +338,46 @@ public static class AttackRunner
                 catch (IOException) { }
                 Thread.Sleep(3);
             }
-            if (!second.WaitForExit(Hang)) return "the second copy hung";
+            if (Ended(second, "the second copy", 3) is { } f2) return f2;
             first.Signal(GameProcess.SIGTERM);
-            if (!first.WaitForExit(Hang)) return "the first copy hung";
-            if (seen is not null) return seen;
-            if (second.ExitCode != 3) return $"the second copy exited {second.ExitCode}";
-            if (first.Log.Contains("Can't save", StringComparison.Ordinal)) return "the first copy could not save";
-            return Check(dir);
+            if (Ended(first, "the first copy") is { } f1) return f1;
+            if (seen is not null) return Lost(seen);
+            if (second.ExitCode != 3) return Lost($"the second copy exited {second.ExitCode}");
+            if (first.Log.Contains("Can't save", StringComparison.Ordinal)) return Lost("the first copy could not save");
+            return LostIf(Check(dir));
         }
         finally { Remove(dir); }
     }
 
-    static string? FolderDeleted()
+    /// <summary>Deletes the folder under a running game, trying again while the game writes into it.</summary>
+    internal static void DeleteFolder(string dir)
+    {
+        for (int tries = 0; Directory.Exists(dir); tries++)
+        {
+            try { Directory.Delete(dir, recursive: true); }
+            catch (IOException) when (tries < 20) { }
+        }
+    }
+
+    static Fault? FolderDeleted()
     {
         string dir = NewFolder();
         try
         {
             using var game = new GameProcess(program, home, dir, "--scene", "GameScreen");
-            if (!game.WaitForLog("Scene GameScreen loaded", Hang)) return "did not start";
+            if (!game.WaitForLog("Scene GameScreen loaded", Hang)) return Crashed("did not start");
             Thread.Sleep(1500);
-            // The game may write a file between the listing and the removal; try again as a player would.
-            for (int tries = 0; Directory.Exists(dir); tries++)
-            {
-                try { Directory.Delete(dir, recursive: true); }
-                catch (IOException) when (tries < 20) { }
-            }
+            DeleteFolder(dir);
             Thread.Sleep(2500);
             game.Signal(GameProcess.SIGTERM);
-            if (!game.WaitForExit(Hang)) return "hung";
-            if (game.ExitCode != 0) return $"exit {game.ExitCode}";
-            if (!Directory.Exists(dir)) return "the folder was not made again";
-            return Check(dir);
+            if (Ended(game, "folder deleted") is { } fault) return fault;
+            if (!Directory.Exists(dir)) return Lost("the folder was not made again");
+            return LostIf(Check(dir));
         }
         finally { Remove(dir); }
     }
+
+    internal static string NewGameFolder(bool withGame = true) => NewFolder(withGame);
+    internal static string? CheckFolder(string dir, params string[] mayBeGone) => Check(dir, mayBeGone);
+    internal static void RemoveFolder(string dir) => Remove(dir);
 }

@@ -14,13 +14,33 @@ public static class SavedGame
     public const int Level = 2;
     public const int Stars = 37;
 
+    public const string LogName = "/snailyard.log";
+    public const string LockName = "/snailyard.lock";
+
     public static readonly string[] SaveNames = [.. SaveSystem.stateFiles];
-    public static readonly string[] AllNames = [.. SaveSystem.stateFiles, PreferenceStore.FileName];
+    public static readonly string[] AllNames = [.. SaveSystem.stateFiles, PreferenceStore.FileName, SnailJournal.JournalFile];
+    /// <summary>Every name the game writes in its folder.</summary>
+    public static readonly string[] WrittenNames = [.. AllNames, LogName, LockName];
+
+    /// <summary>The journal of the grown snail: ten minutes played, a level cleared, a few counts.</summary>
+    public static JournalData Journal() => new()
+    {
+        playedSeconds = 600, lettucesEaten = 7, waterDrunk = 3, naps = 1, starsEarned = 50, starsSpent = 13,
+        levelStartedAt = 300, levels = { new JournalData.LevelTime(1, 300) }, longestAllGreen = 40, nextSampleAt = 660,
+        samples = { new NeedSample(0.5f, 0.6f, 0.7f, 0.8f) },
+    };
+
+    public static void WriteJournal(string dataDir, JournalData journal)
+    {
+        var json = new System.Buffers.ArrayBufferWriter<byte>();
+        journal.Write(json);
+        File.WriteAllBytes(dataDir + SnailJournal.JournalFile, json.WrittenSpan.ToArray());
+    }
 
     public static void Make(string dataDir)
     {
         var files = new GameFiles(dataDir, new Log());
-        SaveSystem.SaveSnailData(files, new SnailData(new Vector3(2.75f, -2.2f, 0), false, -1, Snail.MOVE));
+        SaveSystem.SaveSnailData(files, new SnailData(new Vector3(2.75f, SnailYard.Scenes.SceneValues.SnailGroundY, 0), false, -1, Snail.MOVE));
         SaveSystem.SaveStates(files, new StatesData(food: 60, water: 70, sleep: 80, clean: 90));
         SaveSystem.SaveStarState(files, new StarStateData(Stars));
         SaveSystem.SaveGrowthState(files, new GrowthStateData(Level, 1));
@@ -31,6 +51,7 @@ public static class SavedGame
         PlayerPrefsController.SetDoneIntro(prefs);
         PlayerPrefsController.SetVolume(prefs, PlayerPrefsController.MASTER_VOLUME_KEY, 0.4f);
         files.Close();
+        WriteJournal(dataDir, Journal());
     }
 
     /// <summary>Copies the folder's regular files; a pipe would hold the copy up for good.</summary>
@@ -67,8 +88,10 @@ public static class SavedGame
         var snail = SaveSystem.LoadSnailState(files);
         var states = SaveSystem.LoadStates(files);
         var poo = SaveSystem.LoadPooState(files);
+        var items = SaveSystem.LoadNecessityState(files);
         var prefs = new PreferenceStore(files);
         _ = prefs.GetInt(PlayerPrefsController.DONE_INTRO);
+        var journal = SnailJournal.Load(files);
         var problems = new List<string>();
         foreach (var entry in log.Entries)
         {
@@ -81,6 +104,17 @@ public static class SavedGame
         if (!mayBeGone.Contains(SaveSystem.SNAIL_FILE) && snail is null) problems.Add("no snail");
         if (!mayBeGone.Contains(SaveSystem.STATES_FILE) && states is null) problems.Add("no needs");
         if (!mayBeGone.Contains(SaveSystem.POO_FILE) && poo is null) problems.Add("no droppings record");
+        if (!mayBeGone.Contains(SnailJournal.JournalFile) && !(journal?.lettucesEaten >= 7)) problems.Add("the journal's story was lost");
+        if (stars is not null && stars.stars < 0) problems.Add($"a purse of {stars.stars}");
+        if (states is not null && new[] { states.food, states.water, states.sleep, states.clean }.Any(v => !(v >= 0f && v <= 100f)))
+            problems.Add($"needs {states.food}, {states.water}, {states.sleep}, {states.clean}");
+        if (snail is not null && !(MathF.Abs(snail.snailPosition[1] - SnailYard.Scenes.SceneValues.SnailGroundY) < 0.01f && MathF.Abs(snail.snailPosition[0]) < 8.4f))
+            problems.Add($"a snail at ({snail.snailPosition[0]}, {snail.snailPosition[1]})");
+        if (items is not null)
+            for (int i = 0; i < items.needs.Length; i++)
+                if (!(MathF.Abs(items.positions[3 * i]) <= 7.8f && items.lifeLeft[i] > 0f && items.lifeLeft[i] <= 20f))
+                    problems.Add($"an item at x {items.positions[3 * i]} with {items.lifeLeft[i]} s to live");
+        if (journal is not null && journal.MakeTimesSound() is { } times) problems.Add($"a journal with {times}");
         return problems.Count == 0 ? null : string.Join("; ", problems);
     }
 
@@ -99,7 +133,8 @@ public static class SavedGame
             SaveSystem.STAR_FILE => SaveSystem.LoadStarState(files),
             SaveSystem.GROWTH_FILE => SaveSystem.LoadGrowthState(files),
             SaveSystem.POO_FILE => SaveSystem.LoadPooState(files),
-            SaveSystem.NECESSITY_FILE => SaveSystem.LoadNecessityState(files),
+            SaveSystem.NecessityFile => SaveSystem.LoadNecessityState(files),
+            SnailJournal.JournalFile => SnailJournal.Load(files),
             _ => new PreferenceStore(files).CameFromFile ? "preferences" : null,
         };
         return record is not null && File.Exists(scratch + name);

@@ -3,17 +3,40 @@ using System.Runtime.InteropServices;
 namespace SnailYard.Desktop.Host;
 
 /// <summary>
-/// raylib crashes rather than fails when it cannot reach a display, so on Linux the X server is tried first.
+/// raylib crashes rather than fails when it cannot reach a display or load OpenGL, so on Linux the X server and
+/// the GL library are tried first.
 /// The connection is held until the window is open: an X server resets when its last client leaves, and a
 /// window opened during that reset would find no display.
 /// </summary>
-sealed class DisplayCheck : IDisposable
+public sealed class DisplayCheck : IDisposable
 {
     [DllImport("libX11.so.6")]
     static extern IntPtr XOpenDisplay(IntPtr name);
 
     [DllImport("libX11.so.6")]
     static extern int XCloseDisplay(IntPtr display);
+
+    /// <summary>The names the window library tries for OpenGL on X11, in its order: any one is enough.</summary>
+    public static readonly IReadOnlyList<string> GlLibraries = ["libGLX.so.0", "libGL.so.1", "libGL.so"];
+
+    /// <summary>Null when one of the GL libraries loads, else the one-line reason the window cannot open.</summary>
+    public static string? MissingGl(Func<string, bool> canLoad)
+    {
+        foreach (var name in GlLibraries)
+            if (canLoad(name)) return null;
+        return $"no OpenGL: none of {string.Join(", ", GlLibraries)} could be loaded (install the system's GL library, such as libgl1 on Debian or Ubuntu)";
+    }
+
+    // Loaded to look, then let go: the window library loads it again by itself.
+    static bool CanLoad(string name)
+    {
+        if (!NativeLibrary.TryLoad(name, out var handle)) return false;
+        NativeLibrary.Free(handle);
+        return true;
+    }
+
+    /// <summary>The connection the check holds, for setting the window's properties before it is shown.</summary>
+    public IntPtr Display => display;
 
     IntPtr display;
 
@@ -36,7 +59,11 @@ sealed class DisplayCheck : IDisposable
             for (int attempt = 0; attempt < 5; attempt++)
             {
                 var d = XOpenDisplay(IntPtr.Zero);
-                if (d != IntPtr.Zero) return new DisplayCheck(d);
+                if (d != IntPtr.Zero)
+                {
+                    problem = MissingGl(CanLoad);
+                    return new DisplayCheck(d);
+                }
                 Thread.Sleep(100);
             }
             problem = $"cannot open the display '{name}'";

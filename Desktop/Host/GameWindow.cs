@@ -6,6 +6,7 @@ using SnailYard.Platform.Audio;
 using SnailYard.Platform.Core;
 using SnailYard.Platform.Drawing;
 using SnailYard.Platform.Logging;
+using SnailYard.Platform.Storage;
 using SnailYard.Scenes;
 using SnailYard.Scripts;
 
@@ -32,6 +33,9 @@ public sealed class GameWindow
         this.log = log;
     }
 
+    /// <summary>The data folder's lock, for the file store to take again if it makes the folder again.</summary>
+    public IFolderLock? FolderLock { get; init; }
+
     /// <summary>Runs until something ends the game; the process exit code.</summary>
     public int Run(StopSignals stop)
     {
@@ -46,15 +50,18 @@ public sealed class GameWindow
             }
             RaylibLog.Attach(log);
             // No vsync: the frame loop alone sets the pace. Always-run keeps raylib from blocking in its event wait
-            // while minimized, where the rules must go on and signals be answered.
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+            // while minimized, where the rules must go on and signals be answered. Made hidden and shown once
+            // named, so the desktop sees the game's class from the window's first moment.
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
             Raylib.InitWindow((int)Screen.CanvasSize.X, (int)Screen.CanvasSize.Y, Title);
+            if (Raylib.IsWindowReady()) WindowClass.TrySet(display.Display, log);
         }
         if (!Raylib.IsWindowReady())
         {
             log.Error("Cannot open a window: the graphics system refused");
             return 1;
         }
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         try { WindowIcon.SetOn(icon.GetAwaiter().GetResult()); }
         catch (Exception e) { log.Warning($"The window keeps the system's icon: {e.Message}"); }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (settings)
@@ -66,6 +73,7 @@ public sealed class GameWindow
         Raylib.SetTargetFPS(0);
         FitOnMonitor();
         log.Info($"Window opened, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
+        using var features = new WindowFeatures(log);
 
         IAudioOutput? audio = null;
         Engine? engine = null;
@@ -81,7 +89,9 @@ public sealed class GameWindow
                 DataDirectory = dataDirectory,
                 Seed = options.Seed ?? Environment.TickCount,
                 SystemCulture = SystemLanguage.CultureName(),
+                FolderLock = FolderLock,
             });
+            stop.Watch(log, engine.Files.FinishPendingWrites);
             // The folder is this run's alone now: temporary files of a run killed mid-save can go.
             engine.Files.RemoveStaleTemporaries();
             GameScenes.RegisterAll(engine);
@@ -92,7 +102,7 @@ public sealed class GameWindow
             engine.Scenes.LoadNow(first);
             log.Info($"Scene {first} loaded");
 
-            var (frames, draws, seconds, reason) = Loop(engine, renderer, audio as RaylibAudioOutput, stop);
+            var (frames, draws, seconds, reason) = Loop(engine, renderer, audio as RaylibAudioOutput, stop, features);
             log.Info($"Stopping after {frames} frames in {seconds:F2} s: {reason}");
             log.Info($"Drew {draws} of them ({draws / Math.Max(seconds, 0.001):F1} a second)");
 
@@ -110,6 +120,7 @@ public sealed class GameWindow
         }
         finally
         {
+            stop.LoopEnded();
             if (engine is not null)
             {
                 try
@@ -130,9 +141,9 @@ public sealed class GameWindow
         return exitCode;
     }
 
-    (int Frames, int Draws, double Seconds, string Reason) Loop(Engine engine, FrameRenderer renderer, RaylibAudioOutput? sound, StopSignals stop)
+    (int Frames, int Draws, double Seconds, string Reason) Loop(Engine engine, FrameRenderer renderer, RaylibAudioOutput? sound, StopSignals stop, WindowFeatures features)
     {
-        var host = new WindowFrameHost(engine, renderer, sound, stop, log, options.Frames);
+        var host = new WindowFrameHost(engine, renderer, sound, stop, log, options.Frames, features);
         var loop = new FrameLoop(host, log);
         string reason = loop.Run();
         return (loop.Steps, loop.Draws, host.Now, reason);

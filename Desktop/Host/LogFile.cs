@@ -1,15 +1,20 @@
 using System.Globalization;
+using System.Security.Cryptography;
 using System.Text;
+using Microsoft.Win32.SafeHandles;
 using SnailYard.Platform.Logging;
+using SnailYard.Platform.Storage;
 
 namespace SnailYard.Desktop.Host;
 
 /// <summary>
 /// The log a player can send: every entry also goes to snailyard.log in the data folder, appended run after
-/// run. Once the file passes <see cref="CutAt"/> it is cut back to its last <see cref="KeepAfterCut"/>, at a
-/// line's start. Lines are held in memory and written out on an error and when the game ends, so a normal
-/// frame never waits on the disk. The user's home folder is written as "~", so the file names no account.
-/// A file that cannot be written is given up with one line on the error stream; the game goes on.
+/// run. Each line reaches the file as it is written (one small write, no buffer held back), so a native crash
+/// or a kill leaves every line before it. Once the file passes <see cref="CutAt"/> it is cut back to its last
+/// <see cref="KeepAfterCut"/>, at a line's start. The user's home folder is written as "~", so the file names
+/// no account. The file is opened as the save files are: only a regular file, without waiting and without
+/// following a link at its name. A file that cannot be written is given up with one line on the error
+/// stream; the game goes on.
 /// </summary>
 public sealed class LogFile : IDisposable
 {
@@ -21,9 +26,9 @@ public sealed class LogFile : IDisposable
     readonly string? home;
     readonly long cutAt, keepAfterCut;
     readonly Func<DateTime> clock;
-    FileStream? stream;
-    StreamWriter? writer;
-    long length; // the file's length with what the writer still holds
+    SafeFileHandle? file;
+    byte[] line = new byte[256];
+    long length;
 
     LogFile(string path, string? home, long cutAt, long keepAfterCut, Func<DateTime> clock)
     {
@@ -39,30 +44,38 @@ public sealed class LogFile : IDisposable
 
     /// <summary>
     /// Opens (or starts) the log in <paramref name="dataDirectory"/>; null, with the reason, when the file
-    /// cannot be opened. The limits and the clock are there for tests.
+    /// cannot be opened or something other than a regular file (a link, a pipe, a folder) has its name.
+    /// The limits and the clock are there for tests.
     /// </summary>
     public static LogFile? Open(string dataDirectory, out string? problem,
         string? home = null, long cutAt = CutAt, long keepAfterCut = KeepAfterCut, Func<DateTime>? clock = null)
     {
         home ??= Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
-        var file = new LogFile(System.IO.Path.Combine(dataDirectory, FileName), home, cutAt, keepAfterCut, clock ?? (() => DateTime.UtcNow));
+        var log = new LogFile(System.IO.Path.Combine(dataDirectory, FileName), home, cutAt, keepAfterCut, clock ?? (() => DateTime.UtcNow));
         try
         {
-            file.OpenForAppend();
+            log.Reopen();
+            if (log.length > cutAt) log.CutBack();
             problem = null;
-            return file;
+            return log;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (LinkAtNameException)
+        {
+            problem = $"{log.Path} is a link, left as it is; the log goes to the error stream only";
+        }
+        catch (NotARegularFileException)
+        {
+            problem = $"{log.Path} is not a regular file, left as it is; the log goes to the error stream only";
+        }
+        catch (Exception e) when (IsFileError(e))
         {
             problem = e.Message;
-            return null;
         }
+        log.Dispose();
+        return null;
     }
 
-    /// <summary>
-    /// Sends everything <paramref name="log"/> says here as well as where it went before, and writes out
-    /// what is held when the process ends some other way than through <see cref="Dispose"/>.
-    /// </summary>
+    /// <summary>Sends everything <paramref name="log"/> says here as well as where it went before.</summary>
     public void AttachTo(Log log)
     {
         var before = log.Sink;
@@ -71,7 +84,6 @@ public sealed class LogFile : IDisposable
             before?.Invoke(entry);
             Write(entry);
         };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => Flush();
         AppDomain.CurrentDomain.UnhandledException += (_, e) => Write(new LogEntry(LogLevel.Error, $"The game stopped on an error: {e.ExceptionObject}"));
     }
 
@@ -79,30 +91,22 @@ public sealed class LogFile : IDisposable
     {
         lock (gate)
         {
-            if (writer is null) return;
+            if (file is null) return;
             try
             {
                 string stamp = clock().ToUniversalTime().ToString("yyyy-MM-dd HH:mm:ss'Z'", CultureInfo.InvariantCulture);
-                string line = stamp + " " + Private(ConsoleLog.Format(entry)) + "\n";
-                writer.Write(line);
-                length += Encoding.UTF8.GetByteCount(line);
+                string text = stamp + " " + Private(ConsoleLog.Format(entry)) + "\n";
+                int count = Encoding.UTF8.GetByteCount(text);
+                if (line.Length < count) line = new byte[Math.Max(count, line.Length * 2)];
+                Encoding.UTF8.GetBytes(text, line);
+                RandomAccess.Write(file, line.AsSpan(0, count), length);
+                length += count;
                 if (length > cutAt) CutBack();
-                if (entry.Level == LogLevel.Error) writer!.Flush();
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            catch (Exception e) when (IsFileError(e) || e is ObjectDisposedException)
             {
                 GiveUp(e);
             }
-        }
-    }
-
-    /// <summary>Writes out what is held; the game calls it on the way out.</summary>
-    public void Flush()
-    {
-        lock (gate)
-        {
-            try { writer?.Flush(); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { GiveUp(e); }
         }
     }
 
@@ -110,67 +114,79 @@ public sealed class LogFile : IDisposable
     {
         lock (gate)
         {
-            try { writer?.Dispose(); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { GiveUp(e); }
-            writer = null;
-            stream = null;
+            file?.Dispose();
+            file = null;
         }
     }
 
-    string Private(string line) => home is null ? line : line.Replace(home, "~", StringComparison.Ordinal);
-
-    void OpenForAppend()
-    {
-        Reopen();
-        if (length > cutAt) CutBack();
-    }
+    string Private(string text) => home is null ? text : text.Replace(home, "~", StringComparison.Ordinal);
 
     void Reopen()
     {
-        stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-        writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = false };
-        length = stream.Length;
+        file?.Dispose();
+        file = null;
+        if (OperatingSystem.IsLinux()) file = UnixFiles.OpenForAppend(Path);
+        else
+        {
+            if (new FileInfo(Path).LinkTarget is not null) throw new LinkAtNameException(Path);
+            file = File.OpenHandle(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+        }
+        length = RandomAccess.GetLength(file);
     }
 
     /// <summary>Keeps the newest part of the file, starting at a whole line, through a temporary file renamed over it.</summary>
     void CutBack()
     {
-        writer!.Flush();
-        writer.Dispose();
-        writer = null;
-        stream = null;
-
-        byte[] tail;
-        using (var read = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete))
+        long keep = Math.Min(keepAfterCut, length);
+        var tail = new byte[keep];
+        int read = 0;
+        while (read < tail.Length)
         {
-            long keep = Math.Min(keepAfterCut, read.Length);
-            read.Seek(-keep, SeekOrigin.End);
-            tail = new byte[keep];
-            read.ReadExactly(tail);
-            // Unless the kept part starts a line already, drop the piece of line it starts with.
-            bool atLineStart = keep == read.Length || PrecededByNewline(read, read.Length - keep);
-            if (!atLineStart)
-            {
-                int newline = Array.IndexOf(tail, (byte)'\n');
-                tail = newline < 0 ? Array.Empty<byte>() : tail[(newline + 1)..];
-            }
+            int n = RandomAccess.Read(file!, tail.AsSpan(read), length - keep + read);
+            if (n <= 0) break;
+            read += n;
         }
-        string temp = Path + ".tmp";
-        File.WriteAllBytes(temp, tail);
-        File.Move(temp, Path, overwrite: true);
+        tail = tail[..read];
+        // Unless the kept part starts a line already, drop the piece of line it starts with.
+        bool atLineStart = keep == length || PrecededByNewline(length - keep);
+        if (!atLineStart)
+        {
+            int newline = Array.IndexOf(tail, (byte)'\n');
+            tail = newline < 0 ? [] : tail[(newline + 1)..];
+        }
+        // A fresh name of this run's own, made exclusively: nothing planted beside the log is written through.
+        string temp = $"{Path}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6))}.{Environment.ProcessId}.tmp";
+        bool created = false;
+        try
+        {
+            using (var cut = DiskFileSystem.Instance.Create(temp))
+            {
+                created = true;
+                RandomAccess.Write(cut, tail, 0);
+            }
+            File.Move(temp, Path, overwrite: true);
+        }
+        catch when (created)
+        {
+            try { File.Delete(temp); }
+            catch (Exception e) when (IsFileError(e)) { }
+            throw;
+        }
         Reopen();
     }
 
-    static bool PrecededByNewline(FileStream read, long offset)
+    bool PrecededByNewline(long offset)
     {
-        read.Seek(offset - 1, SeekOrigin.Begin);
-        return read.ReadByte() == '\n';
+        Span<byte> one = stackalloc byte[1];
+        return RandomAccess.Read(file!, one, offset - 1) == 1 && one[0] == '\n';
     }
+
+    static bool IsFileError(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException;
 
     void GiveUp(Exception e)
     {
-        writer = null;
-        stream = null;
+        file?.Dispose();
+        file = null;
         Console.Error.WriteLine($"warning: the log file {Path} cannot be written any more: {e.Message}");
     }
 }

@@ -19,13 +19,15 @@ sealed class WindowFrameHost : IFrameHost
     readonly Log log;
     readonly int? stepLimit;
     readonly GamepadBridge gamepad;
+    readonly WindowFeatures features;
     readonly Stopwatch clock = Stopwatch.StartNew();
     Scene? scene;
     int steps;
     bool warmingUp;
 
-    public WindowFrameHost(Engine engine, FrameRenderer renderer, RaylibAudioOutput? sound, StopSignals stop, Log log, int? stepLimit)
+    public WindowFrameHost(Engine engine, FrameRenderer renderer, RaylibAudioOutput? sound, StopSignals stop, Log log, int? stepLimit, WindowFeatures features)
     {
+        this.features = features;
         this.engine = engine;
         this.renderer = renderer;
         this.sound = sound;
@@ -55,13 +57,18 @@ sealed class WindowFrameHost : IFrameHost
         : Raylib.WindowShouldClose() ? "the window was closed"
         : null;
 
-    public void FeedInput() => InputBridge.Feed(engine, gamepad);
+    public void FeedInput()
+    {
+        InputBridge.Feed(engine, gamepad);
+        features.AfterInput(engine);
+    }
 
     public void FeedHeldInput() => engine.Controls.HoldAsLastFrame();
 
     public string? Step()
     {
         engine.Step((float)Engine.StepSeconds);
+        features.AfterStep(engine);
         steps++;
         // Said once per change, so a player's log (and the end-to-end tests) can follow the journey.
         if (!ReferenceEquals(engine.Scenes.ActiveScene, scene))

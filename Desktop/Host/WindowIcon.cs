@@ -52,18 +52,37 @@ public static class WindowIcon
         {
             foreach (var h in handles) h.Free();
         }
-        // The canvases were large objects, which only a full collection frees; the game would not make one for hours.
+        // The canvases are large objects, which only a full collection frees; the game would not make one for hours.
         GC.Collect();
     }
 
-    /// <summary>Writes the largest size as a PNG; false when it could not be written.</summary>
-    public static bool WritePng(string path)
+    /// <summary>
+    /// Writes the icon in the format the file's name asks for: a PNG <paramref name="pngSize"/> pixels square, or a
+    /// Windows .ico or macOS .icns with every size those hold. False when it could not be written.
+    /// </summary>
+    public static bool WriteFile(string path, int pngSize = 256)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        int size = Sizes[^1];
-        var handle = GCHandle.Alloc(Render(size), GCHandleType.Pinned);
-        try { return Raylib.ExportImage(AsImage(handle, size), path); }
-        finally { handle.Free(); }
+        var pngs = new Dictionary<int, byte[]>();
+        byte[] Png(int size)
+        {
+            if (!pngs.TryGetValue(size, out var png)) pngs[size] = png = IconFiles.Png(Render(size), size, size);
+            return png;
+        }
+        byte[] bytes = Path.GetExtension(path).ToLowerInvariant() switch
+        {
+            ".ico" => IconFiles.Ico(IconFiles.IcoSizes.Select(s => (s, Png(s))).ToList()),
+            ".icns" => IconFiles.Icns(IconFiles.IcnsEntries.Select(e => (e.Type, Png(e.Size))).ToList()),
+            _ => Png(pngSize),
+        };
+        try
+        {
+            File.WriteAllBytes(path, bytes);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     static unsafe Image AsImage(GCHandle pixels, int size) => new()

@@ -1,34 +1,35 @@
 namespace SnailYard.Desktop.Text;
 
-/// <summary>Where common systems keep a clear sans-serif face, regular and bold; the first that exists is used.</summary>
+/// <summary>
+/// The face the game carries with it (DejaVu Sans, regular and bold), so every system draws the same letters.
+/// It sits in a <c>fonts</c> folder beside the program, or in the Resources of a macOS app bundle.
+/// </summary>
 public static class FontFiles
 {
-    static readonly (string Regular, string Bold)[] candidates =
-    {
-        ("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf"),
-        ("/usr/share/fonts/TTF/DejaVuSans.ttf", "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf"),
-        ("/usr/share/fonts/dejavu/DejaVuSans.ttf", "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf"),
-        ("/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf", "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans-Bold.ttf"),
-        ("/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf", "/usr/share/fonts/truetype/liberation/LiberationSans-Bold.ttf"),
-        ("/usr/share/fonts/truetype/liberation2/LiberationSans-Regular.ttf", "/usr/share/fonts/truetype/liberation2/LiberationSans-Bold.ttf"),
-        ("/usr/share/fonts/liberation-sans/LiberationSans-Regular.ttf", "/usr/share/fonts/liberation-sans/LiberationSans-Bold.ttf"),
-        ("/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf", "/usr/share/fonts/truetype/noto/NotoSans-Bold.ttf"),
-        ("/usr/share/fonts/noto/NotoSans-Regular.ttf", "/usr/share/fonts/noto/NotoSans-Bold.ttf"),
-        ("/usr/share/fonts/google-noto/NotoSans-Regular.ttf", "/usr/share/fonts/google-noto/NotoSans-Bold.ttf"),
-        ("/usr/share/fonts/truetype/freefont/FreeSans.ttf", "/usr/share/fonts/truetype/freefont/FreeSansBold.ttf"),
-        ("/System/Library/Fonts/Supplemental/Arial.ttf", "/System/Library/Fonts/Supplemental/Arial Bold.ttf"),
-        ("/Library/Fonts/Arial.ttf", "/Library/Fonts/Arial Bold.ttf"),
-        (@"C:\Windows\Fonts\segoeui.ttf", @"C:\Windows\Fonts\segoeuib.ttf"),
-        (@"C:\Windows\Fonts\arial.ttf", @"C:\Windows\Fonts\arialbd.ttf"),
-    };
+    public const string Folder = "fonts";
+    public const string RegularName = "DejaVuSans.ttf";
+    public const string BoldName = "DejaVuSans-Bold.ttf";
 
-    /// <summary>The regular face and, if it is there too, its bold; null when none of the faces is installed.</summary>
-    public static (string Regular, string? Bold)? Find(Func<string, bool> exists)
+    /// <summary>Where the game looks for its face, in order, for a program in <paramref name="programFolder"/>.</summary>
+    public static IReadOnlyList<string> Folders(string programFolder) =>
+    [
+        Path.Combine(programFolder, Folder),
+        // SnailYard.app/Contents/MacOS holds the program, Contents/Resources what it reads.
+        Path.GetFullPath(Path.Combine(programFolder, "..", "Resources", Folder)),
+    ];
+
+    /// <summary>The regular face and, if it is there too, its bold; null when the game's font is missing.</summary>
+    public static (string Regular, string? Bold)? Find(string programFolder, Func<string, bool> exists)
     {
-        foreach (var (regular, bold) in candidates)
+        foreach (var folder in Folders(programFolder))
+        {
+            string regular = Path.Combine(folder, RegularName), bold = Path.Combine(folder, BoldName);
             if (exists(regular)) return (regular, exists(bold) ? bold : null);
+        }
         return null;
     }
+
+    public static (string Regular, string? Bold)? Find() => Find(AppContext.BaseDirectory, File.Exists);
 
     /// <summary>The characters the game's text uses: Latin-1, the French œ, and a few signs for stars, hearts and quotes.</summary>
     public static int[] Codepoints()

@@ -6,7 +6,7 @@ using SnailYard.Platform.Logging;
 namespace SnailYard.Desktop.Text;
 
 /// <summary>
-/// Measures and draws text with a system font loaded large and smoothed, so it scales down cleanly;
+/// Measures and draws text with the game's own font loaded large and smoothed, so it scales down cleanly;
 /// without one, with raylib's built-in font. A missing bold face is imitated by drawing twice.
 /// </summary>
 public sealed class TextRenderer : IDisposable
@@ -25,11 +25,11 @@ public sealed class TextRenderer : IDisposable
     /// <summary>Needs the window open (fonts live on the graphics card).</summary>
     public static TextRenderer Load(Log log)
     {
-        var found = FontFiles.Find(File.Exists);
+        var found = FontFiles.Find();
         var fallback = Raylib.GetFontDefault();
         if (found is null)
         {
-            log.Info("No system font found; using the built-in font");
+            log.Warning($"The game's font is missing (no {FontFiles.RegularName} in {FontFiles.Folders(AppContext.BaseDirectory)[0]}); using the built-in font");
             return new TextRenderer(fallback, false, fallback, false, builtIn: true);
         }
         var codepoints = FontFiles.Codepoints();

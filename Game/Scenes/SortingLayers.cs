@@ -27,6 +27,9 @@ public static class SortingLayers
     public const int PlacementMark = 26;
     public const int PlacementGhost = 27;
     public const int Sparkle = 30;
+    // What the snail is thinking of, above everything in the yard but under the top bar.
+    public const int Thought = 32;
+    public const int ThoughtIcon = 33;
 
     // ---- the yard's own top bar, in the world ------------------------------------------------
     // A need group stacks its base circle, the ring around it, then the icon and its cost star.
@@ -45,6 +48,8 @@ public static class SortingLayers
 
     // ---- interface canvases, drawn above the whole world ---------------------------------------
     // The yard's heads-up display, and the one canvas of each other scene.
+    // The dusk over a sleeping snail's yard lies under the purse and the hint, which stay readable.
+    public const int DuskCanvas = -5;
     public const int HudCanvas = 0;
     public const int PopupCanvas = 10;
 

@@ -15,6 +15,8 @@ public enum Word
     PopupHint, PopupHintKeys, PopupHintPad,
     IntroHintPad,
     MenuHint, MenuHintKeys, MenuHintPad,
+    ReducedMotion,
+    SleepHint, SleepHintKeys, SleepHintPad,
     NotEnoughStars,
     /// <summary>{0}: the price, {1}: the stars in the purse.</summary>
     NotEnoughStarsTitle,
@@ -26,6 +28,12 @@ public enum Word
     Close,
 
     SettingsTitle, Music, Effects, DefaultVolume, ResetGame, ResetAsk, ResetYes, ResetNo, Language,
+    /// <summary>The settings row that lets the window call the player back, and the states of its switch.</summary>
+    CallWhenAway, SwitchedOn, SwitchedOff,
+    /// <summary>What the window's title says while the snail calls: after the game's name, as "SnailYard: hungry".</summary>
+    CallHungry, CallThirsty, CallMessy, CallSleepy, CallGroggy,
+    /// <summary>{0}: the game's name, {1}: what the snail calls about.</summary>
+    CallTitle,
 
     JournalTitle,
     TimeTogether, LettucesEaten, WaterDrunk, DroppingsSwept, NapsTaken, Stars, HappyDances, LongestAllGreen,

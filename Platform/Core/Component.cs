@@ -99,6 +99,15 @@ public abstract class Component
     public SceneObject? FindObject(string name) => Engine.FindObject(name);
 
     /// <summary>
+    /// The <typeparamref name="T"/> the scene's builder provides (or the kept-across-loads objects do). Call it
+    /// when created: a scene that lacks it stops loading, with a message naming this component and the service.
+    /// A component on an object first shown later (a pop-up) is created then, so it is no place for this.
+    /// </summary>
+    protected T Need<T>() where T : class =>
+        Object.Scene?.ServiceOrNull<T>() ?? Engine.Persistent.ServiceOrNull<T>()
+        ?? throw new MissingServiceException(GetType().Name, Object.Name, typeof(T).Name, Object.Scene?.Name);
+
+    /// <summary>
     /// Runs when this component is removed, just before its OnRemoved: undoes what it hooked up elsewhere,
     /// so the pair cannot drift apart or be forgotten.
     /// </summary>

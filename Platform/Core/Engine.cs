@@ -38,7 +38,7 @@ public sealed class Engine
         Random = new GameRandom(options.Seed);
         Audio = options.Audio ?? new SilentAudioOutput();
         DataDirectory = options.DataDirectory;
-        Files = new GameFiles(DataDirectory, Log, background: options.BackgroundWrites);
+        Files = new GameFiles(DataDirectory, Log, background: options.BackgroundWrites, folderLock: options.FolderLock);
         Preferences = new PreferenceStore(Files);
         rethrow = options.RethrowHandlerExceptions;
         SystemCulture = options.SystemCulture ?? "";
@@ -163,12 +163,15 @@ public sealed class Engine
             if (c.IsLive) Guard(c, static c => c.OnClick());
     }
 
-    /// <summary>Runs a handler; a failure is logged (or rethrown for tests) and the game goes on.</summary>
+    /// <summary>
+    /// Runs a handler; a failure is logged (or rethrown for tests) and the game goes on, except a missing
+    /// service, which is a wrongly built scene and stops its load.
+    /// </summary>
     internal void Guard(Component c, Action<Component> handler)
     {
         if (rethrow) { handler(c); return; }
         try { handler(c); }
-        catch (Exception e) { Log.Error($"{c.GetType().Name} on '{c.ObjectOrNull?.Name}': {e.GetType().Name}: {e.Message}"); }
+        catch (Exception e) when (e is not MissingServiceException) { Log.Error($"{c.GetType().Name} on '{c.ObjectOrNull?.Name}': {e.GetType().Name}: {e.Message}"); }
     }
 
     /// <summary>Runs game code outside a component handler (a routine step, a clip event, a control) the same way.</summary>
@@ -176,14 +179,14 @@ public sealed class Engine
     {
         if (rethrow) { action(); return true; }
         try { action(); return true; }
-        catch (Exception e) { Log.Error($"{what}: {e.GetType().Name}: {e.Message}"); return false; }
+        catch (Exception e) when (e is not MissingServiceException) { Log.Error($"{what}: {e.GetType().Name}: {e.Message}"); return false; }
     }
 
     internal void Guard<T>(Component c, T arg, Action<Component, T> handler)
     {
         if (rethrow) { handler(c, arg); return; }
         try { handler(c, arg); }
-        catch (Exception e) { Log.Error($"{c.GetType().Name} on '{c.ObjectOrNull?.Name}': {e.GetType().Name}: {e.Message}"); }
+        catch (Exception e) when (e is not MissingServiceException) { Log.Error($"{c.GetType().Name} on '{c.ObjectOrNull?.Name}': {e.GetType().Name}: {e.Message}"); }
     }
 
     // ---- components joining and leaving ------------------------------------

@@ -20,4 +20,7 @@ public sealed class EngineOptions
     /// step for step, under the same rules of what is written when.
     /// </summary>
     public bool BackgroundWrites { get; init; } = true;
+
+    /// <summary>The host's lock on the data folder, taken again by the file store if it has to make the folder again.</summary>
+    public SnailYard.Platform.Storage.IFolderLock? FolderLock { get; init; }
 }

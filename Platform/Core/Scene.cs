@@ -2,11 +2,15 @@ using System.Numerics;
 
 namespace SnailYard.Platform.Core;
 
-/// <summary>A loaded scene: a name, a build index and its root objects.</summary>
+/// <summary>
+/// A loaded scene: a name, a build index, its root objects, and the services its builder provides: the
+/// components others in the scene depend on, which each of them resolves once, when it is created.
+/// </summary>
 public sealed class Scene
 {
     readonly List<SceneObject> roots = new();
     readonly Engine engine;
+    readonly Dictionary<Type, object> services = new();
 
     internal Scene(Engine engine, string name, int buildIndex)
     {
@@ -35,6 +39,28 @@ public sealed class Scene
         parent.AttachChild(obj);
         return obj;
     }
+
+    /// <summary>Offers a component to the scene's others as the one <typeparamref name="T"/> they may need.</summary>
+    public T Provide<T>(T service) where T : class
+    {
+        services[typeof(T)] = service;
+        return service;
+    }
+
+    /// <summary>The same, for a kind known only when running; the service must be one.</summary>
+    public void Provide(Type type, object service)
+    {
+        if (!type.IsInstanceOfType(service)) throw new ArgumentException($"{service.GetType().Name} is not a {type.Name}");
+        services[type] = service;
+    }
+
+    /// <summary>Takes a service back before the scene starts; a scene built without it looks the same.</summary>
+    public bool Withdraw(Type type) => services.Remove(type);
+
+    /// <summary>The kinds of service this scene provides.</summary>
+    public IReadOnlyCollection<Type> Provided => services.Keys;
+
+    internal T? ServiceOrNull<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     internal void AddRoot(SceneObject obj)
     {

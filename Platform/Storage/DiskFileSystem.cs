@@ -28,12 +28,22 @@ public sealed class DiskFileSystem : IFileSystem
 
     public int Read(SafeFileHandle file, Span<byte> buffer, long offset) => RandomAccess.Read(file, buffer, offset);
 
+    // Elsewhere an exclusive create (O_EXCL on macOS) fails on a link at the name just the same.
     public SafeFileHandle Create(string path) =>
-        File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        OperatingSystem.IsLinux() ? UnixFiles.CreateNew(path)
+            : File.OpenHandle(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
 
     public void Write(SafeFileHandle file, ReadOnlySpan<byte> data, long offset) => RandomAccess.Write(file, data, offset);
 
     public void Flush(SafeFileHandle file) => RandomAccess.FlushToDisk(file);
+
+    // One syncfs pushes every file of the batch (they share the data folder's file system) where the files
+    // would otherwise each cost a flush of their own.
+    public void FlushAll(IReadOnlyList<SafeFileHandle> files)
+    {
+        if (files.Count > 1 && OperatingSystem.IsLinux()) UnixFiles.SyncFileSystemOf(files[0]);
+        else foreach (var file in files) Flush(file);
+    }
 
     public void Replace(string source, string destination) => File.Move(source, destination, overwrite: true);
 

@@ -21,6 +21,9 @@ public sealed class GameFiles
     /// <summary>A file that changes every frame is written once a second of game time at most.</summary>
     public const int FramesBetweenWrites = 60;
 
+    /// <summary>How long a change that only drifts may wait: ten seconds of game time.</summary>
+    public const int FramesDriftWaits = 600;
+
     public enum ReadStatus { Read, Missing, TooLarge, Unreadable, NotRegular }
 
     readonly IFileSystem fs;
@@ -36,13 +39,14 @@ public sealed class GameFiles
     /// True for the game: a writer thread does the writing. False writes at once on the caller's thread,
     /// which keeps tests step for step; the rules on what is written when are the same.
     /// </param>
-    public GameFiles(string dataDirectory, Log log, IFileSystem? fileSystem = null, bool background = false)
+    /// <param name="folderLock">This run's lock on the folder, taken again when the folder has to be made again.</param>
+    public GameFiles(string dataDirectory, Log log, IFileSystem? fileSystem = null, bool background = false, IFolderLock? folderLock = null)
     {
         DataDirectory = dataDirectory;
         Log = log;
         fs = fileSystem ?? DiskFileSystem.Instance;
         table = new SlotTable(log);
-        durable = new DurableWrite(fs, dataDirectory, log, table);
+        durable = new DurableWrite(fs, dataDirectory, log, table, folderLock);
         fileWriter = background ? new ThreadedWriter(table, durable, fs) : new InlineWriter(table, durable, fs);
         try { fs.CreateDirectory(dataDirectory); }
         catch (Exception e) when (StoreErrors.IsFileError(e)) { Log.Error($"Can't create the data directory {dataDirectory}: {e.Message}"); }
@@ -90,21 +94,30 @@ public sealed class GameFiles
         {
             if (slot.Frame.LatestLength < 0) continue;
             slot.Frame.Changed = true;
+            slot.Frame.Urgent = true;
             pacing.Wait(slot);
         }
         if (!pacing.HasWaiting) return;
-        foreach (var slot in pacing.TakeDue()) if (slot.Frame.Changed) Hand(slot);
+        var due = pacing.TakeDue();
+        if (due.Count == 0) return;
+        fileWriter.HoldOff();
+        try
+        {
+            foreach (var slot in due) if (slot.Frame.Changed) Hand(slot);
+        }
+        finally { fileWriter.LetGo(); }
     }
 
     /// <summary>
-    /// Gives the file's newest content. Unchanged bytes are dropped at once; changed ones reach the disk
-    /// now or when the file's turn comes. False when the file is not being saved (too large, or left alone
-    /// this run because it could not be read or moved aside).
+    /// Gives the file's newest content. Unchanged bytes are dropped at once; changed ones reach the disk now
+    /// or when the file's turn comes, within a second for what the player did, within ten seconds for what
+    /// only drifts (<see cref="ChangeKind"/>). False when the file is not being saved (too large, or left
+    /// alone this run because it could not be read or moved aside).
     /// </summary>
-    public bool Save(string path, ReadOnlySpan<byte> content)
+    public bool Save(string path, ReadOnlySpan<byte> content, ChangeKind kind = ChangeKind.Action)
     {
         var slot = table.SlotOf(path);
-        if (table.IsBlocked(slot)) return false;
+        if (table.IsBlocked(slot) || table.Stopped) return false;
         if (content.Length > MaxFileBytes)
         {
             table.ReportFailure(slot, $"{content.Length} bytes is more than a save may hold");
@@ -115,6 +128,12 @@ public sealed class GameFiles
 
         SlotTable.Put(ref frame.Latest, ref frame.LatestLength, content);
         frame.Changed = true;
+        if (kind == ChangeKind.Drift)
+        {
+            pacing.Wait(slot);
+            return true;
+        }
+        frame.Urgent = true;
         if (!frame.Waiting)
         {
             if (pacing.TurnCame(frame)) Hand(slot);
@@ -129,13 +148,30 @@ public sealed class GameFiles
     /// </summary>
     public bool Flush()
     {
-        table.TakeFailed(retried);
-        foreach (var slot in retried) if (slot.Frame.LatestLength >= 0) slot.Frame.Changed = true;
-        pacing.ReleaseAll();
-        foreach (var slot in table.Snapshot()) if (slot.Frame.Changed && !table.IsBlocked(slot)) Hand(slot);
-        fileWriter.Drain();
+        // A folder made again during the drain puts every file up once more; a few rounds see them written.
+        for (int round = 0; round < 3; round++)
+        {
+            int remade = table.Remakes;
+            table.TakeFailed(retried);
+            foreach (var slot in retried) if (slot.Frame.LatestLength >= 0) slot.Frame.Changed = true;
+            pacing.ReleaseAll();
+            fileWriter.HoldOff();
+            try
+            {
+                foreach (var slot in table.Snapshot()) if (slot.Frame.Changed && !table.IsBlocked(slot)) Hand(slot);
+            }
+            finally { fileWriter.LetGo(); }
+            fileWriter.Drain();
+            if (table.Remakes == remade) break;
+        }
         return !table.AnyRetryPending();
     }
+
+    /// <summary>
+    /// For a process about to be ended while its game thread is stuck: waits, from any thread and at most
+    /// <paramref name="limit"/>, for the writer to write what it was handed. False when it did not finish.
+    /// </summary>
+    public bool FinishPendingWrites(TimeSpan limit) => fileWriter.FinishHanded(limit);
 
     /// <summary>Flushes and lets the writer thread go; a later save starts it again.</summary>
     public void Close()
@@ -145,6 +181,9 @@ public sealed class GameFiles
     }
 
     public bool IsBlocked(string path) => table.IsBlocked(table.SlotOf(path));
+
+    /// <summary>True once the data folder, made again during play, turned out to be another copy's: nothing more is written.</summary>
+    public bool Stopped => table.Stopped;
 
     /// <summary>Changes whenever the store deletes the file, moves it aside or stops saving it.</summary>
     public int GenerationOf(string path) => table.SlotOf(path).Frame.Generation;
@@ -168,6 +207,7 @@ public sealed class GameFiles
                 total += n;
             }
             content = total == buffer.Length ? buffer : buffer[..total];
+            table.Read(table.SlotOf(path), content);
             return ReadStatus.Read;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
@@ -271,6 +311,7 @@ public sealed class GameFiles
     void Hand(FileSlot slot)
     {
         slot.Frame.Changed = false;
+        slot.Frame.Urgent = false;
         slot.Frame.HandedAt = pacing.Frame;
         fileWriter.Hand(slot, slot.Frame.LatestBytes);
     }

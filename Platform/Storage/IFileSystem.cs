@@ -31,13 +31,22 @@ public interface IFileSystem
 
     int Read(SafeFileHandle file, Span<byte> buffer, long offset);
 
-    /// <summary>Creates the file, or empties an existing one, for writing.</summary>
+    /// <summary>
+    /// Creates a new file for writing. Anything already at the name (a file, a link, dangling or not) makes it
+    /// throw an <see cref="IOException"/>: nothing is ever written through what stood there.
+    /// </summary>
     SafeFileHandle Create(string path);
 
     void Write(SafeFileHandle file, ReadOnlySpan<byte> data, long offset);
 
     /// <summary>Pushes what was written through to the disk itself.</summary>
     void Flush(SafeFileHandle file);
+
+    /// <summary>Pushes several files through to the disk, in one go where the system can do that.</summary>
+    void FlushAll(IReadOnlyList<SafeFileHandle> files)
+    {
+        foreach (var file in files) Flush(file);
+    }
 
     /// <summary>Renames a file over another in one step: the destination is either the old file or the new one.</summary>
     void Replace(string source, string destination);

@@ -9,10 +9,22 @@ public struct SaveMark<T> where T : IEquatable<T>
     T last;
     int generation;
     bool set;
+    bool retired;
 
-    /// <summary>True when these values were the last saved to that file and the file is still the one written.</summary>
+    /// <summary>The values last saved, if any were.</summary>
+    public readonly bool TryGetLast(out T values)
+    {
+        values = last;
+        return set;
+    }
+
+    /// <summary>The owner's game is over (the player chose a new one): nothing of it is saved again.</summary>
+    public void Retire() => retired = true;
+
+    /// <summary>True when these values were the last saved to that file and the file is still the one written, or when retired.</summary>
     public bool Unchanged(GameFiles files, string fileName, T now)
     {
+        if (retired) return true;
         int current = files.GenerationOf(files.PathOf(fileName));
         if (set && current == generation && last.Equals(now)) return true;
         last = now;

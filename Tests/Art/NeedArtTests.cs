@@ -32,6 +32,23 @@ public class NeedArtTests
         else Assert.Equal(0, arcs);
     }
 
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(0.1f, true)]
+    [InlineData(0.249f, true)]
+    [InlineData(0.25f, false)]
+    [InlineData(0.6f, false)]
+    [InlineData(1f, false)]
+    public void In_the_lowest_band_the_track_is_strong_and_a_mark_stands_beside_the_ring(float fill, bool low)
+    {
+        var calls = ArtBookTests.Paint(Images.NeedRing, new DrawingContext("", 0, 0, fill, 0)).Calls;
+        var track = calls.First(c => c.Kind == "arc" && MathF.Abs(c.SweepDegrees) >= 359.9f);
+        // An empty ring must not be the faintest thing in the bar.
+        if (low) Assert.True(track.Color.A >= 0.5f, $"the track at fill {fill} is drawn at {track.Color.A}");
+        else Assert.True(track.Color.A < 0.5f, $"the track at fill {fill} is drawn at {track.Color.A}");
+        Assert.Equal(low, calls.Any(c => c.Kind == "line"));
+    }
+
     [Fact]
     public void The_arc_grows_with_the_fill()
     {

@@ -96,19 +96,28 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData(new[] { "--version" }, true, null)]
-    [InlineData(new[] { "--seed", "4", "--version" }, true, null)]
-    [InlineData(new[] { "--write-icon", "out/icon.png" }, false, "out/icon.png")]
-    [InlineData(new[] { "--frames", "3" }, false, null)]
-    public void Reads_the_version_and_icon_flags(string[] args, bool version, string? icon)
+    [InlineData(new[] { "--version" }, true, null, null)]
+    [InlineData(new[] { "--seed", "4", "--version" }, true, null, null)]
+    [InlineData(new[] { "--write-icon", "out/icon.png" }, false, "out/icon.png", null)]
+    [InlineData(new[] { "--write-icon", "SnailYard.ico" }, false, "SnailYard.ico", null)]
+    [InlineData(new[] { "--write-icon", "SnailYard.ICNS" }, false, "SnailYard.ICNS", null)]
+    [InlineData(new[] { "--icon-size", "48", "--write-icon", "48.png" }, false, "48.png", 48)]
+    [InlineData(new[] { "--frames", "3" }, false, null, null)]
+    public void Reads_the_version_and_icon_flags(string[] args, bool version, string? icon, int? size)
     {
         var c = CommandLine.Parse(args, Scenes);
         Assert.Equal(version, c.ShowVersion);
         Assert.Equal(icon, c.WriteIcon);
+        Assert.Equal(size, c.IconSize);
     }
 
     [Theory]
-    [InlineData("--write-icon needs a file name ending in .png", "--write-icon", "icon.ico")]
+    [InlineData("--write-icon needs a file name ending in .png, .ico or .icns", "--write-icon", "icon.bmp")]
+    [InlineData("--write-icon needs a file name ending in .png, .ico or .icns", "--write-icon", ".ico")]
+    [InlineData("--icon-size needs a whole number from 16 to 1024", "--write-icon", "a.png", "--icon-size", "8")]
+    [InlineData("--icon-size needs a whole number from 16 to 1024", "--write-icon", "a.png", "--icon-size", "2000")]
+    [InlineData("--icon-size goes with --write-icon FILE.png", "--icon-size", "32")]
+    [InlineData("--icon-size goes with --write-icon FILE.png", "--write-icon", "a.ico", "--icon-size", "32")]
     [InlineData("--write-icon needs a value", "--write-icon")]
     [InlineData("--write-icon is given more than once", "--write-icon", "a.png", "--write-icon", "b.png")]
     [InlineData("unknown flag '--bogus'", "--version", "--bogus")]

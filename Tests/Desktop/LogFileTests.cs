@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using SnailYard.Desktop.Host;
 using SnailYard.Platform.Logging;
@@ -38,18 +39,15 @@ public sealed class LogFileTests : IDisposable
     }
 
     [Fact]
-    public void An_error_is_on_the_disk_at_once_while_ordinary_lines_wait_for_the_end()
+    public void Every_line_is_on_the_disk_as_soon_as_it_is_written()
     {
         using var file = Open();
         file.Write(new LogEntry(LogLevel.Information, "quiet"));
-        Assert.Equal("", Read());
+        Assert.Equal("2026-05-04 12:30:15Z info: quiet\n", Read());
 
         file.Write(new LogEntry(LogLevel.Error, "broken"));
-        Assert.Equal("2026-05-04 12:30:15Z info: quiet\n2026-05-04 12:30:15Z error: broken\n", Read());
-
         file.Write(new LogEntry(LogLevel.Information, "on the way out"));
-        file.Flush();
-        Assert.EndsWith("info: on the way out\n", Read());
+        Assert.Equal("2026-05-04 12:30:15Z info: quiet\n2026-05-04 12:30:15Z error: broken\n2026-05-04 12:30:15Z info: on the way out\n", Read());
     }
 
     [Fact]
@@ -87,7 +85,7 @@ public sealed class LogFileTests : IDisposable
 
         var text = Read();
         Assert.InRange(Encoding.UTF8.GetByteCount(text), keep - 100, cutAt);
-        Assert.False(File.Exists(FilePath + ".tmp"), "the temporary file was left behind");
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
         // Every line is whole, and what is kept runs without a gap up to the newest.
         var numbers = text.TrimEnd('\n').Split('\n').Select(l =>
         {
@@ -122,5 +120,46 @@ public sealed class LogFileTests : IDisposable
         var file = LogFile.Open(folder, out var problem, "/home/pat");
         Assert.Null(file);
         Assert.False(string.IsNullOrWhiteSpace(problem));
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_link_at_the_logs_name_is_left_and_nothing_is_written_through_it(bool dangling)
+    {
+        string outside = Directory.CreateTempSubdirectory("snailyard-outside-").FullName;
+        try
+        {
+            string target = Path.Combine(outside, "someone-elses.txt");
+            if (!dangling) File.WriteAllText(target, "theirs");
+            File.CreateSymbolicLink(FilePath, target);
+
+            var file = LogFile.Open(folder, out var problem, "/home/pat");
+
+            Assert.Null(file);
+            Assert.Contains("link", problem);
+            Assert.Contains("error stream", problem);
+            Assert.Equal(target, new FileInfo(FilePath).LinkTarget);
+            if (dangling) Assert.False(File.Exists(target));
+            else Assert.Equal("theirs", File.ReadAllText(target));
+        }
+        finally { Directory.Delete(outside, recursive: true); }
+    }
+
+    [Fact]
+    public async Task A_named_pipe_at_the_logs_name_is_left_without_waiting_for_a_reader()
+    {
+        Assert.Equal(0, MakeFifo(FilePath, Convert.ToUInt32("644", 8)));
+
+        var open = Task.Run(() => (LogFile.Open(folder, out var problem, "/home/pat"), problem));
+        Assert.Same(open, await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(30))));
+        var (file, problem) = await open;
+
+        Assert.Null(file);
+        Assert.Contains("not a regular file", problem);
+        Assert.True(Path.Exists(FilePath), "the pipe was removed");
     }
 }

@@ -24,8 +24,8 @@ public class WordsFitTests
 
     static TrueTypeWidths Font()
     {
-        var found = FontFiles.Find(File.Exists);
-        Assert.True(found is not null, "no system font is installed: the window would draw its tiny built-in one");
+        var found = FontFiles.Find();
+        Assert.True(found is not null, "the game's font is not beside the tests: the window would draw its tiny built-in one");
         return new TrueTypeWidths(found!.Value.Regular, TextRenderer.LoadSize);
     }
 
@@ -98,7 +98,7 @@ public class WordsFitTests
 
     static HintTexts.Situation[] SituationsOf(string scene) => scene switch
     {
-        GameScenes.Game => [HintTexts.Situation.YardIdle, HintTexts.Situation.YardAiming, HintTexts.Situation.Popup],
+        GameScenes.Game => [HintTexts.Situation.YardIdle, HintTexts.Situation.YardAiming, HintTexts.Situation.Popup, HintTexts.Situation.YardAsleep],
         GameScenes.Intro => [HintTexts.Situation.Intro],
         GameScenes.Complete => [HintTexts.Situation.Menu],
         _ => [],

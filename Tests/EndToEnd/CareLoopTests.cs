@@ -12,7 +12,7 @@ public class CareLoopTests(OwnDisplay display) : IClassFixture<OwnDisplay>
     static readonly TimeSpan Short = TimeSpan.FromSeconds(15), Meal = TimeSpan.FromSeconds(40);
 
     static readonly System.Numerics.Vector3 FoodButton = YardLayout.NeedAt(0);
-    const float DropHeight = -1.2f;       // inside the yard's tap area, low enough to land before the snail is past
+    internal const float DropHeight = -1.2f;       // inside the yard's tap area, low enough to land before the snail is past
     const float AheadBy = 2.5f;           // about four seconds of crawling
     const float FarthestDrop = YardLayout.WallX - 1.9f;
 
@@ -84,7 +84,7 @@ public class CareLoopTests(OwnDisplay display) : IClassFixture<OwnDisplay>
     }
 
     /// <summary>Ahead of the snail (it crawls towards -x when facing 1); near a wall, behind it, where it comes back after turning.</summary>
-    static float DropPoint(float snailX, int orientation)
+    internal static float DropPoint(float snailX, int orientation)
     {
         float ahead = snailX - orientation * AheadBy;
         return Math.Abs(ahead) <= FarthestDrop ? ahead : snailX + orientation * AheadBy;

@@ -11,6 +11,7 @@ public class CommandLineExitTests
     [InlineData("--seed needs a value", "--seed")]
     [InlineData("no scene named 'Nowhere'", "--scene", "Nowhere")]
     [InlineData("the folder for the screenshot does not exist", "--screenshot", "no-such-folder/shot.png")]
+    [InlineData("the folder for the screenshot cannot be written: /proc/self", "--screenshot", "/proc/self/shot.png")]
     public void A_bad_command_line_exits_2_with_the_reason_and_usage_and_no_window(string reason, params string[] args)
     {
         using var run = DesktopProgram.Run(args);
@@ -32,6 +33,19 @@ public class CommandLineExitTests
         Assert.True(run.ExitCode == 3, run.Transcript);
         Assert.Equal([$"error: SnailYard is already running with the data folder {dir.Path}"], run.StderrLines);
         Assert.Equal(["snailyard.lock"], Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [InlineData("/abs/xdg", "/abs/xdg/SnailYard")]
+    [InlineData("relative/xdg", "/home/pat/.local/share/SnailYard")]
+    [InlineData("./xdg", "/home/pat/.local/share/SnailYard")]
+    [InlineData("", "/home/pat/.local/share/SnailYard")]
+    public void The_data_folder_follows_an_absolute_XDG_DATA_HOME_and_ignores_a_relative_one(string xdg, string folder)
+    {
+        var setup = new ProgramSetup { PassDataDir = false, Environment = { ["XDG_DATA_HOME"] = xdg, ["HOME"] = "/home/pat" } };
+        using var run = DesktopProgram.Run(setup, "--help");
+        Assert.True(run.ExitCode == 0, run.Transcript);
+        Assert.Contains($"log: {folder}/snailyard.log", run.Stdout);
     }
 
     [Fact]

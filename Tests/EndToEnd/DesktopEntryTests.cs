@@ -24,7 +24,11 @@ public sealed class DesktopEntryTests : IDisposable
         Directory.CreateDirectory(game);
         foreach (var f in new[] { "install-desktop-entry.sh", "snailyard.desktop" })
             File.Copy(Path.Combine(Packaging(), f), Path.Combine(game, f));
-        File.WriteAllBytes(Path.Combine(game, "snailyard.png"), new byte[] { 1, 2, 3 });
+        foreach (int size in Sizes)
+        {
+            Directory.CreateDirectory(Path.Combine(game, "icons", $"{size}x{size}"));
+            File.WriteAllBytes(Path.Combine(game, "icons", $"{size}x{size}", "snailyard.png"), [1, 2, (byte)size]);
+        }
         return game;
     }
 
@@ -41,7 +45,9 @@ public sealed class DesktopEntryTests : IDisposable
     }
 
     string Entry => Path.Combine(root, "share", "applications", "snailyard.desktop");
-    string Icon => Path.Combine(root, "share", "icons", "hicolor", "256x256", "apps", "snailyard.png");
+    static readonly int[] Sizes = [16, 24, 32, 48, 64, 128, 256];
+
+    string Icon(int size) => Path.Combine(root, "share", "icons", "hicolor", $"{size}x{size}", "apps", "snailyard.png");
 
     /// <summary>The program an entry's Exec line starts, read the way a desktop reads it.</summary>
     static string Program(string execValue)
@@ -81,13 +87,15 @@ public sealed class DesktopEntryTests : IDisposable
         var exec = Assert.Single(lines, l => l.StartsWith("Exec=", StringComparison.Ordinal));
         Assert.Equal(Path.Combine(game, "snailyard"), Program(exec["Exec=".Length..]));
         Assert.Contains("Icon=snailyard", lines);
-        Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(Icon));
+        // The window's class, whatever the version, so the desktop groups the window under this entry.
+        Assert.Contains($"StartupWMClass={SnailYard.Desktop.Host.WindowClass.Name}", lines);
+        foreach (int size in Sizes) Assert.Equal(new byte[] { 1, 2, (byte)size }, File.ReadAllBytes(Icon(size)));
         Assert.False(File.Exists(Path.Combine(game, "pwned")), "part of the folder's name ran as a command");
 
         (code, output) = Script(game, "--remove");
         Assert.True(code == 0, output);
         Assert.False(File.Exists(Entry));
-        Assert.False(File.Exists(Icon));
+        foreach (int size in Sizes) Assert.False(File.Exists(Icon(size)), $"the {size} px icon stayed");
     }
 
     [SkippableFact]

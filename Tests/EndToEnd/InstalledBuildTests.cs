@@ -95,8 +95,10 @@ public class InstalledBuildTests(OwnDisplay display) : IClassFixture<OwnDisplay>
                 Assert.True(first.ExitCode == 0, first.Transcript);
             using var second = display.Run(Pick(secondInstalled), "--data-dir", folder, "--scene", "GameScreen", "--frames", "30");
             Assert.True(second.ExitCode == 0, second.Transcript);
-            // Every file there was read as it was written: nothing missing, nothing put aside, no complaint.
-            Assert.DoesNotContain(second.StderrLines, l => l.StartsWith("warning:", StringComparison.Ordinal) || l.StartsWith("error:", StringComparison.Ordinal));
+            // Every file there was read as it was written: nothing missing, nothing put aside, no complaint. (On a busy
+            // machine the run may last long enough to find the null sound device has no clock; that is not about files.)
+            Assert.DoesNotContain(second.StderrLines, l => (l.StartsWith("warning:", StringComparison.Ordinal) && !l.Contains("plays to no one"))
+                || l.StartsWith("error:", StringComparison.Ordinal));
         }
         finally
         {

@@ -11,7 +11,9 @@ public class SoundDeviceTests(OwnDisplay display) : IClassFixture<OwnDisplay>
         using var run = display.Run(new ProgramSetup { SoundConfig = DesktopProgram.NullSoundDevice }, "--frames", "30");
         Assert.True(run.ExitCode == 0, run.Transcript);
         Assert.Contains("info: Sound device opened", run.Stderr);
-        Assert.DoesNotContain(run.StderrLines, l => l.StartsWith("warning:") && l.Contains("sound", StringComparison.OrdinalIgnoreCase));
+        // A run slowed past two seconds (a busy machine) may also see the null device's missing clock, which
+        // the next test is about; nothing else about sound may be said.
+        Assert.DoesNotContain(run.StderrLines, l => l.StartsWith("warning:") && l.Contains("sound", StringComparison.OrdinalIgnoreCase) && !l.Contains("plays to no one"));
     }
 
     [SkippableFact]

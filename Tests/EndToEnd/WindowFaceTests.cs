@@ -13,7 +13,7 @@ public partial class WindowFaceTests(OwnDisplay display) : IClassFixture<OwnDisp
     private static partial Regex Stamped();
 
     [SkippableFact]
-    public void The_window_is_titled_with_the_name_and_version_and_carries_the_icon_in_six_sizes()
+    public void The_window_is_titled_with_the_name_and_version_carries_the_icon_in_six_sizes_and_is_of_the_class_snailyard()
     {
         DesktopProgram.RequireDisplay();
         XdoTool.RequireInstalled();
@@ -25,6 +25,8 @@ public partial class WindowFaceTests(OwnDisplay display) : IClassFixture<OwnDisp
         var icon = XProp(display.Name, window.WindowId, "_NET_WM_ICON");
         var sizes = Regex.Matches(icon, @"Icon \((\d+) x (\d+)\)").Select(m => (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value)));
         Assert.Equal(new[] { (16, 16), (32, 32), (48, 48), (64, 64), (128, 128), (256, 256) }, sizes.Order());
+        // The menu entry's StartupWMClass names it, in every version.
+        Assert.Equal("WM_CLASS(STRING) = \"snailyard\", \"snailyard\"", XProp(display.Name, window.WindowId, "WM_CLASS").Trim());
         run.Signal(RunningProgram.SIGTERM);
         Assert.Equal(0, run.WaitForExit());
         Assert.DoesNotContain("keeps the system's icon", run.Stderr);

@@ -14,8 +14,8 @@ namespace SnailYard.Tests.EndToEnd;
 ///   run.Signal(RunningProgram.SIGTERM); run.WaitForExit();
 ///
 /// Coordinates are the window's own: without a window manager the window is not at the screen's
-/// corner. A press and release within one frame would pass unseen by the frame-to-frame mouse
-/// state, which is why <see cref="Click"/> holds the button down for a while.
+/// corner. <see cref="Click"/> holds the button down for a while, as a mouse does; <see cref="QuickClick"/>
+/// presses and releases within one frame, as a touchpad's tap-to-click does.
 /// </summary>
 public sealed class XdoTool
 {
@@ -36,7 +36,7 @@ public sealed class XdoTool
         Xunit.Skip.If(!present, "xdotool is not installed: apt-get install -y xdotool");
     }
 
-    /// <summary>Waits for a window whose title is this name, alone or followed by a space and more (the version).</summary>
+    /// <summary>Waits for a window whose title is this name, alone or followed by a space and more (the version) or a colon (a call).</summary>
     public static XdoTool ForWindow(string title, TimeSpan? timeout = null) => ForWindow(title, null, timeout);
 
     /// <summary>The same on a display of its own (":N"); null is the display the tests run on.</summary>
@@ -46,7 +46,7 @@ public sealed class XdoTool
         var limit = timeout ?? TimeSpan.FromSeconds(30);
         while (until.Elapsed < limit)
         {
-            var (code, output) = TryRun(display, "search", "--name", $"^{title}( |$)");
+            var (code, output) = TryRun(display, "search", "--name", $"^{title}( |:|$)");
             var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault();
             if (code == 0 && id is not null) return new XdoTool(id.Trim(), display);
             Thread.Sleep(50);
@@ -62,6 +62,14 @@ public sealed class XdoTool
         Run(display, "mousedown", "1");
         Thread.Sleep(TimeSpan.FromSeconds(holdSeconds));
         Run(display, "mouseup", "1");
+    }
+
+    /// <summary>A tap as a touchpad's tap-to-click sends it: press and release back to back, well within one frame.</summary>
+    public void QuickClick(int x, int y)
+    {
+        Run(display, "mousemove", "--window", WindowId, x.ToString(), y.ToString());
+        Thread.Sleep(50);
+        Run(display, "click", "1");
     }
 
     public void Press(string key) => Run(display, "key", "--window", WindowId, key);

@@ -42,6 +42,12 @@ public sealed class RandomPlay : IDisposable
     /// <summary>What went wrong on the way: a purse that moved without a price or reward to explain it, and such.</summary>
     public List<string> Faults { get; } = new();
 
+    /// <summary>
+    /// Called while the game is stopped between two runs, with the number of the restart; true when it touched
+    /// the purse's file, so the purse read at the next start is the book's new starting point.
+    /// </summary>
+    public Func<int, bool>? WhileStopped { get; set; }
+
     GameHarness Start()
     {
         var h = new GameHarness(seed: seed++, dataDirectory: dataDirectory);
@@ -57,9 +63,11 @@ public sealed class RandomPlay : IDisposable
         Collect();
         H.Dispose();
         Restarts++;
+        bool purseTouched = WhileStopped?.Invoke(Restarts) ?? false;
         H = Start();
         int stars = H.Find<StarDisplay>().GetStars();
-        if (stars != ExpectedStars) Faults.Add($"after restart {Restarts} the purse read {stars}, the book says {ExpectedStars}");
+        if (purseTouched) ExpectedStars = stars;
+        else if (stars != ExpectedStars) Faults.Add($"after restart {Restarts} the purse read {stars}, the book says {ExpectedStars}");
     }
 
     void Collect()
@@ -160,6 +168,8 @@ public sealed class RandomPlay : IDisposable
         {
             ObjectNames.WatchAdPopup => dice.Next(3) == 0 ? "Close" : "FreeStars",
             "LevelCleared" => "Continue",
+            // The journal has no defaults to go back to: only its close button.
+            "Journal" => ObjectNames.CloseButton,
             _ => dice.Next(4) == 0 ? "Defaults" : "Close",
         };
         Step(() => H.TapControl(popup, control), giftPressed: control == "FreeStars");

@@ -107,7 +107,7 @@ public class KeptItemsTests
                 SaveRecords.Save(otherFiles, record);
                 Assert.Equal(File.ReadAllBytes(other.File(name)), onDisk[name]);
             }
-            Assert.True(File.Exists(dir.File(SaveSystem.NECESSITY_FILE)));
+            Assert.True(File.Exists(dir.File(SaveSystem.NecessityFile)));
         }
     }
 
@@ -122,16 +122,17 @@ public class KeptItemsTests
             new(Global.State.WATER, new Vector3(float.NaN, -2.6f, 0), 5f, true),
             new(Global.State.WATER, new Vector3(3, -2.6f, 0), float.PositiveInfinity, false),
             new(Global.State.WATER, new Vector3(4, -2.6f, 0), -1f, true),
-            new(Global.State.CLEAN, new Vector3(5, -1f, 0), 1e9f, true),
+            new(Global.State.CLEAN, new Vector3(5, -1f, 0), 3f, true),
+            new(Global.State.CLEAN, new Vector3(6, -1f, 0), 1e9f, true),
         };
         SaveSystem.SaveNecessityState(h.Engine.Files, new NecessityStateData(items));
         h.LoadGameScene();
 
         var back = ItemsOf(h);
         Assert.Equal(new[] { "Lettuce", "Sweeper" }, back.Select(s => s.Kind));
-        // A stored time beyond the item's own lifetime is held to it.
-        Assert.True(back[1].LifeLeft <= SnailYard.Scenes.SceneValues.SweeperLifetime);
-        Assert.Single(h.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Items record held 4", StringComparison.Ordinal));
+        // A stored time beyond the item's own lifetime is no time it could have had: that broom is left out.
+        Assert.Equal(3f, back[1].LifeLeft, 1);
+        Assert.Single(h.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Items record held 5", StringComparison.Ordinal));
         Assert.Empty(h.UnexpectedErrors());
     }
 }

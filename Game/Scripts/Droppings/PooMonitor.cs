@@ -34,6 +34,12 @@ public sealed class PooMonitor : Component
         SaveSystem.SavePooState(this);
     }
 
+    // Within the view with a unit to spare (a grown snail's rear reaches past the walls' faces), from a
+    // little below the ground's top up to where items may be put.
+    static bool InTheYard(Vector3 p) =>
+        MathF.Abs(p.X) <= Scenes.YardLayout.ViewWidth / 2 + 1f &&
+        p.Y >= Scenes.YardLayout.GroundTop - 1f && p.Y <= Scenes.YardLayout.ReachTop;
+
     void InitPooParent() => pooParent = FindObject(POO_PARENT_NAME) ?? Engine.CreateObject(POO_PARENT_NAME);
 
     void LoadStates()
@@ -44,11 +50,11 @@ public sealed class PooMonitor : Component
         foreach (var entry in data.pooPos)
         {
             var p = new Vector3(entry[0], entry[1], entry[2]);
-            // A dropping nowhere could never be swept, and would hold cleanliness down for good.
-            if (float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)) saved.Add(p);
+            // A dropping nowhere, or beyond the walls, could never be swept, and would hold cleanliness down for good.
+            if (float.IsFinite(p.Z) && InTheYard(p)) saved.Add(p);
         }
         int skipped = data.pooPos.Count - saved.Count;
-        if (skipped > 0) Log.Warning($"Droppings record held {skipped} places that are not finite; they are left out");
+        if (skipped > 0) Log.Warning($"Droppings record held {skipped} places that are not finite or not in the yard; they are left out");
         // More than the spacing rule lets fall only comes from a file made some other way, and thousands
         // cannot all be drawn at speed: once the whole file is safe beside the new one, lay out as many as
         // the yard holds, picked evenly from left to right so the yard looks as the file had it.

@@ -9,11 +9,27 @@ public sealed class Stages : Platform.Core.Component
     public string lockImage = "";
     public int level;
 
+    Sprite? sprite;
+    LevelController? levels;
+    int loadedLevel = 1;
+    bool hasLoader;
+
     protected override void OnStart()
     {
         var loader = FindComponent<PopUpController>()?.GetComponent<SceneLoader>();
-        var sprite = GetComponent<Sprite>();
-        if (loader is null || sprite is null) return;
-        sprite.Image = loader.level < level ? lockImage : snailImage;
+        if (loader is not null) { loadedLevel = loader.level; hasLoader = true; }
+        levels = FindComponent<LevelController>();
+        sprite = GetComponent<Sprite>();
+        Show();
+    }
+
+    // Every frame, not once: a level reached in play shows its snail at once, not on the next launch.
+    protected override void OnFrame() => Show();
+
+    void Show()
+    {
+        if (sprite is null || (levels is null && !hasLoader)) return;
+        int reached = levels?.GetCurrentLevel() ?? loadedLevel;
+        sprite.Image = reached < level ? lockImage : snailImage;
     }
 }

@@ -20,6 +20,7 @@ public sealed class NecessityMonitor : Component
     readonly List<Item> items = new();
     internal SaveMark<int> saveMark;
     internal int framesWithItems;
+    internal int savedItemCount = -1;
 
     protected override void OnStart()
     {
@@ -49,6 +50,13 @@ public sealed class NecessityMonitor : Component
         return items;
     }
 
+    // A falling item may be caught by the ground a frame's fall below its top.
+    const float LandingSlack = 0.1f;
+
+    static bool InReach(NecessitySpawner? reach, Vector3 p) =>
+        float.IsFinite(p.X) && float.IsFinite(p.Y) && (reach is null ||
+        p.X >= reach.reachMinX && p.X <= reach.reachMaxX && p.Y >= reach.reachMinY - LandingSlack && p.Y <= reach.reachMaxY);
+
     static Global.State NeedOf(Necessity item) => item switch
     {
         Lettuce => Global.State.FOOD,
@@ -69,21 +77,24 @@ public sealed class NecessityMonitor : Component
     {
         var data = SaveSystem.LoadNecessityState(Engine.Files);
         if (data is null) return;
+        var reach = FindComponent<NecessitySpawner>();
         int skipped = 0;
         for (int i = 0; i < data.needs.Length; i++)
         {
             var template = TemplateFor(data.needs[i]);
             var p = new Vector3(data.positions[3 * i], data.positions[3 * i + 1], data.positions[3 * i + 2]);
             float left = data.lifeLeft[i];
-            if (template?.GetComponent<Necessity>() is not { } kind
-                || !float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z) || !float.IsFinite(left) || left <= 0f)
+            // Only a place the player could put it and a life it could have left: an item beyond the snail's
+            // reach could never be eaten, and one with more life than its kind would stay far too long.
+            if (template?.GetComponent<Necessity>() is not { } kind || !float.IsFinite(p.Z) || !InReach(reach, p)
+                || !(left > 0f && left <= kind.lifetime))
             {
                 skipped++;
                 continue;
             }
             var copy = Engine.Copy(template, p, 0f, necessityParent);
-            copy.GetComponent<Necessity>()!.Restore(data.landed[i], Math.Min(left, kind.lifetime));
+            copy.GetComponent<Necessity>()!.Restore(data.landed[i], left);
         }
-        if (skipped > 0) Log.Warning($"Items record held {skipped} items that cannot be brought back; they are left out");
+        if (skipped > 0) Log.Warning($"Items record held {skipped} items that cannot be brought back (unknown, out of reach, or with a life their kind cannot have); they are left out");
     }
 }

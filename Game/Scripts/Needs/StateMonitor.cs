@@ -18,6 +18,15 @@ public sealed class StateMonitor : Platform.Core.Component
     readonly List<State> registered = new();
     public StatesData? loadedStateData;
     internal SaveMark<(float, float, float, float)> saveMark;
+    internal int savedCareChanges;
+
+    /// <summary>How many changes of the player's making the needs have had.</summary>
+    internal int CareChanges()
+    {
+        int n = 0;
+        foreach (var meter in registered) n += meter.careChanges;
+        return n;
+    }
 
     protected override void OnStart()
     {
@@ -68,13 +77,19 @@ public sealed class StateMonitor : Platform.Core.Component
             // A value that is not a number never clamps again: the meter keeps the yard's own start instead.
             if (!float.IsFinite(value))
             {
-                unusable.Add($"{kind} {value}");
+                unusable.Add($"{kind} {value} (the yard's start instead)");
                 value = meter.currValue;
+            }
+            else if (value < 0f || value > meter.maxValue)
+            {
+                float sound = Math.Clamp(value, 0f, meter.maxValue);
+                unusable.Add($"{kind} {value} ({sound} instead)");
+                value = sound;
             }
             meter.LoadValue(value);
             values[kind] = value;
         }
-        if (unusable.Count > 0) Log.Warning("Needs record held " + string.Join(", ", unusable) + "; using the yard's start values for them");
+        if (unusable.Count > 0) Log.Warning("Needs record held " + string.Join(", ", unusable));
     }
 
     public State? GetStateByType(Global.State kind)

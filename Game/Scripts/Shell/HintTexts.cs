@@ -6,13 +6,17 @@ namespace SnailYard.Scripts;
 /// <summary>Every hint the game gives about its controls, worded for the device the player used last.</summary>
 public static class HintTexts
 {
-    public enum Situation { YardIdle, YardAiming, Popup, Intro, Menu }
+    public enum Situation { YardIdle, YardAiming, Popup, Intro, Menu, YardAsleep }
 
     public static Word WordFor(Situation situation, InputDevice device) => (situation, device) switch
     {
         (Situation.YardIdle, InputDevice.Keyboard) => Word.YardHintKeys,
         (Situation.YardIdle, InputDevice.Gamepad) => Word.YardHintPad,
         (Situation.YardIdle, _) => Word.YardHint,
+
+        (Situation.YardAsleep, InputDevice.Keyboard) => Word.SleepHintKeys,
+        (Situation.YardAsleep, InputDevice.Gamepad) => Word.SleepHintPad,
+        (Situation.YardAsleep, _) => Word.SleepHint,
 
         (Situation.YardAiming, InputDevice.Keyboard) => Word.AimHintKeys,
         (Situation.YardAiming, InputDevice.Gamepad) => Word.AimHintPad,

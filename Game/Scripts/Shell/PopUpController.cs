@@ -38,6 +38,9 @@ public sealed class PopUpController : Component
             if (replaced.Name == ObjectNames.SettingsPopup) FindComponent<SettingsController>()?.SaveVolumes();
             replaced.SetActive(false);
         }
+        // One opened again while it shrinks away starts over from its opening: left as it was, it would stay
+        // in its closing pose with the game paused behind it.
+        if (closing && ReferenceEquals(curPopup, popup) && popup.ActiveSelf) popup.SetActive(false);
         popup.SetActive(true);
         curPopup = popup;
         closing = false;

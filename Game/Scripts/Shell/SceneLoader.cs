@@ -41,17 +41,23 @@ public sealed class SceneLoader : Component
         if (leftSplash) return;
         leftSplash = true;
         var prefs = Engine.Preferences;
-        if (PlayerPrefsController.GetHasBeenLaunched(prefs) == 1 && PlayerPrefsController.GetDoneIntro(prefs) == 1)
+        bool flagsSayReturning = PlayerPrefsController.GetHasBeenLaunched(prefs) == 1 && PlayerPrefsController.GetDoneIntro(prefs) == 1;
+        if (SaveSystem.AnySnailFiles(Engine.Files))
         {
+            // A snail lives here: only the player's own choice of a new one (which moves its files aside) leads
+            // to the intro. One changed byte in the preferences must not, whatever the flags now say.
+            if (!flagsSayReturning)
+            {
+                Log.Warning(prefs.CameFromFile
+                    ? "The preferences say no game was played here, but a game is saved here; going on with it"
+                    : "The preferences were missing or damaged but a game is saved here; going on with it");
+                PlayerPrefsController.SetHasBeenLaunched(prefs, 1);
+                PlayerPrefsController.SetDoneIntro(prefs);
+            }
             LoadGameScene();
         }
-        else if (!prefs.CameFromFile && SaveSystem.AnyUserStateFiles(Engine.Files))
+        else if (flagsSayReturning)
         {
-            // The flags were lost with a missing or damaged preferences file, but a snail lives here: the intro
-            // would start it afresh. A reset the player asked for leaves a file without the flags instead.
-            Log.Warning("The preferences were missing or damaged but a game is saved here; going on with it");
-            PlayerPrefsController.SetHasBeenLaunched(prefs, 1);
-            PlayerPrefsController.SetDoneIntro(prefs);
             LoadGameScene();
         }
         else
@@ -87,14 +93,13 @@ public sealed class SceneLoader : Component
         LoadGameScene();
     }
 
+    /// <summary>"New snail" at the end: the grown snail's files go aside now, at the player's choice, then the intro.</summary>
     public void RestartFromIntro()
     {
         Engine.Preferences.DeleteAll();
-        // Sent to the intro as the splash sends a first player, so it is marked the same way: otherwise the
-        // next launch shows the intro again, and its end removes the new snail's save files.
+        // Sent to the intro as the splash sends a first player, so it is marked the same way.
         PlayerPrefsController.SetHasBeenLaunched(Engine.Preferences, 1);
-        SaveSystem.SetAsideAllUserStateFiles(Engine.Files);
-        SnailJournal.Clear(Engine);
+        SaveSystem.RetireSnail(Engine);
         Engine.Scenes.UnloadAsync(GameScreen);
         LoadIntroScreen();
     }

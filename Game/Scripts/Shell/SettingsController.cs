@@ -9,7 +9,7 @@ public sealed class SettingsController : Platform.Core.Component
 
     public Slider? musicSlider;
     public Slider? sfxSlider;
-    public float defaultVolume = 0.8f;
+    public float defaultVolume = PlayerPrefsController.DEFAULT_VOLUME;
 
     protected override void OnStart()
     {
@@ -42,8 +42,8 @@ public sealed class SettingsController : Platform.Core.Component
     public void ResetGame()
     {
         Engine.Preferences.DeleteAll();
-        // The volumes and flags go at once; the snail's saves wait for the intro, but its story ends here.
-        SnailJournal.Clear(Engine);
+        // The snail's files go aside now: with them still there the next start would go on with this snail.
+        SaveSystem.RetireSnail(Engine);
         FindComponent<SceneLoader>()?.QuitGame();
     }
 }

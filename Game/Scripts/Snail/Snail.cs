@@ -7,11 +7,11 @@ using SnailYard.Platform.Storage;
 namespace SnailYard.Scripts;
 
 /// <summary>
-/// The pet. One half crawls, turns, tests for tight spaces, plays its animation states and keeps its
-/// save record; the other half reacts to the needs: groggy and normal, eating, drinking, refusing,
-/// sleeping, waking, happy.
+/// The pet. This half crawls, turns, tests for tight spaces, plays its animation states and keeps its
+/// save record; the other half (Snail.Care.cs) reacts to the needs: groggy and normal, eating, drinking,
+/// refusing, sleeping, waking, happy.
 /// </summary>
-public sealed class Snail : Component, IClipEventTarget
+public sealed partial class Snail : Component, IClipEventTarget
 {
     public const string SNAIL = "Snail";
     public const string MOVE = "SnailMove";
@@ -44,6 +44,9 @@ public sealed class Snail : Component, IClipEventTarget
     public string moveState = "";
     internal SaveMark<(System.Numerics.Vector3, bool, int, string)> saveMark;
     List<string>? loadProblems;
+    PooMonitor poos = null!;
+    // The walls by name, taken once: the yard does not load without them, and they stay for its life.
+    Area? leftWall, rightWall;
 
     // ---- life --------------------------------------------------------------
 
@@ -51,6 +54,9 @@ public sealed class Snail : Component, IClipEventTarget
     {
         LoadState();
         stateMonitor = FindComponent<StateMonitor>();
+        poos = Need<PooMonitor>();
+        leftWall = FindObject(ObjectNames.WallLeft)?.GetComponent<Area>();
+        rightWall = FindObject(ObjectNames.WallRight)?.GetComponent<Area>();
     }
 
     protected override void OnStart()
@@ -101,7 +107,8 @@ public sealed class Snail : Component, IClipEventTarget
             var scenePosition = Object.Position;
             var p = new Vector3(d.snailPosition[0], d.snailPosition[1], d.snailPosition[2]);
             if (!float.IsFinite(p.X)) { problems.Add("x " + p.X); p.X = scenePosition.X; }
-            if (!float.IsFinite(p.Y)) { problems.Add("y " + p.Y); p.Y = scenePosition.Y; }
+            // It only ever crawls along its line, so a stored height other than the line's is not one it reached.
+            if (!(MathF.Abs(p.Y - scenePosition.Y) <= 0.001f)) { problems.Add($"a place off the ground (y {p.Y})"); p.Y = scenePosition.Y; }
             if (!float.IsFinite(p.Z)) { problems.Add("z " + p.Z); p.Z = scenePosition.Z; }
             Object.Position = p;
             isInSleep = d.inSleep;
@@ -184,9 +191,9 @@ public sealed class Snail : Component, IClipEventTarget
     {
         float a = Object.Position.X;
         var here = new Vector2(Object.Position.X, Object.Position.Y);
-        float left = WallX(ObjectNames.WallLeft, here);
-        float right = WallX(ObjectNames.WallRight, here);
-        var poos = FindComponent<PooMonitor>()?.GetPooPos();
+        float left = leftWall?.ClosestPoint(here).X ?? float.NegativeInfinity;
+        float right = rightWall?.ClosestPoint(here).X ?? float.PositiveInfinity;
+        var poos = this.poos.GetPooPos();
         if (poos is null || poos.Count == 0)
         {
             isBtwTightSpace = Tight(left, right, a);
@@ -201,182 +208,11 @@ public sealed class Snail : Component, IClipEventTarget
 
     bool Tight(float prev, float next, float a) => next < prev + tightSpaceThreshold && prev < a && a < next;
 
-    float WallX(string name, Vector2 from)
-    {
-        var area = FindObject(name)?.GetComponent<Area>();
-        return area?.ClosestPoint(from).X ?? (name == ObjectNames.WallLeft ? float.NegativeInfinity : float.PositiveInfinity);
-    }
-
     public bool GetIsInSleep() => isInSleep;
     public int GetOrientation() => orientation;
     public float GetMovementSpeed() => currentSpeed;
     public bool GetIsBtwTightSpace() => isBtwTightSpace;
     public string GetMoveState() => moveState;
-
-    // ---- care behaviour ------------------------------------------------------
-
-    public void Happy() => isHappy = true;
-
-    public void TransitionToGroggyMode(Global.State stateType)
-    {
-        moveState = GROGGY;
-        if (isInSleep) return;
-        if (stateType is Global.State.FOOD or Global.State.WATER) ChangeAnimationState(LOW);
-        else if (stateType == Global.State.SLEEP) ChangeAnimationState(SLEEPY);
-    }
-
-    public void SetToNormalMode()
-    {
-        moveState = MOVE;
-        if (!isInSleep) ChangeAnimationState(MOVE);
-    }
-
-    public void Crash() => ChangeAnimationState(FALLASLEEP);
-
-    public void WakeSnailAtFull()
-    {
-        TuckIn();
-        WakeSnail();
-    }
-
-    public void HandleSleepToggle()
-    {
-        var sleepButton = FindComponent<ButtonMonitor>()?.GetButtonByType(Global.State.SLEEP);
-        if (isInSleep)
-        {
-            if (sleepButton is { selected: true }) sleepButton.DisableButton();
-            WakeSnail();
-            return;
-        }
-        var sleepMeter = stateMonitor?.GetStateByType(Global.State.SLEEP);
-        if (sleepMeter is not null && sleepMeter.IsAtMax())
-        {
-            if (sleepButton is { selected: true }) sleepButton.DisableButton();
-            Refuse(Global.State.SLEEP);
-            return;
-        }
-        FallAsleep();
-    }
-
-    void TuckIn() => FindComponent<ButtonMonitor>()?.GetButtonByType(Global.State.SLEEP)?.DisableButton();
-
-    public void WakeSnail()
-    {
-        isInSleep = false;
-        SetCurrMoveState();
-        ChangeAnimationState(WAKINGUP);
-    }
-
-    void SetCurrMoveState() =>
-        moveState = FindComponent<StateMonitor>()?.ReadyToBecomeNormalMove() ?? true ? MOVE : GROGGY;
-
-    void FallAsleep()
-    {
-        isInSleep = true;
-        FindComponent<SnailJournal>()?.CountNap();
-        butt?.StopAllRoutines();
-        ChangeAnimationState(FALLASLEEP);
-    }
-
-    public void Refuse(Global.State state) => ChangeAnimationState(REFUSE);
-
-    public void PreBackToMove()
-    {
-        if (isHappy && (stateMonitor?.AllGreen() ?? false))
-        {
-            Reward();
-            FindComponent<SnailJournal>()?.CountHappyDance();
-            ChangeAnimationState(HAPPY);
-        }
-        else
-        {
-            BackToMoveMode();
-        }
-        isHappy = false;
-    }
-
-    public void BackToMoveMode() => ChangeAnimationState(isInSleep ? SLEEPING : moveState);
-
-    void Reward() => FindComponent<StarDisplay>()?.RewardOnHappiness();
-
-    protected override void OnOverlapBegin(SceneObject other)
-    {
-        if (other.HasComponent<NecessitySpawner>()) return;
-        if (isInSleep) return;
-        if (other.HasComponent<Poo>())
-        {
-            FlipOrientation();
-            return;
-        }
-        StartRoutine(CollideWithFoodWater(other));
-    }
-
-    IEnumerator<Wait> CollideWithFoodWater(SceneObject otherObject)
-    {
-        yield return Wait.ForSeconds(CurrentAnimationLength());
-        if (!otherObject.Exists) yield break;
-        if (otherObject.HasComponent<WaterDrop>())
-        {
-            var meter = stateMonitor?.GetStateByType(Global.State.WATER);
-            if (meter is null) { Log.Info("State object is null: " + Global.State.WATER); yield break; }
-            if (meter.IsAtMax()) { Refuse(Global.State.WATER); Engine.Remove(otherObject, 1f); yield break; }
-            Drink(otherObject);
-        }
-        else if (otherObject.HasComponent<Lettuce>())
-        {
-            var meter = stateMonitor?.GetStateByType(Global.State.FOOD);
-            if (meter is null) { Log.Info("State object is null: " + Global.State.FOOD); yield break; }
-            if (meter.IsAtMax())
-            {
-                Refuse(Global.State.FOOD);
-                FindComponent<SnailJournal>()?.CountRefused(Global.State.FOOD);
-                Engine.Remove(otherObject, 1f);
-                yield break;
-            }
-            Eat(otherObject);
-        }
-    }
-
-    void Drink(SceneObject obj) => Consume(obj, DRINK, Global.State.WATER);
-
-    void Eat(SceneObject obj) => Consume(obj, EAT, Global.State.FOOD);
-
-    void Consume(SceneObject obj, string animation, Global.State kind)
-    {
-        ChangeAnimationState(animation);
-        var meter = stateMonitor!.GetStateByType(kind)!;
-        StartRoutine(HandleDoneConsuming(obj, meter, CurrentAnimationLength()));
-    }
-
-    IEnumerator<Wait> HandleDoneConsuming(SceneObject obj, State state, float wait)
-    {
-        yield return Wait.ForSeconds(wait);
-        float amount;
-        if (obj.Exists)
-        {
-            amount = obj.GetComponent<Energy>()?.GetEnergy() ?? 0f;
-            // At once, not at the end of the frame: another finish due this frame must find it gone.
-            Engine.RemoveNow(obj);
-        }
-        else
-        {
-            Log.Info("obj is destroyed.");
-            amount = CONST_GAIN_ENERGY;
-        }
-        if (state.GetStateType() == Global.State.FOOD) GameEvents.instance.LettuceConsume();
-        else if (state.GetStateType() == Global.State.WATER) FindComponent<SnailJournal>()?.CountDrink();
-        state.UpdateState(amount);
-    }
-
-    public void MakeSFX(int idx)
-    {
-        var sfx = FindComponent<SFXController>();
-        if (sfx is not null) StartRoutine(sfx.Play(idx));
-    }
-
-    public void PauseButtFor(float sec) => butt?.SetTimeRemainingForPause(sec);
-
-    public void DeligateSpawnPoo() => butt?.SpawnPoo();
 
     // Clip events reach the snail by name; listed here once, checked when the animation player is made.
     public bool TryGetClipOperation(string name, out ClipOperation operation)

@@ -17,7 +17,9 @@ public sealed class StarDisplay : Platform.Core.Component
     {
         var data = SaveSystem.LoadStarState(Engine.Files);
         if (data is null) return;
-        stars = curDisplayedStars = data.stars;
+        // The game never owes stars: one flipped sign bit would leave the player unable to buy for good.
+        if (data.stars < 0) Log.Warning($"Stars record held {data.stars} stars; starting from 0");
+        stars = curDisplayedStars = Math.Max(0, data.stars);
     }
 
     protected override void OnStart()

@@ -11,6 +11,26 @@ sealed class SlotTable(Log log)
     readonly Dictionary<string, FileSlot> slots = new();
     readonly List<FileSlot> failed = new();
     bool wroteOnce;
+    volatile bool stopped;
+
+    /// <summary>How many times the folder was made again.</summary>
+    public int Remakes { get { lock (Gate) return remakes; } private set => remakes = value; }
+    int remakes;
+
+    /// <summary>Nothing more is written this run: the folder is another copy's now.</summary>
+    public bool Stopped => stopped;
+
+    /// <summary>True the first time only.</summary>
+    public bool StopSaving()
+    {
+        lock (Gate)
+        {
+            if (stopped) return false;
+            stopped = true;
+            failed.Clear();
+            return true;
+        }
+    }
 
     /// <summary>The one lock of the hand-over; a writer waits and signals on it too.</summary>
     public object Gate { get; } = new();
@@ -100,11 +120,26 @@ sealed class SlotTable(Log log)
                     log.Info($"Saving {slot.Path} works again.");
                 }
             }
-            else if (!shared.Retry)
+            else if (!shared.Retry && !stopped)
             {
                 shared.Retry = true;
                 failed.Add(slot);
             }
+        }
+    }
+
+    /// <summary>
+    /// What a read found is what the file holds, so a file read but not changed this run (the preferences,
+    /// say) comes back like a written one when it or its folder is deleted behind the game's back.
+    /// </summary>
+    public void Read(FileSlot slot, ReadOnlySpan<byte> content)
+    {
+        lock (Gate)
+        {
+            var shared = slot.Shared;
+            if (shared.Blocked || !shared.Idle) return;
+            wroteOnce = true;
+            Put(ref shared.Written, ref shared.WrittenLength, content);
         }
     }
 
@@ -113,7 +148,8 @@ sealed class SlotTable(Log log)
     {
         lock (Gate)
         {
-            if (!wroteOnce) return;
+            Remakes++;
+            if (!wroteOnce || stopped) return;
             foreach (var slot in slots.Values)
             {
                 var shared = slot.Shared;

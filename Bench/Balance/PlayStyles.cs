@@ -1,0 +1,138 @@
+using System.Numerics;
+using SnailYard.Scenes;
+using SnailYard.Scripts;
+
+namespace SnailYard.Bench.Balance;
+
+/// <summary>The ways of playing the balance table compares; each looks at the yard once a frame and may tap.</summary>
+public static class PlayStyles
+{
+    public delegate void Style(YardPlayer p, Random dice);
+
+    public static readonly (string Name, Func<Style> Make)[] All =
+    [
+        ("attentive", () => Attentive),
+        ("feeds only", () => FeedsOnly),
+        ("careless", () => Careless()),
+    ];
+
+    // A player looks at the yard about twice a second, not every frame.
+    const int LookEvery = 30;
+
+    /// <summary>
+    /// Watches the rings: food and water below 70, a dropping swept once cleanliness is below 75, bed below
+    /// 40 sleep and up again when rested; never takes the free stars.
+    /// </summary>
+    public static void Attentive(YardPlayer p, Random dice)
+    {
+        if (p.Frames % LookEvery != 0) { p.Step(); return; }
+        if (AnswerPopup(p, takeGift: false)) return;
+        var snail = p.Snail;
+        if (snail.GetIsInSleep())
+        {
+            if (p.Value(Global.State.SLEEP) >= 95f) { p.TapNeedButton(Global.State.SLEEP); return; }
+        }
+        else if (p.Value(Global.State.SLEEP) < 40f) { p.TapNeedButton(Global.State.SLEEP); return; }
+
+        if (!snail.GetIsInSleep())
+        {
+            if (p.Value(Global.State.FOOD) < 70f && !p.ItemOut<Lettuce>() && p.CanPay(SceneValues.LettuceCost)) { p.Place(Global.State.FOOD, AheadOf(p)); return; }
+            if (p.Value(Global.State.WATER) < 70f && !p.ItemOut<WaterDrop>() && p.CanPay(SceneValues.WaterCost)) { p.Place(Global.State.WATER, AheadOf(p)); return; }
+        }
+        if (p.Value(Global.State.CLEAN) < 75f && !p.ItemOut<Sweeper>() && p.CanPay(SceneValues.SweeperCost) && p.Droppings.MinBy(d => Math.Abs(d.Position.X - snail.Object.Position.X)) is { } dropping)
+        {
+            p.Place(Global.State.CLEAN, Above(dropping.Position));
+            return;
+        }
+        p.Step();
+    }
+
+    /// <summary>Feeds when food is below 70 and does nothing else; closes the gift unopened.</summary>
+    public static void FeedsOnly(YardPlayer p, Random dice)
+    {
+        if (p.Frames % LookEvery != 0) { p.Step(); return; }
+        if (AnswerPopup(p, takeGift: false)) return;
+        if (!p.Snail.GetIsInSleep() && p.Value(Global.State.FOOD) < 70f && !p.ItemOut<Lettuce>() && p.CanPay(SceneValues.LettuceCost))
+        {
+            p.Place(Global.State.FOOD, AheadOf(p));
+            return;
+        }
+        p.Step();
+    }
+
+    /// <summary>
+    /// No plan, as the tests' random player: every one to five seconds a care button, a tap anywhere in the
+    /// view, or the sleep key; the free stars taken two times in three when offered.
+    /// </summary>
+    public static Style Careless()
+    {
+        int next = 0;
+        return (p, dice) =>
+        {
+            if (next-- > 0) { p.Step(); return; }
+            next = dice.Next(60, 5 * 60);
+            if (p.ShownPopup is { } shown)
+            {
+                if (shown.Name == ObjectNames.WatchAdPopup) p.TapControl(shown, dice.Next(3) == 0 ? ObjectNames.CloseButton : "FreeStars", gift: true);
+                else AnswerPopup(p, takeGift: false);
+                return;
+            }
+            switch (dice.Next(8))
+            {
+                case 0 or 1 or 2:
+                    p.TapNeedButton((Global.State)dice.Next(4));
+                    break;
+                case 3 or 4 or 5 or 6:
+                    p.TapWorld(new Vector2(dice.NextSingle() * 17f - 8.5f, dice.NextSingle() * 9f - 4.5f));
+                    break;
+                default:
+                    p.Step();
+                    break;
+            }
+        };
+    }
+
+    static bool AnswerPopup(YardPlayer p, bool takeGift)
+    {
+        if (p.ShownPopup is not { } shown) return false;
+        string control = shown.Name switch
+        {
+            ObjectNames.WatchAdPopup => takeGift ? "FreeStars" : ObjectNames.CloseButton,
+            "LevelCleared" => "Continue",
+            _ => ObjectNames.CloseButton,
+        };
+        p.TapControl(shown, control, gift: control == "FreeStars");
+        return true;
+    }
+
+    // A little ahead of the snail, where the keys' cursor starts, but short of a dropping in its way: the
+    // snail turns round at droppings, and a player sees that. With no room ahead, behind it: it will turn.
+    static Vector2 AheadOf(YardPlayer p)
+    {
+        var snail = p.Snail;
+        float x = snail.Object.Position.X;
+        float heading = -snail.GetOrientation();
+        float room = Room(p, x, heading);
+        if (room < 1f) { heading = -heading; room = Room(p, x, heading); }
+        float ahead = x + heading * Math.Min(SceneValues.CursorAhead, room - 0.6f);
+        return new Vector2(ahead, SceneValues.CursorDropHeight);
+    }
+
+    static float Room(YardPlayer p, float x, float heading)
+    {
+        float room = heading > 0 ? Inside - x : x + Inside;
+        foreach (var d in p.Droppings)
+        {
+            float along = (d.Position.X - x) * heading;
+            if (along > 0.2f) room = Math.Min(room, along);
+        }
+        return room;
+    }
+
+    // A broom held just above the dropping reaches down over it.
+    static Vector2 Above(Vector3 dropping) =>
+        new(Math.Clamp(dropping.X, -Inside, Inside), Math.Max(dropping.Y + 1f, YardLayout.ReachBottom + 0.1f));
+
+    // A tap a hair inside the reach, as a player's would be, not on its very edge.
+    const float Inside = YardLayout.ReachHalfWidth - 0.1f;
+}

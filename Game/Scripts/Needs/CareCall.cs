@@ -1,0 +1,61 @@
+using SnailYard.Words;
+
+namespace SnailYard.Scripts;
+
+/// <summary>
+/// What the snail would call out to a player who is not looking: each need while it is red, and the snail
+/// while it is groggy. Every spell gets a number of its own, so whoever passes the call on (the window)
+/// can say it once per spell. The player can switch the calls off in the settings: the spells still show here,
+/// and <see cref="Wanted"/> says they are not to be passed on.
+/// </summary>
+public sealed class CareCall : Platform.Core.Component
+{
+    /// <summary>One spell of need: what it is about, and a number no earlier spell of this yard had.</summary>
+    public readonly record struct Spell(int Number, Word About);
+
+    static readonly (Global.State Need, Word Word)[] Needs =
+    {
+        (Global.State.FOOD, Word.CallHungry), (Global.State.WATER, Word.CallThirsty),
+        (Global.State.CLEAN, Word.CallMessy), (Global.State.SLEEP, Word.CallSleepy),
+    };
+
+    readonly List<Spell> open = new();
+    int lastNumber;
+    StateMonitor? monitor;
+    Snail? snail;
+
+    /// <summary>The spells going on now, oldest first.</summary>
+    public IReadOnlyList<Spell> Open => open;
+
+    /// <summary>Whether the player wants to be called back (a settings switch).</summary>
+    public bool Wanted => PlayerPrefsController.GetCallWhenAway(Engine.Preferences);
+
+    /// <summary>A window title for the spell in the game's language, as "SnailYard: hungry".</summary>
+    public string TitleFor(Spell spell, string gameName) =>
+        WordBook.Format(GameLanguage.Current(Engine), Word.CallTitle, gameName, GameLanguage.Get(Engine, spell.About));
+
+    protected override void OnCreate()
+    {
+        monitor = Need<StateMonitor>();
+        snail = Need<Snail>();
+    }
+
+    protected override void OnFrame()
+    {
+        // Tucked in, the snail's sleep is being seen to, and a groggy snail is not up to be groggy at anyone.
+        bool asleep = snail!.GetIsInSleep();
+        foreach (var (need, word) in Needs)
+            Keep(word, monitor!.GetStateByType(need) is { } meter && IsRed(meter) && !(asleep && need == Global.State.SLEEP));
+        Keep(Word.CallGroggy, !asleep && snail.GetMoveState() == Snail.GROGGY);
+    }
+
+    // The red band is below the first threshold, as the ring shows it.
+    static bool IsRed(State meter) => meter.currValue < meter.maxValue * meter.thresholdPercentiles[0];
+
+    void Keep(Word about, bool going)
+    {
+        int at = open.FindIndex(s => s.About == about);
+        if (going && at < 0) open.Add(new Spell(++lastNumber, about));
+        else if (!going && at >= 0) open.RemoveAt(at);
+    }
+}

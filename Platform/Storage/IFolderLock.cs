@@ -1,0 +1,11 @@
+namespace SnailYard.Platform.Storage;
+
+/// <summary>This run's hold on its data folder, which the file store takes again when it makes the folder again.</summary>
+public interface IFolderLock
+{
+    /// <summary>
+    /// Takes the lock in the folder as it is now; false, with a one-line reason, when another copy of the game
+    /// holds it or it cannot be taken.
+    /// </summary>
+    bool Retake(out string problem);
+}

@@ -1,0 +1,123 @@
+using SnailYard.Platform.Logging;
+using SnailYard.Platform.Storage;
+using SnailYard.Scripts;
+using Xunit;
+
+namespace SnailYard.Tests.EndToEnd;
+
+/// <summary>
+/// The window calls the player back under a real window manager: a hungry snail behind another program's
+/// window sets its window's attention marks and names the need in its title; focusing the game clears both.
+/// Each test has a desktop of its own.
+/// </summary>
+public class AttentionTests
+{
+    static readonly TimeSpan CallWithin = TimeSpan.FromSeconds(5), Settle = TimeSpan.FromSeconds(20);
+
+    [SkippableTheory]
+    [InlineData("behind another window")]
+    [InlineData("minimized")]
+    public void A_hungry_snail_out_of_sight_asks_for_attention_until_the_game_is_focused(string outOfSight)
+    {
+        using var game = Arrange(callWhenAway: true);
+        var (desktop, run, window) = (game.Desktop, game.Run, game.Window);
+        Assert.False(Attention(desktop, window).Any, run.Transcript);
+
+        if (outOfSight == "minimized") desktop.Tool("xdotool", "windowminimize", "--sync", window);
+        else desktop.OpenWindowInFront("another program");
+        Assert.True(DesktopSession.WaitFor(() => Focused(desktop) != window, Settle), "the game's window kept the focus");
+
+        Assert.True(DesktopSession.WaitFor(() => Attention(desktop, window).Any, CallWithin),
+            $"no attention mark within {CallWithin.TotalSeconds} s: {desktop.Tool("xprop", "-id", window, "WM_HINTS", "_NET_WM_STATE").Output}\n{run.Transcript}");
+        Assert.Equal("SnailYard: hungry", Title(desktop, window));
+
+        desktop.Tool("xdotool", "windowactivate", "--sync", window);
+        Assert.True(DesktopSession.WaitFor(() => !Attention(desktop, window).Any && Title(desktop, window).StartsWith("SnailYard "), Settle),
+            $"focused, the window still says {Attention(desktop, window)} with the title '{Title(desktop, window)}'\n{run.Transcript}");
+        Assert.True(run.WaitForLog("info: Attention call cleared: the window is in front"), run.Transcript);
+
+        // Answered once, the same spell of hunger does not call again when the player leaves once more.
+        desktop.OpenWindowInFront("the player looks away again");
+        Assert.True(DesktopSession.WaitFor(() => Focused(desktop) != window, Settle), "the second window never took the focus");
+        run.Signal(RunningProgram.SIGTERM);
+        Assert.Equal(0, run.WaitForExit(Settle));
+        Assert.Equal(1, run.Occurrences("Asking for attention"));
+    }
+
+    [SkippableFact]
+    public void Switched_off_in_the_settings_the_window_stays_quiet()
+    {
+        using var game = Arrange(callWhenAway: false);
+        var (desktop, run, window) = (game.Desktop, game.Run, game.Window);
+
+        desktop.OpenWindowInFront("another program");
+        Assert.True(DesktopSession.WaitFor(() => Focused(desktop) != window, Settle), "the other window never took the focus");
+        // The game says when it would have called; by then a call would have been made.
+        Assert.True(run.WaitForLog("Not asking for attention (SnailYard: hungry): switched off in the settings", Settle), run.Transcript);
+
+        var marks = Attention(desktop, window);
+        Assert.False(marks.Any, $"{marks}\n{run.Transcript}");
+        Assert.StartsWith("SnailYard ", Title(desktop, window));
+        Assert.Equal(0, run.Occurrences("Asking for attention"));
+    }
+
+    sealed record Game(DesktopSession Desktop, RunningProgram Run, string Window, string DataDir) : IDisposable
+    {
+        public void Dispose()
+        {
+            Run.Dispose();
+            Desktop.Dispose();
+            try { Directory.Delete(DataDir, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    // A snail whose food is well into red, everything else full, on a desktop of its own.
+    static Game Arrange(bool callWhenAway)
+    {
+        DesktopProgram.RequireDisplay();
+        DesktopSession.RequireTools();
+        string data = Directory.CreateTempSubdirectory("snailyard-attention-").FullName;
+        var files = new GameFiles(data, new Log());
+        SaveSystem.SaveStates(files, new StatesData(food: 10f, water: 100f, sleep: 100f, clean: 100f));
+        var prefs = new PreferenceStore(files);
+        PlayerPrefsController.SetCallWhenAway(prefs, callWhenAway);
+        prefs.Save();
+        files.Flush();
+
+        var desktop = DesktopSession.Start();
+        var run = DesktopProgram.Start(new ProgramSetup { PassDataDir = false, Environment = { ["DISPLAY"] = desktop.Display } },
+            "--scene", "GameScreen", "--seed", "5", "--data-dir", data);
+        Assert.True(run.WaitForLog("info: Scene GameScreen loaded"), run.Transcript);
+        string? window = null;
+        Assert.True(DesktopSession.WaitFor(() => (window = GameWindowId(desktop)) is not null, Settle), "the game's window never appeared\n" + run.Transcript);
+        // The game starts in front, as a program just opened does.
+        Assert.True(DesktopSession.WaitFor(() => Focused(desktop) == window, Settle), "the game's window never had the focus\n" + run.Transcript);
+        return new Game(desktop, run, window!, data);
+    }
+
+    static string? GameWindowId(DesktopSession desktop)
+    {
+        var (code, output) = desktop.Tool("xdotool", "search", "--name", "^SnailYard( |:|$)");
+        return code == 0 ? output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()?.Trim() : null;
+    }
+
+    static string? Focused(DesktopSession desktop)
+    {
+        var (code, output) = desktop.Tool("xdotool", "getwindowfocus");
+        return code == 0 ? output.Trim() : null;
+    }
+
+    static string Title(DesktopSession desktop, string window) => desktop.Tool("xdotool", "getwindowname", window).Output.Trim();
+
+    readonly record struct Marks(bool Urgent, bool DemandsAttention)
+    {
+        public bool Any => Urgent || DemandsAttention;
+    }
+
+    static Marks Attention(DesktopSession desktop, string window)
+    {
+        string said = desktop.Tool("xprop", "-id", window, "WM_HINTS", "_NET_WM_STATE").Output;
+        return new Marks(said.Contains("The urgency hint bit is set"), said.Contains("_NET_WM_STATE_DEMANDS_ATTENTION"));
+    }
+}
