@@ -12,5 +12,7 @@ if (args.Length > 0 && args[0] == "action-to-disk") return SnailYard.Bench.Attac
 if (args.Length > 0 && args[0] == "day") return DayOfPlay.Run(args[1..]);
 // "balance" plays the yard in several styles and prints what each earns, spends and keeps green.
 if (args.Length > 0 && args[0] == "balance") return SnailYard.Bench.Balance.BalanceTable.Run(args[1..]);
+// "prepare-yard" writes a yard with chosen needs into a data folder, for pictures of that moment.
+if (args.Length > 0 && args[0] == "prepare-yard") return SnailYard.Bench.Balance.PreparedYard.Run(args[1..]);
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
 return 0;

@@ -37,18 +37,18 @@ public class WindowRunTests(OwnDisplay display) : IClassFixture<OwnDisplay>
     }
 
     [SkippableFact]
-    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    public void A_screenshot_that_cannot_be_written_fails_at_the_start_before_any_window()
     {
         DesktopProgram.RequireDisplay();
-        // A folder stands where the picture should go, so the file cannot be written.
+        // A folder stands where the picture should go, so the file cannot be written: said before the run, not after it.
         var elsewhere = Directory.CreateTempSubdirectory("snailyard-shot-").FullName;
         string target = Path.Combine(elsewhere, "taken.png");
         Directory.CreateDirectory(target);
         using var run = display.Start("--frames", "3", "--screenshot", target);
         run.WaitForExit();
-        Assert.True(run.ExitCode == 1, run.Transcript);
-        Assert.Contains("error: Could not write the screenshot", run.Stderr);
-        Assert.Contains("info: Shut down", run.Stderr);
+        Assert.True(run.ExitCode == 2, run.Transcript);
+        Assert.Contains("the screenshot's name is a folder", run.Stderr);
+        Assert.DoesNotContain("Window opened", run.Stderr);
         Directory.Delete(elsewhere, recursive: true);
     }
 
