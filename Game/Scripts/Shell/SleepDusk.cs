@@ -17,8 +17,8 @@ public sealed class SleepDusk : Platform.Core.Component
 
     protected override void OnStart()
     {
-        panel = GetComponent<Panel>();
-        snail = FindComponent<Snail>();
+        panel = GetComponent<Panel>() ?? throw new InvalidOperationException($"{nameof(SleepDusk)} on '{Object.Name}' needs a {nameof(Panel)} beside it");
+        snail = FindComponent<Snail>() ?? throw new InvalidOperationException($"{nameof(SleepDusk)} on '{Object.Name}' needs a {nameof(Snail)} in the scene");
         // A game loaded asleep starts dimmed, not fading in.
         amount = snail?.GetIsInSleep() == true ? 1f : 0f;
         Apply();
