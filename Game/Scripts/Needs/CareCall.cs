@@ -34,10 +34,10 @@ public sealed class CareCall : Platform.Core.Component
     public string TitleFor(Spell spell, string gameName) =>
         WordBook.Format(GameLanguage.Current(Engine), Word.CallTitle, gameName, GameLanguage.Get(Engine, spell.About));
 
-    protected override void OnStart()
+    protected override void OnCreate()
     {
-        monitor = FindComponent<StateMonitor>() ?? throw new InvalidOperationException($"{nameof(CareCall)} on '{Object.Name}' needs a {nameof(StateMonitor)} in the scene");
-        snail = FindComponent<Snail>() ?? throw new InvalidOperationException($"{nameof(CareCall)} on '{Object.Name}' needs a {nameof(Snail)} in the scene");
+        monitor = Need<StateMonitor>();
+        snail = Need<Snail>();
     }
 
     protected override void OnFrame()

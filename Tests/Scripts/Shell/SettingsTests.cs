@@ -345,7 +345,7 @@ public class SettingsTests
 
         using var second = new GameHarness(dataDirectory: dir.Path);
         Assert.Empty(second.SaveFilesPresent());
-        Assert.All(SaveSystem.stateFiles, name => Assert.True(File.Exists(second.Engine.Files.PathOf(name) + SaveSystem.SET_ASIDE_SUFFIX), name));
+        Assert.All(SaveSystem.stateFiles, name => Assert.True(File.Exists(second.Engine.Files.PathOf(name) + SaveSystem.SetAsideSuffix), name));
         second.PassSplash();
         Assert.Equal(GameScenes.Intro, second.SceneName());
         Assert.Equal(1, PlayerPrefsController.GetHasBeenLaunched(second.Prefs()));
@@ -370,7 +370,7 @@ public class SettingsTests
         first.Tap("ReducedMotion");
         Assert.Equal(on, button.Caption);
         Assert.True(PlayerPrefsController.GetReducedMotion(h.Prefs()));
-        Assert.Equal(1, h.Prefs().GetInt(PlayerPrefsController.REDUCED_MOTION_KEY));
+        Assert.Equal(1, h.Prefs().GetInt(PlayerPrefsController.ReducedMotionKey));
         first.Close("Close control");
         string folder = h.DataDirectory;
         // Quit as the window does, keeping the folder for the next start.
