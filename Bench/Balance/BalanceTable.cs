@@ -32,7 +32,7 @@ public static class BalanceTable
                 var style = make();
                 var dice = new Random(seed * 7919);
                 while (player.Frames < frames && player.InYard) style(player, dice);
-                int purse = player.Purse.GetStars();
+                int purse = player.Stars;
                 int withoutGifts = purse - player.GiftStars;
                 double green = player.Frames == 0 ? 0 : (double)player.GreenFrames / player.Frames;
                 Console.WriteLine(FormattableString.Invariant(

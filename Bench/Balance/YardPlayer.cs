@@ -25,7 +25,7 @@ public sealed class YardPlayer : IDisposable
         GameScenes.RegisterAll(Engine);
         Engine.Scenes.LoadNow(GameScenes.Game);
         Engine.Step(Frame);
-        StartingStars = Purse.GetStars();
+        StartingStars = Stars = Purse.GetStars();
     }
 
     public Engine Engine { get; }
@@ -37,6 +37,8 @@ public sealed class YardPlayer : IDisposable
     public int Earned { get; private set; }
     public int Spent { get; private set; }
     public int LevelsCleared { get; private set; }
+    /// <summary>The purse as the yard last showed it, kept when the game ends and the yard is gone.</summary>
+    public int Stars { get; private set; }
     /// <summary>Frames each need was green on its own, by need kind.</summary>
     public int[] NeedGreenFrames { get; } = new int[4];
 
@@ -66,7 +68,9 @@ public sealed class YardPlayer : IDisposable
         input?.Invoke();
         Engine.Step(Frame);
         Frames++;
+        // The last lettuce leaves the yard for the ending, which keeps the purse in its file.
         if (!InYard) return;
+        Stars = Purse.GetStars();
         int earned = (int)(journal.data.starsEarned - earnedBefore);
         Spent += (int)(journal.data.starsSpent - spentBefore);
         if (gift && earned > 0)
