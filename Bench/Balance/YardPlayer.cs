@@ -15,10 +15,14 @@ public sealed class YardPlayer : IDisposable
 {
     public const float Frame = 1f / SceneValues.FramesPerSecond;
     readonly string dataDirectory;
+    readonly bool keep;
 
-    public YardPlayer(int seed)
+    /// <summary>A yard of its own, in a temporary folder, or in <paramref name="keepIn"/> to be kept for a look afterwards.</summary>
+    public YardPlayer(int seed, string? keepIn = null)
     {
-        dataDirectory = Directory.CreateTempSubdirectory("snailyard-balance-").FullName;
+        keep = keepIn is not null;
+        if (keepIn is not null) Directory.CreateDirectory(keepIn);
+        dataDirectory = keepIn ?? Directory.CreateTempSubdirectory("snailyard-balance-").FullName;
         Engine = new Engine(new EngineOptions { Seed = seed, DataDirectory = dataDirectory, Audio = new RecordingAudioOutput() });
         PlayerPrefsController.SetHasBeenLaunched(Engine.Preferences, 1);
         PlayerPrefsController.SetDoneIntro(Engine.Preferences);
@@ -121,6 +125,7 @@ public sealed class YardPlayer : IDisposable
     public void Dispose()
     {
         Engine.Shutdown();
+        if (keep) return;
         try { Directory.Delete(dataDirectory, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
