@@ -35,7 +35,7 @@ static class SpanishWords
         [Word.MenuHintKeys] = "Flechas o Tab: elegir   ·   Intro: pulsar",
         [Word.MenuHintPad] = "Cruceta: elegir   ·   A: pulsar",
         [Word.NotEnoughStars] = "Faltan estrellas",
-        [Word.NotEnoughStarsTitle] = "Faltan estrellas: cuestan {0}, tienes {1}",
+        [Word.NotEnoughStarsTitle] = "Faltan estrellas: necesitas {0}, tienes {1}",
         [Word.OutOfStarsText] = "La lechuga, el agua y la escoba cuestan estrellas. Cuando tu pequeña está feliz, te hace ganar más; aquí tienes un regalito para seguir.",
         [Word.FreeStars] = "Estrellas gratis",
         [Word.SnailAsleep] = "Tu pequeña está dormida: vuelve cuando se despierte.",

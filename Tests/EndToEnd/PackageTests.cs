@@ -255,7 +255,7 @@ public partial class PackageTests
     }
 
     [SkippableFact]
-    public void The_linux_archive_runs_on_debian_11_and_draws_the_yard_with_its_own_font()
+    public async Task The_linux_archive_runs_on_debian_11_and_draws_the_yard_with_its_own_font()
     {
         string top = Unpack("linux-x64");
         string? root = Environment.GetEnvironmentVariable(RootVariable);
@@ -284,17 +284,19 @@ public partial class PackageTests
         var info = new ProcessStartInfo("unshare", ["-m", "--propagation", "private", "sh", "-c", Script, "sh", root, top])
             { RedirectStandardOutput = true, RedirectStandardError = true };
         using var p = Process.Start(info)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        string stdout = p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(120_000), "the run in the Debian 11 root did not end");
-        string transcript = $"{stdout}\n--- stderr\n{stderr.Result}";
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        var stdoutRead = p.StandardOutput.ReadToEndAsync(limit.Token);
+        string stderr = await p.StandardError.ReadToEndAsync(limit.Token);
+        string stdout = await stdoutRead;
+        await p.WaitForExitAsync(limit.Token);
+        string transcript = $"{stdout}\n--- stderr\n{stderr}";
         Assert.True(p.ExitCode == 0, transcript);
         Assert.Contains("GLIBC 2.31", stdout);
         Assert.Contains($"SnailYard {Version}\n", stdout);
         Assert.Contains("exit 0\n", stdout);
         Assert.Contains("screenshot written", stdout);
-        Assert.Contains("info: Text font: /opt/snailyard-test/fonts/DejaVuSans.ttf", stderr.Result);
-        Assert.Contains("info: Stopping after 120 frames", stderr.Result);
-        Assert.Contains("info: Shut down", stderr.Result);
+        Assert.Contains("info: Text font: /opt/snailyard-test/fonts/DejaVuSans.ttf", stderr);
+        Assert.Contains("info: Stopping after 120 frames", stderr);
+        Assert.Contains("info: Shut down", stderr);
     }
 }

@@ -40,6 +40,10 @@ public sealed class SnailJournal : Platform.Core.Component
         // A stretch saved as going on goes on only if the needs are still all green.
         if (!AllGreenNow()) EndGreenStretch();
         else if (data.allGreenSince < 0) data.allGreenSince = data.playedSeconds;
+        // The JSON writer's first use compiles and sets up a good deal (15 ms and more on a just-in-time
+        // build): done here, while the scene loads, rather than in the frame of the first minute's sample.
+        data.Write(json);
+        json.Clear();
     }
 
     protected override void OnFrame()

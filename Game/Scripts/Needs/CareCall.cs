@@ -42,9 +42,11 @@ public sealed class CareCall : Platform.Core.Component
 
     protected override void OnFrame()
     {
+        // Tucked in, the snail's sleep is being seen to, and a groggy snail is not up to be groggy at anyone.
+        bool asleep = snail!.GetIsInSleep();
         foreach (var (need, word) in Needs)
-            Keep(word, monitor!.GetStateByType(need) is { } meter && IsRed(meter));
-        Keep(Word.CallGroggy, snail!.GetMoveState() == Snail.GROGGY);
+            Keep(word, monitor!.GetStateByType(need) is { } meter && IsRed(meter) && !(asleep && need == Global.State.SLEEP));
+        Keep(Word.CallGroggy, !asleep && snail.GetMoveState() == Snail.GROGGY);
     }
 
     // The red band is below the first threshold, as the ring shows it.
