@@ -33,7 +33,7 @@ public class EconomyTests
         using var p = Play(PlayStyles.Attentive, seed);
         Assert.True(p.InYard);
         Assert.Equal(0, p.GiftsTaken);
-        Assert.True(p.Purse.GetStars() >= p.StartingStars, $"the purse ends at {p.Purse.GetStars()} of {p.StartingStars}");
+        Assert.True(p.Stars >= p.StartingStars, $"the purse ends at {p.Stars} of {p.StartingStars}");
         Assert.True(p.Earned > 0 && p.Spent > 0);
         Assert.True(p.GreenFrames >= p.Frames / 2, $"all green for {p.GreenFrames} of {p.Frames} frames");
     }
@@ -46,7 +46,7 @@ public class EconomyTests
     {
         using var p = Play(PlayStyles.Careless(), seed);
         Assert.True(p.GiftsTaken > 0);
-        Assert.True(p.Purse.GetStars() - p.GiftStars < p.StartingStars,
-            $"without its {p.GiftStars} gift stars the purse would hold {p.Purse.GetStars() - p.GiftStars}");
+        Assert.True(p.Stars - p.GiftStars < p.StartingStars,
+            $"without its {p.GiftStars} gift stars the purse would hold {p.Stars - p.GiftStars}");
     }
 }
