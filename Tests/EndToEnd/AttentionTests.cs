@@ -14,7 +14,7 @@ public class AttentionTests
 {
     static readonly TimeSpan CallWithin = TimeSpan.FromSeconds(5), Settle = TimeSpan.FromSeconds(20);
 
-    [SkippableFact]
+    [Fact]
     public void A_hungry_snail_behind_another_window_asks_for_attention_until_the_game_is_focused()
     {
         using var game = Arrange(callWhenAway: true);
@@ -41,7 +41,7 @@ public class AttentionTests
         Assert.Equal(1, run.Occurrences("Asking for attention"));
     }
 
-    [SkippableFact]
+    [Fact]
     public void Switched_off_in_the_settings_the_window_stays_quiet()
     {
         using var game = Arrange(callWhenAway: false);

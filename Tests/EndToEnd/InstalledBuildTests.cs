@@ -16,7 +16,7 @@ public class InstalledBuildTests(OwnDisplay display) : IClassFixture<OwnDisplay>
     static ProgramSetup Installed()
     {
         string? folder = Environment.GetEnvironmentVariable(Variable);
-        Skip.If(string.IsNullOrEmpty(folder), $"{Variable} is not set: .ci/run sets it to an unpacked Linux archive");
+        Assert.SkipWhen(string.IsNullOrEmpty(folder), $"{Variable} is not set: .ci/run sets it to an unpacked Linux archive");
         folder = Path.GetFullPath(folder);
         string program = Path.Combine(folder, "snailyard");
         Assert.True(File.Exists(program), $"no program at {program}");
@@ -40,7 +40,7 @@ public class InstalledBuildTests(OwnDisplay display) : IClassFixture<OwnDisplay>
         throw new InvalidOperationException("the tests do not sit inside a clone");
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_installed_program_prints_its_version()
     {
         var setup = Installed();
@@ -49,7 +49,7 @@ public class InstalledBuildTests(OwnDisplay display) : IClassFixture<OwnDisplay>
         Assert.Equal($"SnailYard {typeof(GameVersion).Assembly.GetName().Version!.ToString(3)}\n", run.Stdout.ReplaceLineEndings("\n"));
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_installed_program_shows_the_yard_for_120_frames_and_logs_to_its_data_folder()
     {
         var setup = Installed();
@@ -79,7 +79,7 @@ public class InstalledBuildTests(OwnDisplay display) : IClassFixture<OwnDisplay>
         Assert.EndsWith("info: Shut down\n", log);
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData(true, true)]
     [InlineData(true, false)]
     [InlineData(false, true)]
