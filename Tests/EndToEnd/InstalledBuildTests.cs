@@ -74,9 +74,40 @@ public class InstalledBuildTests(OwnDisplay display) : IClassFixture<OwnDisplay>
         var earth = shot.Average(ex0, ey0, ex1, ey1);
         Assert.True(earth.R > earth.G + 30 && earth.G > earth.B, $"no brown earth: {earth}");
 
+        // Its own face, from beside the program, whatever the system has installed.
+        Assert.Contains($"info: Text font: {Path.Combine(Path.GetDirectoryName(setup.Executable)!, "fonts", "DejaVuSans.ttf")}", run.Stderr);
+
         var log = File.ReadAllText(Path.Combine(run.DataDir, "snailyard.log"));
         Assert.Contains("info: Scene GameScreen loaded", log);
         Assert.EndsWith("info: Shut down\n", log);
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void Without_its_font_the_installed_program_says_so_once_and_draws_with_the_built_in_one()
+    {
+        var installed = Installed();
+        DesktopProgram.RequireDisplay();
+        // A copy of the unpacked folder with the fonts taken out.
+        var copy = Directory.CreateTempSubdirectory("snailyard-nofont-").FullName;
+        try
+        {
+            string from = Path.GetDirectoryName(installed.Executable)!;
+            foreach (var name in new[] { "snailyard", "libraylib.so" })
+            {
+                File.Copy(Path.Combine(from, name), Path.Combine(copy, name));
+                File.SetUnixFileMode(Path.Combine(copy, name), File.GetUnixFileMode(Path.Combine(from, name)));
+            }
+            using var run = display.Run(installed with { Executable = Path.Combine(copy, "snailyard") }, "--scene", "GameScreen", "--frames", "10");
+            Assert.True(run.ExitCode == 0, run.Transcript);
+            var said = Assert.Single(run.StderrLines, l => l.Contains("font", StringComparison.OrdinalIgnoreCase));
+            Assert.StartsWith("warning: The game's font is missing", said);
+            Assert.Contains(Path.Combine(copy, "fonts"), said);
+        }
+        finally
+        {
+            Directory.Delete(copy, recursive: true);
+        }
     }
 
     [Theory]
