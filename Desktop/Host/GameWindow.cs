@@ -89,6 +89,7 @@ public sealed class GameWindow
                 SystemCulture = SystemLanguage.CultureName(),
                 FolderLock = FolderLock,
             });
+            stop.Watch(log, engine.Files.FinishPendingWrites);
             // The folder is this run's alone now: temporary files of a run killed mid-save can go.
             engine.Files.RemoveStaleTemporaries();
             GameScenes.RegisterAll(engine);
@@ -117,6 +118,7 @@ public sealed class GameWindow
         }
         finally
         {
+            stop.LoopEnded();
             if (engine is not null)
             {
                 try

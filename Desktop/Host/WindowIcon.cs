@@ -47,7 +47,7 @@ public static class WindowIcon
         {
             foreach (var h in handles) h.Free();
         }
-        // The canvases were large objects, which only a full collection frees; the game would not make one for hours.
+        // The canvases are large objects, which only a full collection frees; the game would not make one for hours.
         GC.Collect();
     }
 

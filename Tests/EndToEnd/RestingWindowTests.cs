@@ -6,6 +6,7 @@ using Xunit;
 
 namespace SnailYard.Tests.EndToEnd;
 
+[Collection(TimedWindowCollection.Name)]
 public class RestingWindowTests(OwnDisplay display) : IClassFixture<OwnDisplay>
 {
     static double CpuSeconds(int pid)

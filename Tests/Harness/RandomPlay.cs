@@ -168,6 +168,8 @@ public sealed class RandomPlay : IDisposable
         {
             ObjectNames.WatchAdPopup => dice.Next(3) == 0 ? "Close" : "FreeStars",
             "LevelCleared" => "Continue",
+            // The journal has no defaults to go back to: only its close button.
+            "Journal" => ObjectNames.CloseButton,
             _ => dice.Next(4) == 0 ? "Defaults" : "Close",
         };
         Step(() => H.TapControl(popup, control), giftPressed: control == "FreeStars");

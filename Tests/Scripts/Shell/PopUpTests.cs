@@ -425,6 +425,29 @@ public class PopUpTests
         Assert.InRange(purse.GetStars(), 1, 4);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(10)]
+    public void A_tap_on_the_yard_while_the_out_of_stars_question_closes_opens_it_again_whole(int closingFrames)
+    {
+        using var g = Arrange();
+        g.RunShortOfStars(0);
+        g.H.Step(OpeningFrames);
+        g.TapControl(g.WatchAd, "Close");
+        g.H.Step(closingFrames);
+        // Still no stars: the tap asks again.
+        g.H.TapWorld(OutsidePanels);
+        Assert.Same(g.WatchAd, g.PopUps.curPopup);
+        g.H.Step(OpeningFrames + ClosingFrames);
+
+        g.AssertBlocked(g.WatchAd, 0f);
+        Assert.Equal(new Vector3(1, 1, 1), g.WatchAd.LocalScale);
+        g.TapControl(g.WatchAd, "Close");
+        g.H.Step(ClosingFrames);
+        g.AssertNoneShown();
+    }
+
     [Fact]
     public void Free_stars_for_a_sleeping_snail_says_why_none_come_and_stays_until_the_snail_wakes()
     {
