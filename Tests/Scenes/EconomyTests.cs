@@ -17,14 +17,14 @@ public class EconomyTests
     {
         bool wanted = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))
             || Environment.GetEnvironmentVariable("SNAILYARD_LONG") == "1";
-        Skip.IfNot(wanted, "half an hour of play needs CI or SNAILYARD_LONG=1 set");
+        Assert.SkipUnless(wanted, "half an hour of play needs CI or SNAILYARD_LONG=1 set");
         var player = new YardPlayer(seed);
         var dice = new Random(seed * 7919);
         while (player.Frames < HalfAnHour && player.InYard) style(player, dice);
         return player;
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
@@ -38,7 +38,7 @@ public class EconomyTests
         Assert.True(p.GreenFrames >= p.Frames / 2, $"all green for {p.GreenFrames} of {p.Frames} frames");
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
