@@ -40,4 +40,4 @@ awk -v game="$game" '
     for (k in n) { split(k, p, " "); printf "  thread %s (%s)%s: %d %s\n", p[1], name[p[1]], (p[1] == game ? ", the game thread" : ""), n[k], p[2] }
     printf "flushes in total: %d, %.3f a second; renames in total: %d, %.3f a second\n", flushes, flushes / secs, renames, renames / secs
   }' secs="$(echo "$stop - $start" | bc)" "$work/names.u" "$work/trace" | sort
-grep -c "Can't save" "$work/log" | sed 's/^/"Can'"'"'t save" lines: /'
+{ grep -c "Can't save" "$work/log" || true; } | sed 's/^/"Can'"'"'t save" lines: /'

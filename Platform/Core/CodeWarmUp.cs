@@ -28,6 +28,7 @@ public static class CodeWarmUp
 
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only methods the build kept are compiled; a trimmed one is simply not there.")]
     [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "As above.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = "As above.")]
     static void CompileAll(Assembly[] assemblies)
     {
         const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
