@@ -192,7 +192,7 @@ public sealed unsafe class RaylibPaintTarget : IPaintTarget, IDisposable
     public bool LayerReady(int slot) =>
         layers[slot].Id != 0 && layers[slot].Texture.Width == Raylib.GetScreenWidth() && layers[slot].Texture.Height == Raylib.GetScreenHeight();
 
-    public bool BeginLayer(int slot, Color32? under)
+    public bool BeginLayer(int slot)
     {
         Flush();
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
@@ -206,8 +206,7 @@ public sealed unsafe class RaylibPaintTarget : IPaintTarget, IDisposable
         // The window's view box is in the window's pixels; the picture is clipped where it is shown instead.
         Rlgl.DisableScissorTest();
         Raylib.BeginTextureMode(layers[slot]);
-        var clear = under ?? default;
-        Raylib.ClearBackground(new Color(clear.R, clear.G, clear.B, clear.A));
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
         // Colours go in weighted by their cover and the cover adds up, so the picture is premultiplied and
         // lays over the window as the shapes themselves would have.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -232,7 +231,7 @@ public sealed unsafe class RaylibPaintTarget : IPaintTarget, IDisposable
         paintingLayer = -1;
     }
 
-    public void ShowLayer(int slot, bool opaque)
+    public void ShowLayer(int slot)
     {
         Flush();
         var (x, y, w, h) = layerArea[slot];
@@ -240,13 +239,9 @@ public sealed unsafe class RaylibPaintTarget : IPaintTarget, IDisposable
         var texture = layers[slot].Texture;
         // A render texture's rows run bottom up: window row y is texture row height - y.
         var source = new Rectangle(x, texture.Height - y - h, w, -h);
-        Rlgl.DrawRenderBatchActive();
-        if (opaque) Rlgl.DisableColorBlend();
-        else Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Raylib.DrawTextureRec(texture, source, new Vector2(x, y), Color.White);
-        Rlgl.DrawRenderBatchActive();
-        if (opaque) Rlgl.EnableColorBlend();
-        else Raylib.EndBlendMode();
+        Raylib.EndBlendMode();
     }
 
     public void Text(string value, Vector2 center, float pixelHeight, float rotationDegrees, Color32 color)

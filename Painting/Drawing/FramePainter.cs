@@ -1,4 +1,3 @@
-using SnailYard.Platform.Colors;
 using SnailYard.Platform.Core;
 using SnailYard.Platform.Drawing;
 using SnailYard.Platform.Logging;
@@ -71,9 +70,9 @@ public sealed class FramePainter
                 if (slots > 0 && run < still.Runs.Count && still.Runs[run].First == i)
                 {
                     var (first, last) = still.Runs[run];
-                    // The first run lies on the camera's plain background, so its picture can carry it and cover all below.
-                    Color32? under = first == 0 && camera.Background.A >= 1f ? camera.Background.To32() : null;
-                    if (ShowKept(run, first, last, under)) { i = last; run++; continue; }
+                    // The run at the very bottom lies on the plain background, where its large opaque shapes go
+                    // without blending: cheaper for a software renderer than reading a picture of them back.
+                    if (first > 0 && ShowKept(run, first, last)) { i = last; run++; continue; }
                     run++;
                 }
                 Draw(i);
@@ -90,7 +89,7 @@ public sealed class FramePainter
     }
 
     // Shows a run from its layer, painting the layer first when it holds something else; false to paint it straight on.
-    bool ShowKept(int slot, int first, int last, Color32? under)
+    bool ShowKept(int slot, int first, int last)
     {
         var holds = layerHolds[slot];
         bool same = target.LayerReady(slot) && holds.Count == last - first + 1;
@@ -99,7 +98,7 @@ public sealed class FramePainter
         if (!same)
         {
             holds.Clear();
-            if (!target.BeginLayer(slot, under)) return false;
+            if (!target.BeginLayer(slot)) return false;
             for (int i = first; i <= last; i++)
             {
                 Draw(i);
@@ -108,7 +107,7 @@ public sealed class FramePainter
             target.EndLayer();
             LayersPainted++;
         }
-        target.ShowLayer(slot, under is not null);
+        target.ShowLayer(slot);
         return true;
     }
 }

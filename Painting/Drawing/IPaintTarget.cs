@@ -27,13 +27,13 @@ public interface IPaintTarget
     bool LayerReady(int slot) => false;
 
     /// <summary>
-    /// What is painted from now until <see cref="EndLayer"/> goes into the slot's picture instead of the window,
-    /// over <paramref name="under"/> (opaque) or nothing. False when it cannot: paint straight on.
+    /// What is painted from now until <see cref="EndLayer"/> goes into the slot's picture, clear to begin with,
+    /// instead of the window. False when it cannot: paint straight on.
     /// </summary>
-    bool BeginLayer(int slot, Color32? under) => false;
+    bool BeginLayer(int slot) => false;
 
     void EndLayer() { }
 
-    /// <summary>Shows the slot's picture here in the painting order; an opaque one covers what lies below.</summary>
-    void ShowLayer(int slot, bool opaque) { }
+    /// <summary>Shows the slot's picture over what is painted so far.</summary>
+    void ShowLayer(int slot) { }
 }

@@ -29,7 +29,7 @@ public class KeptLayersTests
         public readonly List<string> Texts = new();
         public (int Width, int Height) Size = (1280, 720);
         public int Painted;
-        public readonly HashSet<Color32> Unders = new();
+        public readonly List<int> FirstSprites = new();
 
         public LayeredTarget() => into = Shown;
 
@@ -55,13 +55,14 @@ public class KeptLayersTests
         public int LayerSlots => layers.Length;
         public bool LayerReady(int slot) => layerSize[slot] == Size;
 
-        public bool BeginLayer(int slot, Color32? under)
+        public bool BeginLayer(int slot)
         {
             Commit();
             layers[slot].Clear();
             layerSize[slot] = Size;
             into = layers[slot];
-            if (under is { } u) Unders.Add(u);
+            // Where in the frame this layer begins: nothing may be painted before the bottom-most run's layer.
+            FirstSprites.Add(Shown.Count);
             return true;
         }
 
@@ -71,7 +72,7 @@ public class KeptLayersTests
             into = Shown;
         }
 
-        public void ShowLayer(int slot, bool opaque)
+        public void ShowLayer(int slot)
         {
             Commit();
             Shown.AddRange(layers[slot]);
@@ -127,8 +128,8 @@ public class KeptLayersTests
         // Settled, most of the yard is shown from its layers rather than painted.
         Assert.True(cheapest < 0.5, $"at best {cheapest:P0} of the corners were painted in a frame");
         Assert.True(layeredPainter.LayersPainted > paintedBeforeResize, "the layers were not painted again for the new window size");
-        // The sky's layer carries the camera's background, so it can cover the window below it.
-        Assert.Equal(new[] { h.Engine.MainCamera!.Background.To32() }, layered.Unders);
+        // The bottom of the backdrop is painted straight on, never from a layer.
+        Assert.DoesNotContain(0, layered.FirstSprites);
     }
 
     [Fact]
