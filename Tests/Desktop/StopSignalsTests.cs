@@ -45,6 +45,8 @@ public sealed class StopSignalsTests : IDisposable
     StopSignals Signals(double takeSeconds, double endSeconds) =>
         new(TimeSpan.FromSeconds(takeSeconds), TimeSpan.FromSeconds(endSeconds), code =>
         {
+            // A watchdog left waiting may fire after its test and folder are gone; the runner reports a throw there as fatal.
+            if (!Directory.Exists(dir.Path)) return;
             lock (onDiskAtEnd) onDiskAtEnd.Add(Directory.GetFiles(dir.Path, "*.snail").Select(Path.GetFileName).ToArray()!);
             ended.TrySetResult(code);
         }, register: false);
