@@ -116,7 +116,7 @@ public sealed class PlantedLinkTests : IDisposable
     public static TheoryData<string, bool> WrittenNames()
     {
         var data = new TheoryData<string, bool>();
-        foreach (var name in SnailYard.Scripts.SaveSystem.stateFiles.Append(PreferenceStore.FileName).Append(SnailYard.Scripts.SnailJournal.JOURNAL_FILE))
+        foreach (var name in SnailYard.Scripts.SaveSystem.stateFiles.Append(PreferenceStore.FileName).Append(SnailYard.Scripts.SnailJournal.JournalFile))
             foreach (bool dangling in new[] { false, true })
                 data.Add(name, dangling);
         return data;
