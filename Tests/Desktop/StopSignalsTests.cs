@@ -16,7 +16,13 @@ public sealed class StopSignalsTests : IDisposable
     readonly TaskCompletionSource<int> ended = new(TaskCreationOptions.RunContinuationsAsynchronously);
     readonly List<string[]> onDiskAtEnd = new();
 
-    public void Dispose() => dir.Dispose();
+    readonly List<StopSignals> made = new();
+
+    public void Dispose()
+    {
+        foreach (var stop in made) stop.Disarm();
+        dir.Dispose();
+    }
 
     /// <summary>The real disk, each flush slow, so writes are still on their way when the watchdog fires.</summary>
     sealed class SlowDisk : IFileSystem
@@ -42,12 +48,16 @@ public sealed class StopSignalsTests : IDisposable
         public void Delete(string path) => disk.Delete(path);
     }
 
-    StopSignals Signals(double takeSeconds, double endSeconds) =>
-        new(TimeSpan.FromSeconds(takeSeconds), TimeSpan.FromSeconds(endSeconds), code =>
+    StopSignals Signals(double takeSeconds, double endSeconds)
+    {
+        var stop = new StopSignals(TimeSpan.FromSeconds(takeSeconds), TimeSpan.FromSeconds(endSeconds), code =>
         {
             lock (onDiskAtEnd) onDiskAtEnd.Add(Directory.GetFiles(dir.Path, "*.snail").Select(Path.GetFileName).ToArray()!);
             ended.TrySetResult(code);
         }, register: false);
+        made.Add(stop);
+        return stop;
+    }
 
     GameFiles FilesWithWritesOnTheirWay(params string[] names)
     {
