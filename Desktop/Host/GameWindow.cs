@@ -39,6 +39,8 @@ public sealed class GameWindow
     /// <summary>Runs until something ends the game; the process exit code.</summary>
     public int Run(StopSignals stop)
     {
+        // The icon is painted in memory while the window opens, which takes as long.
+        var icon = Task.Run(WindowIcon.RenderAll);
         using (var display = DisplayCheck.Try(out var problem))
         {
             if (problem is not null)
@@ -60,7 +62,7 @@ public sealed class GameWindow
             return 1;
         }
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        try { WindowIcon.SetOn(); }
+        try { WindowIcon.SetOn(icon.GetAwaiter().GetResult()); }
         catch (Exception e) { log.Warning($"The window keeps the system's icon: {e.Message}"); }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (settings)
         // Drivers may sync to the screen by default; that would hold a 50 Hz screen to 50 frames.

@@ -52,7 +52,11 @@ public sealed class StopSignalsTests : IDisposable
     {
         var stop = new StopSignals(TimeSpan.FromSeconds(takeSeconds), TimeSpan.FromSeconds(endSeconds), code =>
         {
-            lock (onDiskAtEnd) onDiskAtEnd.Add(Directory.GetFiles(dir.Path, "*.snail").Select(Path.GetFileName).ToArray()!);
+            // A watchdog outlives its test (it stays until the process ends): one firing after the test's
+            // folder is gone has nothing to record, and must not throw on the test host's thread.
+            if (ended.Task.IsCompleted || !Directory.Exists(dir.Path)) return;
+            try { lock (onDiskAtEnd) onDiskAtEnd.Add(Directory.GetFiles(dir.Path, "*.snail").Select(Path.GetFileName).ToArray()!); }
+            catch (DirectoryNotFoundException) { return; }
             ended.TrySetResult(code);
         }, register: false);
         made.Add(stop);

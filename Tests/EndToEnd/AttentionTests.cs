@@ -14,7 +14,7 @@ public class AttentionTests
 {
     static readonly TimeSpan CallWithin = TimeSpan.FromSeconds(5), Settle = TimeSpan.FromSeconds(20);
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("behind another window")]
     [InlineData("minimized")]
     public void A_hungry_snail_out_of_sight_asks_for_attention_until_the_game_is_focused(string outOfSight)
@@ -44,7 +44,7 @@ public class AttentionTests
         Assert.Equal(1, run.Occurrences("Asking for attention"));
     }
 
-    [SkippableFact]
+    [Fact]
     public void Switched_off_in_the_settings_the_window_stays_quiet()
     {
         using var game = Arrange(callWhenAway: false);

@@ -8,7 +8,7 @@ namespace SnailYard.Tests.EndToEnd;
 /// <summary>An empty need as the window shows it: a red ring with its mark, never a faint grey track.</summary>
 public class NeedRingWindowTests(OwnDisplay display) : IClassFixture<OwnDisplay>
 {
-    [SkippableFact]
+    [Fact]
     public void An_empty_food_ring_is_drawn_red_with_its_mark_and_a_full_water_ring_is_not()
     {
         DesktopProgram.RequireDisplay();

@@ -11,7 +11,7 @@ public class QuickClickTests(OwnDisplay display) : IClassFixture<OwnDisplay>
 {
     static readonly TimeSpan Short = TimeSpan.FromSeconds(15);
 
-    [SkippableFact]
+    [Fact]
     public void A_click_within_one_frame_picks_a_care_button_and_buys_in_the_yard()
     {
         DesktopProgram.RequireDisplay();
@@ -45,7 +45,7 @@ public class QuickClickTests(OwnDisplay display) : IClassFixture<OwnDisplay>
     }
 
     // The button held for no time, a few milliseconds, and as a mouse holds it: every click counts, once.
-    [SkippableTheory]
+    [Theory]
     [InlineData(0)]
     [InlineData(5)]
     [InlineData(100)]

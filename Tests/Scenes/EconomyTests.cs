@@ -17,14 +17,14 @@ public class EconomyTests
     {
         bool wanted = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))
             || Environment.GetEnvironmentVariable("SNAILYARD_LONG") == "1";
-        Skip.IfNot(wanted, "half an hour of play needs CI or SNAILYARD_LONG=1 set");
+        Assert.SkipUnless(wanted, "half an hour of play needs CI or SNAILYARD_LONG=1 set");
         var player = new YardPlayer(seed);
         var dice = new Random(seed * 7919);
         while (player.Frames < HalfAnHour && player.InYard) style(player, dice);
         return player;
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
@@ -33,12 +33,12 @@ public class EconomyTests
         using var p = Play(PlayStyles.Attentive, seed);
         Assert.True(p.InYard);
         Assert.Equal(0, p.GiftsTaken);
-        Assert.True(p.Purse.GetStars() >= p.StartingStars, $"the purse ends at {p.Purse.GetStars()} of {p.StartingStars}");
+        Assert.True(p.Stars >= p.StartingStars, $"the purse ends at {p.Stars} of {p.StartingStars}");
         Assert.True(p.Earned > 0 && p.Spent > 0);
         Assert.True(p.GreenFrames >= p.Frames / 2, $"all green for {p.GreenFrames} of {p.Frames} frames");
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
@@ -46,7 +46,7 @@ public class EconomyTests
     {
         using var p = Play(PlayStyles.Careless(), seed);
         Assert.True(p.GiftsTaken > 0);
-        Assert.True(p.Purse.GetStars() - p.GiftStars < p.StartingStars,
-            $"without its {p.GiftStars} gift stars the purse would hold {p.Purse.GetStars() - p.GiftStars}");
+        Assert.True(p.Stars - p.GiftStars < p.StartingStars,
+            $"without its {p.GiftStars} gift stars the purse would hold {p.Stars - p.GiftStars}");
     }
 }

@@ -14,8 +14,7 @@ public sealed class NeedCall : Platform.Core.Component
 
     protected override void OnStart()
     {
-        monitor = FindComponent<StateMonitor>();
-        if (monitor is null) return;
+        monitor = FindComponent<StateMonitor>() ?? throw new InvalidOperationException($"{nameof(NeedCall)} on '{Object.Name}' needs a {nameof(StateMonitor)} in the scene");
         foreach (var need in monitor.states.Values) wasRed[need.stateType] = IsRed(need);
     }
 

@@ -19,7 +19,7 @@ public sealed class SleepDusk : Platform.Core.Component
 
     protected override void OnStart()
     {
-        panel = GetComponent<Panel>();
+        panel = GetComponent<Panel>() ?? throw new InvalidOperationException($"{nameof(SleepDusk)} on '{Object.Name}' needs a {nameof(Panel)} beside it");
         // A game loaded asleep starts dimmed, not fading in.
         amount = snail.GetIsInSleep() ? 1f : 0f;
         Apply();

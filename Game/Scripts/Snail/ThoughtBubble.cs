@@ -29,9 +29,9 @@ public sealed class ThoughtBubble : Component
 
     protected override void OnStart()
     {
-        snail = FindComponent<Snail>();
-        snailSprite = snail?.GetComponent<Sprite>();
-        monitor = FindComponent<StateMonitor>();
+        snail = FindComponent<Snail>() ?? throw new InvalidOperationException($"{nameof(ThoughtBubble)} on '{Object.Name}' needs a {nameof(Snail)} in the scene");
+        snailSprite = snail.GetComponent<Sprite>();
+        monitor = FindComponent<StateMonitor>() ?? throw new InvalidOperationException($"{nameof(ThoughtBubble)} on '{Object.Name}' needs a {nameof(StateMonitor)} in the scene");
         Refresh();
     }
 

@@ -322,7 +322,7 @@ public sealed class GameFilesTests : IDisposable
         var real = new GameFiles(dir.Path, log);
 
         var read = Task.Run(() => real.ReadCapped(target, out _));
-        Assert.Same(read, await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(30))));
+        Assert.Same(read, await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken)));
         Assert.Equal(GameFiles.ReadStatus.NotRegular, await read);
         Assert.False(real.Save(target, New));
         Assert.Contains(target, Assert.Single(Errors).Message);
