@@ -15,7 +15,7 @@ namespace SnailYard.Bench;
 /// </summary>
 public static class DayOfPlay
 {
-    static readonly string[] Files = [.. SaveSystem.stateFiles, PreferenceStore.FileName, SnailJournal.JOURNAL_FILE];
+    static readonly string[] Files = [.. SaveSystem.stateFiles, PreferenceStore.FileName, SnailJournal.JournalFile];
     const int RestartEvery = 10 * 60;
 
     public static int Run(string[] args)

@@ -8,7 +8,7 @@ namespace SnailYard.Bench;
 
 /// <summary>
 /// The CPU side of drawing one yard frame into memory, no graphics card: every drawing painted afresh and
-/// every label laid out afresh (as the renderer used to), against shapes and layouts kept while their
+/// every label laid out afresh (the baseline), against shapes and layouts kept while their
 /// inputs stay the same. Each frame steps the engine first, so the snail animates and the needs drain as
 /// in play; the step alone is measured too, so it can be taken off both.
 /// </summary>

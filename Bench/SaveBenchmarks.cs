@@ -128,7 +128,7 @@ public class SaveBenchmarks
     int RecordBytes<T>(T record, Action<NrbfWriter, T, string> write)
     {
         var w = files.StartRecord();
-        write(w, record, SaveSystem.LIBRARY_NAME);
+        write(w, record, SaveSystem.LibraryName);
         return w.Written.Length;
     }
 
@@ -145,7 +145,7 @@ public class SaveBenchmarks
         return bytes;
     }
 
-    /// <summary>As the game's saves were once made: a new formatter for every record.</summary>
+    /// <summary>The baseline: a new formatter for every record.</summary>
     void OracleSerialize(object record)
     {
         memory.SetLength(0);

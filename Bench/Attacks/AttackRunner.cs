@@ -84,6 +84,7 @@ public static class AttackRunner
         var lostPlay = new List<double>();
         // Alone first, so the figure of play lost is not the load of the other attacks.
         KillLoop(kills, new Random(seed), killTally, lostPlay);
+        var bought = ActionToDisk.Measure(program, home, () => NewFolder(), Math.Max(10, kills / 5), seed);
 
         foreach (var (signal, name) in new[] { (GameProcess.SIGTERM, "SIGTERM"), (GameProcess.SIGINT, "SIGINT"), (GameProcess.SIGHUP, "SIGHUP") })
         {
@@ -159,7 +160,9 @@ public static class AttackRunner
             Console.WriteLine(FormattableString.Invariant(
                 $"play lost to a SIGKILL in the yard (kill time minus the snail file's time, {lostPlay.Count} kills): median {lostPlay[lostPlay.Count / 2]:F3} s, max {lostPlay[^1]:F3} s"));
         }
-        return tallies.All(t => t.Clean) ? 0 : 1;
+        Console.WriteLine(ActionToDisk.Describe(bought));
+        foreach (var problem in bought.Problems) Console.WriteLine("    " + problem);
+        return tallies.All(t => t.Clean) && bought.KeptAtKill == bought.Runs ? 0 : 1;
     }
 
     static string NewFolder(bool withGame = true)

@@ -205,7 +205,7 @@ public static class FileAttacks
             yield return ("level 9 with -3 lettuces", SaveSystem.GROWTH_FILE, f => SaveSystem.SaveGrowthState(f, new GrowthStateData(9, -3)));
             yield return ("level 0 with int.MaxValue lettuces", SaveSystem.GROWTH_FILE, f => SaveSystem.SaveGrowthState(f, new GrowthStateData(0, int.MaxValue)));
             yield return ("a dropping far outside the yard", SaveSystem.POO_FILE, f => SaveSystem.SavePooState(f, new PooStateData(new[] { new Vector3(1e6f, -2.9f, 0), new Vector3(-3f, -2.9f, 0) }, new Log())));
-            yield return ("items out of reach and with lives too long or negative", SaveSystem.NECESSITY_FILE, f => SaveSystem.SaveNecessityState(f, new NecessityStateData([
+            yield return ("items out of reach and with lives too long or negative", SaveSystem.NecessityFile, f => SaveSystem.SaveNecessityState(f, new NecessityStateData([
                 new NecessityMonitor.Item(Global.State.FOOD, new Vector3(50f, -2.6f, 0), 5f, true),
                 new NecessityMonitor.Item(Global.State.WATER, new Vector3(0f, 40f, 0), 5f, false),
                 new NecessityMonitor.Item(Global.State.FOOD, new Vector3(1f, -2.6f, 0), 1e9f, true),

@@ -18,7 +18,7 @@ public static class SavedGame
     public const string LockName = "/snailyard.lock";
 
     public static readonly string[] SaveNames = [.. SaveSystem.stateFiles];
-    public static readonly string[] AllNames = [.. SaveSystem.stateFiles, PreferenceStore.FileName, SnailJournal.JOURNAL_FILE];
+    public static readonly string[] AllNames = [.. SaveSystem.stateFiles, PreferenceStore.FileName, SnailJournal.JournalFile];
     /// <summary>Every name the game writes in its folder.</summary>
     public static readonly string[] WrittenNames = [.. AllNames, LogName, LockName];
 
@@ -34,7 +34,7 @@ public static class SavedGame
     {
         var json = new System.Buffers.ArrayBufferWriter<byte>();
         journal.Write(json);
-        File.WriteAllBytes(dataDir + SnailJournal.JOURNAL_FILE, json.WrittenSpan.ToArray());
+        File.WriteAllBytes(dataDir + SnailJournal.JournalFile, json.WrittenSpan.ToArray());
     }
 
     public static void Make(string dataDir)
@@ -104,7 +104,7 @@ public static class SavedGame
         if (!mayBeGone.Contains(SaveSystem.SNAIL_FILE) && snail is null) problems.Add("no snail");
         if (!mayBeGone.Contains(SaveSystem.STATES_FILE) && states is null) problems.Add("no needs");
         if (!mayBeGone.Contains(SaveSystem.POO_FILE) && poo is null) problems.Add("no droppings record");
-        if (!mayBeGone.Contains(SnailJournal.JOURNAL_FILE) && !(journal?.lettucesEaten >= 7)) problems.Add("the journal's story was lost");
+        if (!mayBeGone.Contains(SnailJournal.JournalFile) && !(journal?.lettucesEaten >= 7)) problems.Add("the journal's story was lost");
         if (stars is not null && stars.stars < 0) problems.Add($"a purse of {stars.stars}");
         if (states is not null && new[] { states.food, states.water, states.sleep, states.clean }.Any(v => !(v >= 0f && v <= 100f)))
             problems.Add($"needs {states.food}, {states.water}, {states.sleep}, {states.clean}");
@@ -133,8 +133,8 @@ public static class SavedGame
             SaveSystem.STAR_FILE => SaveSystem.LoadStarState(files),
             SaveSystem.GROWTH_FILE => SaveSystem.LoadGrowthState(files),
             SaveSystem.POO_FILE => SaveSystem.LoadPooState(files),
-            SaveSystem.NECESSITY_FILE => SaveSystem.LoadNecessityState(files),
-            SnailJournal.JOURNAL_FILE => SnailJournal.Load(files),
+            SaveSystem.NecessityFile => SaveSystem.LoadNecessityState(files),
+            SnailJournal.JournalFile => SnailJournal.Load(files),
             _ => new PreferenceStore(files).CameFromFile ? "preferences" : null,
         };
         return record is not null && File.Exists(scratch + name);

@@ -6,8 +6,9 @@ namespace SnailYard.Bench.Balance;
 
 /// <summary>
 /// How the economy plays out: each style of player in the real yard for a stretch of game time on several
-/// seeds. Run with <c>balance [MINUTES] [SEEDS] [STYLE]</c>: 30 minutes and seeds 1, 2, 3 by default,
-/// SEEDS a count or a list ("4,5,6"), STYLE the start of one style's name.
+/// seeds. Run with <c>balance [MINUTES] [SEEDS] [STYLE] [KEEP]</c>: 30 minutes and seeds 1, 2, 3 by default,
+/// SEEDS a count or a list ("4,5,6"), STYLE the start of one style's name ("-" for all), KEEP a folder to
+/// keep each run's saves in, as STYLE-SEED, for the game to open with --data-dir.
 /// </summary>
 public static class BalanceTable
 {
@@ -18,7 +19,9 @@ public static class BalanceTable
         int[] seedList = args.Length > 1 && args[1].Contains(',')
             ? args[1].Split(',').Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray()
             : Enumerable.Range(1, args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3).ToArray();
-        string? only = args.Length > 2 ? args[2] : null;
+        string? only = args.Length > 2 && args[2] != "-" ? args[2] : null;
+        // Each run's data folder kept under this one (STYLE-SEED), to open in the game afterwards.
+        string? keep = args.Length > 3 ? args[3] : null;
         int frames = (int)(minutes * 60 * SceneValues.FramesPerSecond);
         Console.WriteLine(FormattableString.Invariant($"{minutes:0.#} minutes of game time per run; {SceneValues.StartingStars} stars to start"));
         Console.WriteLine($"{"style",-11} {"seed",4} {"purse",6} {"earned",7} {"spent",6} {"gifts",6} {"gift★",6} {"no-gift",8} {"green",6} {"levels",6} {"s",5}  green by need: food water clean sleep");
@@ -28,11 +31,11 @@ public static class BalanceTable
             foreach (int seed in seedList)
             {
                 var clock = Stopwatch.StartNew();
-                using var player = new YardPlayer(seed);
+                using var player = new YardPlayer(seed, keep is null ? null : Path.Combine(keep, $"{name.Replace(' ', '-')}-{seed}"));
                 var style = make();
                 var dice = new Random(seed * 7919);
                 while (player.Frames < frames && player.InYard) style(player, dice);
-                int purse = player.Purse.GetStars();
+                int purse = player.Stars;
                 int withoutGifts = purse - player.GiftStars;
                 double green = player.Frames == 0 ? 0 : (double)player.GreenFrames / player.Frames;
                 Console.WriteLine(FormattableString.Invariant(

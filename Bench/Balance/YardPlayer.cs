@@ -15,17 +15,21 @@ public sealed class YardPlayer : IDisposable
 {
     public const float Frame = 1f / SceneValues.FramesPerSecond;
     readonly string dataDirectory;
+    readonly bool keep;
 
-    public YardPlayer(int seed)
+    /// <summary>A yard of its own, in a temporary folder, or in <paramref name="keepIn"/> to be kept for a look afterwards.</summary>
+    public YardPlayer(int seed, string? keepIn = null)
     {
-        dataDirectory = Directory.CreateTempSubdirectory("snailyard-balance-").FullName;
+        keep = keepIn is not null;
+        if (keepIn is not null) Directory.CreateDirectory(keepIn);
+        dataDirectory = keepIn ?? Directory.CreateTempSubdirectory("snailyard-balance-").FullName;
         Engine = new Engine(new EngineOptions { Seed = seed, DataDirectory = dataDirectory, Audio = new RecordingAudioOutput() });
         PlayerPrefsController.SetHasBeenLaunched(Engine.Preferences, 1);
         PlayerPrefsController.SetDoneIntro(Engine.Preferences);
         GameScenes.RegisterAll(Engine);
         Engine.Scenes.LoadNow(GameScenes.Game);
         Engine.Step(Frame);
-        StartingStars = Purse.GetStars();
+        StartingStars = Stars = Purse.GetStars();
     }
 
     public Engine Engine { get; }
@@ -37,6 +41,8 @@ public sealed class YardPlayer : IDisposable
     public int Earned { get; private set; }
     public int Spent { get; private set; }
     public int LevelsCleared { get; private set; }
+    /// <summary>The purse as the yard last showed it, kept when the game ends and the yard is gone.</summary>
+    public int Stars { get; private set; }
     /// <summary>Frames each need was green on its own, by need kind.</summary>
     public int[] NeedGreenFrames { get; } = new int[4];
 
@@ -66,7 +72,9 @@ public sealed class YardPlayer : IDisposable
         input?.Invoke();
         Engine.Step(Frame);
         Frames++;
+        // The last lettuce leaves the yard for the ending, which keeps the purse in its file.
         if (!InYard) return;
+        Stars = Purse.GetStars();
         int earned = (int)(journal.data.starsEarned - earnedBefore);
         Spent += (int)(journal.data.starsSpent - spentBefore);
         if (gift && earned > 0)
@@ -117,6 +125,7 @@ public sealed class YardPlayer : IDisposable
     public void Dispose()
     {
         Engine.Shutdown();
+        if (keep) return;
         try { Directory.Delete(dataDirectory, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Sixty seconds of the yard in a real window under strace: every flush and rename the program makes,
-# by thread. The game thread (the process's first thread) must make none; the writer at most two a second.
+# by thread. The game thread (the process's first thread) must make none; an idle yard's writer at most one
+# flush every five seconds (what the player does is written within a second, what only drifts every ten).
 # Usage: Bench/scripts/strace-window-saves.sh [SECONDS]   (needs strace and xvfb-run; data on the worktree's disk)
 set -euo pipefail
 root=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
@@ -10,7 +11,7 @@ work=$(mktemp -d -p "$root" .strace-run.XXXXXX)
 trap 'rm -rf "$work"' EXIT
 
 xvfb-run -a -s "-screen 0 1280x800x24" \
-  strace -f -qq -e trace=fsync,fdatasync,msync,sync_file_range,rename,renameat,renameat2 -o "$work/trace" \
+  strace -f -qq -e trace=fsync,fdatasync,msync,sync_file_range,syncfs,rename,renameat,renameat2 -o "$work/trace" \
   dotnet "$root/Desktop/bin/Release/net10.0/SnailYard.Desktop.dll" --data-dir "$work/data" --scene GameScreen --seed 5 \
   2> "$work/log" &
 runner=$!
@@ -33,10 +34,10 @@ sort -u "$work/names" > "$work/names.u"
 echo "game pid $game, traced for $(echo "$stop - $start" | bc) s (from the window opening to the end of the final save)"
 awk -v game="$game" '
   FNR == NR { name[$1] = substr($0, length($1) + 2); next }
-  $2 ~ /^(fsync|fdatasync|msync|sync_file_range|rename|renameat|renameat2)\(/ {
-    call = $2; sub(/\(.*/, "", call); n[$1 " " call]++; flushes += (call ~ /sync/) }
+  $2 ~ /^(fsync|fdatasync|msync|sync_file_range|syncfs|rename|renameat|renameat2)\(/ {
+    call = $2; sub(/\(.*/, "", call); n[$1 " " call]++; flushes += (call ~ /sync/); renames += (call ~ /rename/) }
   END {
     for (k in n) { split(k, p, " "); printf "  thread %s (%s)%s: %d %s\n", p[1], name[p[1]], (p[1] == game ? ", the game thread" : ""), n[k], p[2] }
-    printf "flushes in total: %d\n", flushes
-  }' "$work/names.u" "$work/trace" | sort
-grep -c "Can't save" "$work/log" | sed 's/^/"Can'"'"'t save" lines: /'
+    printf "flushes in total: %d, %.3f a second; renames in total: %d, %.3f a second\n", flushes, flushes / secs, renames, renames / secs
+  }' secs="$(echo "$stop - $start" | bc)" "$work/names.u" "$work/trace" | sort
+{ grep -c "Can't save" "$work/log" || true; } | sed 's/^/"Can'"'"'t save" lines: /'

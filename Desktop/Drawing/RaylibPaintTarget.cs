@@ -51,8 +51,16 @@ public sealed unsafe class RaylibPaintTarget : IPaintTarget, IDisposable
         }
         """;
 
+    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+    const int Layers = 3;
+
     readonly TextRenderer text;
     readonly PaintVertex[] vertices = new PaintVertex[Capacity];
+    readonly RenderTexture2D[] layers = new RenderTexture2D[Layers];
+    // The window pixels each layer's picture covers; shown only there, so a small layer costs a small picture.
+    readonly (int X, int Y, int Width, int Height)[] layerArea = new (int, int, int, int)[Layers];
+    int paintingLayer = -1;
+    Vector2 paintedMin, paintedMax;
     int count;
     readonly Shader shader;
     readonly int mvpLocation;
@@ -98,6 +106,12 @@ public sealed unsafe class RaylibPaintTarget : IPaintTarget, IDisposable
     public void Flush()
     {
         if (count == 0) return;
+        if (paintingLayer >= 0)
+            for (int i = 0; i < count; i++)
+            {
+                paintedMin = Vector2.Min(paintedMin, vertices[i].Position);
+                paintedMax = Vector2.Max(paintedMax, vertices[i].Position);
+            }
         Rlgl.DrawRenderBatchActive();
         if (ownPath) DrawOwn();
         else DrawThroughRaylib();
@@ -173,15 +187,87 @@ public sealed unsafe class RaylibPaintTarget : IPaintTarget, IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
+    public int LayerSlots => ownPath ? Layers : 0;
+
+    public bool LayerReady(int slot) =>
+        layers[slot].Id != 0 && layers[slot].Texture.Width == Raylib.GetScreenWidth() && layers[slot].Texture.Height == Raylib.GetScreenHeight();
+
+    public bool BeginLayer(int slot, Color32? under)
+    {
+        Flush();
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        if (!LayerReady(slot))
+        {
+            if (layers[slot].Id != 0) Raylib.UnloadRenderTexture(layers[slot]);
+            layers[slot] = width > 0 && height > 0 ? Raylib.LoadRenderTexture(width, height) : default;
+            if (layers[slot].Id == 0) return false;
+        }
+        Rlgl.DrawRenderBatchActive();
+        // The window's view box is in the window's pixels; the picture is clipped where it is shown instead.
+        Rlgl.DisableScissorTest();
+        Raylib.BeginTextureMode(layers[slot]);
+        var clear = under ?? default;
+        Raylib.ClearBackground(new Color(clear.R, clear.G, clear.B, clear.A));
+        // Colours go in weighted by their cover and the cover adds up, so the picture is premultiplied and
+        // lays over the window as the shapes themselves would have.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        paintingLayer = slot;
+        paintedMin = new Vector2(float.MaxValue);
+        paintedMax = new Vector2(float.MinValue);
+        return true;
+    }
+
+    public void EndLayer()
+    {
+        if (paintingLayer < 0) return;
+        Flush();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        Rlgl.EnableScissorTest();
+        var texture = layers[paintingLayer].Texture;
+        int x0 = Math.Clamp((int)MathF.Floor(paintedMin.X) - 1, 0, texture.Width), y0 = Math.Clamp((int)MathF.Floor(paintedMin.Y) - 1, 0, texture.Height);
+        int x1 = Math.Clamp((int)MathF.Ceiling(paintedMax.X) + 1, 0, texture.Width), y1 = Math.Clamp((int)MathF.Ceiling(paintedMax.Y) + 1, 0, texture.Height);
+        layerArea[paintingLayer] = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        paintingLayer = -1;
+    }
+
+    public void ShowLayer(int slot, bool opaque)
+    {
+        Flush();
+        var (x, y, w, h) = layerArea[slot];
+        if (w == 0 || h == 0 || layers[slot].Id == 0) return;
+        var texture = layers[slot].Texture;
+        // A render texture's rows run bottom up: window row y is texture row height - y.
+        var source = new Rectangle(x, texture.Height - y - h, w, -h);
+        Rlgl.DrawRenderBatchActive();
+        if (opaque) Rlgl.DisableColorBlend();
+        else Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTextureRec(texture, source, new Vector2(x, y), Color.White);
+        Rlgl.DrawRenderBatchActive();
+        if (opaque) Rlgl.EnableColorBlend();
+        else Raylib.EndBlendMode();
+    }
+
     public void Text(string value, Vector2 center, float pixelHeight, float rotationDegrees, Color32 color)
     {
         Flush();
+        WholeLayer();
         text.DrawCentered(value, center, pixelHeight, rotationDegrees, color);
+    }
+
+    // Text is raylib's to place, outside the corners counted: a layer with text in it keeps the whole window.
+    void WholeLayer()
+    {
+        if (paintingLayer < 0) return;
+        paintedMin = Vector2.Zero;
+        paintedMax = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     public void TextRun(string value, Vector2 topLeft, float pixelHeight, bool bold, Color32 color)
     {
         Flush();
+        WholeLayer();
         text.Draw(value, topLeft, pixelHeight, bold, color);
     }
 
@@ -189,6 +275,7 @@ public sealed unsafe class RaylibPaintTarget : IPaintTarget, IDisposable
 
     public void Dispose()
     {
+        foreach (var layer in layers) if (layer.Id != 0) Raylib.UnloadRenderTexture(layer);
         if (!ownPath) return;
         Rlgl.UnloadVertexArray(vertexArray);
         Rlgl.UnloadVertexBuffer(vertexBuffer);

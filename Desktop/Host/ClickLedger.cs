@@ -3,32 +3,48 @@ namespace SnailYard.Desktop.Host;
 /// <summary>
 /// Finds the clicks raylib's frame-to-frame button state never showed: a press and release that both fell
 /// between two of its polls. The presses the devices made over the window are heard here on a connection of
-/// our own, read just after raylib's poll, so nothing raylib read is missing here. A press edge raylib shows
-/// comes from a press whose release it had not yet read: one still held, or one released since the last
-/// frame. A press released without an edge to match by then never had one, and is made up.
+/// our own, read just after raylib's poll. A press edge raylib shows comes from a press whose release it had
+/// not yet read. Each edge is matched to a press still open, a held one first; a press released with no edge to match
+/// a frame later never had one, and is made up. The two connections hear the server at nearly the same time,
+/// not exactly: an edge may come a frame before its press is heard here, so an edge left unmatched waits a
+/// few frames for its press, and a released press waits one frame for its edge.
 /// </summary>
 public sealed class ClickLedger
 {
-    // Presses of this frame and the one still held, oldest first: whether each was released, and whether an edge matched it.
-    readonly List<(bool Released, bool Matched)> open = new();
-    bool held, heldOverWindow;
-    int owed;
+    /// <summary>How many frames an edge waits for a press heard late.</summary>
+    public const int EdgeWaitFrames = 3;
+
+    sealed class Press
+    {
+        public bool Released, Matched;
+        public int FramesSinceRelease;
+    }
+
+    readonly List<Press> open = new();
+    readonly Queue<int> unmatchedEdges = new(); // the frame of each
+    Press? held;
+    int frame, owed;
 
     /// <summary>A press (true) or release (false) of the button, as the device reported it.</summary>
     public void Heard(bool press, bool overWindow)
     {
         if (press)
         {
-            held = true;
-            heldOverWindow = overWindow;
-            if (overWindow) open.Add((false, false));
+            held = overWindow ? new Press() : null;
+            if (held is null) return;
+            // Raylib showed this press before it was heard here.
+            while (unmatchedEdges.Count > 0 && frame - unmatchedEdges.Peek() > EdgeWaitFrames) unmatchedEdges.Dequeue();
+            if (unmatchedEdges.Count > 0)
+            {
+                unmatchedEdges.Dequeue();
+                held.Matched = true;
+            }
+            open.Add(held);
         }
-        else if (held)
+        else if (held is not null)
         {
-            held = false;
-            if (!heldOverWindow) return;
-            int last = open.Count - 1;
-            if (last >= 0 && !open[last].Released) open[last] = (true, open[last].Matched);
+            held.Released = true;
+            held = null;
         }
     }
 
@@ -40,15 +56,23 @@ public sealed class ClickLedger
     {
         if (pressEdgeSeen)
         {
-            int first = open.FindIndex(p => !p.Matched);
-            if (first >= 0) open[first] = (open[first].Released, true);
+            // A held press is the likelier source; one released since the last frame is the other.
+            var first = open.Find(p => !p.Matched && !p.Released) ?? open.Find(p => !p.Matched);
+            if (first is not null) first.Matched = true;
+            else unmatchedEdges.Enqueue(frame);
         }
         for (int i = open.Count - 1; i >= 0; i--)
         {
-            if (!open[i].Released) continue;
-            if (!open[i].Matched) owed++;
-            open.RemoveAt(i);
+            var p = open[i];
+            if (!p.Released) continue;
+            if (p.Matched) open.RemoveAt(i);
+            else if (p.FramesSinceRelease++ >= 1)
+            {
+                owed++;
+                open.RemoveAt(i);
+            }
         }
+        frame++;
         if (owed == 0 || downNow) return false;
         owed--;
         return true;

@@ -39,6 +39,8 @@ public sealed class GameWindow
     /// <summary>Runs until something ends the game; the process exit code.</summary>
     public int Run(StopSignals stop)
     {
+        // The icon is painted in memory while the window opens, which takes as long.
+        var icon = Task.Run(WindowIcon.RenderAll);
         using (var display = DisplayCheck.Try(out var problem))
         {
             if (problem is not null)
@@ -60,7 +62,7 @@ public sealed class GameWindow
             return 1;
         }
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        try { WindowIcon.SetOn(); }
+        try { WindowIcon.SetOn(icon.GetAwaiter().GetResult()); }
         catch (Exception e) { log.Warning($"The window keeps the system's icon: {e.Message}"); }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (settings)
         // Drivers may sync to the screen by default; that would hold a 50 Hz screen to 50 frames.
@@ -89,6 +91,7 @@ public sealed class GameWindow
                 SystemCulture = SystemLanguage.CultureName(),
                 FolderLock = FolderLock,
             });
+            stop.Watch(log, engine.Files.FinishPendingWrites);
             // The folder is this run's alone now: temporary files of a run killed mid-save can go.
             engine.Files.RemoveStaleTemporaries();
             GameScenes.RegisterAll(engine);
@@ -117,6 +120,7 @@ public sealed class GameWindow
         }
         finally
         {
+            stop.LoopEnded();
             if (engine is not null)
             {
                 try

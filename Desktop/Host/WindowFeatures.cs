@@ -7,27 +7,43 @@ namespace SnailYard.Desktop.Host;
 
 /// <summary>
 /// What the window does beyond raylib's own calls: asking for attention when the snail calls, and catching
-/// clicks too quick for raylib's button state. Both reach the desktop through its own connection where it
-/// has one (X11); elsewhere the attention call goes through the window's native handle.
+/// clicks too quick for raylib's button state. On X11 both go through a connection of our own; on Windows
+/// through the window's native handle; on macOS through the application's own event monitor.
 /// </summary>
 public sealed class WindowFeatures : IDisposable
 {
     const int MainButton = 1, SecondButton = 3; // as X numbers them: left and right
 
     readonly X11Window? x11;
+    readonly Win32Buttons? win32;
+    readonly CocoaButtons? cocoa;
     readonly WindowAttention attention;
     readonly ClickLedger clicks = new(), rightClicks = new();
     readonly bool hearsButtons;
     readonly Action<int, bool> heard;
+    readonly Log log;
 
     public WindowFeatures(Log log)
     {
+        this.log = log;
         x11 = X11Window.Find(out var problem);
         if (x11 is null && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()))
             log.Warning($"The window's own X11 features are off: {problem}");
         attention = WindowAttention.Open(log, x11);
         hearsButtons = x11?.ListenToButtons() ?? false;
         if (x11 is not null && !hearsButtons) log.Warning("The X server reports no raw button events: clicks within one frame may be missed");
+        if (OperatingSystem.IsWindows())
+        {
+            try { unsafe { win32 = Win32Buttons.Install((IntPtr)Raylib.GetWindowHandle()); } }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { log.Warning($"Quick clicks may be missed: {e.Message}"); }
+            hearsButtons = win32 is not null;
+        }
+        if (OperatingSystem.IsMacOS())
+        {
+            try { cocoa = CocoaButtons.Install(); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { log.Warning($"Quick clicks may be missed: {e.Message}"); }
+            hearsButtons = cocoa is not null;
+        }
         heard = (button, press) =>
         {
             if (button == MainButton) clicks.Heard(press, Raylib.IsCursorOnScreen());
@@ -42,16 +58,29 @@ public sealed class WindowFeatures : IDisposable
     public void AfterInput(Engine engine)
     {
         if (!hearsButtons) return;
-        x11!.TakeButtons(heard);
+        x11?.TakeButtons(heard);
+        win32?.TakeButtons(heard);
+        cocoa?.TakeButtons(heard);
         if (clicks.EndFrame(Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left)))
-            engine.Pointer.Tap(Raylib.GetMousePosition());
+        {
+            var at = Raylib.GetMousePosition();
+            engine.Pointer.Tap(at);
+            log.Info($"A click between two frames, at {at.X:F0},{at.Y:F0}, is given to the game");
+        }
         if (rightClicks.EndFrame(Raylib.IsMouseButtonPressed(MouseButton.Right), Raylib.IsMouseButtonDown(MouseButton.Right)))
+        {
             engine.Controls.Press(GameAction.Cancel, InputDevice.Mouse);
+            log.Info("A right click between two frames is given to the game");
+        }
     }
 
     /// <summary>After the frame's step: calls the player back when the snail needs them and they are elsewhere.</summary>
     public void AfterStep(Engine engine) =>
         attention.Tend(engine, away: !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
 
-    public void Dispose() => x11?.Dispose();
+    public void Dispose()
+    {
+        win32?.Dispose();
+        x11?.Dispose();
+    }
 }

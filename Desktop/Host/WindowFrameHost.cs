@@ -3,7 +3,9 @@ using Raylib_cs;
 using SnailYard.Desktop.Audio;
 using SnailYard.Desktop.Drawing;
 using SnailYard.Platform.Core;
+using SnailYard.Painting.Drawing;
 using SnailYard.Platform.Logging;
+using SnailYard.Scenes;
 
 namespace SnailYard.Desktop.Host;
 
@@ -21,6 +23,7 @@ sealed class WindowFrameHost : IFrameHost
     readonly Stopwatch clock = Stopwatch.StartNew();
     Scene? scene;
     int steps;
+    bool warmingUp;
 
     public WindowFrameHost(Engine engine, FrameRenderer renderer, RaylibAudioOutput? sound, StopSignals stop, Log log, int? stepLimit, WindowFeatures features)
     {
@@ -84,6 +87,12 @@ sealed class WindowFrameHost : IFrameHost
         InputBridge.ShowPointer(engine);
         renderer.DrawFrame();
         sound?.Tend();
+        // After the first picture, so compiling ahead never holds up the start.
+        if (!warmingUp)
+        {
+            warmingUp = true;
+            CodeWarmUp.Start(typeof(Engine).Assembly, typeof(GameScenes).Assembly, typeof(FramePainter).Assembly, typeof(WindowFrameHost).Assembly);
+        }
     }
 
     public void PollEvents() => Raylib.PollInputEvents();

@@ -33,9 +33,14 @@ public static class WindowIcon
     }
 
     /// <summary>Gives the open window every size at once; the desktop picks the one it shows.</summary>
-    public static unsafe void SetOn()
+    public static void SetOn() => SetOn(RenderAll());
+
+    /// <summary>Every size, painted in memory; needs no window, so it can be done while the window opens.</summary>
+    public static byte[][] RenderAll() => Sizes.Select(Render).ToArray();
+
+    /// <summary>Gives the open window the pictures <see cref="RenderAll"/> painted.</summary>
+    public static unsafe void SetOn(byte[][] pictures)
     {
-        var pictures = Sizes.Select(Render).ToArray();
         var handles = pictures.Select(p => GCHandle.Alloc(p, GCHandleType.Pinned)).ToArray();
         try
         {
@@ -47,7 +52,7 @@ public static class WindowIcon
         {
             foreach (var h in handles) h.Free();
         }
-        // The canvases were large objects, which only a full collection frees; the game would not make one for hours.
+        // The canvases are large objects, which only a full collection frees; the game would not make one for hours.
         GC.Collect();
     }
 

@@ -20,7 +20,7 @@ public static class ArtBook
         [Images.Flower] = (YardArt.Flower, Still),
         [Images.Fence] = (YardArt.Fence, Still),
 
-        [Images.Snail] = (SnailArt.Drawing, DrawingInputs.Clip),
+        [Images.Snail] = (SnailArt.Drawing, DrawingInputs.Clip | DrawingInputs.Fill),
         [Images.Lettuce] = (ItemArt.Lettuce, Still),
         [Images.WaterDrop] = (ItemArt.WaterDrop, Still),
         [Images.Sweeper] = (ItemArt.Sweeper, Still),
@@ -42,8 +42,10 @@ public static class ArtBook
         [Images.BarFill] = (InterfaceArt.BarFill, Still),
         [Images.Trophy] = (InterfaceArt.Trophy, Still),
         [Images.Confetti] = (InterfaceArt.Confetti, DrawingInputs.GameSeconds),
+        [Images.ConfettiBurst] = (InterfaceArt.ConfettiBurst, DrawingInputs.Fill),
         [Images.Heart] = (InterfaceArt.Heart, Still),
         [Images.Book] = (InterfaceArt.Book, Still),
+        [Images.ThoughtBubble] = (NeedArt.ThoughtBubble, Still),
 
         [Images.PlaceMark] = (CursorArt.PlaceMark, Still),
         [Images.SelectionHalo] = (CursorArt.SelectionHalo, Still),

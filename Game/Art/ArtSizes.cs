@@ -38,7 +38,9 @@ public static class ArtSizes
         [Images.BarFill] = new(5.32f, 0.32f),
         [Images.Trophy] = new(2f, 2.4f),
         [Images.Confetti] = new(17.8f, 10f),
+        [Images.ConfettiBurst] = new(17.8f, 10f),
         [Images.Heart] = new(0.6f, 0.6f),
+        [Images.ThoughtBubble] = new(1.3f, 1.15f),
         [Images.PlaceMark] = new(1.1f, 1.1f),
         // Around a need ring (1.5 across): the halo just outside it, the hover rim on its edge.
         [Images.SelectionHalo] = new(2.0f, 2.0f),

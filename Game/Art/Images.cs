@@ -37,8 +37,11 @@ public static class Images
     public const string BarFill = "BarFill";
     public const string Trophy = "Trophy";
     public const string Confetti = "Confetti";
+    public const string ConfettiBurst = "ConfettiBurst";
     public const string Heart = "Heart";
     public const string Book = "Book";
+    /// <summary>What the snail is thinking of: a cloud with a need's icon in it.</summary>
+    public const string ThoughtBubble = "ThoughtBubble";
 
     // What a click or a key will do
     public const string PlaceMark = "PlaceMark";

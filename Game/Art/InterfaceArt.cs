@@ -136,6 +136,40 @@ internal static class InterfaceArt
         Palette.Hex(0xFF5A7A), Palette.Hex(0xFFC933), Palette.Hex(0x4FB3F2), Palette.Hex(0x7CC242), Palette.Hex(0xB07CFF), Palette.Hex(0xFF9A3C),
     ];
 
+    /// <summary>
+    /// One burst of confetti over the yard: the fill is how far through it is (0 to 1); the bits start above
+    /// the view, tumble down through it and are gone by the end.
+    /// </summary>
+    public static void ConfettiBurst(IPainter painter, in DrawingContext c)
+    {
+        const float w = 17.8f, h = 10f, seconds = 4f;
+        float fill = float.IsFinite(c.Fill) ? Math.Clamp(c.Fill, 0f, 1f) : 1f;
+        var b = new Brush(painter, w, h);
+        float t = fill * seconds;
+        var random = new Scatter(41);
+        for (int i = 0; i < 90; i++)
+        {
+            float x0 = random.Range(-w / 2 + 0.3f, w / 2 - 0.3f);
+            // A few are in view from the first frame, the slowest still falling at the last.
+            float above = random.Range(-1.5f, 3.5f);
+            float speed = random.Range(2.6f, 4.4f);
+            float sway = random.Range(0.1f, 0.35f);
+            float spin = random.Range(1.5f, 4f) * (random.Next() > 0.5f ? 1f : -1f);
+            float size = random.Range(0.12f, 0.2f);
+            float phase = random.Range(0f, MathF.Tau);
+            var colour = ConfettiColours[i % ConfettiColours.Length];
+            var at = new Vector2(x0 + sway * MathF.Sin(t * 1.3f + phase), h / 2 + above - speed * t);
+            if (MathF.Abs(at.Y) > h / 2 - 0.3f) continue;
+            float angle = t * spin * 57.3f + phase * 57.3f;
+            float flip = 0.3f + 0.7f * MathF.Abs(MathF.Cos(t * spin * 0.7f + phase));
+            var bit = b.Turned(angle, at);
+            if (i % 3 == 2)
+                bit.Ellipse(at, size * 0.6f, size * 0.6f * flip, colour);
+            else
+                bit.Rect(at - new Vector2(size, size * 0.55f * flip), at + new Vector2(size, size * 0.55f * flip), colour);
+        }
+    }
+
     public static void Confetti(IPainter painter, in DrawingContext c)
     {
         const float w = 17.8f, h = 10f;

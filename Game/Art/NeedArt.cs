@@ -26,13 +26,13 @@ internal static class NeedArt
     {
         float fill = float.IsFinite(c.Fill) ? Math.Clamp(c.Fill, 0f, 1f) : 0f;
         // In the lowest band the track is drawn strong, so an empty ring is the loudest, not the quietest;
-        // the "!" beside it says so without the colour.
+        // the "!" beside it (on the left: the key number takes the right) says so without the colour.
         bool low = fill < LowBand;
         p.Arc(Vector2.Zero, RingRadius, RingThickness, 0f, 360f, Palette.Fade(Palette.White, low ? 0.55f : 0.3f));
         if (low)
         {
-            p.Line(new Vector2(0.43f, 0.48f), new Vector2(0.43f, 0.35f), 0.055f, Palette.White);
-            p.FillCircle(new Vector2(0.43f, 0.275f), 0.032f, Palette.White);
+            p.Line(new Vector2(-0.43f, 0.48f), new Vector2(-0.43f, 0.35f), 0.055f, Palette.White);
+            p.FillCircle(new Vector2(-0.43f, 0.275f), 0.032f, Palette.White);
         }
         if (fill <= 0f) return;
         // From the top, clockwise, as a clock hand runs.
@@ -41,6 +41,22 @@ internal static class NeedArt
         float end = (90f - 360f * fill) * MathF.PI / 180f;
         p.FillCircle(new Vector2(0f, RingRadius), RingThickness / 2f, Palette.White);
         p.FillCircle(new Vector2(MathF.Cos(end), MathF.Sin(end)) * RingRadius, RingThickness / 2f, Palette.White);
+    }
+
+    /// <summary>A thought cloud of soft lobes, its two little puffs trailing down to the left, toward the snail.</summary>
+    public static void ThoughtBubble(IPainter p, in DrawingContext c)
+    {
+        var rim = Palette.Hex(0x6B7A8C);
+        (Vector2 At, float R)[] lobes =
+        [
+            (new(0.08f, 0.12f), 0.3f), (new(-0.16f, 0.06f), 0.2f), (new(0.3f, 0.05f), 0.19f),
+            (new(-0.06f, 0.3f), 0.17f), (new(0.22f, 0.3f), 0.17f), (new(0.08f, -0.08f), 0.2f),
+        ];
+        (Vector2 At, float R)[] puffs = [(new(-0.27f, -0.27f), 0.075f), (new(-0.39f, -0.4f), 0.045f)];
+        foreach (var (at, r) in lobes) p.FillCircle(at, r + 0.025f, rim);
+        foreach (var (at, r) in puffs) p.FillCircle(at, r + 0.02f, rim);
+        foreach (var (at, r) in lobes) p.FillCircle(at, r, Palette.White);
+        foreach (var (at, r) in puffs) p.FillCircle(at, r, Palette.White);
     }
 
     public static void Food(IPainter painter, in DrawingContext c)

@@ -26,7 +26,7 @@ public static class NeedChart
     public static Vector2 PointOf(Vector2 size, int index, int count, float value)
     {
         var (min, max) = PlotArea(size);
-        float step = (max.X - min.X) / (JournalData.MAX_SAMPLES - 1);
+        float step = (max.X - min.X) / (JournalData.MaxSamples - 1);
         float x = max.X - (count - 1 - index) * step;
         return new Vector2(x, min.Y + (max.Y - min.Y) * Math.Clamp(value, 0f, 1f));
     }
@@ -41,9 +41,9 @@ public static class NeedChart
             float y = min.Y + (max.Y - min.Y) * i / 4f;
             b.Line(new Vector2(min.X, y), new Vector2(max.X, y), i is 0 or 4 ? 2f : 1f, Rule, roundEnds: false);
         }
-        int count = Math.Min(samples.Count, JournalData.MAX_SAMPLES);
+        int count = Math.Min(samples.Count, JournalData.MaxSamples);
         int first = samples.Count - count;
-        Span<Vector2> points = stackalloc Vector2[JournalData.MAX_SAMPLES];
+        Span<Vector2> points = stackalloc Vector2[JournalData.MaxSamples];
         foreach (var (kind, colour) in new[] { (Global.State.CLEAN, Clean), (Global.State.SLEEP, Sleep), (Global.State.WATER, Water), (Global.State.FOOD, Food) })
         {
             for (int i = 0; i < count; i++) points[i] = PointOf(size, i, count, samples[first + i].Of(kind));

@@ -34,10 +34,21 @@ internal static class SnailArt
     static readonly ColorF Tongue = Palette.Hex(0xFF8A8A);
     static readonly ColorF Cheek = Palette.Hex(0xFF7F86);
 
+    // The sprite's fill carries the growth level as a share of the last one (a quarter for level 1, full
+    // when grown); anything else the snail draws as grown, as on the title.
     public static readonly Drawing Drawing = static (IPainter painter, in DrawingContext context) =>
-        Paint(new Brush(painter, Width, Height), SnailClips.PoseFor(context.Clip, context.ClipTime, context.ClipLength));
+        Paint(new Brush(painter, Width, Height), SnailClips.PoseFor(context.Clip, context.ClipTime, context.ClipLength), GrowthOf(context.Fill));
 
-    public static void Paint(in Brush brush, in SnailPose pose)
+    /// <summary>The growth stage, 0 for the first level to 3 for the last, from the sprite's fill.</summary>
+    public static int GrowthOf(float fill) =>
+        float.IsFinite(fill) ? Math.Clamp((int)MathF.Round(fill * 4f) - 1, 0, 3) : 3;
+
+    // Each stage makes the shell a little bigger on the body and winds its stripe further round; the grown
+    // snail is the one the title and the window icon show.
+    public static float ShellScaleAt(int stage) => 0.85f + 0.05f * stage;
+    public static float SpiralTurnsAt(int stage) => 1.1f + 0.4f * stage;
+
+    public static void Paint(in Brush brush, in SnailPose pose, int growth = 3)
     {
         var p = pose;
         float tuck = Math.Clamp(p.Tuck, 0f, 1f);
@@ -89,7 +100,8 @@ internal static class SnailArt
 
         if (tuck < 0.9f) Face(squeezed, head, headScale, p);
 
-        Shell(squeezed.Scaled(1f + p.Breath, 1f + p.Breath, new Vector2(ShellCentre.X, ShellCentre.Y - ShellR)), pale);
+        float shell = ShellScaleAt(Math.Clamp(growth, 0, 3));
+        Shell(squeezed.Scaled(shell * (1f + p.Breath), shell * (1f + p.Breath), new Vector2(ShellCentre.X, ShellCentre.Y - ShellR)), pale, SpiralTurnsAt(Math.Clamp(growth, 0, 3)));
 
         Extras(b, head, headScale, p);
     }
@@ -224,7 +236,7 @@ internal static class SnailArt
         }
     }
 
-    static void Shell(in Brush b, float pale)
+    static void Shell(in Brush b, float pale, float turns)
     {
         var tone = pale * 0.45f;
         var baseColour = Palette.Mix(ShellBase, Grey, tone);
@@ -242,7 +254,7 @@ internal static class SnailArt
         for (int i = 0; i < n; i++)
         {
             float t = i / (float)(n - 1);
-            float angle = 200f * MathF.PI / 180f - t * 2.3f * MathF.Tau;
+            float angle = 200f * MathF.PI / 180f - t * turns * MathF.Tau;
             float r = Lerp(ShellR * 0.78f, 0.02f, MathF.Pow(t, 0.85f));
             spiral[i] = centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * r;
         }

@@ -15,6 +15,8 @@ namespace SnailYard.Scenes;
 /// <summary>
 /// The yard where the snail lives: sky and ground, walls, the snail, the four need groups with their
 /// care buttons, the star purse, the growth bar, and the pop-ups. Where each stands is in <see cref="YardLayout"/>.
+/// It provides the snail, the droppings registry, the care buttons' monitor, the pop-up manager and the
+/// star purse to the components that need them (each takes its own when it is created).
 /// </summary>
 public static class GameScreenScene
 {
@@ -34,7 +36,7 @@ public static class GameScreenScene
         grey.AddComponent(new Panel { Size = Platform.Drawing.Screen.CanvasSize * 1.5f, Color = ColorF.Clear, CornerRadius = 0, BlocksPointer = false });
 
         var shell = scene.CreateObject("Shell");
-        var popups = shell.AddComponent(new PopUpController());
+        var popups = scene.Provide(shell.AddComponent(new PopUpController()));
         shell.AddComponent(new SceneLoader());
         var watchAd = WatchAdPopup(scene, popupCanvas, popups);
         var levelCleared = LevelClearedPopup(scene, popupCanvas, popups);
@@ -99,8 +101,16 @@ public static class GameScreenScene
         snail.AddComponent(new Platform.Drawing.Sprite(Images.Snail, ArtSizes.Of(Images.Snail), SortingLayers.Snail));
         snail.AddComponent(new BoxArea { Size = YardLayout.SnailTriggerSize, Offset = YardLayout.SnailTriggerOffset });
         snail.AddComponent(new Animator(SnailAnimations.Build()));
-        snail.AddComponent(new Snail { defaultSpeed = SceneValues.SnailSpeed, currentSpeed = SceneValues.SnailSpeed });
+        scene.Provide(snail.AddComponent(new Snail { defaultSpeed = SceneValues.SnailSpeed, currentSpeed = SceneValues.SnailSpeed }));
         snail.AddComponent(new GrowthLook());
+        var bubble = Sprite(scene, "ThoughtBubble", Images.ThoughtBubble, new Vector3(0, 0, 0), SortingLayers.Thought);
+        var bubbleIcon = Sprite(scene, "Icon", Images.IconFood, YardLayout.ThoughtIconAt, YardLayout.ThoughtIconSize, SortingLayers.ThoughtIcon, bubble);
+        bubble.AddComponent(new ThoughtBubble
+        {
+            icons = [Images.IconFood, Images.IconWater, Images.IconClean, Images.IconSleep],
+            cloud = bubble.GetComponent<Platform.Drawing.Sprite>(),
+            icon = bubbleIcon.GetComponent<Platform.Drawing.Sprite>(),
+        });
         var butt = scene.CreateObject("Butt", snail, YardLayout.ButtAt);
         butt.AddComponent(new Butt { poo = templates.Poo, minDelay = SceneValues.ButtMinDelay, maxDelay = SceneValues.ButtMaxDelay });
         return new YardObjects(spawner, yard);
@@ -174,10 +184,11 @@ public static class GameScreenScene
 
     static void Monitors(Scene scene, Templates templates)
     {
-        scene.CreateObject("StateMonitor").AddComponent(new StateMonitor());
-        scene.CreateObject("ButtonMonitor").AddComponent(new ButtonMonitor());
+        scene.Provide(scene.CreateObject("StateMonitor").AddComponent(new StateMonitor()));
+        scene.CreateObject("NeedCall").AddComponent(new NeedCall());
+        scene.Provide(scene.CreateObject("ButtonMonitor").AddComponent(new ButtonMonitor()));
         scene.CreateObject("CareCall").AddComponent(new CareCall());
-        scene.CreateObject("PooMonitor").AddComponent(new PooMonitor { poo = templates.Poo, pooOverlapThreshold = SceneValues.PooOverlapThreshold });
+        scene.Provide(scene.CreateObject("PooMonitor").AddComponent(new PooMonitor { poo = templates.Poo, pooOverlapThreshold = SceneValues.PooOverlapThreshold }));
         scene.CreateObject("NecessityMonitor").AddComponent(new NecessityMonitor
         {
             lettuce = templates.Lettuce, waterDrop = templates.WaterDrop, sweeper = templates.Sweeper,
@@ -188,6 +199,7 @@ public static class GameScreenScene
             starSFXs = SoundBook.StarSounds.ToList(),
             btnSFX = SoundBook.ButtonClick,
             levelupSFX = SoundBook.LevelUp,
+            needCallSFX = SoundBook.NeedCall,
         });
     }
 
@@ -202,6 +214,8 @@ public static class GameScreenScene
             var marker = Sprite(scene, $"Stage{level}", Images.Lock, YardLayout.StageMarkerAt(level), SortingLayers.GrowthMarkers);
             marker.AddComponent(new Stages { level = level, snailImage = Images.SnailBadge, lockImage = Images.Lock });
         }
+        var confetti = Sprite(scene, "LevelConfetti", Images.ConfettiBurst, Vector3.Zero, SortingLayers.Confetti);
+        confetti.AddComponent(new LevelCelebration { confetti = confetti.GetComponent<Platform.Drawing.Sprite>() });
         scene.CreateObject("LevelController").AddComponent(new LevelController
         {
             maxLettuceCounts = SceneValues.LettuceGoals.ToList(),
@@ -220,7 +234,7 @@ public static class GameScreenScene
         var icon = scene.CreateObject("StarIcon", purse.Object, YardLayout.CanvasPurseIconAt);
         icon.AddComponent(new Panel { Size = YardLayout.CanvasPurseIconSize, Image = Images.Star, Color = ColorF.White, BlocksPointer = false });
         var count = Label(scene, purse.Object, "Stars", YardLayout.CanvasPurseCountAt, YardLayout.CanvasPurseCountSize, "", 36);
-        count.Object.AddComponent(new StarDisplay { stars = SceneValues.StartingStars, curDisplayedStars = SceneValues.StartingStars, rewardStars = SceneValues.RewardStars });
+        scene.Provide(count.Object.AddComponent(new StarDisplay { stars = SceneValues.StartingStars, curDisplayedStars = SceneValues.StartingStars, rewardStars = SceneValues.RewardStars }));
         var book = scene.CreateObject("JournalButton", hud, YardLayout.CanvasJournalButtonAt);
         book.AddComponent(new UiButton { Size = YardLayout.CanvasJournalButtonSize, Image = Images.Book, OnPressed = () => { if (popups.curPopup is null) popups.PreparePopup(journal); } });
         var gear = scene.CreateObject("SettingsButton", hud, YardLayout.CanvasGearAt);

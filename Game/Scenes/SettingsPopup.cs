@@ -13,7 +13,7 @@ static class SettingsPopup
 {
     public static SceneObject Build(Scene scene, SceneObject canvas, PopUpController popups)
     {
-        var popup = Popup(scene, canvas, ObjectNames.SettingsPopup, new Vector2(680, 590), Word.SettingsTitle);
+        var popup = Popup(scene, canvas, ObjectNames.SettingsPopup, new Vector2(680, 660), Word.SettingsTitle);
         var controller = popup.AddComponent(new SettingsController { defaultVolume = SceneValues.SettingsDefaultVolume });
         // Names on the left, what they set on the right, one row each.
         const float NameX = -190, NameWidth = 220, ControlX = 110, ControlWidth = 360;
@@ -42,13 +42,18 @@ static class SettingsPopup
         var callSwitch = popup.AddComponent(new CallSwitch());
         callSwitch.button = Button(scene, popup, "CallSwitch", new Vector2(215, 65), new Vector2(150, 50), "", callSwitch.Flip, LanguagePicker.Other);
         callSwitch.button.FontSize = 24;
+        // Less motion, the same way: no beating rings, no bobbing thought bubble.
+        Label(scene, popup, "MotionLabel", new Vector2(-95, 125), new Vector2(410, 40), Word.ReducedMotion, 28, align: TextAlign.Left);
+        var motionSwitch = popup.AddComponent(new MotionToggle());
+        motionSwitch.button = Button(scene, popup, "ReducedMotion", new Vector2(215, 125), new Vector2(150, 50), "", motionSwitch.Toggle, LanguagePicker.Other);
+        motionSwitch.button.FontSize = 24;
 
-        Button(scene, popup, "Defaults", new Vector2(-155, 145), new Vector2(280, 60), Word.DefaultVolume, controller.SetDefaults);
+        Button(scene, popup, "Defaults", new Vector2(-155, 200), new Vector2(280, 60), Word.DefaultVolume, controller.SetDefaults);
         SceneObject? confirm = null;
-        Button(scene, popup, "Reset", new Vector2(155, 145), new Vector2(280, 60), Word.ResetGame, () => confirm!.SetActive(true), new ColorF(0.95f, 0.55f, 0.4f, 1));
-        Button(scene, popup, ObjectNames.CloseButton, new Vector2(-120, 230), new Vector2(220, 60), Word.Close, () => popups.ClosePopUp(popup), new ColorF(0.85f, 0.85f, 0.8f, 1));
+        Button(scene, popup, "Reset", new Vector2(155, 200), new Vector2(280, 60), Word.ResetGame, () => confirm!.SetActive(true), new ColorF(0.95f, 0.55f, 0.4f, 1));
+        Button(scene, popup, ObjectNames.CloseButton, new Vector2(-120, 280), new Vector2(220, 60), Word.Close, () => popups.ClosePopUp(popup), new ColorF(0.85f, 0.85f, 0.8f, 1));
         // Leaving from here keeps the volumes as they are set, as closing the panel would.
-        Button(scene, popup, "Quit", new Vector2(120, 230), new Vector2(220, 60), Word.QuitGame, () =>
+        Button(scene, popup, "Quit", new Vector2(120, 280), new Vector2(220, 60), Word.QuitGame, () =>
         {
             controller.SaveVolumes();
             popups.FindComponent<SceneLoader>()?.QuitGame();
@@ -59,7 +64,7 @@ static class SettingsPopup
         // Asked before anything is cleared: the game's progress is the player's. Made last, so it lies on top,
         // and covering everything below the title, so no control behind it shows or takes a tap.
         confirm = scene.CreateObject("Confirm", popup, new Vector3(0, 40, 0));
-        confirm.AddComponent(new Panel { Size = new Vector2(640, 490), Color = new ColorF(1f, 0.93f, 0.85f, 1f), CornerRadius = 24 });
+        confirm.AddComponent(new Panel { Size = new Vector2(640, 560), Color = new ColorF(1f, 0.93f, 0.85f, 1f), CornerRadius = 24 });
         var ask = Label(scene, confirm, "Ask", new Vector2(0, -70), new Vector2(580, 150), Word.ResetAsk, 26);
         ask.Wrap = true;
         Button(scene, confirm, "Yes", new Vector2(-145, 95), new Vector2(250, 60), Word.ResetYes, controller.ResetGame, new ColorF(0.95f, 0.55f, 0.4f, 1));

@@ -27,6 +27,9 @@ public static class SortingLayers
     public const int PlacementMark = 26;
     public const int PlacementGhost = 27;
     public const int Sparkle = 30;
+    // What the snail is thinking of, above everything in the yard but under the top bar.
+    public const int Thought = 32;
+    public const int ThoughtIcon = 33;
 
     // ---- the yard's own top bar, in the world ------------------------------------------------
     // A need group stacks its base circle, the ring around it, then the icon and its cost star.

@@ -27,7 +27,7 @@ public static class SplashScene
         var music = scene.CreateObject("MusicPlayer");
         music.AddComponent(new MusicPlayer());
         music.AddComponent(new AudioSource { Clip = SoundBook.Music, PlayOnStart = true });
-        scene.CreateObject("SceneLoader").AddComponent(new SceneLoader { waitInSec = SceneValues.SplashSeconds });
+        scene.Provide(scene.CreateObject("SceneLoader").AddComponent(new SceneLoader { waitInSec = SceneValues.SplashSeconds }));
         scene.CreateObject("Keys").AddComponent(new TitleKeys());
     }
 

@@ -62,6 +62,9 @@ public static class YardLayout
     // It crawls at SceneValues.SnailGroundY. The trigger is centred, so turning round does not move it
     // onto a new obstacle (a snail between a wall and a dropping would turn for ever), and narrower than
     // the body, so a dropping left at the rear is met only on the way back.
+    // The need's icon inside the thought cloud, on its big lobe.
+    public static readonly Vector3 ThoughtIconAt = new(0.08f, 0.14f, 0);
+    public static readonly Vector2 ThoughtIconSize = new(0.55f, 0.55f);
     public static readonly Vector2 SnailTriggerSize = new(1.0f, 0.9f);
     public static readonly Vector2 SnailTriggerOffset = new(0f, -0.1f);
     // Droppings fall from the rear of the shell, low down.

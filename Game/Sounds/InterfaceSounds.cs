@@ -44,6 +44,18 @@ internal static class InterfaceSounds
         return Make("button-click", s, 0.5f);
     }
 
+    /// <summary>
+    /// A need gone red: a soft two-note call falling a fourth, round and quiet, meant to draw a look
+    /// rather than to alarm, and short enough to bear hearing again within a minute.
+    /// </summary>
+    public static AudioClip NeedCall()
+    {
+        var s = Synth.Buffer(0.7f, Rate);
+        Synth.Glide(s, Rate, 0.0f, 0.24f, u => Synth.Midi(79f) * (1f + 0.01f * u), u => Synth.Swell(u, 0.2f) * (1f - 0.4f * u), [1f, 0.25f, 0.06f]);
+        Synth.Glide(s, Rate, 0.26f, 0.42f, u => Synth.Midi(74f) * (1f - 0.012f * u), u => Synth.Swell(u, 0.12f) * (1f - u) * (1f - u), [1f, 0.25f, 0.06f]);
+        return Make("need-call", s, 0.4f, fadeOut: 0.05f);
+    }
+
     /// <summary>A cheerful fanfare: a quick run up the chord, then the chord held and ringing, with a sparkle on top.</summary>
     public static AudioClip LevelUp()
     {

@@ -13,6 +13,7 @@ public static class SoundBook
     static readonly Lazy<IReadOnlyList<AudioClip>> starSounds = new(() => new[] { InterfaceSounds.StarSpend(), InterfaceSounds.StarGain() });
     static readonly Lazy<AudioClip> buttonClick = new(InterfaceSounds.ButtonClick);
     static readonly Lazy<AudioClip> levelUp = new(InterfaceSounds.LevelUp);
+    static readonly Lazy<AudioClip> needCall = new(InterfaceSounds.NeedCall);
     static readonly Lazy<AudioClip> music = new(MusicLoop.Build);
 
     public static IReadOnlyList<AudioClip> SnailEffects => snailEffects.Value;
@@ -21,4 +22,6 @@ public static class SoundBook
     public static AudioClip ButtonClick => buttonClick.Value;
     public static AudioClip LevelUp => levelUp.Value;
     public static AudioClip Music => music.Value;
+    /// <summary>The soft call of a need that has just gone red.</summary>
+    public static AudioClip NeedCall => needCall.Value;
 }

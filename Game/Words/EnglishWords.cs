@@ -19,6 +19,7 @@ static class EnglishWords
 
         [Word.YardHint] = "Pick a care button (keys 1-4), then click the yard   ·   J: journal   ·   Esc: settings",
         [Word.YardHintKeys] = "Keys 1-4: food, water, broom, sleep   ·   J: journal   ·   Esc: settings",
+        [Word.ReducedMotion] = "Reduced motion",
         [Word.SleepHint] = "Your snail is asleep: click the sleep button to wake her   ·   J: journal   ·   Esc: settings",
         [Word.SleepHintKeys] = "Your snail is asleep: press 4 to wake her   ·   J: journal   ·   Esc: settings",
         [Word.SleepHintPad] = "Your snail is asleep: Y wakes her   ·   Select: journal   ·   Start: settings",
@@ -38,8 +39,8 @@ static class EnglishWords
         [Word.OutOfStarsText] = "Lettuce, water and the broom cost stars. A happy snail earns them back; here is a small gift to keep going.",
         [Word.FreeStars] = "Free stars",
         [Word.SnailAsleep] = "Your snail is asleep: come back when it wakes",
-        [Word.LevelClearedTitle] = "Level cleared!",
-        [Word.LevelClearedText] = "Your snail has grown! Every need is set to {0}% of full for the next stage.",
+        [Word.LevelClearedTitle] = "Your snail has grown!",
+        [Word.LevelClearedText] = "Look at her shell: bigger, and with more stripes. She is fed, clean and rested again, every need at {0}%.",
         [Word.Hooray] = "Hooray!",
         [Word.Close] = "Close",
 

@@ -20,9 +20,10 @@ static class FrenchWords
 
         [Word.YardHint] = "Choisis un soin (touches 1 à 4), puis clique dans le jardin   ·   J\u00A0: journal   ·   Échap\u00A0: réglages",
         [Word.YardHintKeys] = "Touches 1 à 4\u00A0: repas, eau, balai, dodo   ·   J\u00A0: journal   ·   Échap\u00A0: réglages",
+        [Word.ReducedMotion] = "Animations réduites",
         [Word.SleepHint] = "Elle dort\u00A0: clique sur le bouton dodo pour la réveiller   ·   J\u00A0: journal   ·   Échap\u00A0: réglages",
-        [Word.SleepHintKeys] = "Ton escargot dort\u00A0: appuie sur 4 pour la réveiller   ·   J\u00A0: journal   ·   Échap\u00A0: réglages",
-        [Word.SleepHintPad] = "Ton escargot dort\u00A0: Y la réveille   ·   Select\u00A0: journal   ·   Start\u00A0: réglages",
+        [Word.SleepHintKeys] = "Ta petite dort\u00A0: appuie sur 4 pour la réveiller   ·   J\u00A0: journal   ·   Échap\u00A0: réglages",
+        [Word.SleepHintPad] = "Ta petite dort\u00A0: Y la réveille   ·   Select\u00A0: journal   ·   Start\u00A0: réglages",
         [Word.YardHintPad] = "LB/RB\u00A0: choisir   ·   Y\u00A0: dodo   ·   Select\u00A0: journal   ·   Start\u00A0: réglages",
         [Word.AimHint] = "Clique dans le jardin pour le poser   ·   clic droit ou Échap\u00A0: ranger",
         [Word.AimHintKeys] = "Gauche/Droite pour viser, Entrée pour poser   ·   Échap\u00A0: ranger",
@@ -39,8 +40,8 @@ static class FrenchWords
         [Word.OutOfStarsText] = "La laitue, l’eau et le balai coûtent des étoiles. Quand ta petite est heureuse, elle t’en fait gagner d’autres\u00A0; voici un petit cadeau pour continuer.",
         [Word.FreeStars] = "Étoiles offertes",
         [Word.SnailAsleep] = "Ta petite dort\u00A0: reviens quand elle sera réveillée.",
-        [Word.LevelClearedTitle] = "Niveau réussi\u00A0!",
-        [Word.LevelClearedText] = "Ton escargot a grandi\u00A0! Pour l’étape suivante, chaque besoin est rempli à {0}\u00A0%.",
+        [Word.LevelClearedTitle] = "Ton escargot a grandi\u00A0!",
+        [Word.LevelClearedText] = "Regarde sa coquille\u00A0: plus grande, avec plus de rayures. La voilà nourrie, propre et reposée, chaque besoin à {0}\u00A0%.",
         [Word.Hooray] = "Youpi\u00A0!",
         [Word.Close] = "Fermer",
 

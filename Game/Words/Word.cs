@@ -15,6 +15,7 @@ public enum Word
     PopupHint, PopupHintKeys, PopupHintPad,
     IntroHintPad,
     MenuHint, MenuHintKeys, MenuHintPad,
+    ReducedMotion,
     SleepHint, SleepHintKeys, SleepHintPad,
     NotEnoughStars,
     /// <summary>{0}: the price, {1}: the stars in the purse.</summary>

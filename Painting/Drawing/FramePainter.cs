@@ -1,21 +1,34 @@
+using SnailYard.Platform.Colors;
 using SnailYard.Platform.Core;
+using SnailYard.Platform.Drawing;
 using SnailYard.Platform.Logging;
 
 namespace SnailYard.Painting.Drawing;
 
 /// <summary>
 /// Paints what the scenes hold into a paint target, in order: world sprites through the main camera,
-/// world labels, then each canvas above them. It only reads the scene, and needs no window.
+/// world labels, then each canvas above them. It only reads the scene, and needs no window. Runs of world
+/// sprites that stay as they are (<see cref="StillRuns"/>) go into the target's kept layers where it has
+/// them: painted once, then shown as one picture each frame until one of them changes or the window's size does.
 /// </summary>
 public sealed class FramePainter
 {
     readonly Engine engine;
     readonly DrawList list = new();
     readonly WidgetDrawer widgets;
+    readonly IPaintTarget target;
+    readonly StillRuns still = new();
+    readonly List<Affine2> places = new();
+    readonly List<SpriteLook> looks = new();
+    // What each layer slot shows, sprite by sprite, as it was painted.
+    readonly List<(Sprite, SpriteLook)>[] layerHolds;
 
     public FramePainter(Engine engine, Log log, IPaintTarget target)
     {
         this.engine = engine;
+        this.target = target;
+        layerHolds = new List<(Sprite, SpriteLook)>[Math.Max(0, target.LayerSlots)];
+        for (int i = 0; i < layerHolds.Length; i++) layerHolds[i] = new();
         var painter = new ShapePainter(target);
         Images = new ImagePainter(engine, log, painter);
         widgets = new WidgetDrawer(engine.Screen, painter, target, Images);
@@ -33,15 +46,69 @@ public sealed class FramePainter
         set => Images.Caching = widgets.KeepsLayouts = value;
     }
 
+    /// <summary>How many times a kept layer was painted afresh; the rest of the time it was only shown.</summary>
+    public long LayersPainted { get; private set; }
+
     public void Paint()
     {
         list.Collect(engine);
         if (engine.MainCamera is { } camera)
         {
-            foreach (var sprite in list.Sprites)
-                Images.Draw(sprite, sprite.Image, Placement.WorldSprite(sprite, camera), sprite.Tint, sprite.Object, sprite.Fill);
+            var sprites = list.Sprites;
+            places.Clear();
+            looks.Clear();
+            foreach (var sprite in sprites) places.Add(Placement.WorldSprite(sprite, camera));
+            int slots = Caching ? layerHolds.Length : 0;
+            if (slots > 0)
+            {
+                for (int i = 0; i < sprites.Count; i++)
+                    looks.Add(Images.LookOf(sprites[i].Image, places[i], sprites[i].Tint, sprites[i].Object, sprites[i].Fill));
+                still.Update(sprites, looks, slots);
+            }
+            int run = 0;
+            for (int i = 0; i < sprites.Count; i++)
+            {
+                if (slots > 0 && run < still.Runs.Count && still.Runs[run].First == i)
+                {
+                    var (first, last) = still.Runs[run];
+                    // The first run lies on the camera's plain background, so its picture can carry it and cover all below.
+                    Color32? under = first == 0 && camera.Background.A >= 1f ? camera.Background.To32() : null;
+                    if (ShowKept(run, first, last, under)) { i = last; run++; continue; }
+                    run++;
+                }
+                Draw(i);
+            }
             foreach (var label in list.WorldLabels) widgets.DrawWorldLabel(label, camera);
         }
         foreach (var canvas in list.Canvases) widgets.DrawCanvas(canvas);
+    }
+
+    void Draw(int i)
+    {
+        var sprite = list.Sprites[i];
+        Images.Draw(sprite, sprite.Image, places[i], sprite.Tint, sprite.Object, sprite.Fill);
+    }
+
+    // Shows a run from its layer, painting the layer first when it holds something else; false to paint it straight on.
+    bool ShowKept(int slot, int first, int last, Color32? under)
+    {
+        var holds = layerHolds[slot];
+        bool same = target.LayerReady(slot) && holds.Count == last - first + 1;
+        for (int i = first; same && i <= last; i++)
+            same = ReferenceEquals(holds[i - first].Item1, list.Sprites[i]) && holds[i - first].Item2 == looks[i];
+        if (!same)
+        {
+            holds.Clear();
+            if (!target.BeginLayer(slot, under)) return false;
+            for (int i = first; i <= last; i++)
+            {
+                Draw(i);
+                holds.Add((list.Sprites[i], looks[i]));
+            }
+            target.EndLayer();
+            LayersPainted++;
+        }
+        target.ShowLayer(slot, under is not null);
+        return true;
     }
 }

@@ -17,4 +17,23 @@ public interface IPaintTarget
 
     /// <summary>Width in pixels of a piece of text.</summary>
     float MeasureText(string text, bool bold, float pixelHeight);
+
+    // ---- kept layers: a run of sprites that stays as it is, painted once and shown many times ----
+
+    /// <summary>How many layers the target can keep; none unless it says otherwise.</summary>
+    int LayerSlots => 0;
+
+    /// <summary>The slot holds a picture painted at the window's present size.</summary>
+    bool LayerReady(int slot) => false;
+
+    /// <summary>
+    /// What is painted from now until <see cref="EndLayer"/> goes into the slot's picture instead of the window,
+    /// over <paramref name="under"/> (opaque) or nothing. False when it cannot: paint straight on.
+    /// </summary>
+    bool BeginLayer(int slot, Color32? under) => false;
+
+    void EndLayer() { }
+
+    /// <summary>Shows the slot's picture here in the painting order; an opaque one covers what lies below.</summary>
+    void ShowLayer(int slot, bool opaque) { }
 }

@@ -46,9 +46,7 @@ public sealed class ImagePainter
             if (reported.Add(image)) log.Warning($"No drawing named '{image}' in the art book; '{obj.Name}' is not drawn");
             return;
         }
-        var context = obj.GetComponent<Animator>() is { } animator
-            ? new DrawingContext(animator.CurrentClipName, animator.StateTime, animator.CurrentStateLength, fill, engine.Time.GameSeconds)
-            : new DrawingContext("", 0f, 0f, fill, engine.Time.GameSeconds);
+        var context = ContextOf(obj, fill);
         var scale = ShapePainter.CurveScale(place);
 
         if (!Caching)
@@ -67,6 +65,17 @@ public sealed class ImagePainter
         }
         painter.Play(kept.Mesh, place, tint);
     }
+
+    /// <summary>What decides the pixels a sprite's drawing shows this frame.</summary>
+    public SpriteLook LookOf(string image, Affine2 place, ColorF tint, SceneObject obj, float fill)
+    {
+        var reads = ArtBook.TryGet(image, out _, out var r) ? r : default;
+        return new SpriteLook(image, place, tint, ReadPart(ContextOf(obj, fill), reads));
+    }
+
+    DrawingContext ContextOf(SceneObject obj, float fill) => obj.GetComponent<Animator>() is { } animator
+        ? new DrawingContext(animator.CurrentClipName, animator.StateTime, animator.CurrentStateLength, fill, engine.Time.GameSeconds)
+        : new DrawingContext("", 0f, 0f, fill, engine.Time.GameSeconds);
 
     /// <summary>The context with everything the drawing does not read set to a fixed value.</summary>
     internal static DrawingContext ReadPart(in DrawingContext c, DrawingInputs reads)

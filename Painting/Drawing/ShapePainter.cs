@@ -384,7 +384,7 @@ public sealed class ShapePainter : IPainter
     /// <summary>
     /// Fills the outline at the start of the scratch (moved out) with triangles reaching across it from end to end, so that
     /// however thin the shape, the triangle a pixel falls in knows the edges on both sides of it. An outline
-    /// that is not convex is filled from its first corner instead, as drawings always were.
+    /// that is not convex is filled from its first corner instead.
     /// </summary>
     void Across(int n)
     {

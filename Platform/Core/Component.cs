@@ -101,6 +101,7 @@ public abstract class Component
     /// <summary>
     /// The <typeparamref name="T"/> the scene's builder provides (or the kept-across-loads objects do). Call it
     /// when created: a scene that lacks it stops loading, with a message naming this component and the service.
+    /// A component on an object first shown later (a pop-up) is created then, so it is no place for this.
     /// </summary>
     protected T Need<T>() where T : class =>
         Object.Scene?.ServiceOrNull<T>() ?? Engine.Persistent.ServiceOrNull<T>()

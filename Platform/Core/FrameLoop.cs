@@ -65,7 +65,12 @@ public sealed class FrameLoop
                 owed -= Engine.StepSeconds;
                 if (!first) host.FeedHeldInput();
                 Steps++;
-                if (host.Step() is { } end) return end;
+                if (host.Step() is { } end)
+                {
+                    // The last step is shown too, so a run of N steps draws its Nth.
+                    if (host.Shown != WindowShown.NotShown) { host.Draw(); Draws++; }
+                    return end;
+                }
             }
 
             var shown = host.Shown;

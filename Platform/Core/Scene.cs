@@ -47,6 +47,13 @@ public sealed class Scene
         return service;
     }
 
+    /// <summary>The same, for a kind known only when running; the service must be one.</summary>
+    public void Provide(Type type, object service)
+    {
+        if (!type.IsInstanceOfType(service)) throw new ArgumentException($"{service.GetType().Name} is not a {type.Name}");
+        services[type] = service;
+    }
+
     /// <summary>Takes a service back before the scene starts; a scene built without it looks the same.</summary>
     public bool Withdraw(Type type) => services.Remove(type);
 

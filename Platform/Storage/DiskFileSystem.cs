@@ -37,6 +37,14 @@ public sealed class DiskFileSystem : IFileSystem
 
     public void Flush(SafeFileHandle file) => RandomAccess.FlushToDisk(file);
 
+    // One syncfs pushes every file of the batch (they share the data folder's file system) where the files
+    // would otherwise each cost a flush of their own.
+    public void FlushAll(IReadOnlyList<SafeFileHandle> files)
+    {
+        if (files.Count > 1 && OperatingSystem.IsLinux()) UnixFiles.SyncFileSystemOf(files[0]);
+        else foreach (var file in files) Flush(file);
+    }
+
     public void Replace(string source, string destination) => File.Move(source, destination, overwrite: true);
 
     public void MoveTo(string source, string destination) => File.Move(source, destination, overwrite: false);

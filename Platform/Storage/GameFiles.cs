@@ -21,6 +21,9 @@ public sealed class GameFiles
     /// <summary>A file that changes every frame is written once a second of game time at most.</summary>
     public const int FramesBetweenWrites = 60;
 
+    /// <summary>How long a change that only drifts may wait: ten seconds of game time.</summary>
+    public const int FramesDriftWaits = 600;
+
     public enum ReadStatus { Read, Missing, TooLarge, Unreadable, NotRegular }
 
     readonly IFileSystem fs;
@@ -91,18 +94,27 @@ public sealed class GameFiles
         {
             if (slot.Frame.LatestLength < 0) continue;
             slot.Frame.Changed = true;
+            slot.Frame.Urgent = true;
             pacing.Wait(slot);
         }
         if (!pacing.HasWaiting) return;
-        foreach (var slot in pacing.TakeDue()) if (slot.Frame.Changed) Hand(slot);
+        var due = pacing.TakeDue();
+        if (due.Count == 0) return;
+        fileWriter.HoldOff();
+        try
+        {
+            foreach (var slot in due) if (slot.Frame.Changed) Hand(slot);
+        }
+        finally { fileWriter.LetGo(); }
     }
 
     /// <summary>
-    /// Gives the file's newest content. Unchanged bytes are dropped at once; changed ones reach the disk
-    /// now or when the file's turn comes. False when the file is not being saved (too large, or left alone
-    /// this run because it could not be read or moved aside).
+    /// Gives the file's newest content. Unchanged bytes are dropped at once; changed ones reach the disk now
+    /// or when the file's turn comes, within a second for what the player did, within ten seconds for what
+    /// only drifts (<see cref="ChangeKind"/>). False when the file is not being saved (too large, or left
+    /// alone this run because it could not be read or moved aside).
     /// </summary>
-    public bool Save(string path, ReadOnlySpan<byte> content)
+    public bool Save(string path, ReadOnlySpan<byte> content, ChangeKind kind = ChangeKind.Action)
     {
         var slot = table.SlotOf(path);
         if (table.IsBlocked(slot) || table.Stopped) return false;
@@ -116,6 +128,12 @@ public sealed class GameFiles
 
         SlotTable.Put(ref frame.Latest, ref frame.LatestLength, content);
         frame.Changed = true;
+        if (kind == ChangeKind.Drift)
+        {
+            pacing.Wait(slot);
+            return true;
+        }
+        frame.Urgent = true;
         if (!frame.Waiting)
         {
             if (pacing.TurnCame(frame)) Hand(slot);
@@ -137,12 +155,23 @@ public sealed class GameFiles
             table.TakeFailed(retried);
             foreach (var slot in retried) if (slot.Frame.LatestLength >= 0) slot.Frame.Changed = true;
             pacing.ReleaseAll();
-            foreach (var slot in table.Snapshot()) if (slot.Frame.Changed && !table.IsBlocked(slot)) Hand(slot);
+            fileWriter.HoldOff();
+            try
+            {
+                foreach (var slot in table.Snapshot()) if (slot.Frame.Changed && !table.IsBlocked(slot)) Hand(slot);
+            }
+            finally { fileWriter.LetGo(); }
             fileWriter.Drain();
             if (table.Remakes == remade) break;
         }
         return !table.AnyRetryPending();
     }
+
+    /// <summary>
+    /// For a process about to be ended while its game thread is stuck: waits, from any thread and at most
+    /// <paramref name="limit"/>, for the writer to write what it was handed. False when it did not finish.
+    /// </summary>
+    public bool FinishPendingWrites(TimeSpan limit) => fileWriter.FinishHanded(limit);
 
     /// <summary>Flushes and lets the writer thread go; a later save starts it again.</summary>
     public void Close()
@@ -282,6 +311,7 @@ public sealed class GameFiles
     void Hand(FileSlot slot)
     {
         slot.Frame.Changed = false;
+        slot.Frame.Urgent = false;
         slot.Frame.HandedAt = pacing.Frame;
         fileWriter.Hand(slot, slot.Frame.LatestBytes);
     }

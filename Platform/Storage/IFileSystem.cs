@@ -42,6 +42,12 @@ public interface IFileSystem
     /// <summary>Pushes what was written through to the disk itself.</summary>
     void Flush(SafeFileHandle file);
 
+    /// <summary>Pushes several files through to the disk, in one go where the system can do that.</summary>
+    void FlushAll(IReadOnlyList<SafeFileHandle> files)
+    {
+        foreach (var file in files) Flush(file);
+    }
+
     /// <summary>Renames a file over another in one step: the destination is either the old file or the new one.</summary>
     void Replace(string source, string destination);
 

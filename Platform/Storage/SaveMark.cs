@@ -11,6 +11,13 @@ public struct SaveMark<T> where T : IEquatable<T>
     bool set;
     bool retired;
 
+    /// <summary>The values last saved, if any were.</summary>
+    public readonly bool TryGetLast(out T values)
+    {
+        values = last;
+        return set;
+    }
+
     /// <summary>The owner's game is over (the player chose a new one): nothing of it is saved again.</summary>
     public void Retire() => retired = true;
 

@@ -29,6 +29,9 @@ public static class UnixFiles
     [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
     static extern int StatX(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
 
+    [DllImport("libc", EntryPoint = "syncfs", SetLastError = true)]
+    static extern int SyncFs(int fd);
+
     [DllImport("libc", EntryPoint = "flock", SetLastError = true)]
     static extern int Flock(int fd, int operation);
 
@@ -72,6 +75,22 @@ public static class UnixFiles
         if (errno != EWOULDBLOCK) throw ErrorFor(errno, path, creating: true);
         handle = null;
         return false;
+    }
+
+    /// <summary>Pushes everything written on the file's file system to the disk, and reports the first write-back error.</summary>
+    public static void SyncFileSystemOf(SafeFileHandle file)
+    {
+        bool added = false;
+        file.DangerousAddRef(ref added);
+        try
+        {
+            if (SyncFs((int)file.DangerousGetHandle()) != 0)
+                throw new IOException($"Could not flush to the disk: {Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())}");
+        }
+        finally
+        {
+            if (added) file.DangerousRelease();
+        }
     }
 
     /// <summary>The HResult of the error for a name that something already holds.</summary>

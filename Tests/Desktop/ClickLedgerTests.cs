@@ -26,23 +26,24 @@ public class ClickLedgerTests
     }
 
     [Theory]
-    // Both halves between two polls: raylib shows nothing, so the click is made up in that same frame.
-    [InlineData("pr|. |. |.", "0")]
+    // Both halves between two polls: raylib shows nothing, and a frame later the click is made up.
+    [InlineData("pr|. |. |.", "1")]
     // A held click raylib saw, its edge in the frame the press was heard or in the next one: nothing to make up.
-    [InlineData("p|ED |D |r|. |.", "")]
-    [InlineData("p|. |ED |r|. |.", "")]
+    [InlineData("p|ED |D r|. |.", "")]
+    [InlineData("p|. |ED r|. |.", "")]
     // Pressed and let go in the frame raylib first shows it: its edge matches it.
     [InlineData("pr|E |. |.", "")]
-    // The press heard, the release a frame later, no edge in between: lost, made up when the release is heard.
-    [InlineData("p|. r|. |.", "1")]
+    // Raylib showed the edge a frame before the press was heard here: still one click, not two.
+    [InlineData("|E p|D r|. |.", "")]
+    // The press heard, the release a frame later, no edge in between: lost.
+    [InlineData("p|. r|. |.", "2")]
     // Three taps back to back, none seen: each made up, one a frame.
-    [InlineData("prprpr|. |. |. |.", "0,1,2")]
+    [InlineData("prprpr|. |. |. |.", "1,2,3")]
     // A slow click, then a lost one: only the second is made up.
-    [InlineData("p|ED r|. pr|. |.", "2")]
-    // A lost click, then a held one raylib shows: only the lost one is made up.
-    [InlineData("pr|. p|ED |D r|. |.", "0")]
-    // A lost click and a new press in one frame, one edge for the two: which one it was cannot be told,
-    // but one click is made up, once the button comes up again.
+    [InlineData("p|ED r|. pr|. |.", "3")]
+    // A lost click, then a held one raylib shows: the lost one waits for the button to come up.
+    [InlineData("pr|. p|ED |D r|. |.", "3")]
+    // A lost click and a new press in one frame, one edge: the held press takes it, the lost one is made up.
     [InlineData("prp|ED |D r|. |.", "2")]
     // Presses outside the window (its frame, another program) are not the game's.
     [InlineData("Pr|. |. |.", "")]
@@ -54,7 +55,8 @@ public class ClickLedgerTests
     [Fact]
     public void An_edge_without_a_press_heard_here_hides_no_later_lost_click()
     {
-        // The pointer entered and clicked between two polls: raylib's edge has no press over the window to match.
-        Assert.Equal("4", Play("Pr|E |. |. |. pr|. |."));
+        // The pointer entered and clicked between two polls: raylib's edge has no press over the window to match,
+        // and by the time of the next click it has waited long enough.
+        Assert.Equal("5", Play("Pr|E |. |. |. pr|. |."));
     }
 }

@@ -155,7 +155,7 @@ public sealed class LogFileTests : IDisposable
         Assert.Equal(0, MakeFifo(FilePath, Convert.ToUInt32("644", 8)));
 
         var open = Task.Run(() => (LogFile.Open(folder, out var problem, "/home/pat"), problem));
-        Assert.Same(open, await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(30))));
+        Assert.Same(open, await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken)));
         var (file, problem) = await open;
 
         Assert.Null(file);

@@ -14,15 +14,18 @@ public class AttentionTests
 {
     static readonly TimeSpan CallWithin = TimeSpan.FromSeconds(5), Settle = TimeSpan.FromSeconds(20);
 
-    [SkippableFact]
-    public void A_hungry_snail_behind_another_window_asks_for_attention_until_the_game_is_focused()
+    [Theory]
+    [InlineData("behind another window")]
+    [InlineData("minimized")]
+    public void A_hungry_snail_out_of_sight_asks_for_attention_until_the_game_is_focused(string outOfSight)
     {
         using var game = Arrange(callWhenAway: true);
         var (desktop, run, window) = (game.Desktop, game.Run, game.Window);
         Assert.False(Attention(desktop, window).Any, run.Transcript);
 
-        desktop.OpenWindowInFront("another program");
-        Assert.True(DesktopSession.WaitFor(() => Focused(desktop) != window, Settle), "the other window never took the focus");
+        if (outOfSight == "minimized") desktop.Tool("xdotool", "windowminimize", "--sync", window);
+        else desktop.OpenWindowInFront("another program");
+        Assert.True(DesktopSession.WaitFor(() => Focused(desktop) != window, Settle), "the game's window kept the focus");
 
         Assert.True(DesktopSession.WaitFor(() => Attention(desktop, window).Any, CallWithin),
             $"no attention mark within {CallWithin.TotalSeconds} s: {desktop.Tool("xprop", "-id", window, "WM_HINTS", "_NET_WM_STATE").Output}\n{run.Transcript}");
@@ -41,7 +44,7 @@ public class AttentionTests
         Assert.Equal(1, run.Occurrences("Asking for attention"));
     }
 
-    [SkippableFact]
+    [Fact]
     public void Switched_off_in_the_settings_the_window_stays_quiet()
     {
         using var game = Arrange(callWhenAway: false);

@@ -16,7 +16,7 @@ public class CareLoopTests(OwnDisplay display) : IClassFixture<OwnDisplay>
     const float AheadBy = 2.5f;           // about four seconds of crawling
     const float FarthestDrop = YardLayout.WallX - 1.9f;
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("key 1")]
     [InlineData("mouse on the food button")]
     public void A_bought_lettuce_costs_three_stars_and_the_snail_eats_it(string selectBy)

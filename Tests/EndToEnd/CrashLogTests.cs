@@ -7,7 +7,7 @@ public class CrashLogTests(OwnDisplay display) : IClassFixture<OwnDisplay>
 {
     const int SIGSEGV = 11;
 
-    [SkippableTheory]
+    [Theory]
     [InlineData(RunningProgram.SIGKILL)]
     [InlineData(SIGSEGV)]
     public void The_log_file_keeps_every_line_written_before_the_process_died(int signal)

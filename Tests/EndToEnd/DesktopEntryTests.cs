@@ -72,13 +72,13 @@ public sealed class DesktopEntryTests : IDisposable
         return program.ToString();
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("SnailYard-1.0.0-linux-x64")]
     [InlineData("my games/snail yard")]
     [InlineData("quote\"tick`dollar$(touch pwned)back\\slash%percent")]
     public void The_entry_starts_the_game_in_the_folder_it_was_run_from_and_goes_away_again(string name)
     {
-        Xunit.Skip.IfNot(OperatingSystem.IsLinux(), "the menu entry is for Linux desktops");
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "the menu entry is for Linux desktops");
         string game = Unpack(name);
         var (code, output) = Script(game);
         Assert.True(code == 0, output);
@@ -98,10 +98,10 @@ public sealed class DesktopEntryTests : IDisposable
         foreach (int size in Sizes) Assert.False(File.Exists(Icon(size)), $"the {size} px icon stayed");
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_folder_with_a_line_break_in_its_name_is_turned_away()
     {
-        Xunit.Skip.IfNot(OperatingSystem.IsLinux(), "the menu entry is for Linux desktops");
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "the menu entry is for Linux desktops");
         string game = Unpack("two\nlines");
         var (code, output) = Script(game);
         Assert.Equal(1, code);

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 
+using Xunit;
+
 namespace SnailYard.Tests.EndToEnd;
 
 /// <summary>
@@ -27,7 +29,7 @@ public static class DesktopProgram
     {
         bool ci = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
         bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        Xunit.Skip.If(!display && !ci, "no DISPLAY: window tests need a display (run under xvfb-run -a); with CI set they fail instead");
+        Assert.SkipWhen(!display && !ci, "no DISPLAY: window tests need a display (run under xvfb-run -a); with CI set they fail instead");
     }
 
     /// <summary>Starts the program; <c>--data-dir</c> is added unless <paramref name="setup"/> says otherwise.</summary>

@@ -1,6 +1,8 @@
 using System.ComponentModel;
 using System.Diagnostics;
 
+using Xunit;
+
 namespace SnailYard.Tests.EndToEnd;
 
 /// <summary>
@@ -29,7 +31,7 @@ public sealed class DesktopSession : IDisposable
         if (missing.Length == 0) return;
         string why = $"{string.Join(", ", missing)} missing: apt-get install -y xvfb openbox x11-utils xdotool";
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"))) throw new InvalidOperationException(why);
-        Xunit.Skip.If(true, why);
+        Assert.SkipWhen(true, why);
     }
 
     static bool OnPath(string tool) =>

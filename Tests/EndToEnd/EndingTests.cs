@@ -5,7 +5,7 @@ namespace SnailYard.Tests.EndToEnd;
 /// <summary>Every way of ending the program goes through the same clean shutdown and exits 0.</summary>
 public class EndingTests(OwnDisplay display) : IClassFixture<OwnDisplay>
 {
-    [SkippableTheory]
+    [Theory]
     [InlineData(RunningProgram.SIGTERM, "SIGTERM")]
     [InlineData(RunningProgram.SIGINT, "SIGINT")]
     [InlineData(RunningProgram.SIGHUP, "SIGHUP")]
@@ -30,7 +30,7 @@ public class EndingTests(OwnDisplay display) : IClassFixture<OwnDisplay>
             Assert.True(File.Exists(run.DataDir + name2), $"{name2} missing after {name}\n{run.Transcript}");
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_second_game_on_the_same_folder_says_so_in_one_line_and_exits_3_and_a_killed_game_never_keeps_the_next_out()
     {
         DesktopProgram.RequireDisplay();
@@ -52,7 +52,7 @@ public class EndingTests(OwnDisplay display) : IClassFixture<OwnDisplay>
         Assert.Contains("Window opened", third.Stderr);
     }
 
-    [SkippableFact]
+    [Fact]
     public void Escape_is_left_to_the_game_and_F11_fills_the_screen()
     {
         DesktopProgram.RequireDisplay();

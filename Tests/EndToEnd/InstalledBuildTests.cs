@@ -16,7 +16,7 @@ public class InstalledBuildTests(OwnDisplay display) : IClassFixture<OwnDisplay>
     static ProgramSetup Installed()
     {
         string? folder = Environment.GetEnvironmentVariable(Variable);
-        Skip.If(string.IsNullOrEmpty(folder), $"{Variable} is not set: .ci/run sets it to an unpacked Linux archive");
+        Assert.SkipWhen(string.IsNullOrEmpty(folder), $"{Variable} is not set: .ci/run sets it to an unpacked Linux archive");
         folder = Path.GetFullPath(folder);
         string program = Path.Combine(folder, "snailyard");
         Assert.True(File.Exists(program), $"no program at {program}");
@@ -40,7 +40,7 @@ public class InstalledBuildTests(OwnDisplay display) : IClassFixture<OwnDisplay>
         throw new InvalidOperationException("the tests do not sit inside a clone");
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_installed_program_prints_its_version()
     {
         var setup = Installed();
@@ -49,7 +49,7 @@ public class InstalledBuildTests(OwnDisplay display) : IClassFixture<OwnDisplay>
         Assert.Equal($"SnailYard {typeof(GameVersion).Assembly.GetName().Version!.ToString(3)}\n", run.Stdout.ReplaceLineEndings("\n"));
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_installed_program_shows_the_yard_for_120_frames_and_logs_to_its_data_folder()
     {
         var setup = Installed();
@@ -74,12 +74,43 @@ public class InstalledBuildTests(OwnDisplay display) : IClassFixture<OwnDisplay>
         var earth = shot.Average(ex0, ey0, ex1, ey1);
         Assert.True(earth.R > earth.G + 30 && earth.G > earth.B, $"no brown earth: {earth}");
 
+        // Its own face, from beside the program, whatever the system has installed.
+        Assert.Contains($"info: Text font: {Path.Combine(Path.GetDirectoryName(setup.Executable)!, "fonts", "DejaVuSans.ttf")}", run.Stderr);
+
         var log = File.ReadAllText(Path.Combine(run.DataDir, "snailyard.log"));
         Assert.Contains("info: Scene GameScreen loaded", log);
         Assert.EndsWith("info: Shut down\n", log);
     }
 
-    [SkippableTheory]
+    [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void Without_its_font_the_installed_program_says_so_once_and_draws_with_the_built_in_one()
+    {
+        var installed = Installed();
+        DesktopProgram.RequireDisplay();
+        // A copy of the unpacked folder with the fonts taken out.
+        var copy = Directory.CreateTempSubdirectory("snailyard-nofont-").FullName;
+        try
+        {
+            string from = Path.GetDirectoryName(installed.Executable)!;
+            foreach (var name in new[] { "snailyard", "libraylib.so" })
+            {
+                File.Copy(Path.Combine(from, name), Path.Combine(copy, name));
+                File.SetUnixFileMode(Path.Combine(copy, name), File.GetUnixFileMode(Path.Combine(from, name)));
+            }
+            using var run = display.Run(installed with { Executable = Path.Combine(copy, "snailyard") }, "--scene", "GameScreen", "--frames", "10");
+            Assert.True(run.ExitCode == 0, run.Transcript);
+            var said = Assert.Single(run.StderrLines, l => l.Contains("font", StringComparison.OrdinalIgnoreCase));
+            Assert.StartsWith("warning: The game's font is missing", said);
+            Assert.Contains(Path.Combine(copy, "fonts"), said);
+        }
+        finally
+        {
+            Directory.Delete(copy, recursive: true);
+        }
+    }
+
+    [Theory]
     [InlineData(true, true)]
     [InlineData(true, false)]
     [InlineData(false, true)]

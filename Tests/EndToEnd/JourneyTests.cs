@@ -13,7 +13,7 @@ public class JourneyTests(OwnDisplay display) : IClassFixture<OwnDisplay>
     const int IntroSentences = 7;
     static readonly TimeSpan SceneChange = TimeSpan.FromSeconds(30), Short = TimeSpan.FromSeconds(15);
 
-    [SkippableFact]
+    [Fact]
     public void The_first_launch_tells_the_story_and_the_next_goes_straight_to_the_yard_it_left()
     {
         DesktopProgram.RequireDisplay();

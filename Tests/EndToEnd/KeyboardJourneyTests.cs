@@ -14,7 +14,7 @@ public class KeyboardJourneyTests(OwnDisplay display) : IClassFixture<OwnDisplay
     const string SettingsTakeKeys = "info: Keys move through Settings";
     static readonly TimeSpan SceneChange = TimeSpan.FromSeconds(30), Short = TimeSpan.FromSeconds(15), Meal = TimeSpan.FromSeconds(45);
 
-    [SkippableFact]
+    [Fact]
     public void A_first_launch_reaches_a_fed_snail_and_quiet_music_with_key_presses_only()
     {
         DesktopProgram.RequireDisplay();

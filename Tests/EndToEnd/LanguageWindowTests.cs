@@ -5,7 +5,7 @@ namespace SnailYard.Tests.EndToEnd;
 /// <summary>The real program speaks the language the system names, in the yard and in the settings.</summary>
 public class LanguageWindowTests(OwnDisplay display) : IClassFixture<OwnDisplay>
 {
-    [SkippableTheory]
+    [Theory]
     [InlineData("de_DE.UTF-8", "German")]
     [InlineData("fr_FR.UTF-8", "French")]
     [InlineData("it_IT.UTF-8", "English")]

@@ -20,19 +20,19 @@ public class MissingGlTests(OwnDisplay display) : IClassFixture<OwnDisplay>
     {
         var probe = Process.Start(new ProcessStartInfo("unshare", ["-m", "true"]) { RedirectStandardError = true, UseShellExecute = false });
         bool works = probe is not null && probe.WaitForExit(10_000) && probe.ExitCode == 0;
-        Skip.IfNot(works, "cannot make a mount namespace here (unshare -m needs root): the GL library cannot be hidden");
+        Assert.SkipUnless(works, "cannot make a mount namespace here (unshare -m needs root): the GL library cannot be hidden");
     }
 
     public static TheoryData<bool> Programs() => new() { false, true };
 
-    [SkippableTheory]
+    [Theory]
     [MemberData(nameof(Programs))]
     public void Without_a_gl_library_the_start_fails_in_one_line_without_a_crash(bool installed)
     {
         DesktopProgram.RequireDisplay();
         RequireNamespaces();
         string? folder = Environment.GetEnvironmentVariable("SNAILYARD_INSTALLED");
-        if (installed) Skip.If(string.IsNullOrEmpty(folder), "SNAILYARD_INSTALLED is not set: .ci/run sets it to an unpacked Linux archive");
+        if (installed) Assert.SkipWhen(string.IsNullOrEmpty(folder), "SNAILYARD_INSTALLED is not set: .ci/run sets it to an unpacked Linux archive");
 
         var hidden = LibraryFolders.SelectMany(d => new[] { "libGL.so.1", "libGLX.so.0", "libGL.so" }.Select(n => Path.Combine(d, n)))
             .Where(File.Exists).ToList();

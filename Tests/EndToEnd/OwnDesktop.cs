@@ -1,6 +1,8 @@
 using System.ComponentModel;
 using System.Diagnostics;
 
+using Xunit;
+
 namespace SnailYard.Tests.EndToEnd;
 
 /// <summary>
@@ -34,7 +36,7 @@ public sealed class OwnDesktop : IDisposable
         {
             bool present = Environment.GetEnvironmentVariable("PATH")!.Split(':').Any(d => File.Exists(Path.Combine(d, tool)));
             if (!present && ci) throw new InvalidOperationException($"{tool} is not installed (apt-get install -y xvfb openbox xdotool x11-utils)");
-            Xunit.Skip.If(!present, $"{tool} is not installed: apt-get install -y xvfb openbox xdotool x11-utils");
+            Assert.SkipWhen(!present, $"{tool} is not installed: apt-get install -y xvfb openbox xdotool x11-utils");
         }
         var server = new OwnDisplay();
         if (server.Name is not { } display)

@@ -28,9 +28,9 @@ public partial class PackageTests
 
     static string Packages()
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "the packages are built and checked on Linux");
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "the packages are built and checked on Linux");
         string? folder = Environment.GetEnvironmentVariable(PackagesVariable);
-        Skip.If(string.IsNullOrEmpty(folder), $"{PackagesVariable} is not set: .ci/run sets it to the folder .ci/package fills");
+        Assert.SkipWhen(string.IsNullOrEmpty(folder), $"{PackagesVariable} is not set: .ci/run sets it to the folder .ci/package fills");
         return Path.GetFullPath(folder);
     }
 
@@ -77,7 +77,7 @@ public partial class PackageTests
             Assert.Contains(named, notices);
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_checksums_name_every_archive_of_this_version_and_match_its_bytes()
     {
         string folder = Packages();
@@ -92,7 +92,7 @@ public partial class PackageTests
             Assert.Equal(hash, Convert.ToHexStringLower(SHA256.HashData(File.ReadAllBytes(Path.Combine(folder, name)))));
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("linux-x64")]
     [InlineData("osx-arm64")]
     [InlineData("osx-x64")]
@@ -137,7 +137,7 @@ public partial class PackageTests
             .DefaultIfEmpty(new Version(0, 0)).Max()!;
     }
 
-    [SkippableFact]
+    [Fact]
     public void Every_program_and_library_in_the_linux_archive_runs_on_glibc_2_31()
     {
         string top = Unpack("linux-x64");
@@ -151,7 +151,7 @@ public partial class PackageTests
         }
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_linux_archive_holds_the_font_the_menu_entry_its_icons_and_appstream_data_naming_the_window_class()
     {
         string top = Unpack("linux-x64");
@@ -192,7 +192,7 @@ public partial class PackageTests
         return value.Name.LocalName is "true" or "false" ? value.Name.LocalName : value.Value;
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData("osx-arm64", BinaryFormats.CpuArm64)]
     [InlineData("osx-x64", BinaryFormats.CpuX86_64)]
     public void The_macos_archive_holds_an_app_bundle_that_asks_for_the_macos_its_libraries_need(string rid, uint cpu)
@@ -230,7 +230,7 @@ public partial class PackageTests
         Assert.Equal("APPL????", File.ReadAllText(Path.Combine(contents, "PkgInfo")));
     }
 
-    [SkippableFact]
+    [Fact]
     public void The_windows_program_carries_the_icon_its_name_and_version_and_per_monitor_dpi_awareness()
     {
         string top = Unpack("win-x64");
@@ -254,12 +254,12 @@ public partial class PackageTests
         Assert.StartsWith("PerMonitorV2", awareness);
     }
 
-    [SkippableFact]
-    public void The_linux_archive_runs_on_debian_11_and_draws_the_yard_with_its_own_font()
+    [Fact]
+    public async Task The_linux_archive_runs_on_debian_11_and_draws_the_yard_with_its_own_font()
     {
         string top = Unpack("linux-x64");
         string? root = Environment.GetEnvironmentVariable(RootVariable);
-        Skip.If(string.IsNullOrEmpty(root), $"{RootVariable} is not set: .ci/run sets it to the Debian 11 root .ci/debian11-root makes");
+        Assert.SkipWhen(string.IsNullOrEmpty(root), $"{RootVariable} is not set: .ci/run sets it to the Debian 11 root .ci/debian11-root makes");
         Assert.True(File.Exists(Path.Combine(root, "etc", "debian_version")), $"{root} is not a Debian root");
         Assert.StartsWith("11.", File.ReadAllText(Path.Combine(root, "etc", "debian_version")).Trim());
 
@@ -284,17 +284,19 @@ public partial class PackageTests
         var info = new ProcessStartInfo("unshare", ["-m", "--propagation", "private", "sh", "-c", Script, "sh", root, top])
             { RedirectStandardOutput = true, RedirectStandardError = true };
         using var p = Process.Start(info)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        string stdout = p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(120_000), "the run in the Debian 11 root did not end");
-        string transcript = $"{stdout}\n--- stderr\n{stderr.Result}";
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        var stdoutRead = p.StandardOutput.ReadToEndAsync(limit.Token);
+        string stderr = await p.StandardError.ReadToEndAsync(limit.Token);
+        string stdout = await stdoutRead;
+        await p.WaitForExitAsync(limit.Token);
+        string transcript = $"{stdout}\n--- stderr\n{stderr}";
         Assert.True(p.ExitCode == 0, transcript);
         Assert.Contains("GLIBC 2.31", stdout);
         Assert.Contains($"SnailYard {Version}\n", stdout);
         Assert.Contains("exit 0\n", stdout);
         Assert.Contains("screenshot written", stdout);
-        Assert.Contains("info: Text font: /opt/snailyard-test/fonts/DejaVuSans.ttf", stderr.Result);
-        Assert.Contains("info: Stopping after 120 frames", stderr.Result);
-        Assert.Contains("info: Shut down", stderr.Result);
+        Assert.Contains("info: Text font: /opt/snailyard-test/fonts/DejaVuSans.ttf", stderr);
+        Assert.Contains("info: Stopping after 120 frames", stderr);
+        Assert.Contains("info: Shut down", stderr);
     }
 }

@@ -6,6 +6,7 @@ using Xunit;
 
 namespace SnailYard.Tests.EndToEnd;
 
+[Collection(TimedWindowCollection.Name)]
 public class RestingWindowTests(OwnDisplay display) : IClassFixture<OwnDisplay>
 {
     static double CpuSeconds(int pid)
@@ -16,7 +17,7 @@ public class RestingWindowTests(OwnDisplay display) : IClassFixture<OwnDisplay>
         return (long.Parse(fields[11]) + long.Parse(fields[12])) / 100.0;
     }
 
-    [SkippableFact]
+    [Fact]
     public void Minimized_the_game_goes_on_at_rest_and_a_SIGTERM_ends_it_at_once_with_the_minimized_time_played()
     {
         using var desktop = OwnDesktop.Start();
@@ -92,7 +93,7 @@ public class RestingWindowTests(OwnDisplay display) : IClassFixture<OwnDisplay>
         return (needs, stop.Seconds, double.Parse(drew.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
     }
 
-    [SkippableFact]
+    [Fact]
     public void Held_to_half_its_drawing_the_yard_drains_its_needs_as_at_full_speed_in_the_same_real_time()
     {
         DesktopProgram.RequireDisplay();

@@ -31,7 +31,7 @@ public class SceneScreenshotTests(OwnDisplay display) : IClassFixture<OwnDisplay
     // Frames at 60 a second: the title moves on to the story after 2.5 s, so it is taken well before;
     // the story after a second and a half, when a few words are typed; the yard once its clouds have moved.
     // The title has no mark of its own: it must show none of the others'.
-    [SkippableTheory]
+    [Theory]
     [InlineData("SplashScreen", 45)]
     [InlineData("IntroScreen", 90)]
     [InlineData("GameScreen", 180)]

@@ -4,7 +4,7 @@ namespace SnailYard.Tests.EndToEnd;
 
 public class SoundDeviceTests(OwnDisplay display) : IClassFixture<OwnDisplay>
 {
-    [SkippableFact]
+    [Fact]
     public void With_a_sound_device_the_sound_path_opens_quietly()
     {
         DesktopProgram.RequireDisplay();
@@ -16,7 +16,7 @@ public class SoundDeviceTests(OwnDisplay display) : IClassFixture<OwnDisplay>
         Assert.DoesNotContain(run.StderrLines, l => l.StartsWith("warning:") && l.Contains("sound", StringComparison.OrdinalIgnoreCase) && !l.Contains("plays to no one"));
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_sound_device_with_no_clock_is_closed_once_and_the_game_plays_on_silently()
     {
         DesktopProgram.RequireDisplay();
@@ -30,7 +30,7 @@ public class SoundDeviceTests(OwnDisplay display) : IClassFixture<OwnDisplay>
         Assert.Contains("info: Shut down", run.Stderr);
     }
 
-    [SkippableFact]
+    [Fact]
     public void Without_a_sound_device_the_game_runs_silently_after_one_warning()
     {
         DesktopProgram.RequireDisplay();

@@ -12,7 +12,7 @@ public partial class WindowFaceTests(OwnDisplay display) : IClassFixture<OwnDisp
     [GeneratedRegex(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\dZ (.*)$")]
     private static partial Regex Stamped();
 
-    [SkippableFact]
+    [Fact]
     public void The_window_is_titled_with_the_name_and_version_carries_the_icon_in_six_sizes_and_is_of_the_class_snailyard()
     {
         DesktopProgram.RequireDisplay();
@@ -32,7 +32,7 @@ public partial class WindowFaceTests(OwnDisplay display) : IClassFixture<OwnDisp
         Assert.DoesNotContain("keeps the system's icon", run.Stderr);
     }
 
-    [SkippableFact]
+    [Fact]
     public void Each_run_adds_what_it_logged_to_the_log_file_in_the_data_folder_up_to_the_shut_down()
     {
         DesktopProgram.RequireDisplay();
@@ -75,7 +75,8 @@ public partial class WindowFaceTests(OwnDisplay display) : IClassFixture<OwnDisp
         {
             bool ci = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
             if (ci) throw new InvalidOperationException("xprop is not installed (apt-get install -y x11-utils)");
-            throw new Xunit.SkipException("xprop is not installed: apt-get install -y x11-utils");
+            Assert.Skip("xprop is not installed: apt-get install -y x11-utils");
+            throw;
         }
         using (process)
         {

@@ -4,7 +4,7 @@ namespace SnailYard.Tests.EndToEnd;
 
 public class WindowRunTests(OwnDisplay display) : IClassFixture<OwnDisplay>
 {
-    [SkippableFact]
+    [Fact]
     public void A_short_run_ends_by_itself_and_leaves_a_screenshot_of_its_last_frame()
     {
         DesktopProgram.RequireDisplay();
@@ -26,7 +26,7 @@ public class WindowRunTests(OwnDisplay display) : IClassFixture<OwnDisplay>
         Assert.True(run.Stderr.IndexOf("info: Shut down", StringComparison.Ordinal) > run.Stderr.IndexOf("info: Stopping", StringComparison.Ordinal), run.Transcript);
     }
 
-    [SkippableFact]
+    [Fact]
     public void Without_a_data_dir_the_game_keeps_its_files_in_SnailYard_under_the_users_data_folder()
     {
         DesktopProgram.RequireDisplay();
@@ -36,7 +36,7 @@ public class WindowRunTests(OwnDisplay display) : IClassFixture<OwnDisplay>
         Assert.True(Directory.Exists(Path.Combine(run.WorkDir, "xdg", "SnailYard")), run.Transcript);
     }
 
-    [SkippableFact]
+    [Fact]
     public void A_screenshot_that_cannot_be_written_fails_at_the_start_before_any_window()
     {
         DesktopProgram.RequireDisplay();
@@ -52,7 +52,7 @@ public class WindowRunTests(OwnDisplay display) : IClassFixture<OwnDisplay>
         Directory.Delete(elsewhere, recursive: true);
     }
 
-    [SkippableTheory]
+    [Theory]
     [InlineData(500, 700)]
     [InlineData(1200, 400)]
     [InlineData(1, 1)]

@@ -1,6 +1,8 @@
 using System.ComponentModel;
 using System.Diagnostics;
 
+using Xunit;
+
 namespace SnailYard.Tests.EndToEnd;
 
 /// <summary>
@@ -33,7 +35,7 @@ public sealed class XdoTool
         catch (Win32Exception) { present = false; }
         bool ci = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
         if (!present && ci) throw new InvalidOperationException("xdotool is not installed (apt-get install -y xdotool)");
-        Xunit.Skip.If(!present, "xdotool is not installed: apt-get install -y xdotool");
+        Assert.SkipWhen(!present, "xdotool is not installed: apt-get install -y xdotool");
     }
 
     /// <summary>Waits for a window whose title is this name, alone or followed by a space and more (the version) or a colon (a call).</summary>

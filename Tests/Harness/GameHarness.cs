@@ -3,6 +3,7 @@ using SnailYard.Platform.Audio;
 using SnailYard.Platform.Core;
 using SnailYard.Platform.Logging;
 using SnailYard.Scenes;
+using SnailYard.Scripts;
 
 namespace SnailYard.Tests.Harness;
 
@@ -39,8 +40,23 @@ public sealed class GameHarness : IDisposable
     public Log Log => Engine.Log;
     public int FrameCount => Engine.Time.FrameCount;
 
-    /// <summary>Builds a one-off scene from a few lines.</summary>
-    public Scene Load(Action<Scene> build) => Engine.Scenes.LoadNow("Test", build);
+    /// <summary>
+    /// Builds a one-off scene from a few lines. Each component in it is provided to the others as a
+    /// service (what the test put there is what its pieces may need). A few pieces lean on the snail or the
+    /// droppings registry; a scene without them gets an empty stand-in, kept outside the scene (it never
+    /// runs, saves or listens): a snail that is awake with no animation, a registry with no droppings.
+    /// A test that wants a service missing builds with <see cref="Platform.Scenes.SceneManager.LoadNow(string, Action{Scene})"/>.
+    /// </summary>
+    public Scene Load(Action<Scene> build) => Engine.Scenes.LoadNow("Test", s =>
+    {
+        build(s);
+        var all = new List<Component>();
+        foreach (var root in s.Roots) root.GetComponentsInChildren(all, includeInactive: true);
+        foreach (var c in all)
+            if (!s.Provided.Contains(c.GetType())) s.Provide(c.GetType(), c);
+        if (!s.Provided.Contains(typeof(Snail))) s.Provide(new SceneObject("no snail").AddComponent(new Snail()));
+        if (!s.Provided.Contains(typeof(PooMonitor))) s.Provide(new SceneObject("no droppings").AddComponent(new PooMonitor()));
+    });
 
     /// <summary>Loads one of the game's own scenes.</summary>
     public Scene LoadGameScene(string name = GameScenes.Game)

@@ -187,7 +187,7 @@ public class JournalTests
         // An hour and a half later only the last hour is kept, oldest first.
         journal.data.playedSeconds += 89 * 60;
         h.Step();
-        Assert.Equal(JournalData.MAX_SAMPLES, journal.data.samples.Count);
+        Assert.Equal(JournalData.MaxSamples, journal.data.samples.Count);
         Assert.Equal(91 * 60, journal.data.nextSampleAt);
     }
 
@@ -206,7 +206,7 @@ public class JournalTests
     public void The_journal_is_cleared_with_the_snail(Road road)
     {
         using var dir = new TempDirectory();
-        string path = dir.File(SnailJournal.JOURNAL_FILE);
+        string path = dir.File(SnailJournal.JournalFile);
         using (var first = Yard(dir.Path))
         {
             var journal = first.Find<SnailJournal>();
@@ -230,7 +230,7 @@ public class JournalTests
             // The old journal, still in its scene for a moment, does not write its story back.
             AssertNothingKept(first);
             // It is kept aside with the snail's saves, not destroyed.
-            var aside = JournalData.Parse(File.ReadAllBytes(path + SaveSystem.SET_ASIDE_SUFFIX));
+            var aside = JournalData.Parse(File.ReadAllBytes(path + SaveSystem.SetAsideSuffix));
             Assert.Equal((1, 7), (aside.naps, aside.starsSpent));
         }
         using (var probe = new GameHarness(1, dir.Path)) AssertNothingKept(probe);
@@ -257,14 +257,14 @@ public class JournalTests
     {
         if (find is not null) content = content.Replace(find, replace!, StringComparison.Ordinal);
         using var dir = new TempDirectory();
-        string path = dir.File(SnailJournal.JOURNAL_FILE);
+        string path = dir.File(SnailJournal.JournalFile);
         File.WriteAllText(path, content);
         using var h = Yard(dir.Path);
         var d = h.Find<SnailJournal>().data;
         Assert.Equal((0, 0.0), (d.naps, d.playedSeconds));
         Assert.Equal(content, File.ReadAllText(path + ".corrupt"));
         var line = Assert.Single(h.UnexpectedErrors());
-        Assert.Contains(SnailJournal.JOURNAL_FILE, line);
+        Assert.Contains(SnailJournal.JournalFile, line);
         h.Find<SnailJournal>().CountNap();
         h.Step();
         Assert.Equal(1, SnailJournal.Load(h.Engine.Files)?.naps);
@@ -280,7 +280,7 @@ public class JournalTests
     public void The_valid_fixture_loads_as_written()
     {
         using var dir = new TempDirectory();
-        File.WriteAllText(dir.File(SnailJournal.JOURNAL_FILE), Valid);
+        File.WriteAllText(dir.File(SnailJournal.JournalFile), Valid);
         using var h = Yard(dir.Path);
         var d = h.Find<SnailJournal>().data;
         Assert.Equal((600.0, 2, 1, 1, 5, 8), (d.playedSeconds, d.lettucesEaten, d.waterDrunk, d.naps, d.starsEarned, d.starsSpent));

@@ -38,10 +38,10 @@ public class JournalTimesTests
     // What was changed in the valid journal; the played time, the next sample, levels and samples expected after loading.
     public static TheoryData<string, string, string, double, double, int, int> Unsound => new()
     {
-        { "huge times", "\"playedSeconds\":600", "\"playedSeconds\":1e18", JournalData.MAX_SECONDS, JournalData.NextSampleAfter(JournalData.MAX_SECONDS), 1, 1 },
+        { "huge times", "\"playedSeconds\":600", "\"playedSeconds\":1e18", JournalData.MaxSeconds, JournalData.NextSampleAfter(JournalData.MaxSeconds), 1, 1 },
         { "huge times, next sample too", "\"nextSampleAt\":660", "\"nextSampleAt\":1e18", 600, 660, 1, 1 },
         { "a next sample far behind", "\"nextSampleAt\":660", "\"nextSampleAt\":60", 600, 660, 1, 1 },
-        { "a time played of 1e12 against a sample at 60", "\"playedSeconds\":600", "\"playedSeconds\":1e12", JournalData.MAX_SECONDS, JournalData.NextSampleAfter(JournalData.MAX_SECONDS), 1, 1 },
+        { "a time played of 1e12 against a sample at 60", "\"playedSeconds\":600", "\"playedSeconds\":1e12", JournalData.MaxSeconds, JournalData.NextSampleAfter(JournalData.MaxSeconds), 1, 1 },
         { "a next sample far ahead", "\"nextSampleAt\":660", "\"nextSampleAt\":86400", 600, 660, 1, 1 },
         { "levels out of order", "\"levels\":[{\"level\":1,\"seconds\":300}]", "\"levels\":[{\"level\":2,\"seconds\":100},{\"level\":1,\"seconds\":200}]", 600, 660, 1, 1 },
         { "a level longer than the time played", "\"levels\":[{\"level\":1,\"seconds\":300}]", "\"levels\":[{\"level\":1,\"seconds\":300},{\"level\":2,\"seconds\":5000}]", 600, 660, 1, 1 },
@@ -62,20 +62,20 @@ public class JournalTimesTests
         if (how == "more samples than minutes") levels = 0;
         Assert.NotEqual(Valid, content);
         using var dir = new TempDirectory();
-        File.WriteAllText(dir.File(SnailJournal.JOURNAL_FILE), content);
+        File.WriteAllText(dir.File(SnailJournal.JournalFile), content);
 
         YardWithin(dir.Path, 2, h =>
         {
             var d = h.Find<SnailJournal>().data;
-            Assert.Equal(Math.Min(played + 2 / 60.0, JournalData.MAX_SECONDS), d.playedSeconds, 3);
+            Assert.Equal(Math.Min(played + 2 / 60.0, JournalData.MaxSeconds), d.playedSeconds, 3);
             Assert.Equal(next, d.nextSampleAt);
-            Assert.True(d.nextSampleAt > d.playedSeconds && d.nextSampleAt <= d.playedSeconds + JournalData.SAMPLE_SECONDS, how);
+            Assert.True(d.nextSampleAt > d.playedSeconds && d.nextSampleAt <= d.playedSeconds + JournalData.SampleSeconds, how);
             Assert.Equal(levels, d.levels.Count);
             Assert.Equal(samples, d.samples.Count);
             Assert.True(d.longestAllGreen <= d.playedSeconds && d.levelStartedAt <= d.playedSeconds, how);
             Assert.Equal((2, 1, 5, 8), (d.lettucesEaten, d.naps, d.starsEarned, d.starsSpent));
             Assert.Single(h.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Journal ", StringComparison.Ordinal));
-            Assert.False(File.Exists(dir.File(SnailJournal.JOURNAL_FILE + ".corrupt")));
+            Assert.False(File.Exists(dir.File(SnailJournal.JournalFile + ".corrupt")));
             Assert.Empty(h.UnexpectedErrors());
             h.Find<SnailJournal>().CountNap();
             h.Step();
@@ -92,7 +92,7 @@ public class JournalTimesTests
     public void A_sound_journal_loads_without_a_warning()
     {
         using var dir = new TempDirectory();
-        File.WriteAllText(dir.File(SnailJournal.JOURNAL_FILE), Valid);
+        File.WriteAllText(dir.File(SnailJournal.JournalFile), Valid);
         YardWithin(dir.Path, 1, h => Assert.DoesNotContain(h.Log.Entries, e => e.Level == LogLevel.Warning));
     }
 
@@ -107,7 +107,7 @@ public class JournalTimesTests
     {
         using var dir = new TempDirectory();
         string content = System.Text.RegularExpressions.Regex.Replace(Valid, $"\"{counter}\":\\d+", $"\"{counter}\":{int.MaxValue}");
-        File.WriteAllText(dir.File(SnailJournal.JOURNAL_FILE), content);
+        File.WriteAllText(dir.File(SnailJournal.JournalFile), content);
         using (var h = new GameHarness(dataDirectory: dir.Path))
         {
             h.LoadGameScene();

@@ -107,7 +107,7 @@ public class KeptItemsTests
                 SaveRecords.Save(otherFiles, record);
                 Assert.Equal(File.ReadAllBytes(other.File(name)), onDisk[name]);
             }
-            Assert.True(File.Exists(dir.File(SaveSystem.NECESSITY_FILE)));
+            Assert.True(File.Exists(dir.File(SaveSystem.NecessityFile)));
         }
     }
 

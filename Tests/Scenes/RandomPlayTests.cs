@@ -2,7 +2,6 @@ using SnailYard.Scripts;
 using SnailYard.Tests.Harness;
 using SnailYard.Tests.Support;
 using Xunit;
-using Xunit.Abstractions;
 
 namespace SnailYard.Tests.Scenes;
 

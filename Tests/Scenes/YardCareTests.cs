@@ -72,13 +72,19 @@ public class YardCareTests
 
         Assert.Equal(2, y.Levels.GetCurrentLevel());
         Assert.Equal(0, y.Levels.GetLettuceCount());
-        // Reset to 90 first, then the lettuce's 25 on top (held at the maximum).
+        // Reset to 90 first, then the lettuce's energy on top (held at the maximum).
         Assert.Equal(100f, y.H.Need(Global.State.FOOD).currValue);
         Assert.Equal(90f, y.H.Need(Global.State.WATER).currValue);
         Assert.Equal(90f, y.H.Need(Global.State.CLEAN).currValue);
         Assert.Equal(90f, y.H.Need(Global.State.SLEEP).currValue);
         Assert.Equal(1, y.H.Audio.CountOf(SoundBook.LevelUp));
         var popups = y.H.Find<PopUpController>();
+        // Confetti in the yard first; the pop-up after a short pause.
+        var celebration = y.H.Find<LevelCelebration>();
+        Assert.True(celebration.Celebrating);
+        Assert.True(celebration.confetti!.Enabled);
+        Assert.Null(popups.curPopup);
+        y.H.StepSeconds(LevelCelebration.PauseSeconds);
         Assert.Equal("LevelCleared", popups.curPopup?.Name);
         y.H.StepSeconds(PopupAnimations.OpenSeconds);
         Assert.Equal(0f, y.H.Engine.Time.TimeScale);

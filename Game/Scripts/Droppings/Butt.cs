@@ -11,8 +11,13 @@ public sealed class Butt : Component
     public int maxDelay;
     public Snail? snail;
     public float timeRemainingForPause;
+    PooMonitor poos = null!;
 
-    protected override void OnCreate() => snail = FindComponent<Snail>();
+    protected override void OnCreate()
+    {
+        snail = Need<Snail>();
+        poos = Need<PooMonitor>();
+    }
 
     protected override void OnStart() => interval = Random.Range(minDelay, maxDelay);
 
@@ -23,7 +28,7 @@ public sealed class Butt : Component
             timeRemainingForPause -= Time.DeltaTime;
             return;
         }
-        if (snail is null || snail.GetIsBtwTightSpace() || snail.GetMovementSpeed() <= 0f || snail.GetIsInSleep()) return;
+        if (snail!.GetIsBtwTightSpace() || snail.GetMovementSpeed() <= 0f || snail.GetIsInSleep()) return;
         if (Time.FrameCount < interval) return;
         var monitor = FindComponent<StateMonitor>();
         if (monitor is null)
@@ -32,8 +37,7 @@ public sealed class Butt : Component
         }
         else if (monitor.GetStateByType(Global.State.CLEAN) is { } clean && clean.currValue > 0f)
         {
-            var poos = FindComponent<PooMonitor>();
-            if (poos is not null && poos.IsPosOk(Object.Position)) Poo();
+            if (poos.IsPosOk(Object.Position)) Poo();
         }
         interval = Time.FrameCount + Random.Range(minDelay, maxDelay);
     }
@@ -42,8 +46,8 @@ public sealed class Butt : Component
 
     IEnumerator<Wait> PooRoutine()
     {
-        yield return Wait.ForSeconds(snail?.CurrentAnimationLength() ?? 0f);
-        snail?.ChangeAnimationState(Snail.POOING);
+        yield return Wait.ForSeconds(snail!.CurrentAnimationLength());
+        snail.ChangeAnimationState(Snail.POOING);
     }
 
     public void SpawnPoo()

@@ -59,6 +59,12 @@ public sealed class LevelController : Component
         currLettuceCount = 0;
         currLevel++;
         FindComponent<StateMonitor>()?.ResetStates();
+        // The yard celebrates first when it can; the plain way is the sound and the pop-up at once.
+        if (FindComponent<LevelCelebration>() is { } celebration)
+        {
+            celebration.Celebrate(levelCleared);
+            return;
+        }
         FindComponent<SFXController>()?.PlayLevelupSound();
         if (levelCleared is not null) FindComponent<PopUpController>()?.PreparePopup(levelCleared);
     }

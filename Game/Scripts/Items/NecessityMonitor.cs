@@ -20,6 +20,7 @@ public sealed class NecessityMonitor : Component
     readonly List<Item> items = new();
     internal SaveMark<int> saveMark;
     internal int framesWithItems;
+    internal int savedItemCount = -1;
 
     protected override void OnStart()
     {

@@ -33,6 +33,10 @@ public sealed class PlacementCursor : Component
     public float glideSpeed = 5f;
     public float glideAfter = 0.25f;
 
+    ButtonMonitor buttons = null!;
+    PopUpController popups = null!;
+    StarDisplay purse = null!;
+    Snail snail = null!;
     Necessity? shownItem;
     float keyX;
     float heldFor;
@@ -48,12 +52,20 @@ public sealed class PlacementCursor : Component
     /// <summary>Whether an item dropped at <see cref="At"/> now would be placed and paid for.</summary>
     public bool CanPlaceHere { get; private set; }
 
+    protected override void OnCreate()
+    {
+        buttons = Need<ButtonMonitor>();
+        popups = Need<PopUpController>();
+        purse = Need<StarDisplay>();
+        snail = Need<Snail>();
+    }
+
     protected override void OnStart() => Show(false);
 
     protected override void OnFrame()
     {
-        var item = FindComponent<ButtonMonitor>()?.GetActiveButton()?.necessityInAction;
-        if (spawner is null || item is null || spawner.onPause || FindComponent<PopUpController>()?.curPopup is not null)
+        var item = buttons.GetActiveButton()?.necessityInAction;
+        if (spawner is null || item is null || spawner.onPause || popups.curPopup is not null)
         {
             shownItem = null;
             Show(false);
@@ -90,7 +102,7 @@ public sealed class PlacementCursor : Component
             At = new Vector2(world.X, world.Y);
         }
         bool reach = spawner.CanReach(At);
-        bool afford = FindComponent<StarDisplay>()?.HaveEnoughStars(item.starCost) ?? false;
+        bool afford = purse.HaveEnoughStars(item.starCost);
         CanPlaceHere = reach && afford;
         Paint(reach, afford);
         Show(true);
@@ -129,8 +141,6 @@ public sealed class PlacementCursor : Component
     /// <summary>Just ahead of the snail's crawl, or behind it when a wall is that close, within reach.</summary>
     float AheadOfSnail(NecessitySpawner spawner)
     {
-        var snail = FindComponent<Snail>();
-        if (snail is null) return spawner.ClampToReach(new Vector2(0, dropHeight)).X;
         float x = snail.Object.Position.X;
         // A snail facing 1 crawls towards -x.
         float ahead = x - snail.GetOrientation() * aheadOfSnail;

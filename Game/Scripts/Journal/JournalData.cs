@@ -9,15 +9,15 @@ namespace SnailYard.Scripts;
 /// </summary>
 public sealed class JournalData
 {
-    public const int FORMAT = 1;
+    public const int FormatVersion = 1;
 
     /// <summary>An hour of samples, one a minute.</summary>
-    public const int MAX_SAMPLES = 60;
+    public const int MaxSamples = 60;
 
-    public const float SAMPLE_SECONDS = 60f;
+    public const float SampleSeconds = 60f;
 
     /// <summary>Far beyond any time played (three centuries), and small enough that a frame still moves it.</summary>
-    public const double MAX_SECONDS = 1e10;
+    public const double MaxSeconds = 1e10;
 
     public double playedSeconds;
     public int lettucesEaten;
@@ -33,7 +33,7 @@ public sealed class JournalData
     public double longestAllGreen;
     /// <summary>When the stretch of all four needs green that is going on began, or negative when none is.</summary>
     public double allGreenSince = -1;
-    public double nextSampleAt = SAMPLE_SECONDS;
+    public double nextSampleAt = SampleSeconds;
     /// <summary>Oldest first; each is the four needs as fractions of their maximum.</summary>
     public List<NeedSample> samples = new();
 
@@ -46,7 +46,7 @@ public sealed class JournalData
     {
         using var w = new Utf8JsonWriter(into, new JsonWriterOptions { Indented = true });
         w.WriteStartObject();
-        w.WriteNumber("format", FORMAT);
+        w.WriteNumber("format", FormatVersion);
         w.WriteNumber("playedSeconds", playedSeconds);
         w.WriteNumber("lettucesEaten", lettucesEaten);
         w.WriteNumber("lettucesRefused", lettucesRefused);
@@ -92,7 +92,7 @@ public sealed class JournalData
         using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 4 });
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the journal is not a JSON object");
-        if (Count(root, "format") != FORMAT) throw new FormatException("the journal is of an unknown format");
+        if (Count(root, "format") != FormatVersion) throw new FormatException("the journal is of an unknown format");
         var d = new JournalData
         {
             playedSeconds = Seconds(root, "playedSeconds"),
@@ -133,12 +133,12 @@ public sealed class JournalData
             }
             d.samples.Add(new NeedSample(v[0], v[1], v[2], v[3]));
         }
-        if (d.samples.Count > MAX_SAMPLES) d.samples.RemoveRange(0, d.samples.Count - MAX_SAMPLES);
+        if (d.samples.Count > MaxSamples) d.samples.RemoveRange(0, d.samples.Count - MaxSamples);
         return d;
     }
 
     /// <summary>The first minute mark after a time: when the next sample is due.</summary>
-    public static double NextSampleAfter(double played) => (Math.Floor(played / SAMPLE_SECONDS) + 1) * SAMPLE_SECONDS;
+    public static double NextSampleAfter(double played) => (Math.Floor(played / SampleSeconds) + 1) * SampleSeconds;
 
     /// <summary>
     /// Brings the times of a parsed journal in line with each other: none past the ceiling or after the time
@@ -148,15 +148,15 @@ public sealed class JournalData
     public string? MakeTimesSound()
     {
         var changed = new List<string>();
-        if (playedSeconds > MAX_SECONDS)
+        if (playedSeconds > MaxSeconds)
         {
             changed.Add($"a time played of {playedSeconds} s");
-            playedSeconds = MAX_SECONDS;
+            playedSeconds = MaxSeconds;
         }
         if (levelStartedAt > playedSeconds) { changed.Add($"a level started at {levelStartedAt} s"); levelStartedAt = playedSeconds; }
         if (allGreenSince > playedSeconds) { changed.Add($"all green since {allGreenSince} s"); allGreenSince = playedSeconds; }
         if (longestAllGreen > playedSeconds) { changed.Add($"a longest all-green stretch of {longestAllGreen} s"); longestAllGreen = playedSeconds; }
-        if (!(nextSampleAt > playedSeconds && nextSampleAt <= playedSeconds + SAMPLE_SECONDS))
+        if (!(nextSampleAt > playedSeconds && nextSampleAt <= playedSeconds + SampleSeconds))
         {
             changed.Add($"the next sample due at {nextSampleAt} s");
             nextSampleAt = NextSampleAfter(playedSeconds);
@@ -178,7 +178,7 @@ public sealed class JournalData
         }
         if (dropped > 0) changed.Add($"{dropped} levels out of order or longer than the time played");
         // One sample a minute from the first minute on: never more than the minutes already sampled.
-        int minutes = (int)Math.Clamp(Math.Round(nextSampleAt / SAMPLE_SECONDS) - 1, 0, MAX_SAMPLES);
+        int minutes = (int)Math.Clamp(Math.Round(nextSampleAt / SampleSeconds) - 1, 0, MaxSamples);
         if (samples.Count > minutes)
         {
             changed.Add($"{samples.Count} samples for {minutes} minutes");

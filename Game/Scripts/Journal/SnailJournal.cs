@@ -11,7 +11,7 @@ namespace SnailYard.Scripts;
 /// </summary>
 public sealed class SnailJournal : Platform.Core.Component
 {
-    public const string JOURNAL_FILE = "/journal.json";
+    public const string JournalFile = "/journal.json";
 
     /// <summary>A few kilobytes at most; anything far larger is not ours.</summary>
     public const int MaxFileBytes = 64 * 1024;
@@ -21,6 +21,8 @@ public sealed class SnailJournal : Platform.Core.Component
     public JournalData data = new();
     readonly ArrayBufferWriter<byte> json = new(1024);
     bool unsaved;
+    // Whether what waits to be saved includes something the player did, not only the clock and samples.
+    bool unsavedAction;
     // Once the snail is gone (a reset), nothing more is counted or written for it.
     bool closed;
 
@@ -38,24 +40,28 @@ public sealed class SnailJournal : Platform.Core.Component
         // A stretch saved as going on goes on only if the needs are still all green.
         if (!AllGreenNow()) EndGreenStretch();
         else if (data.allGreenSince < 0) data.allGreenSince = data.playedSeconds;
+        // The JSON writer's first use compiles and sets up a good deal (15 ms and more on a just-in-time
+        // build): done here, while the scene loads, rather than in the frame of the first minute's sample.
+        data.Write(json);
+        json.Clear();
     }
 
     protected override void OnFrame()
     {
         if (closed) return;
         // Saturates like the counters, so a journal that reached the ceiling still loads as it was written.
-        data.playedSeconds = Math.Min(JournalData.MAX_SECONDS, data.playedSeconds + Time.DeltaTime);
+        data.playedSeconds = Math.Min(JournalData.MaxSeconds, data.playedSeconds + Time.DeltaTime);
         // Minutes missed are filled in up to the hour kept, and no further: past that, or with a time too large
         // for a minute to move it, the minutes start again from now rather than loop on.
         for (int taken = 0; data.playedSeconds >= data.nextSampleAt; taken++)
         {
-            if (taken == JournalData.MAX_SAMPLES)
+            if (taken == JournalData.MaxSamples)
             {
                 data.nextSampleAt = JournalData.NextSampleAfter(data.playedSeconds);
                 break;
             }
             TakeSample();
-            data.nextSampleAt += JournalData.SAMPLE_SECONDS;
+            data.nextSampleAt += JournalData.SampleSeconds;
         }
         if (unsaved) Save();
     }
@@ -137,9 +143,9 @@ public sealed class SnailJournal : Platform.Core.Component
             var meter = monitor?.GetStateByType(Needs[i]);
             v[i] = meter is null || !(meter.maxValue > 0f) ? 0f : Math.Clamp(meter.currValue / meter.maxValue, 0f, 1f);
         }
-        if (data.samples.Count == JournalData.MAX_SAMPLES) data.samples.RemoveAt(0);
+        if (data.samples.Count == JournalData.MaxSamples) data.samples.RemoveAt(0);
         data.samples.Add(new NeedSample(v[0], v[1], v[2], v[3]));
-        Touch();
+        Touch(ChangeKind.Drift);
     }
 
     void Changed(ref int count)
@@ -152,9 +158,10 @@ public sealed class SnailJournal : Platform.Core.Component
     // A count that wrapped round would be negative, and the journal holding it refused at the next start.
     static int Saturated(int count, int more) => (int)Math.Min(int.MaxValue, (long)count + more);
 
-    void Touch()
+    void Touch(ChangeKind kind = ChangeKind.Action)
     {
         unsaved = true;
+        unsavedAction |= kind == ChangeKind.Action;
         Changes++;
     }
 
@@ -165,13 +172,14 @@ public sealed class SnailJournal : Platform.Core.Component
         json.Clear();
         data.Write(json);
         // Handed to the file writer, which writes it off the frame.
-        if (Engine.Files.Save(Engine.Files.PathOf(JOURNAL_FILE), json.WrittenSpan)) unsaved = false;
+        var kind = unsavedAction ? ChangeKind.Action : ChangeKind.Drift;
+        if (Engine.Files.Save(Engine.Files.PathOf(JournalFile), json.WrittenSpan, kind)) unsaved = unsavedAction = false;
     }
 
     /// <summary>The journal in the data folder; none when there is none, or when it is damaged (then kept aside).</summary>
     public static JournalData? Load(GameFiles files)
     {
-        string path = files.PathOf(JOURNAL_FILE);
+        string path = files.PathOf(JournalFile);
         if (!files.Exists(path)) return null;
         switch (files.ReadCapped(path, out var bytes, MaxFileBytes))
         {
@@ -205,8 +213,8 @@ public sealed class SnailJournal : Platform.Core.Component
     {
         foreach (var journal in engine.FindComponents<SnailJournal>()) journal.closed = true;
         var files = engine.Files;
-        string path = files.PathOf(JOURNAL_FILE);
-        if (files.Exists(path) && files.MoveAside(path, SaveSystem.SET_ASIDE_SUFFIX, problem: null) is { } kept)
+        string path = files.PathOf(JournalFile);
+        if (files.Exists(path) && files.MoveAside(path, SaveSystem.SetAsideSuffix, problem: null) is { } kept)
             files.Log.Info($"Moved the earlier snail's journal {path} aside to {kept}");
     }
 }

@@ -34,7 +34,11 @@ public sealed class ButtonMonitor : Platform.Core.Component
     void HandleUnselected(Global.State state)
     {
         if (state == Global.State.SLEEP) GameEvents.instance.SleepButtonToggle();
-        else activeNecessityBtnType = Global.State.NONE;
+        else
+        {
+            activeNecessityBtnType = Global.State.NONE;
+            Log.Info($"Care item put away: {state}");
+        }
     }
 
     void TuckIn(Global.State state, float delay) => GetButtonByType(state)?.DisableButton();

@@ -34,17 +34,19 @@ public sealed class CareCall : Platform.Core.Component
     public string TitleFor(Spell spell, string gameName) =>
         WordBook.Format(GameLanguage.Current(Engine), Word.CallTitle, gameName, GameLanguage.Get(Engine, spell.About));
 
-    protected override void OnStart()
+    protected override void OnCreate()
     {
-        monitor = FindComponent<StateMonitor>() ?? throw new InvalidOperationException($"{nameof(CareCall)} on '{Object.Name}' needs a {nameof(StateMonitor)} in the scene");
-        snail = FindComponent<Snail>() ?? throw new InvalidOperationException($"{nameof(CareCall)} on '{Object.Name}' needs a {nameof(Snail)} in the scene");
+        monitor = Need<StateMonitor>();
+        snail = Need<Snail>();
     }
 
     protected override void OnFrame()
     {
+        // Tucked in, the snail's sleep is being seen to, and a groggy snail is not up to be groggy at anyone.
+        bool asleep = snail!.GetIsInSleep();
         foreach (var (need, word) in Needs)
-            Keep(word, monitor!.GetStateByType(need) is { } meter && IsRed(meter));
-        Keep(Word.CallGroggy, snail!.GetMoveState() == Snail.GROGGY);
+            Keep(word, monitor!.GetStateByType(need) is { } meter && IsRed(meter) && !(asleep && need == Global.State.SLEEP));
+        Keep(Word.CallGroggy, !asleep && snail.GetMoveState() == Snail.GROGGY);
     }
 
     // The red band is below the first threshold, as the ring shows it.

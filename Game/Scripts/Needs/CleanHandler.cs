@@ -26,7 +26,7 @@ public sealed class CleanHandler : StateHandler
         return SnailIsAsleep() ? r * n / -3f : -(r * n);
     }
 
-    public void DecreaseStateValue(SceneObject poo) => GetComponent<State>()?.UpdateState(-deltaPerPoo);
+    public void DecreaseStateValue(SceneObject poo) => GetComponent<State>()?.DriftState(-deltaPerPoo);
 
     public void IncreaseStateValue(Poo poo) => GetComponent<State>()?.UpdateState(deltaPerPoo);
 }

@@ -11,7 +11,7 @@ public static class Global
     /// <summary>Positions of the three children of every need group.</summary>
     public enum StateGroupChildIndex { BASE_CIRCLE = 0, NECESSITY = 1, RING = 2 }
 
-    /// <summary>Number of need kinds that have a meter. Read-only, but a field rather than a constant, as it always was.</summary>
+    /// <summary>Number of need kinds that have a meter. Read-only, but a field rather than a constant, as the design names it.</summary>
     public static readonly int NUM_STATES = 4;
 
     /// <summary>True when a uniform draw u in [0, 1] satisfies u >= 1 - chanceOfTrue.</summary>

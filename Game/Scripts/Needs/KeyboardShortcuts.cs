@@ -22,11 +22,19 @@ public sealed class KeyboardShortcuts : Component
 
     static readonly Global.State[] Items = { Global.State.FOOD, Global.State.WATER, Global.State.CLEAN };
 
+    PopUpController popups = null!;
+    ButtonMonitor monitor = null!;
+
+    protected override void OnCreate()
+    {
+        popups = Need<PopUpController>();
+        monitor = Need<ButtonMonitor>();
+    }
+
     protected override void OnFrame()
     {
         var controls = Engine.Controls;
-        var popups = FindComponent<PopUpController>();
-        if (popups?.curPopup is not null)
+        if (popups.curPopup is not null)
         {
             // The pop-up's own controls answer everything else.
             var shown = popups.curPopup;
@@ -35,8 +43,6 @@ public sealed class KeyboardShortcuts : Component
             else if (ReferenceEquals(shown, journal) && controls.Take(GameAction.Journal)) popups.ClosePopUp(shown);
             return;
         }
-        var monitor = FindComponent<ButtonMonitor>();
-        if (monitor is null) return;
         // Every press counts, even two of one key between two frames.
         foreach (var (action, need) in CareActions)
             while (controls.Take(action)) monitor.GetButtonByType(need)?.Tap();

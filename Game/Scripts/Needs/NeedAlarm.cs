@@ -26,7 +26,7 @@ public sealed class NeedAlarm : Platform.Core.Component
     protected override void OnFrame()
     {
         if (ring is null) return;
-        if (!Beating)
+        if (!Beating || PlayerPrefsController.GetReducedMotion(Engine.Preferences))
         {
             beat = 0f;
             ring.LocalScale = rest;

@@ -31,7 +31,20 @@ public class State : Component
 
     protected override void AfterCopy(CopyMap map) => thresholdPercentiles = new List<float>(thresholdPercentiles);
 
+    /// <summary>Counts the changes that came from the player's care rather than the drain, for the save's pace.</summary>
+    public int careChanges;
+
+    /// <summary>A change of the player's making: a meal, a drink, a sweep.</summary>
     public void UpdateState(float delta)
+    {
+        careChanges++;
+        Apply(delta);
+    }
+
+    /// <summary>A change that comes on its own: the drain, and the slow refill while the snail sleeps.</summary>
+    public void DriftState(float delta) => Apply(delta);
+
+    void Apply(float delta)
     {
         float v = currValue + delta;
         currValue = v <= 0f ? 0f : v;

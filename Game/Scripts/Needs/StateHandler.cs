@@ -14,6 +14,9 @@ public class StateHandler : Component
     public int maxDelay;
     public float maxDrain;
     public float timeRemainingForPauseOnDecrease;
+    Snail snail = null!;
+
+    protected override void OnCreate() => snail = Need<Snail>();
 
     protected override void OnStart() => state = GetComponent<State>();
 
@@ -32,7 +35,7 @@ public class StateHandler : Component
         interval = Time.FrameCount + Random.Range(minDelay, maxDelay);
     }
 
-    protected bool SnailIsAsleep() => FindComponent<Snail>()?.GetIsInSleep() ?? false;
+    protected bool SnailIsAsleep() => snail.GetIsInSleep();
 
     public virtual float GetCalculatedDelta()
     {
@@ -42,9 +45,9 @@ public class StateHandler : Component
 
     public IEnumerator<Wait> AutoValueUpdate(float delta)
     {
-        float wait = FindComponent<Snail>()?.CurrentAnimationLength() ?? 0f;
+        float wait = snail.CurrentAnimationLength();
         yield return Wait.ForSeconds(wait);
-        state?.UpdateState(delta);
+        state?.DriftState(delta);
     }
 
     public void SetTimeRemainingForPauseOnDecrease(float sec) => timeRemainingForPauseOnDecrease = sec;

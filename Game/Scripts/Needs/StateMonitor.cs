@@ -18,6 +18,15 @@ public sealed class StateMonitor : Platform.Core.Component
     readonly List<State> registered = new();
     public StatesData? loadedStateData;
     internal SaveMark<(float, float, float, float)> saveMark;
+    internal int savedCareChanges;
+
+    /// <summary>How many changes of the player's making the needs have had.</summary>
+    internal int CareChanges()
+    {
+        int n = 0;
+        foreach (var meter in registered) n += meter.careChanges;
+        return n;
+    }
 
     protected override void OnStart()
     {

@@ -9,7 +9,9 @@ public static class PlayerPrefsController
     public const string SFX_VOLUME_KEY = "sfx_volume";
     public const string HAS_BEEN_LAUNCHED_KEY = "has_been_launched";
     public const string DONE_INTRO = "done_intro";
-    public const string CALL_WHEN_AWAY_KEY = "call_when_away";
+    /// <summary>1 when the player asked for less motion: no beating rings, no bobbing bubble.</summary>
+    public const string ReducedMotionKey = "reduced_motion";
+    public const string CallWhenAwayKey = "call_when_away";
     public const float MIN_VOLUME = 0.0f;
     public const float MAX_VOLUME = 1.0f;
     public const float DEFAULT_VOLUME = 0.2f;
@@ -41,10 +43,14 @@ public static class PlayerPrefsController
 
     public static int GetDoneIntro(PreferenceStore prefs) => prefs.GetInt(DONE_INTRO, 0);
 
-    /// <summary>Whether the window may call the player back; on until the player says otherwise.</summary>
-    public static bool GetCallWhenAway(PreferenceStore prefs) => prefs.GetInt(CALL_WHEN_AWAY_KEY, 1) != 0;
+    public static bool GetReducedMotion(PreferenceStore prefs) => prefs.GetInt(ReducedMotionKey, 0) == 1;
 
-    public static void SetCallWhenAway(PreferenceStore prefs, bool on) => prefs.SetInt(CALL_WHEN_AWAY_KEY, on ? 1 : 0);
+    public static void SetReducedMotion(PreferenceStore prefs, bool reduced) => prefs.SetInt(ReducedMotionKey, reduced ? 1 : 0);
+
+    /// <summary>Whether the window may call the player back; on until the player says otherwise.</summary>
+    public static bool GetCallWhenAway(PreferenceStore prefs) => prefs.GetInt(CallWhenAwayKey, 1) != 0;
+
+    public static void SetCallWhenAway(PreferenceStore prefs, bool on) => prefs.SetInt(CallWhenAwayKey, on ? 1 : 0);
 
     public static void Reset(PreferenceStore prefs) => prefs.DeleteAll();
 }

@@ -16,8 +16,8 @@ namespace SnailYard.Scripts;
 static class SaveRecordFormat
 {
     // A genuine list grows by doubling, so a save within the size cap never needs more slots than these.
-    const int MAX_DROPPING_SLOTS = 1 << 17;
-    const int MAX_POSITION_SLOTS = 64;
+    const int MaxDroppingSlots = 1 << 17;
+    const int MaxPositionSlots = 64;
 
     // The stored names are written out rather than taken from the classes: renaming a class must not
     // change what older saves hold, or every one of them would be set aside as foreign.
@@ -42,7 +42,7 @@ static class SaveRecordFormat
     static readonly NrbfClass PooClass = new("PooStateData", NrbfMember.SystemClass("pooPos", ListOfSingleListsClass));
 
     // Far more items than a purse could ever pay for at once; a file claiming more is damaged.
-    const int MAX_ITEMS = 1 << 14;
+    const int MaxItems = 1 << 14;
 
     static readonly NrbfClass NecessityClass = new("NecessityStateData",
         NrbfMember.ArrayOf("needs", PrimitiveType.Int32),
@@ -72,7 +72,7 @@ static class SaveRecordFormat
         return id;
     }
 
-    public static void Write(NrbfWriter w, SnailData r, string libraryName = SaveSystem.LIBRARY_NAME)
+    public static void Write(NrbfWriter w, SnailData r, string libraryName = SaveSystem.LibraryName)
     {
         Begin(w, SnailClass, libraryName);
         int position = Reference(w, r.snailPosition);
@@ -84,7 +84,7 @@ static class SaveRecordFormat
         w.WriteMessageEnd();
     }
 
-    public static void Write(NrbfWriter w, StatesData r, string libraryName = SaveSystem.LIBRARY_NAME)
+    public static void Write(NrbfWriter w, StatesData r, string libraryName = SaveSystem.LibraryName)
     {
         Begin(w, StatesClass, libraryName);
         w.WriteSingle(r.food);
@@ -94,14 +94,14 @@ static class SaveRecordFormat
         w.WriteMessageEnd();
     }
 
-    public static void Write(NrbfWriter w, StarStateData r, string libraryName = SaveSystem.LIBRARY_NAME)
+    public static void Write(NrbfWriter w, StarStateData r, string libraryName = SaveSystem.LibraryName)
     {
         Begin(w, StarClass, libraryName);
         w.WriteInt32(r.stars);
         w.WriteMessageEnd();
     }
 
-    public static void Write(NrbfWriter w, GrowthStateData r, string libraryName = SaveSystem.LIBRARY_NAME)
+    public static void Write(NrbfWriter w, GrowthStateData r, string libraryName = SaveSystem.LibraryName)
     {
         Begin(w, GrowthClass, libraryName);
         w.WriteInt32(r.level);
@@ -109,7 +109,7 @@ static class SaveRecordFormat
         w.WriteMessageEnd();
     }
 
-    public static void Write(NrbfWriter w, PooStateData r, string libraryName = SaveSystem.LIBRARY_NAME)
+    public static void Write(NrbfWriter w, PooStateData r, string libraryName = SaveSystem.LibraryName)
     {
         Begin(w, PooClass, libraryName);
         int lists = Reference(w, r.pooPos);
@@ -117,7 +117,7 @@ static class SaveRecordFormat
         w.WriteMessageEnd();
     }
 
-    public static void Write(NrbfWriter w, NecessityStateData r, string libraryName = SaveSystem.LIBRARY_NAME)
+    public static void Write(NrbfWriter w, NecessityStateData r, string libraryName = SaveSystem.LibraryName)
     {
         Begin(w, NecessityClass, libraryName);
         int needs = Reference(w, r.needs);
@@ -176,7 +176,7 @@ static class SaveRecordFormat
     public static PooStateData ReadPoo(ClassRecord r)
     {
         NrbfReader.RequireMembers(r, "pooPos");
-        var lists = NrbfReader.ReadListOfSingleLists(r, "pooPos", MAX_DROPPING_SLOTS, MAX_POSITION_SLOTS);
+        var lists = NrbfReader.ReadListOfSingleLists(r, "pooPos", MaxDroppingSlots, MaxPositionSlots);
         if (lists is not null)
         {
             for (int i = 0; i < lists.Count; i++)
@@ -190,10 +190,10 @@ static class SaveRecordFormat
         NrbfReader.RequireMembers(r, "needs", "positions", "lifeLeft", "landed");
         var record = new NecessityStateData
         {
-            needs = NrbfReader.ReadPrimitives<int>(r, "needs", MAX_ITEMS),
-            positions = NrbfReader.ReadPrimitives<float>(r, "positions", 3 * MAX_ITEMS),
-            lifeLeft = NrbfReader.ReadPrimitives<float>(r, "lifeLeft", MAX_ITEMS),
-            landed = NrbfReader.ReadPrimitives<bool>(r, "landed", MAX_ITEMS),
+            needs = NrbfReader.ReadPrimitives<int>(r, "needs", MaxItems),
+            positions = NrbfReader.ReadPrimitives<float>(r, "positions", 3 * MaxItems),
+            lifeLeft = NrbfReader.ReadPrimitives<float>(r, "lifeLeft", MaxItems),
+            landed = NrbfReader.ReadPrimitives<bool>(r, "landed", MaxItems),
         };
         int n = record.needs.Length;
         if (record.positions.Length != 3 * n || record.lifeLeft.Length != n || record.landed.Length != n)

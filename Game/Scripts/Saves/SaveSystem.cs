@@ -14,20 +14,23 @@ public static class SaveSystem
     public const string STAR_FILE = "/starState.snail";
     public const string GROWTH_FILE = "/growthState.snail";
     public const string POO_FILE = "/pooState.snail";
-    public const string NECESSITY_FILE = "/necessityState.snail";
+    public const string NecessityFile = "/necessityState.snail";
 
     /// <summary>The code library our files name. Readers ignore it, so files of other builds load too.</summary>
-    public const string LIBRARY_NAME = "SnailYard, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null";
+    public const string LibraryName = "SnailYard, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null";
 
-    public static readonly IReadOnlyList<string> stateFiles = [SNAIL_FILE, STATES_FILE, STAR_FILE, GROWTH_FILE, POO_FILE, NECESSITY_FILE];
+    public static readonly IReadOnlyList<string> stateFiles = [SNAIL_FILE, STATES_FILE, STAR_FILE, GROWTH_FILE, POO_FILE, NecessityFile];
 
     // Each owner saves itself with one call. An owner whose saved values did not change since its last save
     // builds nothing; otherwise the record is built from it as its constructor says.
     public static void SaveSnailData(Snail snail)
     {
         var files = snail.Engine.Files;
-        if (snail.saveMark.Unchanged(files, SNAIL_FILE, (snail.Object.Position, snail.GetIsInSleep(), snail.GetOrientation(), snail.GetMoveState()))) return;
-        SaveSnailData(files, new SnailData(snail));
+        bool asleep = snail.GetIsInSleep();
+        // Going to sleep or waking is the player's doing; the crawl only drifts.
+        var kind = snail.saveMark.TryGetLast(out var last) && last.Item2 == asleep ? ChangeKind.Drift : ChangeKind.Action;
+        if (snail.saveMark.Unchanged(files, SNAIL_FILE, (snail.Object.Position, asleep, snail.GetOrientation(), snail.GetMoveState()))) return;
+        Save(files, SNAIL_FILE, new SnailData(snail), SaveRecordFormat.Write, kind);
     }
 
     public static void SaveStates(StateMonitor stateMonitor)
@@ -35,8 +38,13 @@ public static class SaveSystem
         var files = stateMonitor.Engine.Files;
         var values = (stateMonitor.GetValByType(Global.State.FOOD), stateMonitor.GetValByType(Global.State.WATER),
             stateMonitor.GetValByType(Global.State.SLEEP), stateMonitor.GetValByType(Global.State.CLEAN));
+        bool first = !stateMonitor.saveMark.TryGetLast(out _);
         if (stateMonitor.saveMark.Unchanged(files, STATES_FILE, values)) return;
-        SaveStates(files, new StatesData(stateMonitor));
+        // A meal, a drink or a sweep since the last save is the player's; the drains only drift.
+        int care = stateMonitor.CareChanges();
+        var kind = first || care != stateMonitor.savedCareChanges ? ChangeKind.Action : ChangeKind.Drift;
+        stateMonitor.savedCareChanges = care;
+        Save(files, STATES_FILE, new StatesData(stateMonitor), SaveRecordFormat.Write, kind);
     }
 
     public static void SaveStarState(StarDisplay state)
@@ -66,8 +74,11 @@ public static class SaveSystem
         var files = monitor.Engine.Files;
         // Items age every frame, so only an empty yard stays the same from one frame to the next.
         int count = monitor.GetItems().Count;
-        if (monitor.saveMark.Unchanged(files, NECESSITY_FILE, count == 0 ? 0 : ++monitor.framesWithItems)) return;
-        SaveNecessityState(files, new NecessityStateData(monitor));
+        if (monitor.saveMark.Unchanged(files, NecessityFile, count == 0 ? 0 : ++monitor.framesWithItems)) return;
+        // An item placed or eaten is the player's; items only ageing drift.
+        var kind = count == monitor.savedItemCount ? ChangeKind.Drift : ChangeKind.Action;
+        monitor.savedItemCount = count;
+        Save(files, NecessityFile, new NecessityStateData(monitor), SaveRecordFormat.Write, kind);
     }
 
     public static void SaveSnailData(GameFiles files, SnailData record) => Save(files, SNAIL_FILE, record, SaveRecordFormat.Write);
@@ -75,14 +86,14 @@ public static class SaveSystem
     public static void SaveStarState(GameFiles files, StarStateData record) => Save(files, STAR_FILE, record, SaveRecordFormat.Write);
     public static void SaveGrowthState(GameFiles files, GrowthStateData record) => Save(files, GROWTH_FILE, record, SaveRecordFormat.Write);
     public static void SavePooState(GameFiles files, PooStateData record) => Save(files, POO_FILE, record, SaveRecordFormat.Write);
-    public static void SaveNecessityState(GameFiles files, NecessityStateData record) => Save(files, NECESSITY_FILE, record, SaveRecordFormat.Write);
+    public static void SaveNecessityState(GameFiles files, NecessityStateData record) => Save(files, NecessityFile, record, SaveRecordFormat.Write);
 
     /// <summary>Serialises the record into the store's one buffer and gives the bytes to the file's writer.</summary>
-    static void Save<T>(GameFiles files, string fileName, T record, Action<NrbfWriter, T, string> write)
+    static void Save<T>(GameFiles files, string fileName, T record, Action<NrbfWriter, T, string> write, ChangeKind kind = ChangeKind.Action)
     {
         var w = files.StartRecord();
-        write(w, record, LIBRARY_NAME);
-        files.Save(files.PathOf(fileName), w.Written);
+        write(w, record, LibraryName);
+        files.Save(files.PathOf(fileName), w.Written, kind);
     }
 
     public static SnailData? LoadSnailState(GameFiles files) => Load<SnailData>(files, SNAIL_FILE, SaveRecordFormat.ReadSnail, SaveRecordFormat.Write);
@@ -90,7 +101,7 @@ public static class SaveSystem
     public static StarStateData? LoadStarState(GameFiles files) => Load<StarStateData>(files, STAR_FILE, SaveRecordFormat.ReadStar, SaveRecordFormat.Write);
     public static GrowthStateData? LoadGrowthState(GameFiles files) => Load<GrowthStateData>(files, GROWTH_FILE, SaveRecordFormat.ReadGrowth, SaveRecordFormat.Write);
     public static PooStateData? LoadPooState(GameFiles files) => Load<PooStateData>(files, POO_FILE, SaveRecordFormat.ReadPoo, SaveRecordFormat.Write);
-    public static NecessityStateData? LoadNecessityState(GameFiles files) => Load<NecessityStateData>(files, NECESSITY_FILE, SaveRecordFormat.ReadNecessities, SaveRecordFormat.Write);
+    public static NecessityStateData? LoadNecessityState(GameFiles files) => Load<NecessityStateData>(files, NecessityFile, SaveRecordFormat.ReadNecessities, SaveRecordFormat.Write);
 
     /// <summary>Deletes whichever of the six files are there; missing ones are skipped without a word.</summary>
     public static void RemoveAllUserStateFiles(GameFiles files)
@@ -103,7 +114,7 @@ public static class SaveSystem
     }
 
     /// <summary>The name a fresh start moves an earlier game's file to, numbered after the first.</summary>
-    public const string SET_ASIDE_SUFFIX = ".old";
+    public const string SetAsideSuffix = ".old";
 
     /// <summary>
     /// A fresh start without destroying anything: whichever of the save files are there are moved aside
@@ -114,7 +125,7 @@ public static class SaveSystem
         foreach (var name in stateFiles)
         {
             string path = files.PathOf(name);
-            if (files.Exists(path) && files.MoveAside(path, SET_ASIDE_SUFFIX, problem: null) is { } kept)
+            if (files.Exists(path) && files.MoveAside(path, SetAsideSuffix, problem: null) is { } kept)
                 files.Log.Info($"Moved the earlier game's {path} aside to {kept}");
         }
     }
@@ -139,7 +150,7 @@ public static class SaveSystem
 
     /// <summary>Whether a snail lives in the data directory: any of its save files, or its journal, is there.</summary>
     public static bool AnySnailFiles(GameFiles files) =>
-        AnyUserStateFiles(files) || files.Exists(files.PathOf(SnailJournal.JOURNAL_FILE));
+        AnyUserStateFiles(files) || files.Exists(files.PathOf(SnailJournal.JournalFile));
 
     /// <summary>Whether any of the save files is in the data directory: a game has been played here.</summary>
     public static bool AnyUserStateFiles(GameFiles files)

@@ -11,8 +11,12 @@ namespace SnailYard.Scripts;
 public sealed class FocusKeys : Component
 {
     FocusGroup? owner;
+    // Scenes without pop-ups have none: there the last panel shown takes the keys.
+    PopUpController? popups;
 
     public FocusGroup? Owner => owner;
+
+    protected override void OnCreate() => popups = FindComponent<PopUpController>();
 
     protected override void OnFrame()
     {
@@ -29,7 +33,6 @@ public sealed class FocusKeys : Component
 
     FocusGroup? FindOwner()
     {
-        var popups = FindComponent<PopUpController>();
         SceneObject? within = null;
         if (popups is not null)
         {

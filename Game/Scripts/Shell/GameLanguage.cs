@@ -9,7 +9,7 @@ namespace SnailYard.Scripts;
 /// </summary>
 public static class GameLanguage
 {
-    public const string LANGUAGE_KEY = "language";
+    public const string LanguageKey = "language";
 
     // Stored as a number from 1, so a missing key (read as 0) means no choice was made.
     static int Code(Language language) => (int)language + 1;
@@ -19,11 +19,11 @@ public static class GameLanguage
 
     public static Language Current(Engine engine)
     {
-        int stored = engine.Preferences.GetInt(LANGUAGE_KEY, 0);
+        int stored = engine.Preferences.GetInt(LanguageKey, 0);
         return stored >= 1 && stored <= Count ? (Language)(stored - 1) : FromCulture(engine.SystemCulture);
     }
 
-    public static void Choose(Engine engine, Language language) => engine.Preferences.SetInt(LANGUAGE_KEY, Code(language));
+    public static void Choose(Engine engine, Language language) => engine.Preferences.SetInt(LanguageKey, Code(language));
 
     /// <summary>"de-DE", "fr", "es-419": the language part decides; anything else is English.</summary>
     public static Language FromCulture(string cultureName)

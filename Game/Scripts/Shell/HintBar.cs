@@ -9,6 +9,18 @@ public sealed class HintBar : Component
     public enum Screen { Yard, Intro, Menu }
 
     public Screen screen;
+    // Only the yard's hint follows the pop-ups, the snail's sleep and the chosen item.
+    PopUpController? popups;
+    ButtonMonitor? buttons;
+    Snail? snail;
+
+    protected override void OnCreate()
+    {
+        if (screen != Screen.Yard) return;
+        popups = Need<PopUpController>();
+        buttons = Need<ButtonMonitor>();
+        snail = Need<Snail>();
+    }
 
     protected override void OnFrame()
     {
@@ -24,10 +36,10 @@ public sealed class HintBar : Component
             case Screen.Intro: return HintTexts.Situation.Intro;
             case Screen.Menu: return HintTexts.Situation.Menu;
         }
-        if (FindComponent<PopUpController>()?.curPopup is not null) return HintTexts.Situation.Popup;
+        if (popups!.curPopup is not null) return HintTexts.Situation.Popup;
         // Asleep, the care buttons wait: what the player needs is how to wake it.
-        if (FindComponent<Snail>()?.GetIsInSleep() == true) return HintTexts.Situation.YardAsleep;
-        return FindComponent<ButtonMonitor>()?.GetActiveButton()?.necessityInAction is not null
+        if (snail!.GetIsInSleep()) return HintTexts.Situation.YardAsleep;
+        return buttons!.GetActiveButton()?.necessityInAction is not null
             ? HintTexts.Situation.YardAiming
             : HintTexts.Situation.YardIdle;
     }

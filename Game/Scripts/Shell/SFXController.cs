@@ -10,6 +10,7 @@ public sealed class SFXController : Component
     public List<AudioClip> starSFXs = new();
     public AudioClip? btnSFX;
     public AudioClip? levelupSFX;
+    public AudioClip? needCallSFX;
     public float SFXVolume;
 
     protected override void OnStart() => SFXVolume = PlayerPrefsController.GetVolume(Engine.Preferences, PlayerPrefsController.SFX_VOLUME_KEY);
@@ -27,6 +28,7 @@ public sealed class SFXController : Component
     public void PlayButtonClickSound() => PlayOnce(btnSFX);
     public void PlayStarSound(int idx) => PlayOnce(Clip(starSFXs, idx));
     public void PlayLevelupSound() => PlayOnce(levelupSFX);
+    public void PlayNeedCall() => PlayOnce(needCallSFX);
 
     AudioClip? Clip(List<AudioClip> list, int idx)
     {

@@ -12,21 +12,22 @@ public sealed class SleepDusk : Platform.Core.Component
     static readonly ColorF Evening = new(0.05f, 0.06f, 0.2f, 1f);
 
     Panel? panel;
-    Snail? snail;
+    Snail snail = null!;
     float amount;
+
+    protected override void OnCreate() => snail = Need<Snail>();
 
     protected override void OnStart()
     {
-        panel = GetComponent<Panel>();
-        snail = FindComponent<Snail>();
+        panel = GetComponent<Panel>() ?? throw new InvalidOperationException($"{nameof(SleepDusk)} on '{Object.Name}' needs a {nameof(Panel)} beside it");
         // A game loaded asleep starts dimmed, not fading in.
-        amount = snail?.GetIsInSleep() == true ? 1f : 0f;
+        amount = snail.GetIsInSleep() ? 1f : 0f;
         Apply();
     }
 
     protected override void OnFrame()
     {
-        float target = snail?.GetIsInSleep() == true ? 1f : 0f;
+        float target = snail.GetIsInSleep() ? 1f : 0f;
         // Unscaled: a pop-up that stops the game still lets the dusk settle behind it.
         float step = Time.UnscaledDeltaTime / FadeSeconds;
         amount = amount < target ? MathF.Min(target, amount + step) : MathF.Max(target, amount - step);

@@ -44,6 +44,9 @@ public sealed partial class Snail : Component, IClipEventTarget
     public string moveState = "";
     internal SaveMark<(System.Numerics.Vector3, bool, int, string)> saveMark;
     List<string>? loadProblems;
+    PooMonitor poos = null!;
+    // The walls by name, taken once: the yard does not load without them, and they stay for its life.
+    Area? leftWall, rightWall;
 
     // ---- life --------------------------------------------------------------
 
@@ -51,6 +54,9 @@ public sealed partial class Snail : Component, IClipEventTarget
     {
         LoadState();
         stateMonitor = FindComponent<StateMonitor>();
+        poos = Need<PooMonitor>();
+        leftWall = FindObject(ObjectNames.WallLeft)?.GetComponent<Area>();
+        rightWall = FindObject(ObjectNames.WallRight)?.GetComponent<Area>();
     }
 
     protected override void OnStart()
@@ -185,9 +191,9 @@ public sealed partial class Snail : Component, IClipEventTarget
     {
         float a = Object.Position.X;
         var here = new Vector2(Object.Position.X, Object.Position.Y);
-        float left = WallX(ObjectNames.WallLeft, here);
-        float right = WallX(ObjectNames.WallRight, here);
-        var poos = FindComponent<PooMonitor>()?.GetPooPos();
+        float left = leftWall?.ClosestPoint(here).X ?? float.NegativeInfinity;
+        float right = rightWall?.ClosestPoint(here).X ?? float.PositiveInfinity;
+        var poos = this.poos.GetPooPos();
         if (poos is null || poos.Count == 0)
         {
             isBtwTightSpace = Tight(left, right, a);
@@ -201,12 +207,6 @@ public sealed partial class Snail : Component, IClipEventTarget
     }
 
     bool Tight(float prev, float next, float a) => next < prev + tightSpaceThreshold && prev < a && a < next;
-
-    float WallX(string name, Vector2 from)
-    {
-        var area = FindObject(name)?.GetComponent<Area>();
-        return area?.ClosestPoint(from).X ?? (name == ObjectNames.WallLeft ? float.NegativeInfinity : float.PositiveInfinity);
-    }
 
     public bool GetIsInSleep() => isInSleep;
     public int GetOrientation() => orientation;

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Microsoft.Win32.SafeHandles;
 using SnailYard.Platform.Logging;
 
 namespace SnailYard.Platform.Storage;
@@ -70,6 +71,108 @@ sealed class DurableWrite(IFileSystem fs, string dataDirectory, Log log, SlotTab
                 return false;
             }
         }
+    }
+
+    /// <summary>
+    /// Writes several files with one flush for them all where the system allows it: every temporary file
+    /// written, all of them pushed to the disk together, then each renamed over its file. The bytes are each
+    /// slot's <see cref="WriterSide"/>; <paramref name="ok"/> says which landed.
+    /// </summary>
+    public void WriteAll(IReadOnlyList<FileSlot> slots, Span<bool> ok)
+    {
+        if (slots.Count == 1 || table.Stopped)
+        {
+            for (int i = 0; i < slots.Count; i++) ok[i] = Write(slots[i], slots[i].Writer.Bytes);
+            return;
+        }
+        var temps = new string?[slots.Count];
+        var handles = new List<SafeFileHandle>(slots.Count);
+        try
+        {
+            for (int i = 0; i < slots.Count; i++)
+            {
+                ok[i] = false;
+                var handle = Prepare(slots[i], slots[i].Writer.Bytes, out temps[i]);
+                if (handle is null) temps[i] = null;
+                else handles.Add(handle);
+            }
+            try { fs.FlushAll(handles); }
+            catch (Exception e) when (StoreErrors.IsFileError(e))
+            {
+                for (int i = 0; i < slots.Count; i++)
+                {
+                    if (temps[i] is not { } temp) continue;
+                    Discard(temp);
+                    table.ReportFailure(slots[i], e.Message);
+                }
+                return;
+            }
+        }
+        finally
+        {
+            foreach (var handle in handles) handle.Dispose();
+        }
+        for (int i = 0; i < slots.Count; i++)
+        {
+            if (temps[i] is not { } temp) continue;
+            try
+            {
+                fs.Replace(temp, slots[i].Path);
+                ok[i] = true;
+            }
+            catch (DirectoryNotFoundException)
+            {
+                // The folder went between the flush and the rename: the one-file way makes it again.
+                ok[i] = Write(slots[i], slots[i].Writer.Bytes);
+            }
+            catch (Exception e) when (StoreErrors.IsFileError(e))
+            {
+                Discard(temp);
+                if (!table.Stopped) table.ReportFailure(slots[i], e.Message);
+            }
+        }
+        if (leftovers.Count > 0) Tidy();
+    }
+
+    /// <summary>A temporary file of this write's own making with the bytes in it, not yet flushed; null when that failed (reported).</summary>
+    SafeFileHandle? Prepare(FileSlot slot, ReadOnlySpan<byte> content, out string temp)
+    {
+        temp = TemporaryFor(slot.Path);
+        bool remade = false;
+        for (int named = 1; ; )
+        {
+            SafeFileHandle? file = null;
+            try
+            {
+                file = fs.Create(temp);
+                fs.Write(file, content, 0);
+                return file;
+            }
+            catch (DirectoryNotFoundException) when (file is null && !remade && RemakeDirectory())
+            {
+                remade = true;
+            }
+            catch (IOException e) when (file is null && e.HResult == UnixFiles.NameTaken && named++ < TemporaryNameTries)
+            {
+                temp = TemporaryFor(slot.Path);
+            }
+            catch (Exception e) when (StoreErrors.IsFileError(e))
+            {
+                if (file is not null)
+                {
+                    file.Dispose();
+                    Discard(temp);
+                }
+                if (!table.Stopped) table.ReportFailure(slot, e.Message);
+                return null;
+            }
+        }
+    }
+
+    void Discard(string temp)
+    {
+        try { fs.Delete(temp); }
+        catch (Exception e) when (StoreErrors.IsFileError(e)) { lock (leftovers) leftovers.Add(temp); }
     }
 
     void Tidy()

@@ -19,6 +19,8 @@ sealed class FrameSide
     public byte[] Latest = [];
     public int LatestLength = -1;
     public bool Changed;
+    /// <summary>The change waiting is one the player made: it goes at the file's next turn, not with the drift.</summary>
+    public bool Urgent;
     public bool Waiting;
     public int HandedAt = int.MinValue / 2;
     public int Generation;
@@ -29,6 +31,7 @@ sealed class FrameSide
     public void Forget()
     {
         Changed = false;
+        Urgent = false;
         LatestLength = -1;
         HandedAt = int.MinValue / 2;
         Generation++;

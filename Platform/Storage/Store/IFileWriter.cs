@@ -10,6 +10,14 @@ interface IFileWriter
     /// <summary>Takes the file's newest bytes; they are copied before this returns.</summary>
     void Hand(FileSlot slot, ReadOnlySpan<byte> content);
 
+    /// <summary>
+    /// Holds the writer off the queue while several files are handed, so they go in one batch; each
+    /// <see cref="HoldOff"/> is followed by one <see cref="LetGo"/>.
+    /// </summary>
+    void HoldOff();
+
+    void LetGo();
+
     /// <summary>Looks for files written before that went missing, and writes them again from what they held.</summary>
     void CheckLost();
 
@@ -18,6 +26,12 @@ interface IFileWriter
 
     /// <summary>Drains and lets go of any thread; a later hand starts it again.</summary>
     void Stop();
+
+    /// <summary>
+    /// From any thread, whatever the game thread is doing: waits up to <paramref name="limit"/> for what was
+    /// handed to be written. False when that did not happen in time.
+    /// </summary>
+    bool FinishHanded(TimeSpan limit);
 }
 
 /// <summary>Writes each handed file before <see cref="Hand"/> returns.</summary>
@@ -39,7 +53,13 @@ sealed class InlineWriter(SlotTable table, DurableWrite durable, IFileSystem fs)
         }
     }
 
+    public void HoldOff() { }
+
+    public void LetGo() { }
+
     public void Drain() { }
 
     public void Stop() { }
+
+    public bool FinishHanded(TimeSpan limit) => true;
 }

@@ -1,9 +1,12 @@
 namespace SnailYard.Platform.Storage;
 
 /// <summary>
-/// When a changed file goes to the writer, on the game thread: the first change of a file goes at once,
-/// and a file that keeps changing waits for its turn, one hand per <see cref="GameFiles.FramesBetweenWrites"/>
-/// frames. Frames, not clock time, so runs stay deterministic.
+/// When a changed file goes to the writer, on the game thread. A change the player made goes at once when
+/// the file's turn has come, and a file that keeps changing so waits for its turn, one hand per
+/// <see cref="GameFiles.FramesBetweenWrites"/> frames. A change that only drifts (the snail's crawl, a slow
+/// drain) waits for the next drift tick, every <see cref="GameFiles.FramesDriftWaits"/> frames, when every
+/// drifting file goes together, so an idle yard costs the disk one batch now and then. Frames, not clock
+/// time, so runs stay deterministic.
 /// </summary>
 sealed class SavePacing
 {
@@ -23,6 +26,8 @@ sealed class SavePacing
 
     public bool TurnCame(FrameSide frame) => Frame - frame.HandedAt >= GameFiles.FramesBetweenWrites;
 
+    bool DriftTick => Frame % GameFiles.FramesDriftWaits == 0;
+
     public void Wait(FileSlot slot)
     {
         if (slot.Frame.Waiting) return;
@@ -37,14 +42,15 @@ sealed class SavePacing
         waiting.Remove(slot);
     }
 
-    /// <summary>The waiting slots whose turn has come, taken off the waiting list; the list is reused.</summary>
+    /// <summary>The waiting slots that are due, taken off the waiting list; the list is reused.</summary>
     public List<FileSlot> TakeDue()
     {
         due.Clear();
+        bool drift = DriftTick;
         for (int i = waiting.Count - 1; i >= 0; i--)
         {
             var slot = waiting[i];
-            if (!TurnCame(slot.Frame)) continue;
+            if (!drift && !(slot.Frame.Urgent && TurnCame(slot.Frame))) continue;
             waiting.RemoveAt(i);
             slot.Frame.Waiting = false;
             due.Add(slot);

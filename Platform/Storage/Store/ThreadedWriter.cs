@@ -9,6 +9,7 @@ sealed class ThreadedWriter(SlotTable table, DurableWrite durable, IFileSystem f
     readonly object gate = table.Gate;
     readonly Queue<FileSlot> queue = new();
     int writing;
+    int heldOff;
     Thread? thread;
     bool stop;
     bool checkDue;
@@ -29,6 +30,20 @@ sealed class ThreadedWriter(SlotTable table, DurableWrite durable, IFileSystem f
         }
     }
 
+    public void HoldOff()
+    {
+        lock (gate) heldOff++;
+    }
+
+    public void LetGo()
+    {
+        lock (gate)
+        {
+            heldOff--;
+            Monitor.PulseAll(gate);
+        }
+    }
+
     public void CheckLost()
     {
         lock (gate)
@@ -45,6 +60,26 @@ sealed class ThreadedWriter(SlotTable table, DurableWrite durable, IFileSystem f
         {
             while (queue.Count > 0 || writing > 0) Monitor.Wait(gate);
         }
+    }
+
+    public bool FinishHanded(TimeSpan limit)
+    {
+        // A real-time bound for a process being ended, not game time.
+#pragma warning disable RS0030
+        var until = DateTime.UtcNow + limit;
+        if (!Monitor.TryEnter(gate, limit)) return false;
+        try
+        {
+            while (queue.Count > 0 || writing > 0)
+            {
+                var left = until - DateTime.UtcNow;
+#pragma warning restore RS0030
+                if (left <= TimeSpan.Zero || thread is null) return queue.Count == 0 && writing == 0;
+                Monitor.Wait(gate, left);
+            }
+            return true;
+        }
+        finally { Monitor.Exit(gate); }
     }
 
     public void Stop()
@@ -75,13 +110,14 @@ sealed class ThreadedWriter(SlotTable table, DurableWrite durable, IFileSystem f
 
     void Loop()
     {
+        var batch = new List<FileSlot>();
+        var ok = new bool[8];
         while (true)
         {
-            FileSlot slot;
             bool check;
             lock (gate)
             {
-                while (queue.Count == 0 && !checkDue && !stop) Monitor.Wait(gate);
+                while ((queue.Count == 0 || heldOff > 0) && !checkDue && !stop) Monitor.Wait(gate);
                 check = checkDue;
                 checkDue = false;
             }
@@ -93,25 +129,41 @@ sealed class ThreadedWriter(SlotTable table, DurableWrite durable, IFileSystem f
             }
             lock (gate)
             {
-                if (queue.Count == 0)
+                if (queue.Count == 0 || heldOff > 0)
                 {
-                    if (stop) return;
+                    if (stop && queue.Count == 0) return;
+                    if (heldOff > 0) Monitor.Wait(gate);
                     continue;
                 }
-                slot = queue.Dequeue();
-                slot.Shared.Queued = false;
-                if (!slot.Shared.HasNext || slot.Shared.Blocked) { Monitor.PulseAll(gate); continue; }
-                slot.Writer.TakeFrom(slot.Shared);
-                slot.Shared.IsWriting = true;
-                writing++;
+                // Everything queued goes in one batch, so files handed together share one flush.
+                batch.Clear();
+                while (queue.Count > 0)
+                {
+                    var slot = queue.Dequeue();
+                    slot.Shared.Queued = false;
+                    if (!slot.Shared.HasNext || slot.Shared.Blocked) continue;
+                    slot.Writer.TakeFrom(slot.Shared);
+                    slot.Shared.IsWriting = true;
+                    writing++;
+                    batch.Add(slot);
+                }
+                if (batch.Count == 0)
+                {
+                    Monitor.PulseAll(gate);
+                    continue;
+                }
             }
-            var bytes = slot.Writer.Bytes;
-            table.Record(slot, bytes, durable.Write(slot, bytes));
+            if (ok.Length < batch.Count) ok = new bool[batch.Count * 2];
+            durable.WriteAll(batch, ok);
+            for (int i = 0; i < batch.Count; i++) table.Record(batch[i], batch[i].Writer.Bytes, ok[i]);
             lock (gate)
             {
-                slot.Shared.IsWriting = false;
-                writing--;
-                if (slot.Shared.HasNext) Enqueue(slot);
+                foreach (var slot in batch)
+                {
+                    slot.Shared.IsWriting = false;
+                    writing--;
+                    if (slot.Shared.HasNext) Enqueue(slot);
+                }
                 Monitor.PulseAll(gate);
             }
         }

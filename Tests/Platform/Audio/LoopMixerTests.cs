@@ -102,7 +102,7 @@ public class LoopMixerTests
                 mixer.Mix(buffer);
                 foreach (var s in buffer) Assert.InRange(s, -1f, 1f);
             }
-        });
+        }, TestContext.Current.CancellationToken);
         for (int i = 0; i < 2000; i++)
         {
             var v = mixer.Start(clip, 0.5f);
@@ -111,6 +111,6 @@ public class LoopMixerTests
             if (i % 500 == 0) mixer.StopAll();
         }
         done.Cancel();
-        await device.WaitAsync(TimeSpan.FromSeconds(10));
+        await device.WaitAsync(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken);
     }
 }

@@ -134,6 +134,23 @@ public class FrameLoopTests
         Assert.InRange(host.Time, 5, 5 + FrameLoop.LongestSleep + 0.011);
     }
 
+    [Theory]
+    [InlineData(1, WindowShown.InFront, 1)]
+    [InlineData(3, WindowShown.NotFocused, 2)]
+    [InlineData(3, WindowShown.NotShown, 0)]
+    public void The_step_that_ends_a_run_is_drawn_when_the_window_is_seen(int steps, WindowShown shown, int draws)
+    {
+        using var h = new GameHarness();
+        h.Load(_ => { });
+        // Drawings of 20 ms: the three steps fall into two looks.
+        var host = new FakeHost(h.Engine, 0.02, steps) { ShownNow = shown };
+        var loop = new FrameLoop(host, h.Log);
+        Assert.Equal("limit", loop.Run());
+        Assert.Equal(steps, host.Steps);
+        Assert.Equal(draws, loop.Draws);
+        Assert.Equal(draws, host.DrawTimes.Count);
+    }
+
     [Fact]
     public void A_machine_paused_for_minutes_skips_ahead_with_one_line_instead_of_racing_through_them()
     {
@@ -158,10 +175,12 @@ public class FrameLoopTests
         h.LoadGameScene();
         // Each drawing takes 0.9 s: the steps owed before each are caught up in full, none dropped.
         var host = new FakeHost(h.Engine, 0.9, 30 * 60);
+        double lastStepAt = 0;
+        host.BeforeStep = f => lastStepAt = f.Time;
         var loop = new FrameLoop(host, h.Log);
         loop.Run();
         Assert.Equal(0, loop.DroppedSeconds);
-        Assert.Equal(30, host.Time, 1.0);
+        Assert.Equal(30, lastStepAt, 1.0);
     }
 
     [Fact]

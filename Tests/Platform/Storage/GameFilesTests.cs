@@ -322,7 +322,7 @@ public sealed class GameFilesTests : IDisposable
         var real = new GameFiles(dir.Path, log);
 
         var read = Task.Run(() => real.ReadCapped(target, out _));
-        Assert.Same(read, await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(30))));
+        Assert.Same(read, await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken)));
         Assert.Equal(GameFiles.ReadStatus.NotRegular, await read);
         Assert.False(real.Save(target, New));
         Assert.Contains(target, Assert.Single(Errors).Message);
@@ -363,5 +363,64 @@ public sealed class GameFilesTests : IDisposable
         Assert.True(WriteNow(other, other.PathOf("/x.snail"), Old));
         Assert.Equal(Old, File.ReadAllBytes(Path.Combine(nested, "x.snail")));
         Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void Drifting_files_wait_for_the_ten_second_tick_together_and_an_action_on_one_goes_within_a_second()
+    {
+        string other = files.PathOf("/other.snail");
+        for (int frame = 1; frame <= 3 * GameFiles.FramesDriftWaits; frame++)
+        {
+            files.Save(path, Numbered(frame), ChangeKind.Drift);
+            files.Save(other, Numbered(-frame), ChangeKind.Drift);
+            files.EndFrame();
+            if (frame == GameFiles.FramesDriftWaits - 1) Assert.False(File.Exists(path));
+        }
+        // One write of each per tick, the newest bytes of the tick's frame.
+        Assert.Equal(6, fs.Replaces);
+        Assert.Equal(Numbered(3 * GameFiles.FramesDriftWaits), File.ReadAllBytes(path));
+        Assert.Equal(Numbered(-3 * GameFiles.FramesDriftWaits), File.ReadAllBytes(other));
+
+        // Something the player did goes at the file's next turn, carrying the drift with it.
+        for (int frame = 0; frame < GameFiles.FramesBetweenWrites; frame++)
+        {
+            files.Save(path, frame == 10 ? Old : Numbered(frame), frame == 10 ? ChangeKind.Action : ChangeKind.Drift);
+            files.EndFrame();
+        }
+        Assert.Equal(7, fs.Replaces);
+        Assert.NotEqual(Numbered(3 * GameFiles.FramesDriftWaits), File.ReadAllBytes(path));
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void Files_handed_together_share_one_flush_and_a_failed_one_keeps_every_old_file()
+    {
+        var store = new GameFiles(dir.Path, log, fs, background: true);
+        string[] names = [path, store.PathOf("/b.snail"), store.PathOf("/c.snail")];
+        foreach (var name in names) File.WriteAllBytes(name, Old);
+
+        fs.Failing = ScriptedFileSystem.Step.Flush;
+        Frames(store, names, GameFiles.FramesDriftWaits, Numbered);
+        store.Flush();
+        foreach (var name in names) Assert.Equal(Old, File.ReadAllBytes(name));
+        Assert.Equal(names.Length, Errors.Count());
+        Assert.Empty(Temporaries());
+
+        fs.Failing = ScriptedFileSystem.Step.None;
+        fs.Batches.Clear();
+        Frames(store, names, GameFiles.FramesDriftWaits, n => Numbered(n + 1000));
+        store.Close();
+        Assert.Contains(names.Length, fs.Batches);
+        foreach (var name in names) Assert.Equal(Numbered(GameFiles.FramesDriftWaits - 1 + 1000), File.ReadAllBytes(name));
+        Assert.Equal(names.Length, Errors.Count());
+    }
+
+    static void Frames(GameFiles store, string[] names, int count, Func<int, byte[]> content)
+    {
+        for (int frame = 0; frame < count; frame++)
+        {
+            foreach (var name in names) store.Save(name, content(frame), ChangeKind.Drift);
+            store.EndFrame();
+        }
     }
 }

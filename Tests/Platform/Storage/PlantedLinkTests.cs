@@ -112,14 +112,23 @@ public sealed class PlantedLinkTests : IDisposable
         Assert.Empty(Directory.GetFiles(dir.Path, "*.tmp").Except(guesses));
     }
 
+    /// <summary>Every name the store writes, each with a dangling link and with a link to a file.</summary>
+    public static TheoryData<string, bool> WrittenNames()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var name in SnailYard.Scripts.SaveSystem.stateFiles.Append(PreferenceStore.FileName).Append(SnailYard.Scripts.SnailJournal.JournalFile))
+            foreach (bool dangling in new[] { false, true })
+                data.Add(name, dangling);
+        return data;
+    }
+
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_link_at_a_save_path_is_replaced_by_the_save_and_its_target_left_as_it_was(bool dangling)
+    [MemberData(nameof(WrittenNames))]
+    public void A_link_at_a_save_path_is_replaced_by_the_save_and_its_target_left_as_it_was(string name, bool dangling)
     {
         string target = Target(dangling);
         var files = new GameFiles(dir.Path, log);
-        string path = files.PathOf("/starState.snail");
+        string path = files.PathOf(name);
         File.CreateSymbolicLink(path, target);
 
         Assert.True(files.Save(path, Save));

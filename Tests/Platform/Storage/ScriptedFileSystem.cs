@@ -72,6 +72,17 @@ public sealed class ScriptedFileSystem : IFileSystem
         disk.Flush(file);
     }
 
+    /// <summary>How many files each flush of several at once held.</summary>
+    public List<int> Batches { get; } = new();
+
+    public void FlushAll(IReadOnlyList<SafeFileHandle> files)
+    {
+        lock (Batches) Batches.Add(files.Count);
+        lock (DiskThreads) DiskThreads.Add(Environment.CurrentManagedThreadId);
+        FailAt(Step.Flush);
+        disk.FlushAll(files);
+    }
+
     public void Replace(string source, string destination)
     {
         FailAt(Step.Replace);

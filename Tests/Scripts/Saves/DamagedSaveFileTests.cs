@@ -180,7 +180,7 @@ public sealed class DamagedSaveFileTests : IDisposable
         var w = new NrbfWriter();
         int root = w.NextId();
         w.WriteHeader(root);
-        int library = w.WriteLibrary(Game.SaveSystem.LIBRARY_NAME);
+        int library = w.WriteLibrary(Game.SaveSystem.LibraryName);
         w.WriteClassWithMembersAndTypes(root, new NrbfClass(className, members), library);
         values(w);
         w.WriteMessageEnd();

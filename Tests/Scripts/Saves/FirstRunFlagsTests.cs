@@ -60,7 +60,7 @@ public sealed class FirstRunFlagsTests : IDisposable
         Assert.Equal(1, PlayerPrefsController.GetHasBeenLaunched(h.Prefs()));
         Assert.Equal(1, PlayerPrefsController.GetDoneIntro(h.Prefs()));
         Assert.Single(h.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("game is saved here"));
-        foreach (var name in SaveSystem.stateFiles) Assert.False(File.Exists(dir.File(name + SaveSystem.SET_ASIDE_SUFFIX)));
+        foreach (var name in SaveSystem.stateFiles) Assert.False(File.Exists(dir.File(name + SaveSystem.SetAsideSuffix)));
     }
 
     [Fact]
@@ -112,16 +112,16 @@ public sealed class FirstRunFlagsTests : IDisposable
             first.LoadGameScene();
             first.StepSeconds(70);
         }
-        var journal = File.ReadAllBytes(dir.File(SnailJournal.JOURNAL_FILE));
+        var journal = File.ReadAllBytes(dir.File(SnailJournal.JournalFile));
         foreach (var name in SaveSystem.stateFiles) File.Delete(dir.File(name));
         File.WriteAllText(PrefsPath, "{}");
 
         using var h = new GameHarness(dataDirectory: dir.Path);
         h.PassSplash();
         Assert.Equal(GameScenes.Game, h.SceneName());
-        Assert.False(File.Exists(dir.File(SnailJournal.JOURNAL_FILE + SaveSystem.SET_ASIDE_SUFFIX)));
+        Assert.False(File.Exists(dir.File(SnailJournal.JournalFile + SaveSystem.SetAsideSuffix)));
         Assert.True(h.Find<SnailJournal>().data.playedSeconds >= 70);
-        Assert.Equal(journal.Length > 0, File.Exists(dir.File(SnailJournal.JOURNAL_FILE)));
+        Assert.Equal(journal.Length > 0, File.Exists(dir.File(SnailJournal.JournalFile)));
     }
 
     void AssertTheGrownSnailComesBack(string how)
@@ -138,7 +138,7 @@ public sealed class FirstRunFlagsTests : IDisposable
             Assert.Single(h.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("game is saved here"));
             Assert.Empty(h.UnexpectedErrors());
         }
-        foreach (var name in SaveSystem.stateFiles) Assert.False(File.Exists(dir.File(name + SaveSystem.SET_ASIDE_SUFFIX)), name);
+        foreach (var name in SaveSystem.stateFiles) Assert.False(File.Exists(dir.File(name + SaveSystem.SetAsideSuffix)), name);
 
         // The flags were mended: the next start goes to the yard without a word.
         using var again = new GameHarness(dataDirectory: dir.Path);
@@ -160,7 +160,7 @@ public sealed class FirstRunFlagsTests : IDisposable
         else h.Find<SceneLoader>().RestartFromIntro();
         // At the choice itself the files are gone from their names: a quit now cannot bring the snail back.
         foreach (var name in SaveSystem.stateFiles) Assert.False(File.Exists(dir.File(name)), name);
-        Assert.False(File.Exists(dir.File(SnailJournal.JOURNAL_FILE)));
+        Assert.False(File.Exists(dir.File(SnailJournal.JournalFile)));
         h.Step(30);
     }
 
@@ -172,7 +172,7 @@ public sealed class FirstRunFlagsTests : IDisposable
         var earlier = SaveSystem.stateFiles.Where(name => File.Exists(dir.File(name))).ToList();
         ChooseANewSnail(choice);
         foreach (var name in earlier) Assert.False(File.Exists(dir.File(name)), name);
-        AssertKeptAsideAsTheGrownSnail(SaveSystem.SET_ASIDE_SUFFIX);
+        AssertKeptAsideAsTheGrownSnail(SaveSystem.SetAsideSuffix);
 
         // Quit during the intro, twice: it is shown again each time, and the old snail stays aside.
         for (int i = 0; i < 2; i++)
@@ -190,7 +190,7 @@ public sealed class FirstRunFlagsTests : IDisposable
             h.Step();
             Assert.Equal(1, h.Find<LevelController>().GetCurrentLevel());
         }
-        foreach (var name in SaveSystem.stateFiles) Assert.False(File.Exists(dir.File(name + SaveSystem.SET_ASIDE_SUFFIX + ".1")), name);
+        foreach (var name in SaveSystem.stateFiles) Assert.False(File.Exists(dir.File(name + SaveSystem.SetAsideSuffix + ".1")), name);
         using var next = new GameHarness(dataDirectory: dir.Path);
         next.PassSplash();
         Assert.Equal(GameScenes.Game, next.SceneName());
@@ -218,8 +218,8 @@ public sealed class FirstRunFlagsTests : IDisposable
         }
 
         // The first new game moved the grown snail aside, the second the first new game's files, each whole.
-        foreach (var name in earlier.Keys) Assert.True(File.Exists(dir.File(name + SaveSystem.SET_ASIDE_SUFFIX + ".1")), name);
-        AssertKeptAsideAsTheGrownSnail(SaveSystem.SET_ASIDE_SUFFIX);
+        foreach (var name in earlier.Keys) Assert.True(File.Exists(dir.File(name + SaveSystem.SetAsideSuffix + ".1")), name);
+        AssertKeptAsideAsTheGrownSnail(SaveSystem.SetAsideSuffix);
     }
 
     /// <summary>The files kept under that suffix load as the grown snail: level 2, 37 stars, its needs.</summary>

@@ -88,7 +88,7 @@ static class SaveCases
         Game.SaveSystem.STAR_FILE => Build("negative stars").Ours,
         Game.SaveSystem.GROWTH_FILE => Build("last level, lettuce counted").Ours,
         Game.SaveSystem.POO_FILE => Build("droppings: three (one empty slot)").Ours,
-        Game.SaveSystem.NECESSITY_FILE => Build("items: one of each, landed or not").Ours,
+        Game.SaveSystem.NecessityFile => Build("items: one of each, landed or not").Ours,
         _ => throw new ArgumentException(fileName),
     };
 

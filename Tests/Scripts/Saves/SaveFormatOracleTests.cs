@@ -57,7 +57,7 @@ public sealed class SaveFormatOracleTests : IDisposable
     {
         var (ours, oracle) = SaveCases.Build(name);
         string fileName = SaveRecords.FileOf(ours);
-        foreach (var library in new[] { Game.SaveSystem.LIBRARY_NAME, OracleFormatter.OtherBuildLibrary })
+        foreach (var library in new[] { Game.SaveSystem.LibraryName, OracleFormatter.OtherBuildLibrary })
         {
             File.WriteAllBytes(dir.File(fileName), OracleFormatter.Serialize(oracle, library));
             var loaded = SaveRecords.Load(files, fileName);
@@ -72,7 +72,7 @@ public sealed class SaveFormatOracleTests : IDisposable
     [InlineData(Game.SaveSystem.STAR_FILE, "StarStateData", "stars")]
     [InlineData(Game.SaveSystem.GROWTH_FILE, "GrowthStateData", "level,lettuceCount")]
     [InlineData(Game.SaveSystem.POO_FILE, "PooStateData", "pooPos")]
-    [InlineData(Game.SaveSystem.NECESSITY_FILE, "NecessityStateData", "needs,positions,lifeLeft,landed")]
+    [InlineData(Game.SaveSystem.NecessityFile, "NecessityStateData", "needs,positions,lifeLeft,landed")]
     public void A_saved_file_names_its_record_and_members_as_every_earlier_save_does(string fileName, string className, string members)
     {
         var root = (System.Formats.Nrbf.ClassRecord)System.Formats.Nrbf.NrbfDecoder.Decode(new MemoryStream(SavedBytes(SaveCases.Typical(fileName))));
@@ -83,7 +83,7 @@ public sealed class SaveFormatOracleTests : IDisposable
     [Fact]
     public void Items_are_stored_by_the_number_of_their_need_as_earlier_saves_hold_them()
     {
-        var root = (System.Formats.Nrbf.ClassRecord)System.Formats.Nrbf.NrbfDecoder.Decode(new MemoryStream(SavedBytes(SaveCases.Typical(Game.SaveSystem.NECESSITY_FILE))));
+        var root = (System.Formats.Nrbf.ClassRecord)System.Formats.Nrbf.NrbfDecoder.Decode(new MemoryStream(SavedBytes(SaveCases.Typical(Game.SaveSystem.NecessityFile))));
         var needs = (System.Formats.Nrbf.SZArrayRecord<int>)root.GetArrayRecord("needs")!;
         Assert.Equal(new[] { 0, 1, 2 }, needs.GetArray()); // food, water, clean
     }

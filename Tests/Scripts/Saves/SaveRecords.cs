@@ -12,7 +12,7 @@ static class SaveRecords
 {
     public static readonly string[] FileNames =
         [Game.SaveSystem.SNAIL_FILE, Game.SaveSystem.STATES_FILE, Game.SaveSystem.STAR_FILE, Game.SaveSystem.GROWTH_FILE, Game.SaveSystem.POO_FILE,
-         Game.SaveSystem.NECESSITY_FILE];
+         Game.SaveSystem.NecessityFile];
 
     public static string FileOf(object record) => record switch
     {
@@ -21,7 +21,7 @@ static class SaveRecords
         Game.StarStateData => Game.SaveSystem.STAR_FILE,
         Game.GrowthStateData => Game.SaveSystem.GROWTH_FILE,
         Game.PooStateData => Game.SaveSystem.POO_FILE,
-        Game.NecessityStateData => Game.SaveSystem.NECESSITY_FILE,
+        Game.NecessityStateData => Game.SaveSystem.NecessityFile,
         _ => throw new ArgumentException(record.GetType().Name),
     };
 
@@ -46,7 +46,7 @@ static class SaveRecords
         Game.SaveSystem.STAR_FILE => Game.SaveSystem.LoadStarState(files),
         Game.SaveSystem.GROWTH_FILE => Game.SaveSystem.LoadGrowthState(files),
         Game.SaveSystem.POO_FILE => Game.SaveSystem.LoadPooState(files),
-        Game.SaveSystem.NECESSITY_FILE => Game.SaveSystem.LoadNecessityState(files),
+        Game.SaveSystem.NecessityFile => Game.SaveSystem.LoadNecessityState(files),
         _ => throw new ArgumentException(fileName),
     };
 

@@ -34,7 +34,7 @@ public sealed class SeededDamageTests : IDisposable
             (Game.SaveSystem.STATES_FILE, "needs 10 20 40 30"),
             (Game.SaveSystem.STAR_FILE, "negative stars"),
             (Game.SaveSystem.GROWTH_FILE, "last level, lettuce counted"),
-            (Game.SaveSystem.NECESSITY_FILE, "items: a falling lettuce"),
+            (Game.SaveSystem.NecessityFile, "items: a falling lettuce"),
         })
             foreach (int seed in new[] { 1, 2, 3 })
                 data.Add(file, recipe, seed);

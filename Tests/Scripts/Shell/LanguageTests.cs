@@ -96,7 +96,7 @@ public class LanguageTests
     public void A_stored_choice_wins_over_the_system_language(string culture, int stored, Language expected)
     {
         using var h = new GameHarness(engineCulture: culture);
-        h.Engine.Preferences.SetInt(GameLanguage.LANGUAGE_KEY, stored);
+        h.Engine.Preferences.SetInt(GameLanguage.LanguageKey, stored);
         Assert.Equal(expected, GameLanguage.Current(h.Engine));
     }
 

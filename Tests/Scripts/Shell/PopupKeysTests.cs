@@ -198,9 +198,10 @@ public class PopupKeysTests
     [InlineData("Down Down", "LanguageEnglish")]
     [InlineData("Next Next Next", "LanguageGerman")]
     [InlineData("Next Next Next Right", "LanguageFrench")]
-    // Then the switch for calls, under the languages.
+    // Then the switches for calls and for motion, under the languages.
     [InlineData("Next Next Next Next Next Next", "CallSwitch")]
-    [InlineData("Next Next Next Next Next Next Next Next", "Reset")]
+    [InlineData("Next Next Next Next Next Next Next", "ReducedMotion")]
+    [InlineData("Next Next Next Next Next Next Next Next Next", "Reset")]
     [InlineData("Previous", "Quit")]
     [InlineData("Up Up", "Close")]
     public void The_keys_move_the_focus_through_the_settings_in_their_order(string actions, string expected)

@@ -267,7 +267,7 @@ public class SceneFlowTests
         manager.DisplayNextSentence();
         // Moved aside at once, while nothing that saves is alive; the yard comes at the end of the frame.
         Assert.Empty(h.SaveFilesPresent());
-        Assert.Equal(earlier, SaveSystem.stateFiles.Select(name => File.ReadAllBytes(h.Engine.Files.PathOf(name) + SaveSystem.SET_ASIDE_SUFFIX)));
+        Assert.Equal(earlier, SaveSystem.stateFiles.Select(name => File.ReadAllBytes(h.Engine.Files.PathOf(name) + SaveSystem.SetAsideSuffix)));
         Assert.Equal(1, PlayerPrefsController.GetDoneIntro(h.Prefs()));
         Assert.Equal(GameScenes.Intro, h.SceneName());
 

@@ -345,10 +345,42 @@ public class SettingsTests
 
         using var second = new GameHarness(dataDirectory: dir.Path);
         Assert.Empty(second.SaveFilesPresent());
-        Assert.All(SaveSystem.stateFiles, name => Assert.True(File.Exists(second.Engine.Files.PathOf(name) + SaveSystem.SET_ASIDE_SUFFIX), name));
+        Assert.All(SaveSystem.stateFiles, name => Assert.True(File.Exists(second.Engine.Files.PathOf(name) + SaveSystem.SetAsideSuffix), name));
         second.PassSplash();
         Assert.Equal(GameScenes.Intro, second.SceneName());
         Assert.Equal(1, PlayerPrefsController.GetHasBeenLaunched(second.Prefs()));
         Assert.Equal(0.2f, Assert.Single(second.Audio.Loops).Volume);
+    }
+
+    [Theory]
+    [InlineData(Words.Language.English, "Off", "On")]
+    [InlineData(Words.Language.German, "Aus", "An")]
+    [InlineData(Words.Language.French, "Non", "Oui")]
+    [InlineData(Words.Language.Spanish, "No", "Sí")]
+    public void Reduced_motion_is_a_switch_stored_at_once_that_says_its_state_and_survives_a_restart(Words.Language language, string off, string on)
+    {
+        var h = new GameHarness();
+        GameLanguage.Choose(h.Engine, language);
+        var first = FromSplash(h);
+        first.OpenSettings();
+        var button = first.Settings.FindChild("ReducedMotion")!.GetComponent<UiButton>()!;
+        Assert.Equal(off, button.Caption);
+        Assert.False(PlayerPrefsController.GetReducedMotion(h.Prefs()));
+
+        first.Tap("ReducedMotion");
+        Assert.Equal(on, button.Caption);
+        Assert.True(PlayerPrefsController.GetReducedMotion(h.Prefs()));
+        Assert.Equal(1, h.Prefs().GetInt(PlayerPrefsController.ReducedMotionKey));
+        first.Close("Close control");
+        string folder = h.DataDirectory;
+        // Quit as the window does, keeping the folder for the next start.
+        h.Engine.Shutdown();
+
+        using var again = new GameHarness(dataDirectory: folder);
+        var second = FromSplash(again);
+        second.OpenSettings();
+        Assert.Equal(on, second.Settings.FindChild("ReducedMotion")!.GetComponent<UiButton>()!.Caption);
+        second.Tap("ReducedMotion");
+        Assert.False(PlayerPrefsController.GetReducedMotion(again.Prefs()));
     }
 }

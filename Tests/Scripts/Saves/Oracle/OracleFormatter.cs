@@ -15,11 +15,11 @@ public static class OracleFormatter
     public static readonly string OtherBuildLibrary = typeof(OracleFormatter).Assembly.FullName!;
 
     /// <summary>Names the records as the game's own files name them.</summary>
-    public static SerializationBinder GameNames() => new BareNames(SaveSystem.LIBRARY_NAME);
+    public static SerializationBinder GameNames() => new BareNames(SaveSystem.LibraryName);
 
     public static byte[] Serialize(object record, string? libraryName = null)
     {
-        var formatter = new BinaryFormatter { Binder = new BareNames(libraryName ?? SaveSystem.LIBRARY_NAME) };
+        var formatter = new BinaryFormatter { Binder = new BareNames(libraryName ?? SaveSystem.LibraryName) };
         using var stream = new MemoryStream();
         formatter.Serialize(stream, record);
         return stream.ToArray();
@@ -27,7 +27,7 @@ public static class OracleFormatter
 
     public static object Deserialize(byte[] bytes)
     {
-        var formatter = new BinaryFormatter { Binder = new BareNames(SaveSystem.LIBRARY_NAME) };
+        var formatter = new BinaryFormatter { Binder = new BareNames(SaveSystem.LibraryName) };
         using var stream = new MemoryStream(bytes);
         return formatter.Deserialize(stream);
     }

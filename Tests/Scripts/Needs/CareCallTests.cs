@@ -74,6 +74,23 @@ public class CareCallTests
         Assert.Empty(Open(h));
     }
 
+    [Fact]
+    public void Asleep_the_snail_does_not_call_about_sleep_but_still_about_hunger()
+    {
+        using var h = new GameHarness();
+        h.LoadGameScene();
+        SetNeed(h, Global.State.SLEEP, 10f);
+        Assert.Contains(Open(h), s => s.About == Word.CallSleepy);
+
+        h.TapNeedButton(Global.State.SLEEP);
+        Assert.True(h.StepUntil(() => h.Find<Snail>().GetIsInSleep(), 600), "the snail did not go to bed");
+        h.Step();
+        Assert.DoesNotContain(Open(h), s => s.About is Word.CallSleepy or Word.CallGroggy);
+
+        SetNeed(h, Global.State.FOOD, 10f);
+        Assert.Contains(Open(h), s => s.About == Word.CallHungry);
+    }
+
     [Theory]
     [InlineData(Language.English, "SnailYard: hungry")]
     [InlineData(Language.German, "SnailYard: hungrig")]

@@ -1,0 +1,73 @@
+using System.Numerics;
+using SnailYard.Platform.Core;
+using SnailYard.Platform.Drawing;
+
+namespace SnailYard.Scripts;
+
+/// <summary>
+/// Shows over the snail the icon of the need it most wants, once a need is orange or red, so the player
+/// reads it on the pet and not only in the bar; it bobs gently unless the player asked for less motion.
+/// </summary>
+public sealed class ThoughtBubble : Component
+{
+    public const float BobHeight = 0.06f, BobSeconds = 1.6f;
+    // Above the shell, a little toward the head, which leads the way the snail crawls.
+    public const float AboveShell = 0.62f, TowardHead = 0.35f;
+
+    /// <summary>The icon drawing for each need, in need-kind order.</summary>
+    public string[] icons = [];
+    public Sprite? cloud;
+    public Sprite? icon;
+
+    Snail? snail;
+    Sprite? snailSprite;
+    StateMonitor? monitor;
+    float bob;
+
+    /// <summary>The need the bubble shows, or NONE while every need is yellow or green.</summary>
+    public Global.State Need { get; private set; } = Global.State.NONE;
+
+    protected override void OnStart()
+    {
+        snail = FindComponent<Snail>() ?? throw new InvalidOperationException($"{nameof(ThoughtBubble)} on '{Object.Name}' needs a {nameof(Snail)} in the scene");
+        snailSprite = snail.GetComponent<Sprite>();
+        monitor = FindComponent<StateMonitor>() ?? throw new InvalidOperationException($"{nameof(ThoughtBubble)} on '{Object.Name}' needs a {nameof(StateMonitor)} in the scene");
+        Refresh();
+    }
+
+    protected override void OnFrame() => Refresh();
+
+    /// <summary>The lowest of the needs at orange or red, by share of full; a sleeping snail is not asked about sleep.</summary>
+    public static Global.State MostInNeed(IEnumerable<State> needs, bool asleep)
+    {
+        var most = Global.State.NONE;
+        float lowest = float.PositiveInfinity;
+        foreach (var need in needs)
+        {
+            if (asleep && need.stateType == Global.State.SLEEP) continue;
+            var ring = need.GetRingColor();
+            if (ring != StateColor.GetOrangeColor() && ring != StateColor.GetRedColor()) continue;
+            float share = need.maxValue > 0f ? need.currValue / need.maxValue : 0f;
+            if (share < lowest) { lowest = share; most = need.stateType; }
+        }
+        return most;
+    }
+
+    void Refresh()
+    {
+        if (snail is null || monitor is null) return;
+        Need = MostInNeed(monitor.states.Values, snail.GetIsInSleep());
+        bool show = Need != Global.State.NONE;
+        if (cloud is not null) cloud.Enabled = show;
+        if (icon is not null) icon.Enabled = show;
+        if (!show) return;
+        if (icon is not null && (int)Need < icons.Length) icon.Image = icons[(int)Need];
+
+        bool still = PlayerPrefsController.GetReducedMotion(Engine.Preferences);
+        bob = still ? 0f : (bob + Time.UnscaledDeltaTime / BobSeconds) % 1f;
+        float lift = still ? 0f : BobHeight * MathF.Sin(bob * MathF.Tau);
+        var at = snail.Object.Position;
+        float height = snailSprite is null ? 0f : snailSprite.Size.Y * (1f - snailSprite.Pivot.Y);
+        Object.Position = new Vector3(at.X - snail.GetOrientation() * TowardHead, at.Y + height + AboveShell + lift, 0);
+    }
+}

@@ -1,0 +1,114 @@
+using System.Text;
+using Microsoft.Win32.SafeHandles;
+using SnailYard.Desktop.Host;
+using SnailYard.Platform.Logging;
+using SnailYard.Platform.Storage;
+using SnailYard.Tests.Support;
+using Xunit;
+
+namespace SnailYard.Tests.Desktop;
+
+/// <summary>The watchdog on the way out: a stuck frame or a stuck exit still ends the process, its saves written.</summary>
+public sealed class StopSignalsTests : IDisposable
+{
+    readonly TempDirectory dir = new();
+    readonly Log log = new();
+    readonly TaskCompletionSource<int> ended = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    readonly List<string[]> onDiskAtEnd = new();
+
+    public void Dispose() => dir.Dispose();
+
+    /// <summary>The real disk, each flush slow, so writes are still on their way when the watchdog fires.</summary>
+    sealed class SlowDisk : IFileSystem
+    {
+        readonly IFileSystem disk = DiskFileSystem.Instance;
+        public void Flush(SafeFileHandle file)
+        {
+            Thread.Sleep(150);
+            disk.Flush(file);
+        }
+        public SafeFileHandle Create(string path) => disk.Create(path);
+        public bool FileExists(string path) => disk.FileExists(path);
+        public bool AnythingAt(string path) => disk.AnythingAt(path);
+        public IEnumerable<string> FilesIn(string directory, string pattern) => disk.FilesIn(directory, pattern);
+        public DateTime LastWriteTimeUtc(string path) => disk.LastWriteTimeUtc(path);
+        public void CreateDirectory(string path) => disk.CreateDirectory(path);
+        public SafeFileHandle OpenRead(string path) => disk.OpenRead(path);
+        public long Length(SafeFileHandle file) => disk.Length(file);
+        public int Read(SafeFileHandle file, Span<byte> buffer, long offset) => disk.Read(file, buffer, offset);
+        public void Write(SafeFileHandle file, ReadOnlySpan<byte> data, long offset) => disk.Write(file, data, offset);
+        public void Replace(string source, string destination) => disk.Replace(source, destination);
+        public void MoveTo(string source, string destination) => disk.MoveTo(source, destination);
+        public void Delete(string path) => disk.Delete(path);
+    }
+
+    StopSignals Signals(double takeSeconds, double endSeconds) =>
+        new(TimeSpan.FromSeconds(takeSeconds), TimeSpan.FromSeconds(endSeconds), code =>
+        {
+            // A watchdog outlives its test (it stays until the process ends): one firing after the test's
+            // folder is gone has nothing to record, and must not throw on the test host's thread.
+            if (ended.Task.IsCompleted || !Directory.Exists(dir.Path)) return;
+            try { lock (onDiskAtEnd) onDiskAtEnd.Add(Directory.GetFiles(dir.Path, "*.snail").Select(Path.GetFileName).ToArray()!); }
+            catch (DirectoryNotFoundException) { return; }
+            ended.TrySetResult(code);
+        }, register: false);
+
+    GameFiles FilesWithWritesOnTheirWay(params string[] names)
+    {
+        var files = new GameFiles(dir.Path, log, new SlowDisk(), background: true);
+        foreach (var name in names) files.Save(files.PathOf(name), Encoding.UTF8.GetBytes(name));
+        return files;
+    }
+
+    async Task<int> Ending() => await ended.Task.WaitAsync(TimeSpan.FromSeconds(30));
+
+    [Theory]
+    [InlineData("SIGTERM", 15)]
+    [InlineData("SIGINT", 2)]
+    [InlineData("SIGHUP", 1)]
+    public async Task A_signal_a_stuck_frame_never_takes_ends_the_process_after_the_writer_finished(string name, int number)
+    {
+        using var stop = Signals(takeSeconds: 0.2, endSeconds: 60);
+        var files = FilesWithWritesOnTheirWay("/a.snail", "/b.snail", "/c.snail");
+        stop.Watch(log, files.FinishPendingWrites);
+
+        Assert.True(stop.Receive(name, number));
+        // The frame never ends, so the loop never looks: nothing but the watchdog will end this.
+        Assert.Equal(128 + number, await Ending());
+
+        Assert.Equal(["a.snail", "b.snail", "c.snail"], onDiskAtEnd.Single().Order());
+        var line = Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains($"{name} was not taken within", line.Message);
+        Assert.Contains("on the disk", line.Message);
+    }
+
+    [Fact]
+    public async Task An_exit_that_hangs_after_the_loop_ended_is_ended_too()
+    {
+        using var stop = Signals(takeSeconds: 60, endSeconds: 0.3);
+        var files = FilesWithWritesOnTheirWay("/a.snail");
+        stop.Watch(log, files.FinishPendingWrites);
+        stop.Receive("SIGTERM", 15);
+        stop.LoopEnded();
+
+        Assert.Equal(1, await Ending());
+        Assert.Equal(["a.snail"], onDiskAtEnd.Single());
+        Assert.Contains("had not ended", Assert.Single(log.Entries, e => e.Level == LogLevel.Error).Message);
+    }
+
+    [Fact]
+    public void A_signal_the_loop_takes_in_time_is_a_clean_stop_and_a_second_one_is_left_to_end_the_process()
+    {
+        using var stop = Signals(takeSeconds: 0.2, endSeconds: 60);
+        Assert.True(stop.Receive("SIGINT", 2));
+        Assert.True(stop.Requested);
+        Assert.Equal("SIGINT", stop.Name);
+        stop.LoopEnded();
+        Assert.False(stop.Receive("SIGTERM", 15));
+
+        // Well past the first deadline, the exit still has its own.
+        Thread.Sleep(600);
+        Assert.False(ended.Task.IsCompleted);
+        Assert.False(stop.Fired);
+    }
+}

@@ -1,0 +1,154 @@
+using System.Numerics;
+using SnailYard.Painting.Drawing;
+using SnailYard.Platform.Colors;
+using SnailYard.Scenes;
+using SnailYard.Scripts;
+using SnailYard.Tests.Harness;
+using Xunit;
+
+namespace SnailYard.Tests.Painting;
+
+/// <summary>
+/// Runs of sprites that stay as they are are shown from kept layers. Whatever is kept, the window must
+/// show exactly what painting everything afresh shows, in the same order, frame after frame.
+/// </summary>
+public class KeptLayersTests
+{
+    /// <summary>
+    /// A target with layers that keeps what it was given: what the window shows, with each shown layer's
+    /// corners put back in its place, and how many corners were painted rather than shown from a layer.
+    /// </summary>
+    sealed class LayeredTarget : IPaintTarget
+    {
+        PaintVertex[] pending = new PaintVertex[3 * 1024];
+        int pendingCount;
+        List<PaintVertex> into;
+        readonly List<PaintVertex>[] layers = { new(), new(), new() };
+        readonly (int, int)[] layerSize = new (int, int)[3];
+        public readonly List<PaintVertex> Shown = new();
+        public readonly List<string> Texts = new();
+        public (int Width, int Height) Size = (1280, 720);
+        public int Painted;
+        public readonly HashSet<Color32> Unders = new();
+
+        public LayeredTarget() => into = Shown;
+
+        void Commit()
+        {
+            for (int i = 0; i < pendingCount; i++) into.Add(pending[i]);
+            Painted += pendingCount;
+            pendingCount = 0;
+        }
+
+        public Span<PaintVertex> AddTriangles(int vertexCount)
+        {
+            Commit();
+            if (vertexCount > pending.Length) pending = new PaintVertex[vertexCount];
+            pendingCount = vertexCount;
+            return pending.AsSpan(0, vertexCount);
+        }
+
+        public void Text(string text, Vector2 center, float pixelHeight, float rotationDegrees, Color32 color) { Commit(); Texts.Add(text); }
+        public void TextRun(string text, Vector2 topLeft, float pixelHeight, bool bold, Color32 color) { Commit(); Texts.Add(text); }
+        public float MeasureText(string text, bool bold, float pixelHeight) => text.Length * pixelHeight * 0.5f;
+
+        public int LayerSlots => layers.Length;
+        public bool LayerReady(int slot) => layerSize[slot] == Size;
+
+        public bool BeginLayer(int slot, Color32? under)
+        {
+            Commit();
+            layers[slot].Clear();
+            layerSize[slot] = Size;
+            into = layers[slot];
+            if (under is { } u) Unders.Add(u);
+            return true;
+        }
+
+        public void EndLayer()
+        {
+            Commit();
+            into = Shown;
+        }
+
+        public void ShowLayer(int slot, bool opaque)
+        {
+            Commit();
+            Shown.AddRange(layers[slot]);
+        }
+
+        public void StartFrame()
+        {
+            Commit();
+            Shown.Clear();
+            Texts.Clear();
+            Painted = 0;
+        }
+
+        public void EndFrame() => Commit();
+    }
+
+    [Fact]
+    public void The_yard_shown_from_kept_layers_is_what_painting_it_afresh_shows_while_it_drains_is_tapped_and_resized()
+    {
+        using var h = new GameHarness();
+        h.LoadGameScene();
+        var fresh = new RecordingPaintTarget();
+        var layered = new LayeredTarget();
+        var freshPainter = new FramePainter(h.Engine, h.Log, fresh) { Caching = false };
+        var layeredPainter = new FramePainter(h.Engine, h.Log, layered);
+        var cheapest = double.MaxValue;
+        long paintedBeforeResize = 0;
+        for (int frame = 0; frame < 20 * 60; frame++)
+        {
+            // A care button picked and put away again changes the top bar's sprites for a while.
+            if (frame == 400) h.TapNeedButton(Global.State.FOOD);
+            else if (frame == 500) h.TapNeedButton(Global.State.FOOD);
+            else if (frame == 700)
+            {
+                h.Engine.Screen.SetWindowSize(1000, 700);
+                layered.Size = (1000, 700);
+                paintedBeforeResize = layeredPainter.LayersPainted;
+            }
+            h.Step();
+            fresh.Clear();
+            layered.StartFrame();
+            freshPainter.Paint();
+            layeredPainter.Paint();
+            layered.EndFrame();
+
+            var want = fresh.Vertices;
+            Assert.True(want.Length == layered.Shown.Count, $"frame {frame}: {layered.Shown.Count} corners shown, {want.Length} painted afresh");
+            for (int i = 0; i < want.Length; i++)
+                if (want[i] != layered.Shown[i]) Assert.Fail($"frame {frame}: corner {i} shows {layered.Shown[i]}, afresh {want[i]}");
+            Assert.Equal(fresh.Texts.Select(t => t.Text).Concat(fresh.Runs.Select(r => r.Text)).Order(), layered.Texts.Order());
+            if (frame > 100) cheapest = Math.Min(cheapest, layered.Painted / (double)want.Length);
+        }
+        // Settled, most of the yard is shown from its layers rather than painted.
+        Assert.True(cheapest < 0.5, $"at best {cheapest:P0} of the corners were painted in a frame");
+        Assert.True(layeredPainter.LayersPainted > paintedBeforeResize, "the layers were not painted again for the new window size");
+        // The sky's layer carries the camera's background, so it can cover the window below it.
+        Assert.Equal(new[] { h.Engine.MainCamera!.Background.To32() }, layered.Unders);
+    }
+
+    [Fact]
+    public void Without_layers_in_the_target_everything_is_painted_every_frame()
+    {
+        using var h = new GameHarness();
+        h.LoadGameScene();
+        var plain = new RecordingPaintTarget();
+        var fresh = new RecordingPaintTarget();
+        var painter = new FramePainter(h.Engine, h.Log, plain);
+        var freshPainter = new FramePainter(h.Engine, h.Log, fresh) { Caching = false };
+        for (int frame = 0; frame < 120; frame++)
+        {
+            h.Step();
+            plain.Clear();
+            fresh.Clear();
+            painter.Paint();
+            freshPainter.Paint();
+        }
+        Assert.Equal(fresh.Vertices.Length, plain.Vertices.Length);
+        Assert.Equal(0, painter.LayersPainted);
+    }
+}
