@@ -17,19 +17,19 @@ public class WindowChurnTests(OwnDisplay display) : IClassFixture<OwnDisplay>
     [DllImport("libX11.so.6")] static extern int XDestroyWindow(IntPtr display, nuint window);
     [DllImport("libX11.so.6")] static extern int XSync(IntPtr display, int discard);
 
-    [SkippableFact]
+    [Fact]
     public void Windows_of_other_programs_closing_while_the_game_starts_do_not_end_it()
     {
         DesktopProgram.RequireDisplay();
         var x = XOpenDisplay(display.Name ?? Environment.GetEnvironmentVariable("DISPLAY"));
         Assert.NotEqual(IntPtr.Zero, x);
-        using var stop = new CancellationTokenSource();
+        bool stop = false;
         // Made and gone again as fast as the server takes them: the game's listing keeps meeting windows already gone.
-        var churn = Task.Run(() =>
+        var churn = new Thread(() =>
         {
             var root = XDefaultRootWindow(x);
             var made = new nuint[32];
-            while (!stop.IsCancellationRequested)
+            while (!Volatile.Read(ref stop))
             {
                 for (int i = 0; i < made.Length; i++) made[i] = XCreateSimpleWindow(x, root, 0, 0, 10, 10, 0, 0, 0);
                 XSync(x, 0);
@@ -37,6 +37,7 @@ public class WindowChurnTests(OwnDisplay display) : IClassFixture<OwnDisplay>
                 XSync(x, 0);
             }
         });
+        churn.Start();
         try
         {
             for (int i = 0; i < 6; i++)
@@ -48,8 +49,8 @@ public class WindowChurnTests(OwnDisplay display) : IClassFixture<OwnDisplay>
         }
         finally
         {
-            stop.Cancel();
-            churn.Wait();
+            Volatile.Write(ref stop, true);
+            churn.Join();
             XCloseDisplay(x);
         }
     }
