@@ -22,10 +22,10 @@ public sealed class FrameRenderer : IDisposable
     readonly RaylibPaintTarget target;
     readonly FramePainter frame;
 
-    public FrameRenderer(Engine engine, Log log)
+    public FrameRenderer(Engine engine, Log log, TextRenderer.Prepared? font = null)
     {
         this.engine = engine;
-        text = TextRenderer.Load(log);
+        text = font is null ? TextRenderer.Load(log) : TextRenderer.Load(log, font);
         target = new RaylibPaintTarget(text, log);
         frame = new FramePainter(engine, log, target);
     }

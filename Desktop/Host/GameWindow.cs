@@ -1,6 +1,7 @@
 using Raylib_cs;
 using SnailYard.Desktop.Audio;
 using SnailYard.Desktop.Drawing;
+using SnailYard.Desktop.Text;
 using SnailYard.Painting.Drawing;
 using SnailYard.Platform.Audio;
 using SnailYard.Platform.Core;
@@ -41,6 +42,7 @@ public sealed class GameWindow
     {
         // The icon is painted in memory while the window opens, which takes as long.
         var icon = Task.Run(WindowIcon.RenderAll);
+        Task<TextRenderer.Prepared>? font = null;
         using (var display = DisplayCheck.Try(out var problem))
         {
             if (problem is not null)
@@ -49,6 +51,8 @@ public sealed class GameWindow
                 return 1;
             }
             RaylibLog.Attach(log);
+            // So are the font's glyphs cut, once raylib speaks through the log; only their picture needs the window.
+            font = Task.Run(TextRenderer.Prepare);
             // No vsync: the frame loop alone sets the pace. Always-run keeps raylib from blocking in its event wait
             // while minimized, where the rules must go on and signals be answered. Made hidden and shown once
             // named, so the desktop sees the game's class from the window's first moment.
@@ -98,7 +102,10 @@ public sealed class GameWindow
             log.Info($"Language: {GameLanguage.Current(engine)} (the system's is '{engine.SystemCulture}')");
             string first = options.Scene ?? engine.Scenes.Names.FirstOrDefault()
                 ?? throw new InvalidOperationException("the game has no scenes");
-            renderer = new FrameRenderer(engine, log);
+            TextRenderer.Prepared? prepared = null;
+            try { prepared = font?.GetAwaiter().GetResult(); }
+            catch (Exception e) { log.Warning($"Cutting the font's glyphs ahead failed ({e.Message}); loading it the slow way"); }
+            renderer = new FrameRenderer(engine, log, prepared);
             engine.Scenes.LoadNow(first);
             log.Info($"Scene {first} loaded");
 

@@ -22,35 +22,100 @@ public sealed class TextRenderer : IDisposable
         this.builtIn = builtIn;
     }
 
-    /// <summary>Needs the window open (fonts live on the graphics card).</summary>
-    public static TextRenderer Load(Log log)
+    /// <summary>
+    /// The glyphs of a face cut and packed into one picture in memory: the slow half of loading a font, which
+    /// needs no window and so runs while the window opens.
+    /// </summary>
+    public sealed unsafe class PreparedFace
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Image Atlas;
+        public int Count;
+    }
+
+    /// <summary>What <see cref="Prepare"/> made of the font files.</summary>
+    public sealed record Prepared((string Regular, string? Bold)? Found, PreparedFace? Regular, PreparedFace? Bold);
+
+    /// <summary>Reads and cuts the game's font on any thread; <see cref="Load(Log, Prepared)"/> finishes it with the window open.</summary>
+    public static Prepared Prepare()
     {
         var found = FontFiles.Find();
+        if (found is null) return new Prepared(null, null, null);
+        var codepoints = FontFiles.Codepoints();
+        var regular = Cut(found.Value.Regular, codepoints);
+        var bold = regular is not null && found.Value.Bold is { } b ? Cut(b, codepoints) : null;
+        return new Prepared(found, regular, bold);
+    }
+
+    // As raylib's own loading does it, up to the picture, which only the graphics card can take.
+    static unsafe PreparedFace? Cut(string path, int[] codepoints)
+    {
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        fixed (byte* bytes = data)
+        fixed (int* points = codepoints)
+        {
+            var glyphs = Raylib.LoadFontData(bytes, data.Length, LoadSize, points, codepoints.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, LoadSize, GlyphPadding, 0);
+            if (atlas.Data == null || recs == null)
+            {
+                Raylib.UnloadFontData(glyphs, codepoints.Length);
+                return null;
+            }
+            return new PreparedFace { Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = codepoints.Length };
+        }
+    }
+
+    // raylib's padding round each glyph in the picture, so smoothing never bleeds one glyph into the next.
+    const int GlyphPadding = 4;
+
+    /// <summary>Needs the window open (fonts live on the graphics card).</summary>
+    public static TextRenderer Load(Log log) => Load(log, Prepare());
+
+    /// <summary>Finishes what <see cref="Prepare"/> began; needs the window open.</summary>
+    public static TextRenderer Load(Log log, Prepared prepared)
+    {
+        var found = prepared.Found;
         var fallback = Raylib.GetFontDefault();
         if (found is null)
         {
             log.Warning($"The game's font is missing (no {FontFiles.RegularName} in {FontFiles.Folders(AppContext.BaseDirectory)[0]}); using the built-in font");
             return new TextRenderer(fallback, false, fallback, false, builtIn: true);
         }
-        var codepoints = FontFiles.Codepoints();
-        var regular = LoadFace(found.Value.Regular, codepoints, fallback);
+        var regular = prepared.Regular is { } r ? Finish(r) : null;
         if (regular is null)
         {
             log.Warning($"Could not load the font {found.Value.Regular}; using the built-in font");
             return new TextRenderer(fallback, false, fallback, false, builtIn: true);
         }
-        var bold = found.Value.Bold is { } b ? LoadFace(b, codepoints, fallback) : null;
+        var bold = prepared.Bold is { } pb ? Finish(pb) : null;
         log.Info($"Text font: {found.Value.Regular}{(bold is null ? " (bold imitated)" : "")}");
         return bold is { } bf
             ? new TextRenderer(regular.Value, true, bf, true, builtIn: false)
             : new TextRenderer(regular.Value, true, regular.Value, false, builtIn: false);
     }
 
-    static Font? LoadFace(string path, int[] codepoints, Font fallback)
+    static unsafe Font? Finish(PreparedFace face)
     {
-        var font = Raylib.LoadFontEx(path, LoadSize, codepoints, codepoints.Length);
-        // raylib hands back its own font when a file cannot be read.
-        if (font.Texture.Id == 0 || font.Texture.Id == fallback.Texture.Id || font.GlyphCount == 0) return null;
+        var font = new Font
+        {
+            BaseSize = LoadSize,
+            GlyphCount = face.Count,
+            GlyphPadding = GlyphPadding,
+            Texture = Raylib.LoadTextureFromImage(face.Atlas),
+            Recs = face.Recs,
+            Glyphs = face.Glyphs,
+        };
+        Raylib.UnloadImage(face.Atlas);
+        if (font.Texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            return null;
+        }
         DropGlyphImages(font);
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);

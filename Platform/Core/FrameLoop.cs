@@ -13,7 +13,8 @@ namespace SnailYard.Platform.Core;
 public sealed class FrameLoop
 {
     public const int FrontDrawsPerSecond = 60;
-    public const int BehindDrawsPerSecond = 30;
+    // A glance from another window needs little: fewer than half the front rate, so waiting costs under half.
+    public const int BehindDrawsPerSecond = 24;
     /// <summary>More owed than this (a stall, a suspended machine) is dropped rather than raced through.</summary>
     public const double MostBehindSeconds = 1.0;
     /// <summary>The longest the loop sleeps, so signals and a restored window are noticed at once.</summary>
