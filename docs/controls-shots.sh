@@ -23,5 +23,5 @@ xdotool key --window "$wid" Escape
 xdotool mousemove --window "$wid" 226 82;      shot button-hovered       # the water button under the pointer
 xdotool mousemove --window "$wid" 640 300
 xdotool key --window "$wid" Escape; sleep 0.8
-xdotool key --window "$wid" Tab Tab Tab Tab Tab Tab Tab; shot popup-focus  # the settings, "Default volume" focused
+xdotool key --window "$wid" Tab Tab Tab Tab Tab Tab Tab Tab; shot popup-focus  # the settings, "Default volume" focused
 kill -TERM $gpid; wait $gpid || true

@@ -29,7 +29,7 @@ public sealed class StopSignals : IDisposable
     Log? log;
     Func<TimeSpan, bool>? finishWrites;
     Thread? watchdog;
-    bool fired;
+    bool fired, disarmed;
 
     public StopSignals() : this(TakeWithin, EndWithin, EndNow) { }
 
@@ -109,6 +109,7 @@ public sealed class StopSignals : IDisposable
         {
             while (true)
             {
+                if (disarmed) return;
                 var now = clock.Elapsed;
                 TimeSpan? due = loopEndedAt is { } ended ? ended + endWithin : signalledAt is { } at ? at + takeWithin : null;
                 if (due is { } d && now >= d) break;
@@ -149,6 +150,16 @@ public sealed class StopSignals : IDisposable
     {
         if (OperatingSystem.IsWindows()) Process.GetCurrentProcess().Kill();
         else UnixExit(code);
+    }
+
+    /// <summary>Stands the watchdog down for good, for a caller that ends the process some other way (a test).</summary>
+    public void Disarm()
+    {
+        lock (gate)
+        {
+            disarmed = true;
+            Monitor.PulseAll(gate);
+        }
     }
 
     /// <summary>Lets go of the signals; the watchdog stays until the process is gone.</summary>

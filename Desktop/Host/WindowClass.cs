@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using SnailYard.Platform.Logging;
 
@@ -10,7 +11,7 @@ namespace SnailYard.Desktop.Host;
 /// before the window is first shown. On Wayland desktops the window runs through XWayland, which hands this
 /// class on as the application id.
 /// </summary>
-public static class WindowClass
+public static unsafe class WindowClass
 {
     public const string Name = "snailyard";
 
@@ -30,6 +31,12 @@ public static class WindowClass
     [DllImport("libX11.so.6")] static extern int XSetClassHint(IntPtr display, nuint window, ref XClassHint hint);
     [DllImport("libX11.so.6")] static extern int XSync(IntPtr display, int discard);
     [DllImport("libX11.so.6")] static extern int XFree(IntPtr data);
+    [DllImport("libX11.so.6")] static extern IntPtr XSetErrorHandler(IntPtr handler);
+
+    // Another program's window may go between the listing and the question about it: Xlib's own handler
+    // would end the game for that, so while the windows are looked at an error only means "not ours".
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static int IgnoreError(IntPtr display, IntPtr error) => 0;
 
     const nuint AnyPropertyType = 0;
 
@@ -38,6 +45,21 @@ public static class WindowClass
     {
         if (display == IntPtr.Zero) return 0;
         XSync(display, 0);
+        var previous = XSetErrorHandler((IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int>)&IgnoreError);
+        try
+        {
+            return NameOwnWindows(display);
+        }
+        finally
+        {
+            // The errors of the requests above arrive by this sync at the latest.
+            XSync(display, 0);
+            XSetErrorHandler(previous);
+        }
+    }
+
+    static int NameOwnWindows(IntPtr display)
+    {
         nuint pidAtom = XInternAtom(display, "_NET_WM_PID", 1);
         if (pidAtom == 0) return 0;
         if (XQueryTree(display, XDefaultRootWindow(display), out _, out _, out var children, out uint count) == 0) return 0;
@@ -53,7 +75,6 @@ public static class WindowClass
                 XSetClassHint(display, window, ref hint);
                 named++;
             }
-            XSync(display, 0);
         }
         finally
         {

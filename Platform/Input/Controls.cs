@@ -8,7 +8,8 @@ namespace SnailYard.Platform.Input;
 public sealed class Controls
 {
     static readonly int Count = Enum.GetValues<GameAction>().Length;
-    readonly int[] pressed = new int[Count], taken = new int[Count];
+    readonly int[] pressed = new int[Count], taken = new int[Count], lastPressOrder = new int[Count];
+    int presses;
     readonly bool[] held = new bool[Count], heldLastFrame = new bool[Count];
 
     public InputDevice LastDevice { get; private set; } = InputDevice.Mouse;
@@ -16,7 +17,21 @@ public sealed class Controls
     public void Press(GameAction action, InputDevice from)
     {
         pressed[(int)action]++;
+        lastPressOrder[(int)action] = ++presses;
         LastDevice = from;
+    }
+
+    /// <summary>
+    /// Whether the last press of <paramref name="action"/> this frame came after every press of
+    /// <paramref name="others"/>: a stalled frame can receive several keys at once, and their order still tells
+    /// what the player meant.
+    /// </summary>
+    public bool PressedAfter(GameAction action, ReadOnlySpan<GameAction> others)
+    {
+        int at = lastPressOrder[(int)action];
+        foreach (var other in others)
+            if (lastPressOrder[(int)other] > at) return false;
+        return at > 0;
     }
 
     /// <summary>Down this frame; says nothing about which device was used last, since holding only goes on with a press.</summary>
@@ -51,6 +66,8 @@ public sealed class Controls
     {
         Array.Clear(pressed);
         Array.Clear(taken);
+        Array.Clear(lastPressOrder);
+        presses = 0;
         Array.Copy(held, heldLastFrame, held.Length);
         Array.Clear(held);
     }

@@ -16,7 +16,13 @@ public sealed class StopSignalsTests : IDisposable
     readonly TaskCompletionSource<int> ended = new(TaskCreationOptions.RunContinuationsAsynchronously);
     readonly List<string[]> onDiskAtEnd = new();
 
-    public void Dispose() => dir.Dispose();
+    readonly List<StopSignals> made = new();
+
+    public void Dispose()
+    {
+        foreach (var stop in made) stop.Disarm();
+        dir.Dispose();
+    }
 
     /// <summary>The real disk, each flush slow, so writes are still on their way when the watchdog fires.</summary>
     sealed class SlowDisk : IFileSystem
@@ -42,8 +48,9 @@ public sealed class StopSignalsTests : IDisposable
         public void Delete(string path) => disk.Delete(path);
     }
 
-    StopSignals Signals(double takeSeconds, double endSeconds) =>
-        new(TimeSpan.FromSeconds(takeSeconds), TimeSpan.FromSeconds(endSeconds), code =>
+    StopSignals Signals(double takeSeconds, double endSeconds)
+    {
+        var stop = new StopSignals(TimeSpan.FromSeconds(takeSeconds), TimeSpan.FromSeconds(endSeconds), code =>
         {
             // A watchdog outlives its test (it stays until the process ends): one firing after the test's
             // folder is gone has nothing to record, and must not throw on the test host's thread.
@@ -52,6 +59,9 @@ public sealed class StopSignalsTests : IDisposable
             catch (DirectoryNotFoundException) { return; }
             ended.TrySetResult(code);
         }, register: false);
+        made.Add(stop);
+        return stop;
+    }
 
     GameFiles FilesWithWritesOnTheirWay(params string[] names)
     {

@@ -32,6 +32,22 @@ public static class DesktopProgram
         Assert.SkipWhen(!display && !ci, "no DISPLAY: window tests need a display (run under xvfb-run -a); with CI set they fail instead");
     }
 
+    /// <summary>
+    /// A signal this test run ignores (SIGINT and SIGQUIT are, for a run started in the background of a
+    /// shell) is ignored by the programs it starts too, and the game rightly keeps it so: such a run cannot
+    /// test that signal. Skipped locally; with CI set it fails, saying why.
+    /// </summary>
+    public static void RequireSignalHeard(int signal)
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        bool ignored = line is not null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & (1UL << (signal - 1))) != 0;
+        if (!ignored) return;
+        string why = $"signal {signal} is ignored by this test run (started in a shell's background?), so the game started from it ignores it too";
+        bool ci = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
+        Assert.False(ci, why);
+        Assert.Skip(why);
+    }
+
     /// <summary>Starts the program; <c>--data-dir</c> is added unless <paramref name="setup"/> says otherwise.</summary>
     public static RunningProgram Start(ProgramSetup setup, params string[] args) => new(setup, args);
 

@@ -12,6 +12,7 @@ public class EndingTests(OwnDisplay display) : IClassFixture<OwnDisplay>
     public void A_signal_during_a_run_ends_it_cleanly_with_the_last_frame_saved(int signal, string name)
     {
         DesktopProgram.RequireDisplay();
+        DesktopProgram.RequireSignalHeard(signal);
         using var run = display.Start("--scene", "GameScreen");
         Assert.True(run.WaitForLog("Window opened"), run.Transcript);
         // The yard's first frames have run once they have saved the purse.

@@ -54,7 +54,8 @@ public class JourneyTests(OwnDisplay display) : IClassFixture<OwnDisplay>
         var size = ProgramLog.WindowSize(first.Stderr)!.Value;
         var (x, y) = new YardView(size.Width, size.Height).ToWindow(6f, 2.5f);
         window.Click(x, y, holdSeconds: 0.2);
-        Assert.Equal(17, Eventually.Until(first, "a purchase", () => files.Stars, s => s is { stars: not 20 }, Short)!.stars);
+        int stars = Eventually.Until(first, "a purchase", () => files.Stars, s => s is { stars: not 20 }, Short)!.stars;
+        Assert.True(stars == 17, $"one click bought {(20 - stars) / 3.0:0.#} lettuces\n{first.Transcript}");
 
         first.Signal(RunningProgram.SIGTERM);
         first.WaitForExit(TimeSpan.FromSeconds(20));

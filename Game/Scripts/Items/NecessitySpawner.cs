@@ -41,7 +41,8 @@ public sealed class NecessitySpawner : Component
         necessity = button.necessityInAction;
         if (necessity is null) return;
         if (!CanReach(worldPos)) return;
-        AttemptSpawnNecessityAt(worldPos);
+        if (AttemptSpawnNecessityAt(worldPos))
+            Log.Info($"Care item placed: {button.GetStateType()} at {worldPos.X:F1},{worldPos.Y:F1}");
     }
 
     public bool CanReach(Vector2 worldPos) =>
@@ -58,10 +59,10 @@ public sealed class NecessitySpawner : Component
         return new Vector2(world.X, world.Y);
     }
 
-    void AttemptSpawnNecessityAt(Vector2 worldPos)
+    bool AttemptSpawnNecessityAt(Vector2 worldPos)
     {
         var purse = FindComponent<StarDisplay>();
-        if (purse is null) return;
+        if (purse is null) return false;
         int cost = necessity!.starCost;
         if (!purse.HaveEnoughStars(cost))
         {
@@ -70,10 +71,11 @@ public sealed class NecessitySpawner : Component
                 watchAd.GetComponent<StarGift>()?.ShowShortfall(cost, purse.GetStars());
                 FindComponent<PopUpController>()?.PreparePopup(watchAd);
             }
-            return;
+            return false;
         }
         SpawnNecessity(worldPos);
         purse.SpendStar(cost);
+        return true;
     }
 
     void SpawnNecessity(Vector2 worldPos) =>

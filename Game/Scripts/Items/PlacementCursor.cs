@@ -21,6 +21,7 @@ public sealed class PlacementCursor : Component
     static readonly ColorF CannotPlace = new(1f, 0.25f, 0.2f, 0.75f);
     static readonly ColorF MarkCanPlace = new(1f, 1f, 1f, 0.9f);
     static readonly ColorF PriceInk = new(0.27f, 0.18f, 0.08f, 1f);
+    static readonly GameAction[] Picks = [GameAction.Food, GameAction.Water, GameAction.Clean, GameAction.NextItem, GameAction.PreviousItem];
 
     public NecessitySpawner? spawner;
     public SceneObject? ghost;
@@ -72,7 +73,8 @@ public sealed class PlacementCursor : Component
             return;
         }
         var controls = Engine.Controls;
-        if (!ReferenceEquals(item, shownItem))
+        bool pickedThisFrame = !ReferenceEquals(item, shownItem);
+        if (pickedThisFrame)
         {
             shownItem = item;
             ByKeys = controls.LastDevice != InputDevice.Mouse;
@@ -107,7 +109,11 @@ public sealed class PlacementCursor : Component
         Paint(reach, afford);
         Show(true);
 
-        if (controls.Take(GameAction.Confirm)) spawner.PlaceAt(At);
+        // A confirm pressed before the item was picked in the same frame (keys piled up in a stalled frame)
+        // was meant for the yard as it was, not for the item picked after it.
+        if (pickedThisFrame && controls.WasPressed(GameAction.Confirm) && !controls.PressedAfter(GameAction.Confirm, Picks))
+            controls.Take(GameAction.Confirm);
+        else if (controls.Take(GameAction.Confirm)) spawner.PlaceAt(At);
     }
 
     void Steer(NecessitySpawner spawner, Controls controls)

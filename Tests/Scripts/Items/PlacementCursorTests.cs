@@ -104,16 +104,29 @@ public class PlacementCursorTests
         Assert.Equal(Global.State.FOOD, y.H.Find<ButtonMonitor>().activeNecessityBtnType);
     }
 
-    [Fact]
-    public void A_pick_and_a_drop_that_arrive_in_one_frame_still_place_the_item()
+    [Theory]
+    [InlineData(new[] { Key.Digit1, Key.Enter }, true)]
+    [InlineData(new[] { Key.Space, Key.Digit1 }, false)]          // a confirm meant for the yard before the pick
+    [InlineData(new[] { Key.Space, Key.Digit1, Key.Enter }, true)]
+    [InlineData(new[] { Key.Enter, Key.Digit1, Key.Enter }, true)]
+    public void Keys_that_arrive_in_one_frame_act_in_the_order_they_were_pressed(Key[] keys, bool placed)
     {
         using var y = Arrange();
-        y.H.Engine.Keyboard.Press(Key.Digit1);
-        y.H.Engine.Keyboard.Press(Key.Enter);
+        foreach (var key in keys) y.H.Engine.Keyboard.Press(key);
         y.H.Step();
-        var lettuce = Assert.Single(y.Necessities.Children);
-        Assert.Equal(-SceneValues.CursorAhead, lettuce.Position.X, 2);
-        Assert.Equal(20 - SceneValues.LettuceCost, y.Purse.GetStars());
+        y.H.Step();
+        Assert.Equal(Global.State.FOOD, y.H.Find<ButtonMonitor>().activeNecessityBtnType);
+        if (placed)
+        {
+            var lettuce = Assert.Single(y.Necessities.Children);
+            Assert.Equal(-SceneValues.CursorAhead, lettuce.Position.X, 2);
+            Assert.Equal(20 - SceneValues.LettuceCost, y.Purse.GetStars());
+        }
+        else
+        {
+            Assert.Empty(y.Necessities.Children);
+            Assert.Equal(20, y.Purse.GetStars());
+        }
     }
 
     [Theory]
