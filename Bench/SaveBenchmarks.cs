@@ -18,8 +18,8 @@ namespace SnailYard.Bench;
 public class SaveBenchmarks
 {
     string directory = "";
-    GameFiles files = null!;
-    GameFiles unflushed = null!;
+    FileStore files = null!;
+    FileStore unflushed = null!;
     readonly object[][] ours = new object[2][];
     readonly object[][] oracle = new object[2][];
     readonly MemoryStream memory = new(4096);
@@ -30,8 +30,8 @@ public class SaveBenchmarks
     {
         AppContext.SetSwitch("System.Runtime.Serialization.EnableUnsafeBinaryFormatterSerialization", true);
         directory = Path.Combine(Path.GetTempPath(), "snailyard-bench", Guid.NewGuid().ToString("N"));
-        files = new GameFiles(directory, new Log(), background: true);
-        unflushed = new GameFiles(directory + "-unflushed", new Log(), new UnflushedFileSystem(), background: true);
+        files = new FileStore(directory, new Log(), background: true);
+        unflushed = new FileStore(directory + "-unflushed", new Log(), new UnflushedFileSystem(), background: true);
         for (int i = 0; i < 2; i++)
         {
             var snail = new Vector3(1.5f + i * 0.01f, -2f, 0f);
@@ -106,7 +106,7 @@ public class SaveBenchmarks
     }
 
     /// <summary>One frame of the game's saves: the snail's record, the other four, then the frame's end.</summary>
-    static void SaveFrame(GameFiles target, object snail, object[] records)
+    static void SaveFrame(FileStore target, object snail, object[] records)
     {
         SaveSystem.SaveSnailData(target, (SnailData)snail);
         SaveSystem.SaveStates(target, (StatesData)records[1]);

@@ -83,9 +83,9 @@ public static class ActionToDisk
         return new Figures(latencies, runs, kept, problems);
     }
 
-    static int? StarsOnDisk(string dir) => SaveSystem.LoadStarState(new GameFiles(dir, new Log()))?.stars;
+    static int? StarsOnDisk(string dir) => SaveSystem.LoadStarState(new FileStore(dir, new Log()))?.stars;
 
-    static int ItemsOnDisk(string dir) => SaveSystem.LoadNecessityState(new GameFiles(dir, new Log()))?.needs.Length ?? 0;
+    static int ItemsOnDisk(string dir) => SaveSystem.LoadNecessityState(new FileStore(dir, new Log()))?.needs.Length ?? 0;
 
     static string? WindowOf(int pid)
     {

@@ -191,7 +191,7 @@ public static class FileAttacks
         finally { RemoveFolder(dir); }
     }
 
-    public static IEnumerable<(string How, string Name, Action<GameFiles> Write)> OutOfRange
+    public static IEnumerable<(string How, string Name, Action<FileStore> Write)> OutOfRange
     {
         get
         {
@@ -214,12 +214,12 @@ public static class FileAttacks
         }
     }
 
-    public static Fault? OutOfRangeValues((string How, string Name, Action<GameFiles> Write) record)
+    public static Fault? OutOfRangeValues((string How, string Name, Action<FileStore> Write) record)
     {
         string dir = NewGameFolder();
         try
         {
-            var files = new GameFiles(dir, new Log());
+            var files = new FileStore(dir, new Log());
             record.Write(files);
             files.Close();
             using (var game = new GameProcess(program, home, dir, "--scene", "GameScreen", "--frames", "120"))

@@ -39,7 +39,7 @@ public static class SavedGame
 
     public static void Make(string dataDir)
     {
-        var files = new GameFiles(dataDir, new Log());
+        var files = new FileStore(dataDir, new Log());
         SaveSystem.SaveSnailData(files, new SnailData(new Vector3(2.75f, SnailYard.Scenes.SceneValues.SnailGroundY, 0), false, -1, Snail.MOVE));
         SaveSystem.SaveStates(files, new StatesData(food: 60, water: 70, sleep: 80, clean: 90));
         SaveSystem.SaveStarState(files, new StarStateData(Stars));
@@ -82,7 +82,7 @@ public static class SavedGame
         if (Directory.Exists(scratch)) Directory.Delete(scratch, recursive: true);
         CopyFolder(dataDir, scratch);
         var log = new Log();
-        var files = new GameFiles(scratch, log);
+        var files = new FileStore(scratch, log);
         var growth = SaveSystem.LoadGrowthState(files);
         var stars = SaveSystem.LoadStarState(files);
         var snail = SaveSystem.LoadSnailState(files);
@@ -125,7 +125,7 @@ public static class SavedGame
         Directory.CreateDirectory(scratch);
         File.WriteAllBytes(scratch + name, bytes);
         var log = new Log();
-        var files = new GameFiles(scratch, log);
+        var files = new FileStore(scratch, log);
         object? record = name switch
         {
             SaveSystem.SNAIL_FILE => SaveSystem.LoadSnailState(files),

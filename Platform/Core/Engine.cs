@@ -38,7 +38,7 @@ public sealed class Engine
         Random = new GameRandom(options.Seed);
         Audio = options.Audio ?? new SilentAudioOutput();
         DataDirectory = options.DataDirectory;
-        Files = new GameFiles(DataDirectory, Log, background: options.BackgroundWrites, folderLock: options.FolderLock);
+        Files = new FileStore(DataDirectory, Log, background: options.BackgroundWrites, folderLock: options.FolderLock);
         Preferences = new PreferenceStore(Files);
         rethrow = options.RethrowHandlerExceptions;
         SystemCulture = options.SystemCulture ?? "";
@@ -57,7 +57,7 @@ public sealed class Engine
     public IAudioOutput Audio { get; }
     public string DataDirectory { get; }
     /// <summary>Save files in the data directory; created if missing.</summary>
-    public GameFiles Files { get; }
+    public FileStore Files { get; }
     public PreferenceStore Preferences { get; }
     public Pointer Pointer { get; } = new();
     /// <summary>What the player asked for this frame, from the keyboard, a gamepad or the mouse.</summary>

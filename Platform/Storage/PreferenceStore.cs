@@ -16,14 +16,14 @@ public sealed class PreferenceStore
     /// <summary>A handful of keys; a file far past this is not ours.</summary>
     public const int MaxFileBytes = 64 * 1024;
 
-    readonly GameFiles files;
+    readonly FileStore files;
     readonly Dictionary<string, int> ints = new();
     readonly Dictionary<string, float> floats = new();
     readonly ArrayBufferWriter<byte> json = new(256);
     bool loaded;
     bool fromFile;
 
-    public PreferenceStore(GameFiles files) => this.files = files;
+    public PreferenceStore(FileStore files) => this.files = files;
 
     public Log Log => files.Log;
 
@@ -137,9 +137,9 @@ public sealed class PreferenceStore
         if (!files.Exists(path)) return;
         switch (files.ReadCapped(path, out var bytes, MaxFileBytes))
         {
-            case GameFiles.ReadStatus.Read:
+            case FileStore.ReadStatus.Read:
                 break;
-            case GameFiles.ReadStatus.TooLarge:
+            case FileStore.ReadStatus.TooLarge:
                 files.Quarantine(path, $"larger than {MaxFileBytes} bytes");
                 return;
             default:

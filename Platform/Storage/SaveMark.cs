@@ -22,7 +22,7 @@ public struct SaveMark<T> where T : IEquatable<T>
     public void Retire() => retired = true;
 
     /// <summary>True when these values were the last saved to that file and the file is still the one written, or when retired.</summary>
-    public bool Unchanged(GameFiles files, string fileName, T now)
+    public bool Unchanged(FileStore files, string fileName, T now)
     {
         if (retired) return true;
         int current = files.GenerationOf(files.PathOf(fileName));

@@ -63,9 +63,9 @@ public sealed class StopSignalsTests : IDisposable
         return stop;
     }
 
-    GameFiles FilesWithWritesOnTheirWay(params string[] names)
+    FileStore FilesWithWritesOnTheirWay(params string[] names)
     {
-        var files = new GameFiles(dir.Path, log, new SlowDisk(), background: true);
+        var files = new FileStore(dir.Path, log, new SlowDisk(), background: true);
         foreach (var name in names) files.Save(files.PathOf(name), Encoding.UTF8.GetBytes(name));
         return files;
     }

@@ -78,7 +78,7 @@ public class AttentionTests
         DesktopProgram.RequireDisplay();
         DesktopSession.RequireTools();
         string data = Directory.CreateTempSubdirectory("snailyard-attention-").FullName;
-        var files = new GameFiles(data, new Log());
+        var files = new FileStore(data, new Log());
         SaveSystem.SaveStates(files, new StatesData(food: 10f, water: 100f, sleep: 100f, clean: 100f));
         var prefs = new PreferenceStore(files);
         PlayerPrefsController.SetCallWhenAway(prefs, callWhenAway);

@@ -45,7 +45,7 @@ public class RestingWindowTests(OwnDisplay display) : IClassFixture<OwnDisplay>
         Assert.Contains("SIGTERM received", run.Stderr);
         Assert.Contains("Shut down", run.Stderr);
 
-        var journal = SnailJournal.Load(new GameFiles(run.DataDir, new Log()));
+        var journal = SnailJournal.Load(new FileStore(run.DataDir, new Log()));
         Assert.NotNull(journal);
         double inScene = (signalledAt - loadedAt).TotalSeconds;
         Assert.InRange(journal.playedSeconds, inScene - 0.5, (run.Elapsed - loadedAt).TotalSeconds + 0.1);

@@ -37,7 +37,7 @@ public sealed class SaveFiles(string dataDirectory)
     /// <summary>Files the loader moved aside as unusable.</summary>
     public string[] KeptAside() => Directory.GetFiles(DataDirectory, "*.corrupt*");
 
-    T? Read<T>(Func<GameFiles, T?> load) where T : class => load(Fresh());
+    T? Read<T>(Func<FileStore, T?> load) where T : class => load(Fresh());
 
-    GameFiles Fresh() => new(DataDirectory, Log);
+    FileStore Fresh() => new(DataDirectory, Log);
 }

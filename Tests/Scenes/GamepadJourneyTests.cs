@@ -84,7 +84,7 @@ public class GamepadJourneyTests
 
         // Everything the run left reads back whole.
         var log = new Log();
-        var files = new GameFiles(dir.Path, log);
+        var files = new FileStore(dir.Path, log);
         Assert.Equal(1, SaveSystem.LoadGrowthState(files)?.lettuceCount);
         Assert.Equal(SceneValues.StartingStars - SceneValues.LettuceCost, SaveSystem.LoadStarState(files)?.stars);
         Assert.NotNull(SaveSystem.LoadStates(files));

@@ -83,7 +83,7 @@ public class JournalTimesTests
 
         // What it wrote back loads without a word.
         var log = new Log();
-        var again = SnailJournal.Load(new SnailYard.Platform.Storage.GameFiles(dir.Path, log));
+        var again = SnailJournal.Load(new SnailYard.Platform.Storage.FileStore(dir.Path, log));
         Assert.Equal(2, again?.naps);
         Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
     }
@@ -127,7 +127,7 @@ public class JournalTimesTests
             h.Step();
         }
         var log = new Log();
-        var kept = SnailJournal.Load(new SnailYard.Platform.Storage.GameFiles(dir.Path, log));
+        var kept = SnailJournal.Load(new SnailYard.Platform.Storage.FileStore(dir.Path, log));
         Assert.NotNull(kept);
         int value = counter switch
         {

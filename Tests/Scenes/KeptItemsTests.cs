@@ -101,7 +101,7 @@ public class KeptItemsTests
             };
             var onDisk = expected.Keys.ToDictionary(k => k, k => File.ReadAllBytes(dir.File(k)));
             using var other = new TempDirectory();
-            var otherFiles = new SnailYard.Platform.Storage.GameFiles(other.Path, new Log());
+            var otherFiles = new SnailYard.Platform.Storage.FileStore(other.Path, new Log());
             foreach (var (name, record) in expected)
             {
                 SaveRecords.Save(otherFiles, record);

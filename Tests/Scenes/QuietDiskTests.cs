@@ -18,7 +18,7 @@ public class QuietDiskTests
     {
         var h = new GameHarness(seed: 5);
         h.LoadGameScene();
-        h.Step(GameFiles.FramesDriftWaits);
+        h.Step(FileStore.FramesDriftWaits);
         return h;
     }
 
@@ -26,7 +26,7 @@ public class QuietDiskTests
         File.Exists(h.DataDirectory + file) ? File.ReadAllBytes(h.DataDirectory + file) : [];
 
     /// <summary>What a fresh run would load from the disk now.</summary>
-    static GameFiles Disk(GameHarness h) => new(h.DataDirectory, new Log());
+    static FileStore Disk(GameHarness h) => new(h.DataDirectory, new Log());
 
     [Fact]
     public void An_idle_yard_writes_its_crawling_snail_and_draining_needs_once_per_ten_seconds()
@@ -39,7 +39,7 @@ public class QuietDiskTests
         var last = drifting.ToDictionary(f => f, f => OnDisk(h, f));
         var writtenAt = new SortedSet<int>();
 
-        const int frames = 6 * GameFiles.FramesDriftWaits;
+        const int frames = 6 * FileStore.FramesDriftWaits;
         for (int frame = 0; frame < frames; frame++)
         {
             h.Step();
@@ -54,9 +54,9 @@ public class QuietDiskTests
         }
 
         Assert.NotEqual(start, snail.Object.Position);
-        foreach (var file in drifting) Assert.InRange(writes[file], 1, frames / GameFiles.FramesDriftWaits);
+        foreach (var file in drifting) Assert.InRange(writes[file], 1, frames / FileStore.FramesDriftWaits);
         // The files that drift go together, in one batch a tick.
-        Assert.InRange(writtenAt.Count, 1, frames / GameFiles.FramesDriftWaits);
+        Assert.InRange(writtenAt.Count, 1, frames / FileStore.FramesDriftWaits);
         // And what is on the disk is never more than ten seconds behind.
         var saved = SaveSystem.LoadSnailState(Disk(h))!;
         Assert.True(MathF.Abs(saved.snailPosition[0] - snail.Object.Position.X) < 10f, $"saved at {saved.snailPosition[0]}, crawled to {snail.Object.Position.X}");
@@ -68,7 +68,7 @@ public class QuietDiskTests
         using var h = Yard();
         foreach (var drain in h.Engine.FindComponents<StateHandler>()) drain.interval = int.MaxValue;
         h.Need(Global.State.FOOD).LoadValue(50f);
-        h.Step(GameFiles.FramesDriftWaits);
+        h.Step(FileStore.FramesDriftWaits);
         var purse = h.Find<StarDisplay>();
         var snail = h.Find<Snail>();
         int stars = purse.GetStars();
@@ -77,7 +77,7 @@ public class QuietDiskTests
         h.TapWorld(new Vector2(snail.Object.Position.X - snail.GetOrientation() * 2f, -2f));
         Assert.Equal(stars - SceneValues.LettuceCost, purse.GetStars());
         Assert.True(h.StepUntil(() => SaveSystem.LoadStarState(Disk(h))?.stars == purse.GetStars()
-            && SaveSystem.LoadNecessityState(Disk(h))?.needs.Length == 1, GameFiles.FramesBetweenWrites),
+            && SaveSystem.LoadNecessityState(Disk(h))?.needs.Length == 1, FileStore.FramesBetweenWrites),
             "the purchase and the lettuce were not on the disk within a second");
 
         var food = h.Need(Global.State.FOOD);
@@ -85,7 +85,7 @@ public class QuietDiskTests
         float fed = food.currValue;
         Assert.True(h.StepUntil(() => SaveSystem.LoadStates(Disk(h))?.food == fed
             && SaveSystem.LoadGrowthState(Disk(h))?.lettuceCount == 1
-            && SaveSystem.LoadNecessityState(Disk(h))?.needs.Length == 0, GameFiles.FramesBetweenWrites),
+            && SaveSystem.LoadNecessityState(Disk(h))?.needs.Length == 0, FileStore.FramesBetweenWrites),
             "the meal was not on the disk within a second");
     }
 }

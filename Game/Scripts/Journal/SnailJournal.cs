@@ -177,15 +177,15 @@ public sealed class SnailJournal : Platform.Core.Component
     }
 
     /// <summary>The journal in the data folder; none when there is none, or when it is damaged (then kept aside).</summary>
-    public static JournalData? Load(GameFiles files)
+    public static JournalData? Load(FileStore files)
     {
         string path = files.PathOf(JournalFile);
         if (!files.Exists(path)) return null;
         switch (files.ReadCapped(path, out var bytes, MaxFileBytes))
         {
-            case GameFiles.ReadStatus.Read:
+            case FileStore.ReadStatus.Read:
                 break;
-            case GameFiles.ReadStatus.TooLarge:
+            case FileStore.ReadStatus.TooLarge:
                 files.Quarantine(path, $"larger than {MaxFileBytes} bytes");
                 return null;
             default:

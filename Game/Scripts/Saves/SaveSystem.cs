@@ -81,30 +81,30 @@ public static class SaveSystem
         Save(files, NecessityFile, new NecessityStateData(monitor), SaveRecordFormat.Write, kind);
     }
 
-    public static void SaveSnailData(GameFiles files, SnailData record) => Save(files, SNAIL_FILE, record, SaveRecordFormat.Write);
-    public static void SaveStates(GameFiles files, StatesData record) => Save(files, STATES_FILE, record, SaveRecordFormat.Write);
-    public static void SaveStarState(GameFiles files, StarStateData record) => Save(files, STAR_FILE, record, SaveRecordFormat.Write);
-    public static void SaveGrowthState(GameFiles files, GrowthStateData record) => Save(files, GROWTH_FILE, record, SaveRecordFormat.Write);
-    public static void SavePooState(GameFiles files, PooStateData record) => Save(files, POO_FILE, record, SaveRecordFormat.Write);
-    public static void SaveNecessityState(GameFiles files, NecessityStateData record) => Save(files, NecessityFile, record, SaveRecordFormat.Write);
+    public static void SaveSnailData(FileStore files, SnailData record) => Save(files, SNAIL_FILE, record, SaveRecordFormat.Write);
+    public static void SaveStates(FileStore files, StatesData record) => Save(files, STATES_FILE, record, SaveRecordFormat.Write);
+    public static void SaveStarState(FileStore files, StarStateData record) => Save(files, STAR_FILE, record, SaveRecordFormat.Write);
+    public static void SaveGrowthState(FileStore files, GrowthStateData record) => Save(files, GROWTH_FILE, record, SaveRecordFormat.Write);
+    public static void SavePooState(FileStore files, PooStateData record) => Save(files, POO_FILE, record, SaveRecordFormat.Write);
+    public static void SaveNecessityState(FileStore files, NecessityStateData record) => Save(files, NecessityFile, record, SaveRecordFormat.Write);
 
     /// <summary>Serialises the record into the store's one buffer and gives the bytes to the file's writer.</summary>
-    static void Save<T>(GameFiles files, string fileName, T record, Action<NrbfWriter, T, string> write, ChangeKind kind = ChangeKind.Action)
+    static void Save<T>(FileStore files, string fileName, T record, Action<NrbfWriter, T, string> write, ChangeKind kind = ChangeKind.Action)
     {
         var w = files.StartRecord();
         write(w, record, LibraryName);
         files.Save(files.PathOf(fileName), w.Written, kind);
     }
 
-    public static SnailData? LoadSnailState(GameFiles files) => Load<SnailData>(files, SNAIL_FILE, SaveRecordFormat.ReadSnail, SaveRecordFormat.Write);
-    public static StatesData? LoadStates(GameFiles files) => Load<StatesData>(files, STATES_FILE, SaveRecordFormat.ReadStates, SaveRecordFormat.Write);
-    public static StarStateData? LoadStarState(GameFiles files) => Load<StarStateData>(files, STAR_FILE, SaveRecordFormat.ReadStar, SaveRecordFormat.Write);
-    public static GrowthStateData? LoadGrowthState(GameFiles files) => Load<GrowthStateData>(files, GROWTH_FILE, SaveRecordFormat.ReadGrowth, SaveRecordFormat.Write);
-    public static PooStateData? LoadPooState(GameFiles files) => Load<PooStateData>(files, POO_FILE, SaveRecordFormat.ReadPoo, SaveRecordFormat.Write);
-    public static NecessityStateData? LoadNecessityState(GameFiles files) => Load<NecessityStateData>(files, NecessityFile, SaveRecordFormat.ReadNecessities, SaveRecordFormat.Write);
+    public static SnailData? LoadSnailState(FileStore files) => Load<SnailData>(files, SNAIL_FILE, SaveRecordFormat.ReadSnail, SaveRecordFormat.Write);
+    public static StatesData? LoadStates(FileStore files) => Load<StatesData>(files, STATES_FILE, SaveRecordFormat.ReadStates, SaveRecordFormat.Write);
+    public static StarStateData? LoadStarState(FileStore files) => Load<StarStateData>(files, STAR_FILE, SaveRecordFormat.ReadStar, SaveRecordFormat.Write);
+    public static GrowthStateData? LoadGrowthState(FileStore files) => Load<GrowthStateData>(files, GROWTH_FILE, SaveRecordFormat.ReadGrowth, SaveRecordFormat.Write);
+    public static PooStateData? LoadPooState(FileStore files) => Load<PooStateData>(files, POO_FILE, SaveRecordFormat.ReadPoo, SaveRecordFormat.Write);
+    public static NecessityStateData? LoadNecessityState(FileStore files) => Load<NecessityStateData>(files, NecessityFile, SaveRecordFormat.ReadNecessities, SaveRecordFormat.Write);
 
     /// <summary>Deletes whichever of the six files are there; missing ones are skipped without a word.</summary>
-    public static void RemoveAllUserStateFiles(GameFiles files)
+    public static void RemoveAllUserStateFiles(FileStore files)
     {
         foreach (var name in stateFiles)
         {
@@ -120,7 +120,7 @@ public static class SaveSystem
     /// A fresh start without destroying anything: whichever of the save files are there are moved aside
     /// (numbered, like damaged files), so an earlier snail can still be brought back by hand.
     /// </summary>
-    public static void SetAsideAllUserStateFiles(GameFiles files)
+    public static void SetAsideAllUserStateFiles(FileStore files)
     {
         foreach (var name in stateFiles)
         {
@@ -149,11 +149,11 @@ public static class SaveSystem
     }
 
     /// <summary>Whether a snail lives in the data directory: any of its save files, or its journal, is there.</summary>
-    public static bool AnySnailFiles(GameFiles files) =>
+    public static bool AnySnailFiles(FileStore files) =>
         AnyUserStateFiles(files) || files.Exists(files.PathOf(SnailJournal.JournalFile));
 
     /// <summary>Whether any of the save files is in the data directory: a game has been played here.</summary>
-    public static bool AnyUserStateFiles(GameFiles files)
+    public static bool AnyUserStateFiles(FileStore files)
     {
         foreach (var name in stateFiles)
             if (files.Exists(files.PathOf(name))) return true;
@@ -165,7 +165,7 @@ public static class SaveSystem
     /// gives null too and is moved aside with one error line; one holding another class is moved aside silently.
     /// A record's class in the file is named as the game's class, without a namespace.
     /// </summary>
-    static T? Load<T>(GameFiles files, string fileName, Func<ClassRecord, T> read, Action<NrbfWriter, T, string> write)
+    static T? Load<T>(FileStore files, string fileName, Func<ClassRecord, T> read, Action<NrbfWriter, T, string> write)
         where T : class
     {
         string className = typeof(T).Name;
@@ -177,13 +177,13 @@ public static class SaveSystem
         }
         switch (files.ReadCapped(path, out var bytes))
         {
-            case GameFiles.ReadStatus.Read:
+            case FileStore.ReadStatus.Read:
                 break;
-            case GameFiles.ReadStatus.Missing:
+            case FileStore.ReadStatus.Missing:
                 files.Log.Error("File not found, " + path);
                 return null;
-            case GameFiles.ReadStatus.TooLarge:
-                files.Quarantine(path, $"larger than {GameFiles.MaxFileBytes} bytes");
+            case FileStore.ReadStatus.TooLarge:
+                files.Quarantine(path, $"larger than {FileStore.MaxFileBytes} bytes");
                 return null;
             default:
                 // Unreadable or not a file at all: the store said so and leaves it alone.

@@ -3,8 +3,8 @@ namespace SnailYard.Platform.Storage;
 /// <summary>
 /// When a changed file goes to the writer, on the game thread. A change the player made goes at once when
 /// the file's turn has come, and a file that keeps changing so waits for its turn, one hand per
-/// <see cref="GameFiles.FramesBetweenWrites"/> frames. A change that only drifts (the snail's crawl, a slow
-/// drain) waits for the next drift tick, every <see cref="GameFiles.FramesDriftWaits"/> frames, when every
+/// <see cref="FileStore.FramesBetweenWrites"/> frames. A change that only drifts (the snail's crawl, a slow
+/// drain) waits for the next drift tick, every <see cref="FileStore.FramesDriftWaits"/> frames, when every
 /// drifting file goes together, so an idle yard costs the disk one batch now and then. Frames, not clock
 /// time, so runs stay deterministic.
 /// </summary>
@@ -19,14 +19,14 @@ sealed class SavePacing
     public bool Tick()
     {
         Frame++;
-        return Frame % GameFiles.FramesBetweenWrites == 0;
+        return Frame % FileStore.FramesBetweenWrites == 0;
     }
 
     public bool HasWaiting => waiting.Count > 0;
 
-    public bool TurnCame(FrameSide frame) => Frame - frame.HandedAt >= GameFiles.FramesBetweenWrites;
+    public bool TurnCame(FrameSide frame) => Frame - frame.HandedAt >= FileStore.FramesBetweenWrites;
 
-    bool DriftTick => Frame % GameFiles.FramesDriftWaits == 0;
+    bool DriftTick => Frame % FileStore.FramesDriftWaits == 0;
 
     public void Wait(FileSlot slot)
     {

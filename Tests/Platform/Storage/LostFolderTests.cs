@@ -40,7 +40,7 @@ public sealed class LostFolderTests : IDisposable
         Directory.CreateDirectory(Data);
         File.WriteAllText(Data + PreferenceStore.FileName, """{"ints":{"done_intro":1},"floats":{}}""");
         var folderLock = new FakeLock(Data);
-        var files = new GameFiles(Data, log, background: background, folderLock: folderLock);
+        var files = new FileStore(Data, log, background: background, folderLock: folderLock);
         var prefs = new PreferenceStore(files);
         Assert.Equal(1, prefs.GetInt("done_intro"));
         string snail = files.PathOf("/snailState.snail"), stars = files.PathOf("/starState.snail");
@@ -50,13 +50,13 @@ public sealed class LostFolderTests : IDisposable
 
         Directory.Delete(Data, recursive: true);
         files.Save(snail, Encoding.UTF8.GetBytes("the snail, moved"));
-        for (int frame = 0; frame < 2 * GameFiles.FramesBetweenWrites; frame++) files.EndFrame();
+        for (int frame = 0; frame < 2 * FileStore.FramesBetweenWrites; frame++) files.EndFrame();
         Assert.True(files.Flush());
 
         Assert.Equal([[]], folderLock.FolderAtRetake);
         Assert.Equal("the snail, moved", File.ReadAllText(snail));
         Assert.Equal(Stars, File.ReadAllBytes(stars));
-        Assert.Equal(1, new PreferenceStore(new GameFiles(Data, new Log())).GetInt("done_intro"));
+        Assert.Equal(1, new PreferenceStore(new FileStore(Data, new Log())).GetInt("done_intro"));
         var line = Assert.Single(log.Entries);
         Assert.Equal(LogLevel.Warning, line.Level);
     }
@@ -67,7 +67,7 @@ public sealed class LostFolderTests : IDisposable
     public void When_another_copy_holds_the_new_folder_nothing_more_is_written_and_that_is_said_once(bool background)
     {
         var folderLock = new FakeLock(Data);
-        var files = new GameFiles(Data, log, background: background, folderLock: folderLock);
+        var files = new FileStore(Data, log, background: background, folderLock: folderLock);
         string snail = files.PathOf("/snailState.snail");
         files.Save(snail, Snail);
         files.Flush();
@@ -78,7 +78,7 @@ public sealed class LostFolderTests : IDisposable
         File.Delete(snail);
         Directory.Delete(Data);
         folderLock.OtherCopyHoldsIt = true;
-        for (int frame = 0; frame < 3 * GameFiles.FramesBetweenWrites; frame++)
+        for (int frame = 0; frame < 3 * FileStore.FramesBetweenWrites; frame++)
         {
             files.Save(snail, Encoding.UTF8.GetBytes($"the snail at frame {frame}"));
             files.EndFrame();

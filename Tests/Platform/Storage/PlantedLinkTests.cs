@@ -74,7 +74,7 @@ public sealed class PlantedLinkTests : IDisposable
     {
         string target = Target(dangling);
         var planter = new RacingPlanter(target);
-        var files = new GameFiles(dir.Path, log, planter);
+        var files = new FileStore(dir.Path, log, planter);
         string path = files.PathOf("/snailState.snail");
 
         Assert.True(files.Save(path, Save));
@@ -93,7 +93,7 @@ public sealed class PlantedLinkTests : IDisposable
     public void Links_at_the_temporary_names_a_process_id_would_predict_are_never_written_through(bool dangling)
     {
         string target = Target(dangling);
-        var files = new GameFiles(dir.Path, log);
+        var files = new FileStore(dir.Path, log);
         string path = files.PathOf("/snailState.snail");
         string[] guesses = [$"{path}.{Environment.ProcessId}.tmp", $"{path}.tmp", dir.File($"/preferences.json.{Environment.ProcessId}.tmp")];
         foreach (var guess in guesses) File.CreateSymbolicLink(guess, target);
@@ -127,7 +127,7 @@ public sealed class PlantedLinkTests : IDisposable
     public void A_link_at_a_save_path_is_replaced_by_the_save_and_its_target_left_as_it_was(string name, bool dangling)
     {
         string target = Target(dangling);
-        var files = new GameFiles(dir.Path, log);
+        var files = new FileStore(dir.Path, log);
         string path = files.PathOf(name);
         File.CreateSymbolicLink(path, target);
 
@@ -147,13 +147,13 @@ public sealed class PlantedLinkTests : IDisposable
         string linked = dir.File("/SnailYard");
         Directory.CreateSymbolicLink(linked, real);
 
-        var files = new GameFiles(linked, log);
+        var files = new FileStore(linked, log);
         string path = files.PathOf("/growthState.snail");
         Assert.True(files.Save(path, Save));
         Assert.True(files.Flush());
 
         Assert.Equal(Save, File.ReadAllBytes(Path.Combine(real, "growthState.snail")));
-        Assert.Equal(GameFiles.ReadStatus.Read, new GameFiles(linked, new Log()).ReadCapped(path, out var read));
+        Assert.Equal(FileStore.ReadStatus.Read, new FileStore(linked, new Log()).ReadCapped(path, out var read));
         Assert.Equal(Save, read);
         Assert.Empty(log.Entries);
     }

@@ -19,7 +19,7 @@ public sealed class PreferenceStoreTests : IDisposable
     PreferenceStore Open(IFileSystem? fs = null)
     {
         last?.Save();
-        return last = new(new GameFiles(dir.Path, log, fs));
+        return last = new(new FileStore(dir.Path, log, fs));
     }
 
     string FilePath => dir.File(PreferenceStore.FileName);

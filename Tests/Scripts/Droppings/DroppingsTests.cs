@@ -35,7 +35,7 @@ public class DroppingsTests
     static Ground Arrange(float threshold = 0.2f, bool spawnArea = true, bool poosGroup = true, IReadOnlyList<Vector3>? saved = null)
     {
         var h = new GameHarness();
-        if (saved is not null) SaveSystem.SavePooState(new GameFiles(h.DataDirectory, new Log()), new PooStateData(saved, new Log()));
+        if (saved is not null) SaveSystem.SavePooState(new FileStore(h.DataDirectory, new Log()), new PooStateData(saved, new Log()));
         var templates = new Templates();
         PooMonitor? monitor = null;
         State? clean = null;
@@ -319,7 +319,7 @@ public class DroppingsTests
             .Select(i => new Vector3(step < 0 ? (float)(rnd.NextDouble() * 10 - 5) : -5f + i * step, 0.5f, 0)).ToList();
         // The file the yard will find, written the same way elsewhere to know its bytes.
         using var dir = new SnailYard.Tests.Support.TempDirectory();
-        SaveSystem.SavePooState(new GameFiles(dir.Path, new Log()), new PooStateData(saved, new Log()));
+        SaveSystem.SavePooState(new FileStore(dir.Path, new Log()), new PooStateData(saved, new Log()));
         byte[] original = File.ReadAllBytes(dir.File(SaveSystem.POO_FILE));
 
         using var g = Arrange(saved: saved);

@@ -20,9 +20,9 @@ public sealed class DamagedSaveFileTests : IDisposable
 
     readonly TempDirectory dir = new();
     readonly Log log = new();
-    readonly GameFiles files;
+    readonly FileStore files;
 
-    public DamagedSaveFileTests() => files = new GameFiles(dir.Path, log);
+    public DamagedSaveFileTests() => files = new FileStore(dir.Path, log);
 
     public void Dispose() => dir.Dispose();
 
@@ -116,7 +116,7 @@ public sealed class DamagedSaveFileTests : IDisposable
         var noise = new byte[4096];
         new Random(7).NextBytes(noise);
         AssertRejectedWithOneLine(fileName, noise, "noise");
-        AssertRejectedWithOneLine(fileName, [.. whole, .. new byte[GameFiles.MaxFileBytes]], "over the size cap");
+        AssertRejectedWithOneLine(fileName, [.. whole, .. new byte[FileStore.MaxFileBytes]], "over the size cap");
     }
 
     static byte[] Hex(string hex) => Convert.FromHexString(hex);

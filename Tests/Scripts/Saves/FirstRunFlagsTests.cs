@@ -228,7 +228,7 @@ public sealed class FirstRunFlagsTests : IDisposable
         using var copy = new TempDirectory();
         foreach (var name in SaveSystem.stateFiles)
             if (File.Exists(dir.File(name + suffix))) File.Copy(dir.File(name + suffix), copy.File(name));
-        var files = new GameFiles(copy.Path, new Log());
+        var files = new FileStore(copy.Path, new Log());
         Assert.Equal(2, SaveSystem.LoadGrowthState(files)!.level);
         Assert.Equal(37, SaveSystem.LoadStarState(files)!.stars);
         Assert.Equal(90f, SaveSystem.LoadStates(files)!.clean, 0);

@@ -12,7 +12,7 @@ public sealed class PlayerPrefsControllerTests : IDisposable
     readonly Log log = new();
     readonly PreferenceStore prefs;
 
-    public PlayerPrefsControllerTests() => prefs = new PreferenceStore(new GameFiles(dir.Path, log));
+    public PlayerPrefsControllerTests() => prefs = new PreferenceStore(new FileStore(dir.Path, log));
 
     public void Dispose() => dir.Dispose();
 
@@ -20,7 +20,7 @@ public sealed class PlayerPrefsControllerTests : IDisposable
     PreferenceStore NextRun()
     {
         prefs.Save();
-        return new(new GameFiles(dir.Path, new Log()));
+        return new(new FileStore(dir.Path, new Log()));
     }
 
     [Fact]

@@ -12,9 +12,9 @@ public sealed class SaveFormatOracleTests : IDisposable
 {
     readonly TempDirectory dir = new();
     readonly Log log = new();
-    readonly GameFiles files;
+    readonly FileStore files;
 
-    public SaveFormatOracleTests() => files = new GameFiles(dir.Path, log);
+    public SaveFormatOracleTests() => files = new FileStore(dir.Path, log);
 
     public void Dispose() => dir.Dispose();
 

@@ -25,7 +25,7 @@ static class SaveRecords
         _ => throw new ArgumentException(record.GetType().Name),
     };
 
-    public static void Save(GameFiles files, object record)
+    public static void Save(FileStore files, object record)
     {
         switch (record)
         {
@@ -39,7 +39,7 @@ static class SaveRecords
         }
     }
 
-    public static object? Load(GameFiles files, string fileName) => fileName switch
+    public static object? Load(FileStore files, string fileName) => fileName switch
     {
         Game.SaveSystem.SNAIL_FILE => Game.SaveSystem.LoadSnailState(files),
         Game.SaveSystem.STATES_FILE => Game.SaveSystem.LoadStates(files),

@@ -12,9 +12,9 @@ public sealed class SaveSystemTests : IDisposable
 {
     readonly TempDirectory dir = new();
     readonly Log log = new();
-    readonly GameFiles files;
+    readonly FileStore files;
 
-    public SaveSystemTests() => files = new GameFiles(dir.Path, log);
+    public SaveSystemTests() => files = new FileStore(dir.Path, log);
 
     public void Dispose() => dir.Dispose();
 
@@ -113,7 +113,7 @@ public sealed class SaveSystemTests : IDisposable
         // Deleted behind the store's back: the same bytes come again every frame, and within a second of
         // frames the file is back.
         File.Delete(dir.File(Game.SaveSystem.STAR_FILE));
-        for (int frame = 0; frame < GameFiles.FramesBetweenWrites; frame++)
+        for (int frame = 0; frame < FileStore.FramesBetweenWrites; frame++)
         {
             Game.SaveSystem.SaveStarState(files, stars);
             files.EndFrame();
@@ -154,7 +154,7 @@ public sealed class SaveSystemTests : IDisposable
             Failing = Platform.Storage.ScriptedFileSystem.Step.Read,
             Failure = new UnauthorizedAccessException("Access to the path is denied."),
         };
-        var locked = new GameFiles(dir.Path, log, fs);
+        var locked = new FileStore(dir.Path, log, fs);
         Assert.Null(Game.SaveSystem.LoadGrowthState(locked));
         // The fresh game this run plays is not saved over it.
         fs.Failing = Platform.Storage.ScriptedFileSystem.Step.None;
@@ -172,7 +172,7 @@ public sealed class SaveSystemTests : IDisposable
         string blocked = dir.File("/blocked");
         File.WriteAllText(blocked, "not a directory");
         var blockedLog = new Log();
-        var blockedFiles = new GameFiles(blocked, blockedLog);
+        var blockedFiles = new FileStore(blocked, blockedLog);
         Assert.Single(blockedLog.Entries);
         blockedLog.Clear();
 

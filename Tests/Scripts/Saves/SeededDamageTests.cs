@@ -16,9 +16,9 @@ public sealed class SeededDamageTests : IDisposable
 {
     readonly TempDirectory dir = new();
     readonly Log log = new();
-    readonly GameFiles files;
+    readonly FileStore files;
 
-    public SeededDamageTests() => files = new GameFiles(dir.Path, log);
+    public SeededDamageTests() => files = new FileStore(dir.Path, log);
 
     public void Dispose() => dir.Dispose();
 

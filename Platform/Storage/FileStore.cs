@@ -10,7 +10,7 @@ namespace SnailYard.Platform.Storage;
 /// file goes to the writer, and <see cref="Flush"/> writes everything given so far and waits for it.
 /// Nothing here throws on a file problem: it is logged once per streak and the game goes on.
 /// </summary>
-public sealed class GameFiles
+public sealed class FileStore
 {
     /// <summary>No save or preference file comes near this; anything larger is not ours.</summary>
     public const int MaxFileBytes = 1 << 20;
@@ -40,7 +40,7 @@ public sealed class GameFiles
     /// which keeps tests step for step; the rules on what is written when are the same.
     /// </param>
     /// <param name="folderLock">This run's lock on the folder, taken again when the folder has to be made again.</param>
-    public GameFiles(string dataDirectory, Log log, IFileSystem? fileSystem = null, bool background = false, IFolderLock? folderLock = null)
+    public FileStore(string dataDirectory, Log log, IFileSystem? fileSystem = null, bool background = false, IFolderLock? folderLock = null)
     {
         DataDirectory = dataDirectory;
         Log = log;

@@ -7,17 +7,17 @@ using Xunit;
 
 namespace SnailYard.Tests.Platform.Storage;
 
-public sealed class GameFilesTests : IDisposable
+public sealed class FileStoreTests : IDisposable
 {
     readonly TempDirectory dir = new();
     readonly Log log = new();
     readonly ScriptedFileSystem fs = new();
-    readonly GameFiles files;
+    readonly FileStore files;
     readonly string path;
 
-    public GameFilesTests()
+    public FileStoreTests()
     {
-        files = new GameFiles(dir.Path, log, fs);
+        files = new FileStore(dir.Path, log, fs);
         path = files.PathOf("/save.snail");
     }
 
@@ -31,7 +31,7 @@ public sealed class GameFilesTests : IDisposable
     string[] Temporaries() => Directory.GetFiles(dir.Path, "*.tmp");
 
     /// <summary>Frames of a game: the bytes for the frame given, then the frame's end.</summary>
-    static void Frames(GameFiles store, string file, int count, Func<int, byte[]> content)
+    static void Frames(FileStore store, string file, int count, Func<int, byte[]> content)
     {
         for (int frame = 0; frame < count; frame++)
         {
@@ -41,7 +41,7 @@ public sealed class GameFilesTests : IDisposable
     }
 
     /// <summary>Gives the bytes and writes them out at once; true when they are on the disk.</summary>
-    static bool WriteNow(GameFiles store, string file, byte[] content) => store.Save(file, content) && store.Flush();
+    static bool WriteNow(FileStore store, string file, byte[] content) => store.Save(file, content) && store.Flush();
 
     static byte[] Numbered(int n) => Encoding.UTF8.GetBytes($"save number {n}");
 
@@ -95,7 +95,7 @@ public sealed class GameFilesTests : IDisposable
         Assert.Equal(Old, File.ReadAllBytes(path));
 
         File.Delete(path);
-        Frames(files, path, GameFiles.FramesBetweenWrites, _ => Old);
+        Frames(files, path, FileStore.FramesBetweenWrites, _ => Old);
         Assert.Equal(Old, File.ReadAllBytes(path));
 
         // Deleting through the store forgets what the file held: the very same bytes are written again at once.
@@ -110,14 +110,14 @@ public sealed class GameFilesTests : IDisposable
     [InlineData(true)]
     public void A_file_that_changes_every_frame_is_written_once_per_second_of_frames_and_the_newest_bytes_win(bool background)
     {
-        var store = new GameFiles(dir.Path, log, fs, background);
+        var store = new FileStore(dir.Path, log, fs, background);
         Frames(store, path, 600, Numbered);
         store.Flush();
 
         // The first change goes at once, then one write per 60 frames; a writer that falls behind only ever
         // skips to the newest bytes.
-        if (background) Assert.InRange(fs.Replaces, 1, 600 / GameFiles.FramesBetweenWrites + 1);
-        else Assert.Equal(600 / GameFiles.FramesBetweenWrites + 1, fs.Replaces);
+        if (background) Assert.InRange(fs.Replaces, 1, 600 / FileStore.FramesBetweenWrites + 1);
+        else Assert.Equal(600 / FileStore.FramesBetweenWrites + 1, fs.Replaces);
         Assert.Equal(Numbered(599), File.ReadAllBytes(path));
         Assert.Empty(Temporaries());
         Assert.Empty(log.Entries);
@@ -126,7 +126,7 @@ public sealed class GameFilesTests : IDisposable
     [Fact]
     public void In_the_background_the_callers_thread_never_flushes_or_renames_and_closing_waits_for_every_write()
     {
-        var store = new GameFiles(dir.Path, log, fs, background: true);
+        var store = new FileStore(dir.Path, log, fs, background: true);
         string other = store.PathOf("/other.snail");
         for (int frame = 0; frame < 300; frame++)
         {
@@ -152,14 +152,14 @@ public sealed class GameFilesTests : IDisposable
     [InlineData(true)]
     public void A_disk_that_refuses_writes_for_a_while_is_reported_once_and_the_newest_bytes_land_when_it_takes_them_again(bool background)
     {
-        var store = new GameFiles(dir.Path, log, fs, background);
+        var store = new FileStore(dir.Path, log, fs, background);
         fs.Failing = ScriptedFileSystem.Step.Write;
         Frames(store, path, 600, Numbered);
         store.Flush();
         Assert.Contains(path, Assert.Single(Errors).Message);
 
         fs.Failing = ScriptedFileSystem.Step.None;
-        for (int frame = 0; frame <= GameFiles.FramesBetweenWrites; frame++) store.EndFrame();
+        for (int frame = 0; frame <= FileStore.FramesBetweenWrites; frame++) store.EndFrame();
         store.Flush();
         Assert.Equal(Numbered(599), File.ReadAllBytes(path));
         Assert.Contains(log.Entries, e => e.Level == LogLevel.Information && e.Message.Contains("works again"));
@@ -170,7 +170,7 @@ public sealed class GameFilesTests : IDisposable
     public void A_data_directory_deleted_during_play_is_made_again_with_one_line_and_every_file_comes_back()
     {
         string data = Path.Combine(dir.Path, "data");
-        var store = new GameFiles(data, log);
+        var store = new FileStore(data, log);
         string a = store.PathOf("/a.snail"), b = store.PathOf("/b.snail");
         store.Save(a, Old);
         store.Save(b, Old);
@@ -178,7 +178,7 @@ public sealed class GameFilesTests : IDisposable
 
         store.EndFrame();
         store.Save(a, New);
-        Frames(store, b, GameFiles.FramesBetweenWrites, _ => Old);
+        Frames(store, b, FileStore.FramesBetweenWrites, _ => Old);
         store.Flush();
 
         Assert.Equal(New, File.ReadAllBytes(a));
@@ -288,7 +288,7 @@ public sealed class GameFilesTests : IDisposable
         File.WriteAllBytes(path, Old);
         fs.Failing = ScriptedFileSystem.Step.Read;
         fs.Failure = new UnauthorizedAccessException("Access to the path is denied.");
-        Assert.Equal(GameFiles.ReadStatus.Unreadable, files.ReadCapped(path, out _));
+        Assert.Equal(FileStore.ReadStatus.Unreadable, files.ReadCapped(path, out _));
         fs.Failing = ScriptedFileSystem.Step.None;
 
         Assert.False(files.Save(path, New));
@@ -298,8 +298,8 @@ public sealed class GameFilesTests : IDisposable
         Assert.Equal(Old, File.ReadAllBytes(path));
 
         // The next launch reads it as it was.
-        var next = new GameFiles(dir.Path, new Log());
-        Assert.Equal(GameFiles.ReadStatus.Read, next.ReadCapped(path, out var read));
+        var next = new FileStore(dir.Path, new Log());
+        Assert.Equal(FileStore.ReadStatus.Read, next.ReadCapped(path, out var read));
         Assert.Equal(Old, read);
     }
 
@@ -319,11 +319,11 @@ public sealed class GameFilesTests : IDisposable
             case "a directory": Directory.CreateDirectory(path); break;
             case "a device": File.CreateSymbolicLink(target, "/dev/zero"); break;
         }
-        var real = new GameFiles(dir.Path, log);
+        var real = new FileStore(dir.Path, log);
 
         var read = Task.Run(() => real.ReadCapped(target, out _));
         Assert.Same(read, await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken)));
-        Assert.Equal(GameFiles.ReadStatus.NotRegular, await read);
+        Assert.Equal(FileStore.ReadStatus.NotRegular, await read);
         Assert.False(real.Save(target, New));
         Assert.Contains(target, Assert.Single(Errors).Message);
         Assert.True(Path.Exists(target));
@@ -331,23 +331,23 @@ public sealed class GameFilesTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, GameFiles.ReadStatus.Read)]
-    [InlineData(GameFiles.MaxFileBytes, GameFiles.ReadStatus.Read)]
-    [InlineData(GameFiles.MaxFileBytes + 1, GameFiles.ReadStatus.TooLarge)]
-    public void Reads_are_capped(int size, GameFiles.ReadStatus expected)
+    [InlineData(0, FileStore.ReadStatus.Read)]
+    [InlineData(FileStore.MaxFileBytes, FileStore.ReadStatus.Read)]
+    [InlineData(FileStore.MaxFileBytes + 1, FileStore.ReadStatus.TooLarge)]
+    public void Reads_are_capped(int size, FileStore.ReadStatus expected)
     {
         var content = new byte[size];
         Random.Shared.NextBytes(content);
         File.WriteAllBytes(path, content);
         Assert.Equal(expected, files.ReadCapped(path, out var read));
-        Assert.Equal(expected == GameFiles.ReadStatus.Read ? content : [], read);
-        Assert.Equal(GameFiles.ReadStatus.Missing, files.ReadCapped(path + ".nothing", out _));
+        Assert.Equal(expected == FileStore.ReadStatus.Read ? content : [], read);
+        Assert.Equal(FileStore.ReadStatus.Missing, files.ReadCapped(path + ".nothing", out _));
     }
 
     [Fact]
     public void Content_over_the_cap_is_not_written()
     {
-        Assert.False(files.Save(path, new byte[GameFiles.MaxFileBytes + 1]));
+        Assert.False(files.Save(path, new byte[FileStore.MaxFileBytes + 1]));
         Assert.False(File.Exists(path));
         Assert.Contains(path, Assert.Single(Errors).Message);
     }
@@ -356,7 +356,7 @@ public sealed class GameFilesTests : IDisposable
     public void The_data_directory_is_made_if_missing_and_names_are_appended_as_they_are()
     {
         string nested = Path.Combine(dir.Path, "a", "b");
-        var other = new GameFiles(nested, log);
+        var other = new FileStore(nested, log);
         Assert.True(Directory.Exists(nested));
         Assert.Equal(nested + "/x.snail", other.PathOf("/x.snail"));
         Assert.Equal(nested + "x.snail", other.PathOf("x.snail"));
@@ -369,38 +369,38 @@ public sealed class GameFilesTests : IDisposable
     public void Drifting_files_wait_for_the_ten_second_tick_together_and_an_action_on_one_goes_within_a_second()
     {
         string other = files.PathOf("/other.snail");
-        for (int frame = 1; frame <= 3 * GameFiles.FramesDriftWaits; frame++)
+        for (int frame = 1; frame <= 3 * FileStore.FramesDriftWaits; frame++)
         {
             files.Save(path, Numbered(frame), ChangeKind.Drift);
             files.Save(other, Numbered(-frame), ChangeKind.Drift);
             files.EndFrame();
-            if (frame == GameFiles.FramesDriftWaits - 1) Assert.False(File.Exists(path));
+            if (frame == FileStore.FramesDriftWaits - 1) Assert.False(File.Exists(path));
         }
         // One write of each per tick, the newest bytes of the tick's frame.
         Assert.Equal(6, fs.Replaces);
-        Assert.Equal(Numbered(3 * GameFiles.FramesDriftWaits), File.ReadAllBytes(path));
-        Assert.Equal(Numbered(-3 * GameFiles.FramesDriftWaits), File.ReadAllBytes(other));
+        Assert.Equal(Numbered(3 * FileStore.FramesDriftWaits), File.ReadAllBytes(path));
+        Assert.Equal(Numbered(-3 * FileStore.FramesDriftWaits), File.ReadAllBytes(other));
 
         // Something the player did goes at the file's next turn, carrying the drift with it.
-        for (int frame = 0; frame < GameFiles.FramesBetweenWrites; frame++)
+        for (int frame = 0; frame < FileStore.FramesBetweenWrites; frame++)
         {
             files.Save(path, frame == 10 ? Old : Numbered(frame), frame == 10 ? ChangeKind.Action : ChangeKind.Drift);
             files.EndFrame();
         }
         Assert.Equal(7, fs.Replaces);
-        Assert.NotEqual(Numbered(3 * GameFiles.FramesDriftWaits), File.ReadAllBytes(path));
+        Assert.NotEqual(Numbered(3 * FileStore.FramesDriftWaits), File.ReadAllBytes(path));
         Assert.Empty(log.Entries);
     }
 
     [Fact]
     public void Files_handed_together_share_one_flush_and_a_failed_one_keeps_every_old_file()
     {
-        var store = new GameFiles(dir.Path, log, fs, background: true);
+        var store = new FileStore(dir.Path, log, fs, background: true);
         string[] names = [path, store.PathOf("/b.snail"), store.PathOf("/c.snail")];
         foreach (var name in names) File.WriteAllBytes(name, Old);
 
         fs.Failing = ScriptedFileSystem.Step.Flush;
-        Frames(store, names, GameFiles.FramesDriftWaits, Numbered);
+        Frames(store, names, FileStore.FramesDriftWaits, Numbered);
         store.Flush();
         foreach (var name in names) Assert.Equal(Old, File.ReadAllBytes(name));
         Assert.Equal(names.Length, Errors.Count());
@@ -408,14 +408,14 @@ public sealed class GameFilesTests : IDisposable
 
         fs.Failing = ScriptedFileSystem.Step.None;
         fs.Batches.Clear();
-        Frames(store, names, GameFiles.FramesDriftWaits, n => Numbered(n + 1000));
+        Frames(store, names, FileStore.FramesDriftWaits, n => Numbered(n + 1000));
         store.Close();
         Assert.Contains(names.Length, fs.Batches);
-        foreach (var name in names) Assert.Equal(Numbered(GameFiles.FramesDriftWaits - 1 + 1000), File.ReadAllBytes(name));
+        foreach (var name in names) Assert.Equal(Numbered(FileStore.FramesDriftWaits - 1 + 1000), File.ReadAllBytes(name));
         Assert.Equal(names.Length, Errors.Count());
     }
 
-    static void Frames(GameFiles store, string[] names, int count, Func<int, byte[]> content)
+    static void Frames(FileStore store, string[] names, int count, Func<int, byte[]> content)
     {
         for (int frame = 0; frame < count; frame++)
         {
