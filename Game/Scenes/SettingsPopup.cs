@@ -37,16 +37,10 @@ static class SettingsPopup
             picker.buttons[language] = button;
         }
 
-        // A row of its own: the name takes the room the sliders leave, the switch sits under the sliders' ends.
-        Label(scene, popup, "CallLabel", new Vector2(-95, 65), new Vector2(410, 40), Word.CallWhenAway, 28, align: TextAlign.Left);
-        var callSwitch = popup.AddComponent(new CallSwitch());
-        callSwitch.button = Button(scene, popup, "CallSwitch", new Vector2(215, 65), new Vector2(150, 50), "", callSwitch.Flip, LanguagePicker.Other);
-        callSwitch.button.FontSize = 24;
-        // Less motion, the same way: no beating rings, no bobbing thought bubble.
-        Label(scene, popup, "MotionLabel", new Vector2(-95, 125), new Vector2(410, 40), Word.ReducedMotion, 28, align: TextAlign.Left);
-        var motionSwitch = popup.AddComponent(new MotionToggle());
-        motionSwitch.button = Button(scene, popup, "ReducedMotion", new Vector2(215, 125), new Vector2(150, 50), "", motionSwitch.Toggle, LanguagePicker.Other);
-        motionSwitch.button.FontSize = 24;
+        // Rows of their own: the name takes the room the sliders leave, the switch sits under the sliders' ends.
+        SwitchRow(scene, popup, "Call", 65, Word.CallWhenAway, "CallSwitch", PlayerPrefsController.GetCallWhenAway, PlayerPrefsController.SetCallWhenAway);
+        // Less motion: no beating rings, no bobbing thought bubble.
+        SwitchRow(scene, popup, "Motion", 125, Word.ReducedMotion, "ReducedMotion", PlayerPrefsController.GetReducedMotion, PlayerPrefsController.SetReducedMotion);
 
         Button(scene, popup, "Defaults", new Vector2(-155, 200), new Vector2(280, 60), Word.DefaultVolume, controller.SetDefaults);
         SceneObject? confirm = null;
@@ -73,5 +67,15 @@ static class SettingsPopup
         confirm.AddComponent(new FocusGroup { Initial = keep, CancelButton = keep });
         confirm.SetActive(false);
         return popup;
+    }
+
+    /// <summary>A named on/off row at a height of the panel, kept as a preference.</summary>
+    static void SwitchRow(Scene scene, SceneObject popup, string name, float y, Word label, string buttonName,
+        Func<Platform.Storage.PreferenceStore, bool> get, Action<Platform.Storage.PreferenceStore, bool> set)
+    {
+        Label(scene, popup, name + "Label", new Vector2(-95, y), new Vector2(410, 40), label, 28, align: TextAlign.Left);
+        var toggle = popup.AddComponent(new SettingSwitch { get = get, set = set });
+        toggle.button = Button(scene, popup, buttonName, new Vector2(215, y), new Vector2(150, 50), "", toggle.Flip, LanguagePicker.Other);
+        toggle.button.FontSize = 24;
     }
 }
