@@ -160,13 +160,7 @@ internal static class InterfaceArt
             var colour = ConfettiColours[i % ConfettiColours.Length];
             var at = new Vector2(x0 + sway * MathF.Sin(t * 1.3f + phase), h / 2 + above - speed * t);
             if (MathF.Abs(at.Y) > h / 2 - 0.3f) continue;
-            float angle = t * spin * 57.3f + phase * 57.3f;
-            float flip = 0.3f + 0.7f * MathF.Abs(MathF.Cos(t * spin * 0.7f + phase));
-            var bit = b.Turned(angle, at);
-            if (i % 3 == 2)
-                bit.Ellipse(at, size * 0.6f, size * 0.6f * flip, colour);
-            else
-                bit.Rect(at - new Vector2(size, size * 0.55f * flip), at + new Vector2(size, size * 0.55f * flip), colour);
+            ConfettiBit(b, i, at, t, spin, phase, size, colour);
         }
     }
 
@@ -191,15 +185,21 @@ internal static class InterfaceArt
             float fall = y0 - speed * t;
             fall -= MathF.Floor(fall);
             var at = new Vector2(x0 + sway * MathF.Sin(t * 1.3f + phase), -h / 2 + 0.3f + fall * (h - 0.6f));
-            float angle = t * spin * 57.3f + phase * 57.3f;
-            // The flip: a bit seen edge-on looks thin.
-            float flip = 0.3f + 0.7f * MathF.Abs(MathF.Cos(t * spin * 0.7f + phase));
-            var bit = b.Turned(angle, at);
-            if (i % 3 == 2)
-                bit.Ellipse(at, size * 0.6f, size * 0.6f * flip, colour);
-            else
-                bit.Rect(at - new Vector2(size, size * 0.55f * flip), at + new Vector2(size, size * 0.55f * flip), colour);
+            ConfettiBit(b, i, at, t, spin, phase, size, colour);
         }
+    }
+
+    /// <summary>One bit of confetti, turning as it falls: every third a round one, the rest strips.</summary>
+    static void ConfettiBit(Brush b, int i, Vector2 at, float t, float spin, float phase, float size, ColorF colour)
+    {
+        float angle = t * spin * 57.3f + phase * 57.3f;
+        // The flip: a bit seen edge-on looks thin.
+        float flip = 0.3f + 0.7f * MathF.Abs(MathF.Cos(t * spin * 0.7f + phase));
+        var bit = b.Turned(angle, at);
+        if (i % 3 == 2)
+            bit.Ellipse(at, size * 0.6f, size * 0.6f * flip, colour);
+        else
+            bit.Rect(at - new Vector2(size, size * 0.55f * flip), at + new Vector2(size, size * 0.55f * flip), colour);
     }
 
     public static void Heart(IPainter painter, in DrawingContext c)
