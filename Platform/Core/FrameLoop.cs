@@ -94,9 +94,10 @@ public sealed class FrameLoop
                 {
                     host.Draw();
                     Draws++;
-                    // Paced from the planned time, so sleeping a little long does not slow the rate; a drawing
-                    // slower than the period starts the count afresh instead of racing to catch up.
-                    nextDraw = Math.Max(nextDraw + period, host.Now - period);
+                    // Paced from the planned time, so waking a little late does not slow the rate; after a stall
+                    // (a busy machine, a stopped process) the count starts afresh from this drawing, so no burst of
+                    // drawings nobody could see follows it.
+                    nextDraw = Math.Max(nextDraw + period, now + period * 0.75);
                 }
                 else host.PollEvents();
                 wake = nextDraw;

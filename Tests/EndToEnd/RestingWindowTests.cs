@@ -51,7 +51,7 @@ public class RestingWindowTests(OwnDisplay display) : IClassFixture<OwnDisplay>
         Assert.InRange(journal.playedSeconds, inScene - 0.5, (run.Elapsed - loadedAt).TotalSeconds + 0.1);
     }
 
-    /// <summary>Holds a process to about half speed: stopped and let go in turns, as a loaded machine would.</summary>
+    /// <summary>Holds a process back to about half its drawing: stopped and let go in turns, as a loaded machine would.</summary>
     sealed class HalfSpeed : IDisposable
     {
         readonly Thread thread;
@@ -63,10 +63,12 @@ public class RestingWindowTests(OwnDisplay display) : IClassFixture<OwnDisplay>
             {
                 while (!done && !run.HasExited)
                 {
+                    // Stopped twice as long as it runs, so however quick a drawing is on a quiet machine, the
+                    // rate it can draw at falls well below the full one.
                     try { run.Signal(19); } catch (InvalidOperationException) { break; } // SIGSTOP
-                    Thread.Sleep(15);
+                    Thread.Sleep(40);
                     try { run.Signal(18); } catch (InvalidOperationException) { break; } // SIGCONT
-                    Thread.Sleep(15);
+                    Thread.Sleep(20);
                 }
             }) { IsBackground = true };
             thread.Start();
