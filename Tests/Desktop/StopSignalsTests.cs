@@ -25,27 +25,13 @@ public sealed class StopSignalsTests : IDisposable
     }
 
     /// <summary>The real disk, each flush slow, so writes are still on their way when the watchdog fires.</summary>
-    sealed class SlowDisk : IFileSystem
+    sealed class SlowDisk : RealDisk
     {
-        readonly IFileSystem disk = DiskFileSystem.Instance;
-        public void Flush(SafeFileHandle file)
+        public override void Flush(SafeFileHandle file)
         {
             Thread.Sleep(150);
-            disk.Flush(file);
+            base.Flush(file);
         }
-        public SafeFileHandle Create(string path) => disk.Create(path);
-        public bool FileExists(string path) => disk.FileExists(path);
-        public bool AnythingAt(string path) => disk.AnythingAt(path);
-        public IEnumerable<string> FilesIn(string directory, string pattern) => disk.FilesIn(directory, pattern);
-        public DateTime LastWriteTimeUtc(string path) => disk.LastWriteTimeUtc(path);
-        public void CreateDirectory(string path) => disk.CreateDirectory(path);
-        public SafeFileHandle OpenRead(string path) => disk.OpenRead(path);
-        public long Length(SafeFileHandle file) => disk.Length(file);
-        public int Read(SafeFileHandle file, Span<byte> buffer, long offset) => disk.Read(file, buffer, offset);
-        public void Write(SafeFileHandle file, ReadOnlySpan<byte> data, long offset) => disk.Write(file, data, offset);
-        public void Replace(string source, string destination) => disk.Replace(source, destination);
-        public void MoveTo(string source, string destination) => disk.MoveTo(source, destination);
-        public void Delete(string path) => disk.Delete(path);
     }
 
     StopSignals Signals(double takeSeconds, double endSeconds)

@@ -37,34 +37,19 @@ public sealed class PlantedLinkTests : IDisposable
     }
 
     /// <summary>The real disk, with a link planted at the very temporary name a write is about to create.</summary>
-    sealed class RacingPlanter(string target) : IFileSystem
+    sealed class RacingPlanter(string target) : RealDisk
     {
-        readonly IFileSystem disk = DiskFileSystem.Instance;
         public readonly List<string> Planted = new();
 
-        public SafeFileHandle Create(string path)
+        public override SafeFileHandle Create(string path)
         {
             if (Planted.Count == 0)
             {
                 File.CreateSymbolicLink(path, target);
                 Planted.Add(path);
             }
-            return disk.Create(path);
+            return base.Create(path);
         }
-
-        public bool FileExists(string path) => disk.FileExists(path);
-        public bool AnythingAt(string path) => disk.AnythingAt(path);
-        public IEnumerable<string> FilesIn(string directory, string pattern) => disk.FilesIn(directory, pattern);
-        public DateTime LastWriteTimeUtc(string path) => disk.LastWriteTimeUtc(path);
-        public void CreateDirectory(string path) => disk.CreateDirectory(path);
-        public SafeFileHandle OpenRead(string path) => disk.OpenRead(path);
-        public long Length(SafeFileHandle file) => disk.Length(file);
-        public int Read(SafeFileHandle file, Span<byte> buffer, long offset) => disk.Read(file, buffer, offset);
-        public void Write(SafeFileHandle file, ReadOnlySpan<byte> data, long offset) => disk.Write(file, data, offset);
-        public void Flush(SafeFileHandle file) => disk.Flush(file);
-        public void Replace(string source, string destination) => disk.Replace(source, destination);
-        public void MoveTo(string source, string destination) => disk.MoveTo(source, destination);
-        public void Delete(string path) => disk.Delete(path);
     }
 
     [Theory]
