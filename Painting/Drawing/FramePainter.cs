@@ -50,7 +50,7 @@ public sealed class FramePainter
     /// <summary>How many times a kept layer was painted afresh; the rest of the time it was only shown.</summary>
     public long LayersPainted { get; private set; }
 
-    /// <summary>How many pictures of single moving sprites were painted; the rest of the time they were only shown.</summary>
+    /// <summary>How many pictures of single drawings were painted; the rest of the time they were only shown.</summary>
     public long PicturesPainted => pictures.Painted;
 
     public void Paint()
