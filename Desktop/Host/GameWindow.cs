@@ -10,6 +10,7 @@ using SnailYard.Platform.Logging;
 using SnailYard.Platform.Storage;
 using SnailYard.Scenes;
 using SnailYard.Scripts;
+using SnailYard.Sounds;
 
 namespace SnailYard.Desktop.Host;
 
@@ -40,8 +41,9 @@ public sealed class GameWindow
     /// <summary>Runs until something ends the game; the process exit code.</summary>
     public int Run(StopSignals stop)
     {
-        // The icon is painted in memory while the window opens, which takes as long.
+        // The icon is painted in memory while the window opens, which takes as long, and the sounds are made.
         var icon = Task.Run(WindowIcon.RenderAll);
+        _ = Task.Run(SoundBook.MakeAll);
         Task<TextRenderer.Prepared>? font = null;
         using (var display = DisplayCheck.Try(out var problem))
         {

@@ -24,4 +24,18 @@ public static class SoundBook
     public static AudioClip Music => music.Value;
     /// <summary>The soft call of a need that has just gone red.</summary>
     public static AudioClip NeedCall => needCall.Value;
+
+    /// <summary>
+    /// Synthesises every sound now, on the calling thread; for the program to run beside the window's opening, so
+    /// that loading a scene finds them made. A sound asked for meanwhile waits for its making rather than making it twice.
+    /// </summary>
+    public static void MakeAll()
+    {
+        _ = SnailEffects;
+        _ = StarSounds;
+        _ = ButtonClick;
+        _ = LevelUp;
+        _ = NeedCall;
+        _ = Music;
+    }
 }
