@@ -41,8 +41,7 @@ public sealed class GameWindow
     /// <summary>Runs until something ends the game; the process exit code.</summary>
     public int Run(StopSignals stop)
     {
-        // The icon is painted in memory while the window opens, which takes as long, and the sounds are made.
-        var icon = Task.Run(WindowIcon.RenderAll);
+        // The sounds are made while the window opens, which takes longer.
         _ = Task.Run(SoundBook.MakeAll);
         Task<TextRenderer.Prepared>? font = null;
         using (var display = DisplayCheck.Try(out var problem))
@@ -68,8 +67,6 @@ public sealed class GameWindow
             return 1;
         }
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        try { WindowIcon.SetOn(icon.GetAwaiter().GetResult()); }
-        catch (Exception e) { log.Warning($"The window keeps the system's icon: {e.Message}"); }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (settings)
         // Drivers may sync to the screen by default; that would hold a 50 Hz screen to 50 frames.
         // Setting and clearing the hint asks for no sync outright, leaving the pace to the limiter.
@@ -81,7 +78,7 @@ public sealed class GameWindow
         log.Info($"Window opened, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
         using var features = new WindowFeatures(log);
 
-        IAudioOutput? audio = null;
+        RaylibAudioOutput? audio = null;
         Engine? engine = null;
         FrameRenderer? renderer = null;
         int exitCode = 0;
@@ -111,7 +108,7 @@ public sealed class GameWindow
             engine.Scenes.LoadNow(first);
             log.Info($"Scene {first} loaded");
 
-            var (frames, draws, seconds, reason) = Loop(engine, renderer, audio as RaylibAudioOutput, stop, features);
+            var (frames, draws, seconds, reason) = Loop(engine, renderer, audio, stop, features);
             log.Info($"Stopping after {frames} frames in {seconds:F2} s: {reason}");
             log.Info($"Drew {draws} of them ({draws / Math.Max(seconds, 0.001):F1} a second)");
 
@@ -144,7 +141,7 @@ public sealed class GameWindow
                 }
             }
             renderer?.Dispose();
-            (audio as IDisposable)?.Dispose();
+            audio?.Dispose();
             Raylib.CloseWindow();
         }
         return exitCode;

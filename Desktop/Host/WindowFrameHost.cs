@@ -21,6 +21,7 @@ sealed class WindowFrameHost : IFrameHost
     readonly GamepadBridge gamepad;
     readonly WindowFeatures features;
     readonly Stopwatch clock = Stopwatch.StartNew();
+    readonly PendingIcon icon;
     Scene? scene;
     int steps;
     bool warmingUp;
@@ -35,6 +36,7 @@ sealed class WindowFrameHost : IFrameHost
         this.log = log;
         this.stepLimit = stepLimit;
         gamepad = new GamepadBridge(log);
+        icon = new PendingIcon(log);
         scene = engine.Scenes.ActiveScene;
     }
 
@@ -45,6 +47,9 @@ sealed class WindowFrameHost : IFrameHost
         // Whole milliseconds, rounded up: the loop paces from planned times, so waking late is not carried on.
         Thread.Sleep((int)Math.Ceiling(seconds * 1000));
         sound?.Tend();
+        // A window that shows no picture (minimized from the start) still gets its icon for the task bar.
+        if (Now > 1.0) icon.Start();
+        icon.Tend();
     }
 
     public WindowShown Shown =>
@@ -87,10 +92,12 @@ sealed class WindowFrameHost : IFrameHost
         InputBridge.ShowPointer(engine);
         renderer.DrawFrame();
         sound?.Tend();
-        // After the first picture, so compiling ahead never holds up the start.
+        icon.Tend();
+        // After the first picture, so compiling ahead and painting the icon never hold up the start.
         if (!warmingUp)
         {
             warmingUp = true;
+            icon.Start();
             CodeWarmUp.Start(typeof(Engine).Assembly, typeof(GameScenes).Assembly, typeof(FramePainter).Assembly, typeof(WindowFrameHost).Assembly);
         }
     }
