@@ -41,8 +41,6 @@ public sealed class GameWindow
     /// <summary>Runs until something ends the game; the process exit code.</summary>
     public int Run(StopSignals stop)
     {
-        // The sounds are made while the window opens, which takes longer.
-        _ = Task.Run(SoundBook.MakeAll);
         Task<TextRenderer.Prepared>? font = null;
         using (var display = DisplayCheck.Try(out var problem))
         {
@@ -52,8 +50,10 @@ public sealed class GameWindow
                 return 1;
             }
             RaylibLog.Attach(log);
-            // So are the font's glyphs cut, once raylib speaks through the log; only their picture needs the window.
+            // The font's glyphs are cut while the window opens, once raylib speaks through the log; only their picture needs it.
             font = Task.Run(TextRenderer.Prepare);
+            // Then the sounds, on the same worker: each thread busy beside the window's opening slows it.
+            font.ContinueWith(_ => SoundBook.MakeAll(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
             // No vsync: the frame loop alone sets the pace. Always-run keeps raylib from blocking in its event wait
             // while minimized, where the rules must go on and signals be answered. Made hidden and shown once
             // named, so the desktop sees the game's class from the window's first moment.
