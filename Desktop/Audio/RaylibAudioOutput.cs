@@ -139,17 +139,27 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         foreach (var pool in pools.Values) pool?.Stop();
     }
 
-    public void Dispose()
+    /// <summary>
+    /// Waits for a device still opening and takes in its outcome: for the end of a run, so the log says how the
+    /// sound went before the shut-down does, and an opened device is closed again.
+    /// </summary>
+    public void FinishOpening()
     {
-        if (closed) return;
-        closed = true;
-        // A device still opening is waited for, so its outcome is logged and an opened one is closed again.
         if (opening is { } o && !o.Wait(OpeningWaitAtEnd))
         {
+            opening = null;
+            state = DeviceState.Missing;
             log.Warning("The sound device was still opening at the end; left to the exit");
             return;
         }
         Playing();
+    }
+
+    public void Dispose()
+    {
+        if (closed) return;
+        closed = true;
+        FinishOpening();
         StopAll();
         CloseDevice();
     }

@@ -127,6 +127,7 @@ public sealed class GameWindow
         finally
         {
             stop.LoopEnded();
+            audio?.FinishOpening();
             if (engine is not null)
             {
                 try
