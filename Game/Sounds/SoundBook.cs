@@ -14,7 +14,8 @@ public static class SoundBook
     static readonly Lazy<AudioClip> buttonClick = new(InterfaceSounds.ButtonClick);
     static readonly Lazy<AudioClip> levelUp = new(InterfaceSounds.LevelUp);
     static readonly Lazy<AudioClip> needCall = new(InterfaceSounds.NeedCall);
-    static readonly Lazy<AudioClip> music = new(MusicLoop.Build);
+    // The music takes far longer to make than all the rest: the title shows before it is ready and it starts when it is.
+    static readonly Lazy<AudioClip> music = new(() => new AudioClip("music", () => MusicLoop.Build().Samples, MusicLoop.Rate));
 
     public static IReadOnlyList<AudioClip> SnailEffects => snailEffects.Value;
     /// <summary>0 for a payment, 1 for a gain.</summary>
@@ -36,6 +37,6 @@ public static class SoundBook
         _ = ButtonClick;
         _ = LevelUp;
         _ = NeedCall;
-        _ = Music;
+        _ = Music.Samples;
     }
 }
