@@ -10,7 +10,6 @@ using SnailYard.Platform.Logging;
 using SnailYard.Platform.Storage;
 using SnailYard.Scenes;
 using SnailYard.Scripts;
-using SnailYard.Sounds;
 
 namespace SnailYard.Desktop.Host;
 
@@ -52,8 +51,6 @@ public sealed class GameWindow
             RaylibLog.Attach(log);
             // The font's glyphs are cut while the window opens, once raylib speaks through the log; only their picture needs it.
             font = Task.Run(TextRenderer.Prepare);
-            // Then the sounds, on the same worker: each thread busy beside the window's opening slows it.
-            font.ContinueWith(_ => SoundBook.MakeAll(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
             // No vsync: the frame loop alone sets the pace. Always-run keeps raylib from blocking in its event wait
             // while minimized, where the rules must go on and signals be answered. Made hidden and shown once
             // named, so the desktop sees the game's class from the window's first moment.

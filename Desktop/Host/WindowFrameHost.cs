@@ -6,6 +6,7 @@ using SnailYard.Platform.Core;
 using SnailYard.Painting.Drawing;
 using SnailYard.Platform.Logging;
 using SnailYard.Scenes;
+using SnailYard.Sounds;
 
 namespace SnailYard.Desktop.Host;
 
@@ -48,7 +49,7 @@ sealed class WindowFrameHost : IFrameHost
         Thread.Sleep((int)Math.Ceiling(seconds * 1000));
         sound?.Tend();
         // A window that shows no picture (minimized from the start) still gets its icon for the task bar.
-        if (Now > 1.0) icon.Start();
+        if (Now > 1.0) AfterFirstPicture();
         icon.Tend();
     }
 
@@ -93,13 +94,18 @@ sealed class WindowFrameHost : IFrameHost
         renderer.DrawFrame();
         sound?.Tend();
         icon.Tend();
-        // After the first picture, so compiling ahead and painting the icon never hold up the start.
-        if (!warmingUp)
-        {
-            warmingUp = true;
-            icon.Start();
-            CodeWarmUp.Start(typeof(Engine).Assembly, typeof(GameScenes).Assembly, typeof(FramePainter).Assembly, typeof(WindowFrameHost).Assembly);
-        }
+        AfterFirstPicture();
+    }
+
+    // Work a worker does once the first picture is up: every thread busy beside the window's opening slowed it.
+    // The sounds are made on first use until then; the music's loop starts once it is made.
+    void AfterFirstPicture()
+    {
+        if (warmingUp) return;
+        warmingUp = true;
+        icon.Start();
+        Task.Run(SoundBook.MakeAll);
+        CodeWarmUp.Start(typeof(Engine).Assembly, typeof(GameScenes).Assembly, typeof(FramePainter).Assembly, typeof(WindowFrameHost).Assembly);
     }
 
     public void PollEvents() => Raylib.PollInputEvents();
