@@ -25,7 +25,7 @@ sealed class WindowFrameHost : IFrameHost
     readonly PendingIcon icon;
     Scene? scene;
     int steps;
-    bool warmingUp;
+    bool pastFirstPicture;
 
     public WindowFrameHost(Engine engine, FrameRenderer renderer, RaylibAudioOutput? sound, StopSignals stop, Log log, int? stepLimit, WindowFeatures features)
     {
@@ -101,8 +101,8 @@ sealed class WindowFrameHost : IFrameHost
     // The sounds are made on first use until then; the music's loop starts once it is made.
     void AfterFirstPicture()
     {
-        if (warmingUp) return;
-        warmingUp = true;
+        if (pastFirstPicture) return;
+        pastFirstPicture = true;
         icon.Start();
         Task.Run(SoundBook.MakeAll);
         CodeWarmUp.Start(typeof(Engine).Assembly, typeof(GameScenes).Assembly, typeof(FramePainter).Assembly, typeof(WindowFrameHost).Assembly);
