@@ -56,10 +56,14 @@ public sealed unsafe class RaylibPaintTarget : IPaintTarget, IDisposable
 
     readonly TextRenderer text;
     readonly PaintVertex[] vertices = new PaintVertex[Capacity];
+    // Where a batch reaching past the view's edge is cut to it.
+    PaintVertex[] cut = new PaintVertex[Capacity];
     readonly RenderTexture2D[] layers = new RenderTexture2D[Layers];
     // The window pixels each layer's picture covers; shown only there, so a small layer costs a small picture.
     readonly (int X, int Y, int Width, int Height)[] layerArea = new (int, int, int, int)[Layers];
     int paintingLayer = -1;
+    bool paintingPicture;
+    readonly List<Picture> pictures = new();
     Vector2 paintedMin, paintedMax;
     int count;
     readonly Shader shader;
@@ -113,29 +117,42 @@ public sealed unsafe class RaylibPaintTarget : IPaintTarget, IDisposable
                 paintedMax = Vector2.Max(paintedMax, vertices[i].Position);
             }
         Rlgl.DrawRenderBatchActive();
-        if (ownPath) DrawOwn();
-        else DrawThroughRaylib();
+        // The same projection raylib's own batch draws with.
+        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        var map = new ClipMap(new Vector3(mvp.M11, mvp.M12, mvp.M14), new Vector3(mvp.M21, mvp.M22, mvp.M24));
+        var drawn = vertices;
+        int drawnCount = count;
+        if (!ViewClip.AllInside(vertices.AsSpan(0, count), map))
+        {
+            drawnCount = ViewClip.Cut(vertices.AsSpan(0, count), map, ref cut);
+            drawn = cut;
+        }
+        // Cutting can make more corners than one upload holds: whole triangles go in pieces.
+        for (int from = 0; from < drawnCount; from += Capacity)
+        {
+            int n = Math.Min(Capacity, drawnCount - from);
+            if (ownPath) DrawOwn(drawn.AsSpan(from, n), mvp);
+            else DrawThroughRaylib(drawn.AsSpan(from, n));
+        }
         count = 0;
     }
 
-    void DrawOwn()
+    void DrawOwn(ReadOnlySpan<PaintVertex> batch, Matrix4x4 mvp)
     {
-        // The same projection raylib's own batch draws with.
-        var mvp = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         Rlgl.EnableShader(shader.Id);
         Rlgl.SetUniformMatrix(mvpLocation, mvp);
-        fixed (PaintVertex* p = vertices) Rlgl.UpdateVertexBuffer(vertexBuffer, p, count * sizeof(PaintVertex), 0);
+        fixed (PaintVertex* p = batch) Rlgl.UpdateVertexBuffer(vertexBuffer, p, batch.Length * sizeof(PaintVertex), 0);
         Rlgl.EnableVertexArray(vertexArray);
         // Large opaque runs go with blending off: the colours come out the same, but the renderer writes them
         // instead of reading and mixing what lies below, which a software renderer pays for per pixel. Small ones
         // (and every soft rim) go blended in as few calls as the order allows, since each switch costs too.
         int blendFrom = 0, i = 0;
-        while (i < count)
+        while (i < batch.Length)
         {
-            if (!Opaque(i)) { i += 3; continue; }
+            if (!Opaque(batch, i)) { i += 3; continue; }
             int end = i;
             float area = 0;
-            while (end < count && Opaque(end)) { area += Area(end); end += 3; }
+            while (end < batch.Length && Opaque(batch, end)) { area += Area(batch, end); end += 3; }
             if (area >= SolidPixels)
             {
                 Draw(blendFrom, i, blend: true);
@@ -144,7 +161,7 @@ public sealed unsafe class RaylibPaintTarget : IPaintTarget, IDisposable
             }
             i = end;
         }
-        Draw(blendFrom, count, blend: true);
+        Draw(blendFrom, batch.Length, blend: true);
         Rlgl.EnableColorBlend();
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
@@ -158,30 +175,29 @@ public sealed unsafe class RaylibPaintTarget : IPaintTarget, IDisposable
         Rlgl.DrawVertexArray(from, to - from);
     }
 
-    float Area(int triangle)
+    static float Area(ReadOnlySpan<PaintVertex> batch, int triangle)
     {
-        var a = vertices[triangle].Position;
-        var ab = vertices[triangle + 1].Position - a;
-        var ac = vertices[triangle + 2].Position - a;
+        var a = batch[triangle].Position;
+        var ab = batch[triangle + 1].Position - a;
+        var ac = batch[triangle + 2].Position - a;
         return MathF.Abs(ab.X * ac.Y - ab.Y * ac.X) / 2;
     }
 
     // Solid all over: opaque, and no edge of the shape's outline to fade at.
-    bool Opaque(int triangle) =>
-        vertices[triangle].Color.A == 255 && Inside(triangle) && Inside(triangle + 1) && Inside(triangle + 2);
+    static bool Opaque(ReadOnlySpan<PaintVertex> batch, int triangle) =>
+        batch[triangle].Color.A == 255 && batch[triangle].Edges == TriangleMesh.NoEdges
+        && batch[triangle + 1].Edges == TriangleMesh.NoEdges && batch[triangle + 2].Edges == TriangleMesh.NoEdges;
 
-    bool Inside(int corner) => vertices[corner].Edges == TriangleMesh.NoEdges;
-
-    void DrawThroughRaylib()
+    static void DrawThroughRaylib(ReadOnlySpan<PaintVertex> batch)
     {
         Rlgl.Begin(DrawMode.Triangles);
         Color32 last = default;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < batch.Length; i++)
         {
-            var c = vertices[i].Color;
+            var c = batch[i].Color;
             if (i == 0 || c != last) Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             last = c;
-            Rlgl.Vertex2f(vertices[i].Position.X, vertices[i].Position.Y);
+            Rlgl.Vertex2f(batch[i].Position.X, batch[i].Position.Y);
         }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
@@ -202,33 +218,89 @@ public sealed unsafe class RaylibPaintTarget : IPaintTarget, IDisposable
             layers[slot] = width > 0 && height > 0 ? Raylib.LoadRenderTexture(width, height) : default;
             if (layers[slot].Id == 0) return false;
         }
-        Rlgl.DrawRenderBatchActive();
-        // The window's view box is in the window's pixels; the picture is clipped where it is shown instead.
-        Rlgl.DisableScissorTest();
-        Raylib.BeginTextureMode(layers[slot]);
-        Raylib.ClearBackground(new Color(0, 0, 0, 0));
-        // Colours go in weighted by their cover and the cover adds up, so the picture is premultiplied and
-        // lays over the window as the shapes themselves would have.
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        BeginInto(layers[slot]);
         paintingLayer = slot;
         paintedMin = new Vector2(float.MaxValue);
         paintedMax = new Vector2(float.MinValue);
         return true;
     }
 
-    public void EndLayer()
+    void BeginInto(RenderTexture2D picture)
     {
-        if (paintingLayer < 0) return;
+        Rlgl.DrawRenderBatchActive();
+        // The window's view box is in the window's pixels; the picture is clipped where it is shown instead.
+        Rlgl.DisableScissorTest();
+        Raylib.BeginTextureMode(picture);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        // Colours go in weighted by their cover and the cover adds up, so the picture is premultiplied and
+        // lays over the window as the shapes themselves would have.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    void EndInto()
+    {
         Flush();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         Rlgl.EnableScissorTest();
+    }
+
+    public void EndLayer()
+    {
+        if (paintingLayer < 0) return;
+        EndInto();
         var texture = layers[paintingLayer].Texture;
         int x0 = Math.Clamp((int)MathF.Floor(paintedMin.X) - 1, 0, texture.Width), y0 = Math.Clamp((int)MathF.Floor(paintedMin.Y) - 1, 0, texture.Height);
         int x1 = Math.Clamp((int)MathF.Ceiling(paintedMax.X) + 1, 0, texture.Width), y1 = Math.Clamp((int)MathF.Ceiling(paintedMax.Y) + 1, 0, texture.Height);
         layerArea[paintingLayer] = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         paintingLayer = -1;
+    }
+
+    sealed class Picture(RenderTexture2D texture)
+    {
+        public RenderTexture2D Texture = texture;
+    }
+
+    public bool Pictures => ownPath;
+
+    public object? BeginPicture(int width, int height)
+    {
+        if (paintingPicture || paintingLayer >= 0 || width <= 0 || height <= 0) return null;
+        Flush();
+        var texture = Raylib.LoadRenderTexture(width, height);
+        if (texture.Id == 0) return null;
+        var picture = new Picture(texture);
+        pictures.Add(picture);
+        BeginInto(texture);
+        paintingPicture = true;
+        return picture;
+    }
+
+    public void EndPicture()
+    {
+        if (!paintingPicture) return;
+        EndInto();
+        paintingPicture = false;
+    }
+
+    public void ShowPicture(object picture, Vector2 topLeft)
+    {
+        if (picture is not Picture { Texture.Id: not 0 } shown) return;
+        Flush();
+        var texture = shown.Texture.Texture;
+        // A render texture's rows run bottom up.
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.DrawTextureRec(texture, new Rectangle(0, 0, texture.Width, -texture.Height), topLeft, Color.White);
+        Raylib.EndBlendMode();
+    }
+
+    public void ForgetPicture(object picture)
+    {
+        if (picture is not Picture gone || !pictures.Remove(gone)) return;
+        Flush();
+        Raylib.UnloadRenderTexture(gone.Texture);
+        gone.Texture = default;
     }
 
     public void ShowLayer(int slot)
@@ -271,6 +343,8 @@ public sealed unsafe class RaylibPaintTarget : IPaintTarget, IDisposable
     public void Dispose()
     {
         foreach (var layer in layers) if (layer.Id != 0) Raylib.UnloadRenderTexture(layer);
+        foreach (var picture in pictures) Raylib.UnloadRenderTexture(picture.Texture);
+        pictures.Clear();
         if (!ownPath) return;
         Rlgl.UnloadVertexArray(vertexArray);
         Rlgl.UnloadVertexBuffer(vertexBuffer);

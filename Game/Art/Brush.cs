@@ -163,11 +163,74 @@ internal readonly struct Brush
         }
     }
 
-    /// <summary>A stroke through several points with round joints (for opaque colours: joints overlap).</summary>
+    /// <summary>
+    /// A stroke through several points, round at its ends and at sharp bends (for opaque colours: round joints
+    /// overlap). Between round joints it is one band, its gentle bends mitred: a round joint at every point
+    /// would take dozens of triangles each, where a mitre fills the bend as a round one would to within a few
+    /// hundredths of the stroke's width.
+    /// </summary>
     public void Polyline(ReadOnlySpan<Vector2> points, float thickness, ColorF color)
     {
-        for (int i = 0; i + 1 < points.Length; i++) Line(points[i], points[i + 1], thickness, color, roundEnds: false);
-        for (int i = 0; i < points.Length; i++) Circle(points[i], thickness / 2f, color);
+        if (color.A <= 0f || !(thickness > 0f)) return;
+        float half = thickness / 2f;
+        // Points repeated in a row make pieces of no length, with no way to point.
+        Span<Vector2> kept = points.Length <= MaxPoints ? stackalloc Vector2[points.Length] : new Vector2[points.Length];
+        int n = 0;
+        foreach (var p in points)
+            if (n == 0 || Vector2.DistanceSquared(p, kept[n - 1]) > 1e-12f) kept[n++] = p;
+        var at = kept[..n];
+        if (n == 0) return;
+        Circle(at[0], half, color);
+        if (n == 1) return;
+        int from = 0;
+        for (int i = 1; i < n; i++)
+        {
+            if (i + 1 < n && Mitred(at, i, half)) continue;
+            Band(at[from..(i + 1)], half, color);
+            Circle(at[i], half, color);
+            from = i;
+        }
+    }
+
+    // Bends up to this many degrees are mitred; past it the mitre's tip would stand out from a round joint.
+    const float MostMitredBend = 40f;
+
+    // The joint at points[i] is mitred: a gentle bend, with both pieces long enough that the band's inner
+    // side does not fold over itself.
+    static bool Mitred(ReadOnlySpan<Vector2> points, int i, float half)
+    {
+        var inward = points[i] - points[i - 1];
+        var outward = points[i + 1] - points[i];
+        float a = inward.Length(), b = outward.Length();
+        float cos = Vector2.Dot(inward, outward) / (a * b);
+        if (!(cos >= MathF.Cos(MostMitredBend * MathF.PI / 180f))) return false;
+        // How far along each piece the inner corner comes: half * tan(bend / 2); the next joint may take as much again.
+        float reach = half * MathF.Sqrt(MathF.Max(0f, 1f - cos) / (1f + cos));
+        return a > 2 * reach + half * 0.1f && b > 2 * reach + half * 0.1f;
+    }
+
+    // One band through points whose inner joints are all mitred, cut square at both ends.
+    void Band(ReadOnlySpan<Vector2> points, float half, ColorF color)
+    {
+        int n = points.Length;
+        Span<Vector2> left = n <= MaxPoints ? stackalloc Vector2[n] : new Vector2[n];
+        Span<Vector2> right = n <= MaxPoints ? stackalloc Vector2[n] : new Vector2[n];
+        for (int i = 0; i < n; i++)
+        {
+            var before = i > 0 ? Normal(points[i - 1], points[i]) : Normal(points[0], points[1]);
+            var after = i + 1 < n ? Normal(points[i], points[i + 1]) : before;
+            // The mitre: along the bisector of the two normals, as far as both sides' lines meet.
+            var offset = (before + after) * (half / (1f + Vector2.Dot(before, after)));
+            left[i] = Map(points[i] + offset);
+            right[i] = Map(points[i] - offset);
+        }
+        painter.FillStrip(left, right, color);
+
+        static Vector2 Normal(Vector2 a, Vector2 b)
+        {
+            var d = Vector2.Normalize(b - a);
+            return new Vector2(-d.Y, d.X);
+        }
     }
 
     /// <summary>A ring segment, counter-clockwise from <paramref name="startDegrees"/> for a positive sweep, as quads.</summary>

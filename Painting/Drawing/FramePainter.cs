@@ -17,6 +17,7 @@ public sealed class FramePainter
     readonly WidgetDrawer widgets;
     readonly IPaintTarget target;
     readonly StillRuns still = new();
+    readonly SpritePictures pictures;
     readonly List<Affine2> places = new();
     readonly List<SpriteLook> looks = new();
     // What each layer slot shows, sprite by sprite, as it was painted.
@@ -30,7 +31,8 @@ public sealed class FramePainter
         for (int i = 0; i < layerHolds.Length; i++) layerHolds[i] = new();
         var painter = new ShapePainter(target);
         Images = new ImagePainter(engine, log, painter);
-        widgets = new WidgetDrawer(engine.Screen, painter, target, Images);
+        pictures = new SpritePictures(target, Images, engine.Screen);
+        widgets = new WidgetDrawer(engine.Screen, painter, target, Images, pictures);
     }
 
     public ImagePainter Images { get; }
@@ -48,9 +50,13 @@ public sealed class FramePainter
     /// <summary>How many times a kept layer was painted afresh; the rest of the time it was only shown.</summary>
     public long LayersPainted { get; private set; }
 
+    /// <summary>How many pictures of single moving sprites were painted; the rest of the time they were only shown.</summary>
+    public long PicturesPainted => pictures.Painted;
+
     public void Paint()
     {
         list.Collect(engine);
+        if (Caching && target.Pictures) pictures.StartFrame();
         if (engine.MainCamera is { } camera)
         {
             var sprites = list.Sprites;
@@ -58,12 +64,11 @@ public sealed class FramePainter
             looks.Clear();
             foreach (var sprite in sprites) places.Add(Placement.WorldSprite(sprite, camera));
             int slots = Caching ? layerHolds.Length : 0;
-            if (slots > 0)
-            {
+            bool pictured = Caching && target.Pictures;
+            if (slots > 0 || pictured)
                 for (int i = 0; i < sprites.Count; i++)
                     looks.Add(Images.LookOf(sprites[i].Image, places[i], sprites[i].Tint, sprites[i].Object, sprites[i].Fill));
-                still.Update(sprites, looks, slots);
-            }
+            if (slots > 0) still.Update(sprites, looks, slots);
             int run = 0;
             for (int i = 0; i < sprites.Count; i++)
             {
@@ -75,7 +80,7 @@ public sealed class FramePainter
                     if (first > 0 && ShowKept(run, first, last)) { i = last; run++; continue; }
                     run++;
                 }
-                Draw(i);
+                if (!pictured || !pictures.TryShow(sprites[i], looks[i], sprites[i].Object, sprites[i].Fill)) Draw(i);
             }
             foreach (var label in list.WorldLabels) widgets.DrawWorldLabel(label, camera);
         }

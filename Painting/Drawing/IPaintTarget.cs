@@ -36,4 +36,23 @@ public interface IPaintTarget
 
     /// <summary>Shows the slot's picture over what is painted so far.</summary>
     void ShowLayer(int slot) { }
+
+    // ---- pictures: one sprite painted once and shown wherever it moves ----
+
+    /// <summary>True when the target can keep pictures of single sprites.</summary>
+    bool Pictures => false;
+
+    /// <summary>
+    /// A new picture, <paramref name="width"/> by <paramref name="height"/> pixels and clear, into which what
+    /// is painted goes until <see cref="EndPicture"/>, its top left corner at (0, 0). Null when it cannot be made.
+    /// </summary>
+    object? BeginPicture(int width, int height) => null;
+
+    void EndPicture() { }
+
+    /// <summary>Shows a picture over what is painted so far, its top left corner on the window pixel given.</summary>
+    void ShowPicture(object picture, Vector2 topLeft) { }
+
+    /// <summary>The picture is not needed any more.</summary>
+    void ForgetPicture(object picture) { }
 }

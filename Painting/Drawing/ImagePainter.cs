@@ -66,6 +66,13 @@ public sealed class ImagePainter
         painter.Play(kept.Mesh, place, tint);
     }
 
+    /// <summary>The shapes kept for the owner's drawing when they hold for these inputs; null when it would be painted afresh.</summary>
+    internal TriangleMesh? KeptMesh(object owner, string image, Affine2 place, SceneObject obj, float fill)
+    {
+        if (!Caching || !ArtBook.TryGet(image, out var drawing, out var reads) || !cache.TryGetValue(owner, out var kept)) return null;
+        return kept.Holds(drawing, ReadPart(ContextOf(obj, fill), reads), ShapePainter.CurveScale(place)) ? kept.Mesh : null;
+    }
+
     /// <summary>What decides the pixels a sprite's drawing shows this frame.</summary>
     public SpriteLook LookOf(string image, Affine2 place, ColorF tint, SceneObject obj, float fill)
     {

@@ -27,6 +27,8 @@ public sealed class ShapePainter : IPainter
     Vector2 curveScale = Vector2.One;
     bool soft = true;
     Vector2[] scratch = new Vector2[64], moved = new Vector2[64], normals = new Vector2[64];
+    // Per moved edge, beside its normal: how far along the normal its line lies, in pixels.
+    float[] reaches = new float[64];
 
     public ShapePainter(IPaintTarget target)
     {
@@ -299,6 +301,35 @@ public sealed class ShapePainter : IPainter
         EndShape();
     }
 
+    public void FillStrip(ReadOnlySpan<Vector2> left, ReadOnlySpan<Vector2> right, ColorF color)
+    {
+        int n = Math.Min(left.Length, right.Length);
+        if (n < 2) return;
+        // One outline: along the left row, back along the right one; its edge i runs from corner i to i + 1.
+        var pts = Scratch(2 * n);
+        for (int i = 0; i < n; i++)
+        {
+            pts[i] = left[i];
+            pts[2 * n - 1 - i] = right[i];
+        }
+        mesh.BeginShape(color);
+        var o = Outward(pts.AsSpan(0, 2 * n), 0);
+        Span<int> lines = stackalloc int[4];
+        for (int i = 0; i + 1 < n; i++)
+        {
+            // Its stretch of both sides, and an end where it is one: a band that winds round (a spiral) must
+            // not fade by the line through an end far along it.
+            lines[0] = i;
+            lines[1] = 2 * n - 2 - i;
+            int used = 2;
+            if (i == 0) lines[used++] = 2 * n - 1;
+            if (i + 2 == n) lines[used++] = n - 1;
+            Edged(o[2 * n - 1 - i], o[i], o[i + 1], lines[..used]);
+            Edged(o[i + 1], o[2 * n - 2 - i], o[2 * n - 1 - i], lines[..used]);
+        }
+        EndShape();
+    }
+
     static Vector2 Direction(float radians) => new(MathF.Cos(radians), MathF.Sin(radians));
 
     // A shape whose outline goes round once.
@@ -339,6 +370,7 @@ public sealed class ShapePainter : IPainter
         {
             Array.Resize(ref moved, Math.Max(at + n, moved.Length * 2));
             Array.Resize(ref normals, moved.Length);
+            Array.Resize(ref reaches, moved.Length);
         }
         var outside = moved.AsSpan(at, n);
         if (!soft)
@@ -371,6 +403,8 @@ public sealed class ShapePainter : IPainter
                 : sum == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(sum) * LongestMiter;
             outside[i] = outline[i] + miter * HalfPixel / s;
         }
+        var reach = reaches.AsSpan(at, n);
+        for (int i = 0; i < n; i++) reach[i] = Vector2.Dot(outside[i] * s, edgeNormals[i]);
         return outside;
     }
 
@@ -474,14 +508,21 @@ public sealed class ShapePainter : IPainter
         {
             var normal = normals[line];
             if (normal == Vector2.Zero) continue;
-            var on = moved[line] * s;
-            float ea = Vector2.Dot(on - pa, normal), eb = Vector2.Dot(on - pb, normal), ec = Vector2.Dot(on - pc, normal);
-            if (MathF.Min(ea, MathF.Min(eb, ec)) < -1e-3f || MathF.Min(ea, MathF.Min(eb, ec)) >= 1f || used == MostLines) continue;
-            da[used] = MathF.Max(ea, 0); db[used] = MathF.Max(eb, 0); dc[used] = MathF.Max(ec, 0);
-            used++;
+            float on = reaches[line];
+            float ea = on - Vector2.Dot(pa, normal), eb = on - Vector2.Dot(pb, normal), ec = on - Vector2.Dot(pc, normal);
+            float nearest = MathF.Min(ea, MathF.Min(eb, ec));
+            if (nearest < -1e-3f || nearest >= 1f) continue;
+            Element(ref da, used) = MathF.Max(ea, 0);
+            Element(ref db, used) = MathF.Max(eb, 0);
+            Element(ref dc, used) = MathF.Max(ec, 0);
+            if (++used == MostLines) break;
         }
         mesh.Triangle(a, da, b, db, c, dc);
     }
+
+    // A vector's element by a number known only at run time, without the indexer's checks and copies.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    static ref float Element(ref Vector4 v, int i) => ref Unsafe.Add(ref Unsafe.As<Vector4, float>(ref v), i);
 
 
     public void Text(string text, Vector2 center, float height, ColorF color)

@@ -19,11 +19,13 @@ sealed class WidgetDrawer
     readonly ShapePainter painter;
     readonly IPaintTarget text;
     readonly ImagePainter images;
+    readonly SpritePictures pictures;
     readonly ConditionalWeakTable<UiElement, LaidOutText> layouts = new();
     readonly LaidOutText scratchLayout = new();
 
-    public WidgetDrawer(Screen screen, ShapePainter painter, IPaintTarget text, ImagePainter images)
+    public WidgetDrawer(Screen screen, ShapePainter painter, IPaintTarget text, ImagePainter images, SpritePictures pictures)
     {
+        this.pictures = pictures;
         this.screen = screen;
         this.painter = painter;
         this.text = text;
@@ -50,11 +52,17 @@ sealed class WidgetDrawer
                 case UiButton b: DrawButton(b); break;
                 case Slider s: DrawSlider(s); break;
                 case PaintedBox pb: DrawPainted(pb); break;
-                case Sprite sp: images.Draw(sp, sp.Image, Placement.CanvasSprite(sp, screen), sp.Tint, obj, sp.Fill); break;
+                case Sprite sp: Image(sp, sp.Image, Placement.CanvasSprite(sp, screen), sp.Tint, obj, sp.Fill); break;
             }
         }
         var children = obj.Children;
         for (int i = 0; i < children.Count; i++) Walk(children[i]);
+    }
+
+    // From its picture where it has one.
+    void Image(object owner, string image, in Affine2 place, ColorF tint, SceneObject obj, float fill)
+    {
+        if (!pictures.TryShow(owner, image, place, tint, obj, fill)) images.Draw(owner, image, place, tint, obj, fill);
     }
 
     (Vector2 Min, Vector2 Max) PixelBox(UiElement e)
@@ -77,7 +85,7 @@ sealed class WidgetDrawer
             painter.FillRoundedRect(min, max, radius, p.Color);
         }
         if (!string.IsNullOrEmpty(p.Image))
-            images.Draw(p, p.Image, Placement.CanvasBox(p.Center, p.ScaledSize, screen), ColorF.White, p.Object, 1f);
+            Image(p, p.Image, Placement.CanvasBox(p.Center, p.ScaledSize, screen), ColorF.White, p.Object, 1f);
     }
 
     // The ring round the control the keys act on: dark and thick enough to see on every face colour.
@@ -109,7 +117,7 @@ sealed class WidgetDrawer
         if (!string.IsNullOrEmpty(b.Image))
         {
             var size = hovered ? b.ScaledSize * 1.1f : b.ScaledSize;
-            images.Draw(b, b.Image, Placement.CanvasBox(b.Center, size, screen), tint, b.Object, 1f);
+            Image(b, b.Image, Placement.CanvasBox(b.Center, size, screen), tint, b.Object, 1f);
         }
         else
         {

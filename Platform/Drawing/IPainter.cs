@@ -21,4 +21,19 @@ public interface IPainter
     /// <summary>A ring segment from <paramref name="startDegrees"/> sweeping <paramref name="sweepDegrees"/> counter-clockwise.</summary>
     void Arc(Vector2 center, float radius, float thickness, float startDegrees, float sweepDegrees, ColorF color);
     void Text(string text, Vector2 center, float height, ColorF color);
+
+    /// <summary>
+    /// A band between two rows of points: piece i is the quadrilateral left[i], left[i + 1], right[i + 1],
+    /// right[i], each convex, the pieces side by side without overlapping. Where two pieces meet nothing shows:
+    /// only its sides and its two ends are edges. By default each piece is painted as a polygon of its own.
+    /// </summary>
+    void FillStrip(ReadOnlySpan<Vector2> left, ReadOnlySpan<Vector2> right, ColorF color)
+    {
+        Span<Vector2> piece = stackalloc Vector2[4];
+        for (int i = 0; i + 1 < Math.Min(left.Length, right.Length); i++)
+        {
+            piece[0] = left[i]; piece[1] = left[i + 1]; piece[2] = right[i + 1]; piece[3] = right[i];
+            FillPolygon(piece, color);
+        }
+    }
 }
