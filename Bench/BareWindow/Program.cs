@@ -3,11 +3,13 @@ using Raylib_cs;
 
 // A window that clears itself and nothing more, at 60 frames a second, to measure the game's window against.
 // Takes the game's flags where they make sense, so the same scripts run both:
-//   SnailYard.BareWindow [--frames N] [--size WxH]   (other flags of the game are accepted and ignored)
+//   SnailYard.BareWindow [--frames N] [--size WxH] [--game-window]   (other flags of the game are accepted and ignored)
+// --game-window opens it as the game does: hidden, always running, then shown, with vsync asked off.
 // It logs "info: Scene Bare loaded" just before its first frame, as the game logs its scene, and ends on
 // SIGTERM, SIGINT or the window's close.
 int? frames = null;
 int width = 1280, height = 720;
+bool gameWindow = false;
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--frames" && i + 1 < args.Length) frames = int.Parse(args[++i]);
@@ -16,6 +18,7 @@ for (int i = 0; i < args.Length; i++)
         var parts = args[++i].Split('x');
         (width, height) = (int.Parse(parts[0]), int.Parse(parts[1]));
     }
+    else if (args[i] == "--game-window") gameWindow = true;
     else if (args[i] is "--data-dir" or "--scene" or "--seed" && i + 1 < args.Length) i++;
 }
 
@@ -24,8 +27,14 @@ using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Ca
 using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; Volatile.Write(ref stop, 1); });
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+Raylib.SetConfigFlags(gameWindow ? ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow : ConfigFlags.ResizableWindow);
 Raylib.InitWindow(width, height, "SnailYard bare window");
+if (gameWindow)
+{
+    Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+    Raylib.SetWindowState(ConfigFlags.VSyncHint);
+    Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+}
 Raylib.SetTargetFPS(60);
 Console.Error.WriteLine($"info: Window opened, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
 Console.Error.WriteLine("info: Scene Bare loaded");

@@ -40,8 +40,6 @@ public sealed class GameWindow
     /// <summary>Runs until something ends the game; the process exit code.</summary>
     public int Run(StopSignals stop)
     {
-        // The icon is painted in memory while the window opens, which takes as long.
-        var icon = Task.Run(WindowIcon.RenderAll);
         Task<TextRenderer.Prepared>? font = null;
         using (var display = DisplayCheck.Try(out var problem))
         {
@@ -51,7 +49,7 @@ public sealed class GameWindow
                 return 1;
             }
             RaylibLog.Attach(log);
-            // So are the font's glyphs cut, once raylib speaks through the log; only their picture needs the window.
+            // The font's glyphs are cut while the window opens, once raylib speaks through the log; only their picture needs it.
             font = Task.Run(TextRenderer.Prepare);
             // No vsync: the frame loop alone sets the pace. Always-run keeps raylib from blocking in its event wait
             // while minimized, where the rules must go on and signals be answered. Made hidden and shown once
@@ -66,8 +64,6 @@ public sealed class GameWindow
             return 1;
         }
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        try { WindowIcon.SetOn(icon.GetAwaiter().GetResult()); }
-        catch (Exception e) { log.Warning($"The window keeps the system's icon: {e.Message}"); }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (settings)
         // Drivers may sync to the screen by default; that would hold a 50 Hz screen to 50 frames.
         // Setting and clearing the hint asks for no sync outright, leaving the pace to the limiter.
@@ -79,7 +75,7 @@ public sealed class GameWindow
         log.Info($"Window opened, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
         using var features = new WindowFeatures(log);
 
-        IAudioOutput? audio = null;
+        RaylibAudioOutput? audio = null;
         Engine? engine = null;
         FrameRenderer? renderer = null;
         int exitCode = 0;
@@ -109,7 +105,7 @@ public sealed class GameWindow
             engine.Scenes.LoadNow(first);
             log.Info($"Scene {first} loaded");
 
-            var (frames, draws, seconds, reason) = Loop(engine, renderer, audio as RaylibAudioOutput, stop, features);
+            var (frames, draws, seconds, reason) = Loop(engine, renderer, audio, stop, features);
             log.Info($"Stopping after {frames} frames in {seconds:F2} s: {reason}");
             log.Info($"Drew {draws} of them ({draws / Math.Max(seconds, 0.001):F1} a second)");
 
@@ -128,6 +124,7 @@ public sealed class GameWindow
         finally
         {
             stop.LoopEnded();
+            audio?.FinishOpening();
             if (engine is not null)
             {
                 try
@@ -142,7 +139,7 @@ public sealed class GameWindow
                 }
             }
             renderer?.Dispose();
-            (audio as IDisposable)?.Dispose();
+            audio?.Dispose();
             Raylib.CloseWindow();
         }
         return exitCode;

@@ -14,6 +14,7 @@ static unsafe class RaylibLog
     static Log? target;
     static int mainThread;
     static List<string>? held;
+    static int holdingThread;
 
     public static void Attach(Log log)
     {
@@ -23,13 +24,17 @@ static unsafe class RaylibLog
         Raylib.SetTraceLogCallback(&OnMessage);
     }
 
-    /// <summary>Runs a step and hands back what raylib said meanwhile instead of logging it.</summary>
+    /// <summary>
+    /// Runs a step and hands back what raylib said meanwhile on this thread instead of logging it; what other
+    /// threads say goes to the log as ever. One step at a time holds.
+    /// </summary>
     public static List<string> Hold(Action step)
     {
         var messages = new List<string>();
-        held = messages;
+        holdingThread = Environment.CurrentManagedThreadId;
+        Volatile.Write(ref held, messages);
         try { step(); }
-        finally { held = null; }
+        finally { Volatile.Write(ref held, null); }
         return messages;
     }
 
@@ -48,7 +53,7 @@ static unsafe class RaylibLog
                 else ConsoleLog.Write(refused);
                 Environment.Exit(1);
             }
-            if (onMain && held is { } h) { h.Add(message); return; }
+            if (Volatile.Read(ref held) is { } h && Environment.CurrentManagedThreadId == holdingThread) { h.Add(message); return; }
             var logLevel = level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning;
             // The log's memory is the main thread's; the sound thread skips it and goes straight to where
             // the log sends its entries (the error stream and the log file, both safe from any thread).

@@ -6,6 +6,7 @@ using SnailYard.Platform.Core;
 using SnailYard.Painting.Drawing;
 using SnailYard.Platform.Logging;
 using SnailYard.Scenes;
+using SnailYard.Sounds;
 
 namespace SnailYard.Desktop.Host;
 
@@ -21,9 +22,10 @@ sealed class WindowFrameHost : IFrameHost
     readonly GamepadBridge gamepad;
     readonly WindowFeatures features;
     readonly Stopwatch clock = Stopwatch.StartNew();
+    readonly PendingIcon icon;
     Scene? scene;
     int steps;
-    bool warmingUp;
+    bool pastFirstPicture;
 
     public WindowFrameHost(Engine engine, FrameRenderer renderer, RaylibAudioOutput? sound, StopSignals stop, Log log, int? stepLimit, WindowFeatures features)
     {
@@ -35,6 +37,7 @@ sealed class WindowFrameHost : IFrameHost
         this.log = log;
         this.stepLimit = stepLimit;
         gamepad = new GamepadBridge(log);
+        icon = new PendingIcon(log);
         scene = engine.Scenes.ActiveScene;
     }
 
@@ -45,6 +48,9 @@ sealed class WindowFrameHost : IFrameHost
         // Whole milliseconds, rounded up: the loop paces from planned times, so waking late is not carried on.
         Thread.Sleep((int)Math.Ceiling(seconds * 1000));
         sound?.Tend();
+        // A window that shows no picture (minimized from the start) still gets its icon for the task bar.
+        if (Now > 1.0) AfterFirstPicture();
+        icon.Tend();
     }
 
     public WindowShown Shown =>
@@ -87,12 +93,19 @@ sealed class WindowFrameHost : IFrameHost
         InputBridge.ShowPointer(engine);
         renderer.DrawFrame();
         sound?.Tend();
-        // After the first picture, so compiling ahead never holds up the start.
-        if (!warmingUp)
-        {
-            warmingUp = true;
-            CodeWarmUp.Start(typeof(Engine).Assembly, typeof(GameScenes).Assembly, typeof(FramePainter).Assembly, typeof(WindowFrameHost).Assembly);
-        }
+        icon.Tend();
+        AfterFirstPicture();
+    }
+
+    // Work a worker does once the first picture is up: every thread busy beside the window's opening slowed it.
+    // The sounds are made on first use until then; the music's loop starts once it is made.
+    void AfterFirstPicture()
+    {
+        if (pastFirstPicture) return;
+        pastFirstPicture = true;
+        icon.Start();
+        Task.Run(SoundBook.MakeAll);
+        CodeWarmUp.Start(typeof(Engine).Assembly, typeof(GameScenes).Assembly, typeof(FramePainter).Assembly, typeof(WindowFrameHost).Assembly);
     }
 
     public void PollEvents() => Raylib.PollInputEvents();

@@ -66,8 +66,26 @@ public sealed class TextRenderer : IDisposable
                 Raylib.UnloadFontData(glyphs, codepoints.Length);
                 return null;
             }
+            WithMipmaps(ref atlas);
             return new PreparedFace { Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = codepoints.Length };
         }
+    }
+
+    // Text is drawn far smaller than it is cut, so the atlas needs its smaller copies for smooth letters.
+    static unsafe void WithMipmaps(ref Image atlas)
+    {
+        const int BytesPerPixel = 2; // raylib cuts the atlas as grey and alpha
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps != 1) return;
+        long size = MipmapChain.Size(atlas.Width, atlas.Height, BytesPerPixel);
+        if (size > int.MaxValue) return;
+        // raylib frees the picture with its own allocator, so the chain comes from it too.
+        var chain = (byte*)Raylib.MemAlloc((uint)size);
+        if (chain == null) return;
+        MipmapChain.Fill(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * BytesPerPixel), atlas.Width, atlas.Height, BytesPerPixel,
+            new Span<byte>(chain, (int)size));
+        Raylib.MemFree(atlas.Data);
+        atlas.Data = chain;
+        atlas.Mipmaps = MipmapChain.Levels(atlas.Width, atlas.Height);
     }
 
     // raylib's padding round each glyph in the picture, so smoothing never bleeds one glyph into the next.
@@ -117,7 +135,8 @@ public sealed class TextRenderer : IDisposable
             return null;
         }
         DropGlyphImages(font);
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        // An atlas that came without its smaller copies has the driver make them, slowly.
+        if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
     }

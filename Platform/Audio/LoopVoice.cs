@@ -4,7 +4,8 @@ namespace SnailYard.Platform.Audio;
 public sealed class LoopVoice : ILoopingVoice
 {
     readonly LoopMixer mixer;
-    readonly float[] samples;
+    readonly AudioClip clip;
+    float[]? samples;
     readonly int clipRate;
     double position;
     float target, applied;
@@ -12,7 +13,9 @@ public sealed class LoopVoice : ILoopingVoice
     internal LoopVoice(LoopMixer mixer, AudioClip clip, float volume)
     {
         this.mixer = mixer;
-        samples = clip.Samples;
+        this.clip = clip;
+        // A clip still being made (the music, at the start) begins once it is; the mixer never makes it itself.
+        if (clip.SamplesReady) samples = clip.Samples;
         clipRate = clip.SampleRate;
         target = applied = Clamp(volume);
     }
@@ -29,6 +32,11 @@ public sealed class LoopVoice : ILoopingVoice
 
     internal void AddTo(Span<float> output, int outputRate)
     {
+        if (samples is null)
+        {
+            if (!clip.SamplesReady) return;
+            samples = clip.Samples;
+        }
         int n = samples.Length;
         float to = Volatile.Read(ref target), from = applied;
         applied = to;

@@ -32,6 +32,25 @@ public class EndingTests(OwnDisplay display) : IClassFixture<OwnDisplay>
     }
 
     [Fact]
+    public void A_signal_while_the_game_is_still_starting_ends_it_cleanly_and_the_sound_devices_outcome_is_still_logged()
+    {
+        DesktopProgram.RequireDisplay();
+        DesktopProgram.RequireSignalHeard(RunningProgram.SIGTERM);
+        // The sound device opens on a worker while the first picture is made: a stop that early waits for it.
+        using var run = display.Start(new ProgramSetup { SoundConfig = DesktopProgram.NullSoundDevice }, "--scene", "GameScreen");
+        Assert.True(run.WaitForLog("Window opened"), run.Transcript);
+        run.Signal(RunningProgram.SIGTERM);
+        run.WaitForExit(TimeSpan.FromSeconds(20));
+
+        Assert.True(run.ExitCode == 0, run.Transcript);
+        Assert.Equal("SIGTERM received", ProgramLog.Stop(run.Stderr)?.Reason);
+        Assert.Contains("info: Scene GameScreen loaded", run.Stderr);
+        Assert.Single(run.StderrLines, l => l == "info: Sound device opened");
+        Assert.EndsWith("info: Shut down", run.Stderr.TrimEnd());
+        Assert.DoesNotContain(run.StderrLines, l => l.StartsWith("error:") && !l.Contains("File not found"));
+    }
+
+    [Fact]
     public void A_second_game_on_the_same_folder_says_so_in_one_line_and_exits_3_and_a_killed_game_never_keeps_the_next_out()
     {
         DesktopProgram.RequireDisplay();

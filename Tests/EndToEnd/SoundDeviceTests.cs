@@ -4,11 +4,14 @@ namespace SnailYard.Tests.EndToEnd;
 
 public class SoundDeviceTests(OwnDisplay display) : IClassFixture<OwnDisplay>
 {
-    [Fact]
-    public void With_a_sound_device_the_sound_path_opens_quietly()
+    // The device opens beside the first picture: a run over before the game took it in still says so and closes it.
+    [Theory]
+    [InlineData("1")]
+    [InlineData("30")]
+    public void With_a_sound_device_the_sound_path_opens_quietly(string frames)
     {
         DesktopProgram.RequireDisplay();
-        using var run = display.Run(new ProgramSetup { SoundConfig = DesktopProgram.NullSoundDevice }, "--frames", "30");
+        using var run = display.Run(new ProgramSetup { SoundConfig = DesktopProgram.NullSoundDevice }, "--frames", frames);
         Assert.True(run.ExitCode == 0, run.Transcript);
         Assert.Contains("info: Sound device opened", run.Stderr);
         // A run slowed past two seconds (a busy machine) may also see the null device's missing clock, which

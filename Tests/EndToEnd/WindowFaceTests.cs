@@ -21,6 +21,8 @@ public partial class WindowFaceTests(OwnDisplay display) : IClassFixture<OwnDisp
         var version = typeof(GameVersion).Assembly.GetName().Version!.ToString(3);
         var window = display.Window($"SnailYard {Regex.Escape(version)}");
         Assert.True(run.WaitForLog("info: Scene GameScreen loaded"), run.Transcript);
+        // The icon is painted after the first picture and set a few frames later.
+        Assert.True(run.WaitForLog("info: Window icon set"), run.Transcript);
 
         var icon = XProp(display.Name, window.WindowId, "_NET_WM_ICON");
         var sizes = Regex.Matches(icon, @"Icon \((\d+) x (\d+)\)").Select(m => (int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value)));

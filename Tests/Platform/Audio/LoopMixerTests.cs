@@ -23,6 +23,38 @@ public class LoopMixerTests
     }
 
     [Fact]
+    public void A_loop_of_a_clip_still_being_made_is_silent_without_making_it_then_plays_from_its_start()
+    {
+        var mixer = new LoopMixer(1000);
+        int made = 0;
+        var tune = new AudioClip("tune", () => { made++; return [0.1f, 0.2f, 0.3f]; }, 1000);
+        mixer.Start(tune, 1f);
+        // The sound device's thread mixes: it must never be the one to make a long clip.
+        Assert.Equal(new float[4], Mix(mixer, 4));
+        Assert.Equal(0, made);
+
+        _ = tune.Samples; // made elsewhere, as the game's worker does
+        Assert.Equal(new[] { 0.1f, 0.2f, 0.3f, 0.1f }, Mix(mixer, 4));
+        Assert.Equal(1, made);
+    }
+
+    [Fact]
+    public void A_clip_made_on_first_use_is_made_once_however_many_threads_ask_at_the_same_time()
+    {
+        int made = 0;
+        using var asked = new Barrier(8);
+        var clip = new AudioClip("slow", () => { Interlocked.Increment(ref made); Thread.Sleep(50); return new float[100]; });
+        Assert.False(clip.SamplesReady);
+        var seen = new float[8][];
+        var threads = Enumerable.Range(0, 8).Select(i => new Thread(() => { asked.SignalAndWait(); seen[i] = clip.Samples; })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        Assert.Equal(1, made);
+        Assert.True(clip.SamplesReady);
+        Assert.All(seen, s => Assert.Same(seen[0], s));
+    }
+
+    [Fact]
     public void A_volume_change_glides_over_one_buffer_then_holds()
     {
         var mixer = new LoopMixer(1000);
