@@ -144,12 +144,15 @@ public sealed class ShapePainter : IPainter
             radii = grown;
         }
         // A wide sprite stretches x more than y: its ellipses show as large as their larger radius on screen.
-        int n = Segments(MathF.Max(radii.X * curveScale.X, radii.Y * curveScale.Y), 360f);
+        int n = Segments(MathF.Max(radii.X * curveScale.X, radii.Y * curveScale.Y), 360f, WholeChordError);
         var pts = Scratch(n);
+        float step = 2 * MathF.PI / n;
+        // n triangles of the centre and a chord, at this radius, have the ellipse's own area.
+        var reach = radii * MathF.Sqrt(step / MathF.Sin(step));
         for (int i = 0; i < n; i++)
         {
-            float a = i * (2 * MathF.PI / n);
-            pts[i] = center + new Vector2(MathF.Cos(a) * radii.X, MathF.Sin(a) * radii.Y);
+            float a = i * step;
+            pts[i] = center + new Vector2(MathF.Cos(a) * reach.X, MathF.Sin(a) * reach.Y);
         }
         mesh.BeginShape(color);
         Across(Outward(pts.AsSpan(0, n), 0).Length);
@@ -538,11 +541,15 @@ public sealed class ShapePainter : IPainter
     // eighth of a pixel, which no eye can tell from the true curve. Small circles need far fewer segments than
     // big ones, and every segment is a triangle the renderer must set up.
     const float ChordError = 0.125f;
+    // A whole ellipse's corners sit a little outside the curve instead, as far as keeps its area true: then its
+    // chords stray from it both ways, at most two thirds of their inscribed sag, so a sag this much larger
+    // keeps them within the same eighth of a pixel with a fifth fewer segments.
+    const float WholeChordError = ChordError * 1.5f;
 
-    static int Segments(float pixels, float sweepDegrees)
+    static int Segments(float pixels, float sweepDegrees, float chordError = ChordError)
     {
-        float r = MathF.Max(pixels, ChordError);
-        int full = Math.Clamp((int)MathF.Ceiling(MathF.PI / MathF.Acos(1f - ChordError / r)), 8, 180);
+        float r = MathF.Max(pixels, chordError);
+        int full = Math.Clamp((int)MathF.Ceiling(MathF.PI / MathF.Acos(1f - chordError / r)), 8, 180);
         return Math.Max(2, (int)MathF.Ceiling(full * sweepDegrees / 360f));
     }
 

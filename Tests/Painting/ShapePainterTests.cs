@@ -219,7 +219,24 @@ public class ShapePainterTests
         var (big, bigTarget) = Painter(Hundred);
         big.FillCircle(Vector2.Zero, 2f, Green);
         Assert.True(bigTarget.Triangles.Count > 2 * smallTarget.Triangles.Count);
-        Assert.True(smallTarget.Triangles.Count >= 12);
+    }
+
+    [Theory]
+    [InlineData(0.05f)]
+    [InlineData(0.5f)]
+    [InlineData(3f)]
+    public void A_circle_keeps_within_an_eighth_of_a_pixel_of_the_true_curve(float radius)
+    {
+        var (painter, target) = Painter(Hundred);
+        painter.FillCircle(Vector2.Zero, radius, Green);
+        float r = radius * 100;
+        // The edge fades over the pixel around it: half a pixel and an eighth further in it is whole, as far out clear.
+        for (int i = 0; i < 360; i++)
+        {
+            var dir = new Vector2(MathF.Cos(i * MathF.PI / 180f), MathF.Sin(i * MathF.PI / 180f));
+            Assert.True(target.CoverageAt(new Vector2(500, 500) + dir * (r - 0.655f)) > 0.99f, $"r {r}: thin at {i} degrees");
+            Assert.True(target.CoverageAt(new Vector2(500, 500) + dir * (r + 0.655f)) < 0.01f, $"r {r}: bulging at {i} degrees");
+        }
     }
 
     [Theory]
