@@ -59,6 +59,8 @@ public sealed class LevelController : Component
         currLettuceCount = 0;
         currLevel++;
         FindComponent<StateMonitor>()?.ResetStates();
+        // The reset raises no band events, so the snail is told: refilled, she is brisk again.
+        FindComponent<Snail>()?.ChooseMoveStateAfresh();
         // The yard celebrates first when it can; the plain way is the sound and the pop-up at once.
         if (FindComponent<LevelCelebration>() is { } celebration)
         {
