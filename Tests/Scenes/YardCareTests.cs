@@ -80,12 +80,9 @@ public class YardCareTests
         Assert.Equal(90f, y.H.Need(Global.State.SLEEP).currValue);
         Assert.Equal(1, y.H.Audio.CountOf(SoundBook.LevelUp));
         var popups = y.H.Find<PopUpController>();
-        // Confetti in the yard first; the pop-up after a short pause.
         var celebration = y.H.Find<LevelCelebration>();
         Assert.True(celebration.Celebrating);
         Assert.True(celebration.confetti!.Enabled);
-        Assert.Null(popups.curPopup);
-        y.H.StepSeconds(LevelCelebration.PauseSeconds);
         Assert.Equal("LevelCleared", popups.curPopup?.Name);
         y.H.StepSeconds(PopupAnimations.OpenSeconds);
         Assert.Equal(0f, y.H.Engine.Time.TimeScale);
@@ -116,6 +113,22 @@ public class YardCareTests
         Assert.Equal(Snail.MOVE, y.Snail.GetMoveState());
         Assert.Equal(Snail.MOVE, y.Snail.currAnimState);
         Assert.DoesNotContain(calls.Open, s => s.About == Word.CallGroggy);
+    }
+
+    [Fact]
+    public void The_level_cleared_pop_up_is_current_on_the_frame_the_clearing_lettuce_is_eaten()
+    {
+        using var y = Arrange(food: 60, water: 100);
+        y.Levels.currLettuceCount = 2;
+        var popups = y.H.Find<PopUpController>();
+        string? shownAtMeal = "not eaten";
+        GameEvents.instance.onValueChanged += (kind, _) =>
+        {
+            if (kind == Global.State.FOOD && y.Levels.GetCurrentLevel() == 2 && shownAtMeal == "not eaten") shownAtMeal = popups.curPopup?.Name;
+        };
+        var lettuce = y.PlaceAhead(Global.State.FOOD);
+        Assert.True(y.H.StepUntil(() => !lettuce.Exists, 15 * 60));
+        Assert.Equal("LevelCleared", shownAtMeal);
     }
 
     [Fact]
