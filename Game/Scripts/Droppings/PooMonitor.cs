@@ -120,6 +120,18 @@ public sealed class PooMonitor : Component
         return first < pooPos.Count && pooPos[first].X - pooOverlapThreshold < pos.X;
     }
 
+    /// <summary>
+    /// The x of a dropping lying strictly between two places along the ground, if any: the snail turns round
+    /// at droppings, so from the one she can never reach the other.
+    /// </summary>
+    public float? Between(float a, float b)
+    {
+        if (pooPos is null) return null;
+        float low = MathF.Min(a, b), high = MathF.Max(a, b);
+        int first = XOrder.First(pooPos, low, static (c, low) => c.X > low);
+        return first < pooPos.Count && pooPos[first].X < high ? pooPos[first].X : null;
+    }
+
     public int GetCount() => pooCount;
 
     public List<Vector3>? GetPooPos() => pooPos;
