@@ -33,6 +33,7 @@ public static class ArtBook
         [Images.IconWater] = (NeedArt.Water, Still),
         [Images.IconClean] = (NeedArt.Clean, Still),
         [Images.IconSleep] = (NeedArt.Sleep, Still),
+        [Images.IconSweepTheWay] = (NeedArt.SweepTheWay, Still),
 
         [Images.Star] = (InterfaceArt.Star, Still),
         [Images.Gear] = (InterfaceArt.Gear, Still),
