@@ -10,6 +10,7 @@ using SnailYard.Platform.Logging;
 using SnailYard.Platform.Storage;
 using SnailYard.Scenes;
 using SnailYard.Scripts;
+using SnailYard.Sounds;
 
 namespace SnailYard.Desktop.Host;
 
@@ -88,6 +89,7 @@ public sealed class GameWindow
             engine = new Engine(new EngineOptions
             {
                 Audio = audio,
+                Attention = features.Attention,
                 Log = log,
                 DataDirectory = dataDirectory,
                 Seed = options.Seed ?? Environment.TickCount,
@@ -151,10 +153,17 @@ public sealed class GameWindow
 
     (int Frames, int Draws, double Seconds, string Reason) Loop(Engine engine, FrameRenderer renderer, RaylibAudioOutput? sound, StopSignals stop, WindowFeatures features)
     {
-        var host = new WindowFrameHost(engine, renderer, sound, stop, log, options.Frames, features);
+        var host = new WindowFrameHost(engine, renderer, sound, stop, log, options.Frames, features, AfterFirstPicture);
         var loop = new FrameLoop(host, log);
         string reason = loop.Run();
         return (loop.Steps, loop.Draws, host.Now, reason);
+    }
+
+    // The sounds are made on first use until then; the music's loop starts once it is made.
+    static void AfterFirstPicture()
+    {
+        Task.Run(SoundBook.MakeAll);
+        CodeWarmUp.Start(typeof(Engine).Assembly, typeof(GameScenes).Assembly, typeof(FramePainter).Assembly, typeof(GameWindow).Assembly);
     }
 
     // A window larger than a small screen would hide the bottom of the yard.

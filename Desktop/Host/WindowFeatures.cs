@@ -75,9 +75,11 @@ public sealed class WindowFeatures : IDisposable
         }
     }
 
-    /// <summary>After the frame's step: calls the player back when the snail needs them and they are elsewhere.</summary>
-    public void AfterStep(Engine engine) =>
-        attention.Tend(engine, away: !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
+    /// <summary>The window's way of calling the player back, for the engine to carry.</summary>
+    public IAttention Attention => attention;
+
+    /// <summary>After the frame's step: calls the player back when the game has a reason and they are elsewhere.</summary>
+    public void AfterStep() => attention.Tend(away: !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
 
     /// <summary>Before the window closes: the Windows hook must be gone while the window it hooks still is there.</summary>
     public void Dispose() => win32?.Dispose();
