@@ -12,6 +12,10 @@ public sealed class GameProcess : IDisposable
     readonly Stopwatch clock = Stopwatch.StartNew();
 
     public GameProcess(string programDll, string home, string dataDir, params string[] args)
+        : this(programDll, home, dataDir, new Dictionary<string, string>(), args) { }
+
+    /// <param name="environment">Set for the program on top of this process's own (a display of its own).</param>
+    public GameProcess(string programDll, string home, string dataDir, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -27,6 +31,7 @@ public sealed class GameProcess : IDisposable
         info.Environment["HOME"] = home;
         info.Environment["PULSE_SERVER"] = "unix:/nonexistent";
         info.Environment.Remove("XDG_DATA_HOME");
+        foreach (var (key, value) in environment) info.Environment[key] = value;
         process = new Process { StartInfo = info };
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (log) log.AppendLine(e.Data); };
         process.OutputDataReceived += (_, _) => { };

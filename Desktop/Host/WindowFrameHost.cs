@@ -42,6 +42,8 @@ sealed class WindowFrameHost : IFrameHost
         scene = engine.Scenes.ActiveScene;
     }
 
+    public const string LostDisplay = "the connection to the display was lost";
+
     public double Now => clock.Elapsed.TotalSeconds;
 
     public void Sleep(double seconds)
@@ -61,6 +63,7 @@ sealed class WindowFrameHost : IFrameHost
 
     public string? StopReason =>
         stop.Requested ? $"{stop.Name ?? "signal"} received"
+        : X11Display.Lost ? LostDisplay
         : Raylib.WindowShouldClose() ? "the window was closed"
         : null;
 

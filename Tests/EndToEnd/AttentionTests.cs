@@ -61,6 +61,29 @@ public class AttentionTests
         Assert.Equal(0, run.Occurrences("Asking for attention"));
     }
 
+    [Fact]
+    public void A_window_of_another_program_carrying_the_games_process_id_is_never_marked()
+    {
+        string? foreign = null;
+        // Below the game's window from the start, and claiming to be the game's before the game looks.
+        using var game = Arrange(callWhenAway: true,
+            beforeStart: desktop => foreign = desktop.OpenWindowBehind("another program"),
+            atStart: (desktop, run) =>
+            {
+                var (code, said) = desktop.Tool("xprop", "-id", foreign!, "-f", "_NET_WM_PID", "32c", "-set", "_NET_WM_PID", run.Id.ToString());
+                Assert.True(code == 0, said);
+            });
+        var (desktop, run, window) = (game.Desktop, game.Run, game.Window);
+        Assert.NotEqual(foreign, window);
+
+        desktop.Tool("xdotool", "windowactivate", "--sync", foreign!);
+        Assert.True(DesktopSession.WaitFor(() => Focused(desktop) != window, Settle), "the other window never took the focus");
+        Assert.True(run.WaitForLog("Asking for attention: SnailYard: hungry", Settle), run.Transcript);
+        Assert.True(DesktopSession.WaitFor(() => Attention(desktop, window).Any, CallWithin), run.Transcript);
+        Assert.False(Attention(desktop, foreign!).Any, desktop.Tool("xprop", "-id", foreign!, "WM_HINTS", "_NET_WM_STATE", "_NET_WM_PID").Output);
+        Assert.DoesNotContain("snailyard", desktop.Tool("xprop", "-id", foreign!, "WM_CLASS").Output);
+    }
+
     sealed record Game(DesktopSession Desktop, RunningProgram Run, string Window, string DataDir) : IDisposable
     {
         public void Dispose()
@@ -73,7 +96,7 @@ public class AttentionTests
     }
 
     // A snail whose food is well into red, everything else full, on a desktop of its own.
-    static Game Arrange(bool callWhenAway)
+    static Game Arrange(bool callWhenAway, Action<DesktopSession>? beforeStart = null, Action<DesktopSession, RunningProgram>? atStart = null)
     {
         DesktopProgram.RequireDisplay();
         DesktopSession.RequireTools();
@@ -86,8 +109,10 @@ public class AttentionTests
         files.Flush();
 
         var desktop = DesktopSession.Start();
+        beforeStart?.Invoke(desktop);
         var run = DesktopProgram.Start(new ProgramSetup { PassDataDir = false, Environment = { ["DISPLAY"] = desktop.Display } },
             "--scene", "GameScreen", "--seed", "5", "--data-dir", data);
+        atStart?.Invoke(desktop, run);
         Assert.True(run.WaitForLog("info: Scene GameScreen loaded"), run.Transcript);
         string? window = null;
         Assert.True(DesktopSession.WaitFor(() => (window = GameWindowId(desktop)) is not null, Settle), "the game's window never appeared\n" + run.Transcript);

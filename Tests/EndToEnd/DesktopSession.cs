@@ -66,6 +66,19 @@ public sealed class DesktopSession : IDisposable
     public void OpenWindowInFront(string text) =>
         others.Add(Launch("xmessage", Display, "-geometry", "1280x800+0+0", text));
 
+    /// <summary>Another program's window, opened first and so below every later one; its id once it shows.</summary>
+    public string OpenWindowBehind(string text)
+    {
+        OpenWindowInFront(text);
+        string? id = null;
+        if (!WaitFor(() => (id = Tool("xdotool", "search", "--name", "^xmessage$").Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()?.Trim()) is { Length: > 0 }, TimeSpan.FromSeconds(20)))
+            throw new InvalidOperationException("the other program's window never showed");
+        return id!;
+    }
+
+    /// <summary>Sends the X server a POSIX signal: SIGSTOP freezes the display, SIGKILL ends it under every client.</summary>
+    public void SignalServer(int signal) => Posix.Signal(server.Id, signal);
+
     public (int Code, string Output) Tool(string tool, params string[] args) => RunTool(Display, tool, args);
 
     public static bool WaitFor(Func<bool> condition, TimeSpan timeout)
