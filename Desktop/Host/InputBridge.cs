@@ -63,6 +63,7 @@ public static class InputBridge
         KeyboardKey.S => Key.S,
         KeyboardKey.Tab => shift ? Key.BackTab : Key.Tab,
         KeyboardKey.J => Key.J,
+        KeyboardKey.C => Key.C,
         _ => null,
     };
 }

@@ -45,6 +45,7 @@ public static class ArtBook
         [Images.ConfettiBurst] = (InterfaceArt.ConfettiBurst, DrawingInputs.Fill),
         [Images.Heart] = (InterfaceArt.Heart, Still),
         [Images.Book] = (InterfaceArt.Book, Still),
+        [Images.Companion] = (InterfaceArt.Companion, Still),
         [Images.ThoughtBubble] = (NeedArt.ThoughtBubble, Still),
 
         [Images.PlaceMark] = (CursorArt.PlaceMark, Still),
