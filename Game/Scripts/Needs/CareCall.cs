@@ -44,9 +44,11 @@ public sealed class CareCall : Platform.Core.Component
     {
         // Tucked in, the snail's sleep is being seen to, and a groggy snail is not up to be groggy at anyone.
         bool asleep = snail!.GetIsInSleep();
+        // Grogginess first: a need that falls to red and makes her groggy at once is the newer call, the one
+        // named, since it says what to do.
+        Keep(Word.CallGroggy, !asleep && snail.GetMoveState() == Snail.GROGGY);
         foreach (var (need, word) in Needs)
             Keep(word, monitor!.GetStateByType(need) is { } meter && IsRed(meter) && !(asleep && need == Global.State.SLEEP));
-        Keep(Word.CallGroggy, !asleep && snail.GetMoveState() == Snail.GROGGY);
     }
 
     // The red band is below the first threshold, as the ring shows it.
