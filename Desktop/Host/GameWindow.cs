@@ -1,4 +1,5 @@
 using Raylib_cs;
+using SnailYard.Art;
 using SnailYard.Desktop.Audio;
 using SnailYard.Desktop.Drawing;
 using SnailYard.Desktop.Text;
@@ -101,7 +102,7 @@ public sealed class GameWindow
             TextRenderer.Prepared? prepared = null;
             try { prepared = font?.GetAwaiter().GetResult(); }
             catch (Exception e) { log.Warning($"Cutting the font's glyphs ahead failed ({e.Message}); loading it the slow way"); }
-            renderer = new FrameRenderer(engine, log, prepared);
+            renderer = new FrameRenderer(engine, ArtBook.Pages, log, prepared);
             engine.Scenes.LoadNow(first);
             log.Info($"Scene {first} loaded");
 
