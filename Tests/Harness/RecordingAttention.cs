@@ -1,5 +1,4 @@
 using SnailYard.Platform.Core;
-using Xunit;
 
 namespace SnailYard.Tests.Harness;
 
@@ -17,10 +16,13 @@ public sealed class RecordingAttention : IAttention
 
     public void Begin(int call, Func<string, string> title, Func<bool> wanted)
     {
-        Assert.False(open.ContainsKey(call), $"call {call} begun twice without an end");
-        open[call] = (title, wanted);
+        // The harness is shared with the benchmarks, so a misuse throws rather than asserting.
+        if (!open.TryAdd(call, (title, wanted))) throw new InvalidOperationException($"call {call} begun twice without an end");
         Begun.Add(call);
     }
 
-    public void End(int call) => Assert.True(open.Remove(call), $"call {call} ended but never begun");
+    public void End(int call)
+    {
+        if (!open.Remove(call)) throw new InvalidOperationException($"call {call} ended but never begun");
+    }
 }
