@@ -5,7 +5,7 @@ using SnailYard.Platform.Drawing;
 using SnailYard.Platform.Input;
 using SnailYard.Scripts;
 using SnailYard.Tests.Harness;
-using SnailYard.Tests.Painting.Companion;
+using SnailYard.Tests.Companion;
 using SnailYard.Tests.Support;
 using Xunit;
 

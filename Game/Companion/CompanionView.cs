@@ -7,7 +7,7 @@ using SnailYard.Platform.Core;
 using SnailYard.Platform.Drawing;
 using SnailYard.Scripts;
 
-namespace SnailYard.Painting.Companion;
+namespace SnailYard.Companion;
 
 /// <summary>
 /// The yard seen through a small window: the ground round the snail, followed as she crawls, with the four

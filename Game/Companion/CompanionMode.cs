@@ -2,7 +2,7 @@ using SnailYard.Platform.Core;
 using SnailYard.Scenes;
 using SnailYard.Scripts;
 
-namespace SnailYard.Painting.Companion;
+namespace SnailYard.Companion;
 
 /// <summary>
 /// When the small window shows: while the player's choice says so, except while something wants the whole

@@ -1,9 +1,9 @@
 using System.Numerics;
-using SnailYard.Painting.Companion;
+using SnailYard.Companion;
 using SnailYard.Scripts;
 using SnailYard.Tests.Harness;
 
-namespace SnailYard.Tests.Painting.Companion;
+namespace SnailYard.Tests.Companion;
 
 /// <summary>A yard shown in the small window: the view is put in place before every frame, as the desktop does.</summary>
 sealed class SmallYard : IDisposable

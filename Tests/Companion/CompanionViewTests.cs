@@ -1,13 +1,14 @@
 using System.Numerics;
-using SnailYard.Painting.Companion;
+using SnailYard.Companion;
 using SnailYard.Painting.Drawing;
+using SnailYard.Tests.Painting;
 using SnailYard.Platform.Core;
 using SnailYard.Scenes;
 using SnailYard.Scripts;
 using SnailYard.Tests.Harness;
 using Xunit;
 
-namespace SnailYard.Tests.Painting.Companion;
+namespace SnailYard.Tests.Companion;
 
 /// <summary>The yard in the small window: care through its compact row and its ground, and a view that keeps the snail in sight.</summary>
 public class CompanionViewTests
@@ -124,7 +125,7 @@ public class CompanionViewTests
     {
         using var y = new SmallYard();
         var target = new RecordingPaintTarget();
-        var images = new ImagePainter(y.H.Engine, y.H.Log, new ShapePainter(target));
+        var images = new ImagePainter(y.H.Engine, SnailYard.Art.ArtBook.Pages, y.H.Log, new ShapePainter(target));
         y.Step();
         y.View.Paint(images, new ShapePainter(target), target);
         Assert.Contains(target.Texts, t => t.Text == SceneValues.StartingStars.ToString());
