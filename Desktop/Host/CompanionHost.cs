@@ -25,6 +25,14 @@ sealed class CompanionHost
     readonly CompanionPointer pointer = new();
     double last;
 
+    /// <summary>
+    /// The small window draws half as often as the full one in front: the snail crawls slowly, and a software
+    /// renderer's cost of a drawing hardly shrinks with the window.
+    /// </summary>
+    public const int DrawsPerSecond = 30;
+
+    public bool Small => window.Small;
+
     public CompanionHost(Engine engine, FrameRenderer renderer, GamepadBridge gamepad, WindowFeatures features, X11Window? x11, Log log)
     {
         this.engine = engine;

@@ -62,6 +62,8 @@ sealed class WindowFrameHost : IFrameHost
         : Raylib.IsWindowFocused() ? WindowShown.InFront
         : WindowShown.NotFocused;
 
+    public int? FrontDrawsPerSecond => Companion?.Small == true ? CompanionHost.DrawsPerSecond : null;
+
     public string? StopReason =>
         stop.Requested ? $"{stop.Name ?? "signal"} received"
         : Raylib.WindowShouldClose() ? "the window was closed"
