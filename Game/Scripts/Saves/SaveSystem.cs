@@ -65,20 +65,21 @@ public static class SaveSystem
     {
         var files = pooMonitor.Engine.Files;
         var list = pooMonitor.GetPooPos();
-        if (pooMonitor.saveMark.Unchanged(files, POO_FILE, (list, list is null ? 0 : ListInternals.VersionOf(list)))) return;
+        // A list put in its place from outside is a change of its own.
+        if (pooMonitor.saveMark.Unchanged(files, POO_FILE, (list, pooMonitor.PooPosChanges))) return;
         SavePooState(files, new PooStateData(pooMonitor));
     }
 
     public static void SaveNecessityState(NecessityMonitor monitor)
     {
         var files = monitor.Engine.Files;
-        // Items age every frame, so only an empty yard stays the same from one frame to the next.
-        int count = monitor.GetItems().Count;
-        if (monitor.saveMark.Unchanged(files, NecessityFile, count == 0 ? 0 : ++monitor.framesWithItems)) return;
+        // Items age every frame, so a yard with any changes from one frame to the next.
+        var items = monitor.GetItems();
+        if (monitor.saveMark.Unchanged(files, NecessityFile, monitor.ItemChanges)) return;
         // An item placed or eaten is the player's; items only ageing drift.
-        var kind = count == monitor.savedItemCount ? ChangeKind.Drift : ChangeKind.Action;
-        monitor.savedItemCount = count;
-        Save(files, NecessityFile, new NecessityStateData(monitor), SaveRecordFormat.Write, kind);
+        var kind = items.Count == monitor.savedItemCount ? ChangeKind.Drift : ChangeKind.Action;
+        monitor.savedItemCount = items.Count;
+        Save(files, NecessityFile, new NecessityStateData(items), SaveRecordFormat.Write, kind);
     }
 
     public static void SaveSnailData(FileStore files, SnailData record) => Save(files, SNAIL_FILE, record, SaveRecordFormat.Write);
