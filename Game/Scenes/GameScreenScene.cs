@@ -46,8 +46,10 @@ public static class GameScreenScene
 
         NeedGroups(scene, templates);
         Monitors(scene, templates);
-        // After the monitor, which it asks whether all needs are green when it starts.
         scene.CreateObject("SnailJournal").AddComponent(new SnailJournal());
+        // The monitor sets up and loads the needs when it starts.
+        scene.StartsBefore<StateMonitor, SnailJournal>("the journal asks whether all needs are green when it starts");
+        scene.StartsBefore<StateMonitor, NeedCall>("the call notes which needs are already red when it starts, so a yard opened red does not call");
         Growth(scene, levelCleared);
         Hud(scene, popups, settings, journal);
         shell.AddComponent(new KeyboardShortcuts { settings = settings, journal = journal });
