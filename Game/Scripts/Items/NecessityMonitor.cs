@@ -20,6 +20,7 @@ public sealed class NecessityMonitor : Component
     readonly List<Item> items = new();
     int itemChanges;
     internal SaveMark<int> saveMark;
+    internal readonly NecessityStateData saveRecord = new();
     internal int savedItemCount = -1;
 
     protected override void OnStart()

@@ -22,15 +22,17 @@ public static class SaveSystem
     public static readonly IReadOnlyList<string> stateFiles = [SNAIL_FILE, STATES_FILE, STAR_FILE, GROWTH_FILE, POO_FILE, NecessityFile];
 
     // Each owner saves itself with one call. An owner whose saved values did not change since its last save
-    // builds nothing; otherwise the record is built from it as its constructor says.
+    // builds nothing; otherwise the record is built from it as its constructor says, or, for the two that
+    // change every frame (the crawl, items ageing), refilled in the one record the owner keeps.
     public static void SaveSnailData(Snail snail)
     {
         var files = snail.Engine.Files;
         bool asleep = snail.GetIsInSleep();
         // Going to sleep or waking is the player's doing; the crawl only drifts.
         var kind = snail.saveMark.TryGetLast(out var last) && last.Item2 == asleep ? ChangeKind.Drift : ChangeKind.Action;
-        if (snail.saveMark.Unchanged(files, SNAIL_FILE, (snail.Object.Position, asleep, snail.GetOrientation(), snail.GetMoveState()))) return;
-        Save(files, SNAIL_FILE, new SnailData(snail), SaveRecordFormat.Write, kind);
+        var (position, orientation, moveState) = (snail.Object.Position, snail.GetOrientation(), snail.GetMoveState());
+        if (snail.saveMark.Unchanged(files, SNAIL_FILE, (position, asleep, orientation, moveState))) return;
+        Save(files, SNAIL_FILE, snail.saveRecord.Set(position, asleep, orientation, moveState), SaveRecordFormat.Write, kind);
     }
 
     public static void SaveStates(StateMonitor stateMonitor)
@@ -79,7 +81,7 @@ public static class SaveSystem
         // An item placed or eaten is the player's; items only ageing drift.
         var kind = items.Count == monitor.savedItemCount ? ChangeKind.Drift : ChangeKind.Action;
         monitor.savedItemCount = items.Count;
-        Save(files, NecessityFile, new NecessityStateData(items), SaveRecordFormat.Write, kind);
+        Save(files, NecessityFile, monitor.saveRecord.Set(items), SaveRecordFormat.Write, kind);
     }
 
     public static void SaveSnailData(FileStore files, SnailData record) => Save(files, SNAIL_FILE, record, SaveRecordFormat.Write);
