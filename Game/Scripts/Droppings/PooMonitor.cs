@@ -35,10 +35,10 @@ public sealed class PooMonitor : Component
         SaveSystem.SavePooState(this);
     }
 
-    // Within the view with a unit to spare (a grown snail's rear reaches past the walls' faces), from a
-    // little below the ground's top up to where items may be put.
+    // Where a broom can still reach it (a grown snail's rear passes the walls' faces, but not that far), from
+    // a little below the ground's top up to where items may be put.
     static bool InTheYard(Vector3 p) =>
-        MathF.Abs(p.X) <= Scenes.YardLayout.ViewWidth / 2 + 1f &&
+        MathF.Abs(p.X) < Scenes.YardLayout.SweepReachX &&
         p.Y >= Scenes.YardLayout.GroundTop - 1f && p.Y <= Scenes.YardLayout.ReachTop;
 
     void InitPooParent() => pooParent = FindObject(POO_PARENT_NAME) ?? Engine.CreateObject(POO_PARENT_NAME);
@@ -51,7 +51,7 @@ public sealed class PooMonitor : Component
         foreach (var entry in data.pooPos)
         {
             var p = new Vector3(entry[0], entry[1], entry[2]);
-            // A dropping nowhere, or beyond the walls, could never be swept, and would hold cleanliness down for good.
+            // A dropping nowhere, or beyond a broom's reach, could never be swept, and would hold cleanliness down for good.
             if (float.IsFinite(p.Z) && InTheYard(p)) saved.Add(p);
         }
         int skipped = data.pooPos.Count - saved.Count;
@@ -126,6 +126,18 @@ public sealed class PooMonitor : Component
         // former does.
         int first = XOrder.First(pooPos, (pos.X, pooOverlapThreshold), static (c, q) => q.Item1 < c.X + q.Item2);
         return first < pooPos.Count && pooPos[first].X - pooOverlapThreshold < pos.X;
+    }
+
+    /// <summary>
+    /// The x of a dropping lying strictly between two places along the ground, if any: the snail turns round
+    /// at droppings, so from the one she can never reach the other.
+    /// </summary>
+    public float? Between(float a, float b)
+    {
+        if (pooPos is null) return null;
+        float low = MathF.Min(a, b), high = MathF.Max(a, b);
+        int first = XOrder.First(pooPos, low, static (c, low) => c.X > low);
+        return first < pooPos.Count && pooPos[first].X < high ? pooPos[first].X : null;
     }
 
     public int GetCount() => pooCount;
