@@ -187,6 +187,6 @@ public sealed class LogFile : IDisposable
     {
         file?.Dispose();
         file = null;
-        Console.Error.WriteLine($"warning: the log file {Path} cannot be written any more: {e.Message}");
+        ConsoleLog.WriteLine($"warning: the log file {Path} cannot be written any more: {e.Message}");
     }
 }
