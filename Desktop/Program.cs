@@ -28,9 +28,11 @@ public static class Program
             return ConsoleLog.Print(GameVersion.Text) ? 0 : 1;
         }
         // Without DoNotVerify a fresh account, whose ~/.local/share is not there yet, would get no folder at all.
-        // On Linux the XDG rules are followed here: the framework would take a relative XDG_DATA_HOME as it is.
+        // On Linux the XDG rules are followed here: the framework would take a relative XDG_DATA_HOME or HOME as it is.
+        string? home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        if (OperatingSystem.IsLinux()) home = UserDataFolder.Home(home, UserDataFolder.AccountHome);
         string localData = OperatingSystem.IsLinux()
-            ? UserDataFolder.Resolve(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify)) ?? ""
+            ? UserDataFolder.Resolve(Environment.GetEnvironmentVariable, home) ?? ""
             : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         string? dataDirectory = options.ResolveDataDirectory(localData);
         if (options.ShowHelp)
@@ -64,7 +66,7 @@ public static class Program
             return held == DataFolderLock.Outcome.InUse ? DataFolderLock.AlreadyRunningExitCode : 1;
         }
 
-        using var logFile = LogFile.Open(dataDirectory, out var logProblem);
+        using var logFile = LogFile.Open(dataDirectory, out var logProblem, home ?? "");
         if (logFile is null) log.Warning($"No log file in {dataDirectory}: {logProblem}");
         else logFile.AttachTo(log);
         log.Info($"{GameVersion.Text} starting ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier})");
