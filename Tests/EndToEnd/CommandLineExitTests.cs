@@ -48,6 +48,24 @@ public class CommandLineExitTests
         Assert.Contains($"log: {folder}/snailyard.log", run.Stdout);
     }
 
+    [Theory]
+    [InlineData("relhome")]
+    [InlineData("./relhome")]
+    [InlineData("")]
+    public void A_relative_HOME_is_ignored_for_the_accounts_home_as_with_no_HOME_at_all(string home)
+    {
+        string LogLine(string? value)
+        {
+            var setup = new ProgramSetup { PassDataDir = false, Environment = { ["HOME"] = value } };
+            using var run = DesktopProgram.Run(setup, "--help");
+            Assert.True(run.ExitCode == 0, run.Transcript);
+            return run.Stdout.Split('\n').Single(l => l.StartsWith("log: ", StringComparison.Ordinal));
+        }
+        string unset = LogLine(null);
+        Assert.StartsWith("log: /", unset);
+        Assert.Equal(unset, LogLine(home));
+    }
+
     [Fact]
     public void Help_prints_the_usage_and_exits_0()
     {
