@@ -26,12 +26,12 @@ public sealed class YardWindow : IDisposable
     public YardView View { get; }
     public SaveFiles Files { get; }
 
-    /// <summary>Skips without a display or xdotool, as every window test does (and fails under CI).</summary>
-    public static YardWindow Open(OwnDisplay display, int seed, ProgramSetup? setup = null)
+    /// <summary>Skips without a display or xdotool, as every window test does (and fails under CI); <paramref name="more"/> are further flags.</summary>
+    public static YardWindow Open(OwnDisplay display, int seed, ProgramSetup? setup = null, params string[] more)
     {
         DesktopProgram.RequireDisplay();
         XdoTool.RequireInstalled();
-        var run = display.Start(setup ?? new ProgramSetup(), "--scene", "GameScreen", "--seed", seed.ToString());
+        var run = display.Start(setup ?? new ProgramSetup(), ["--scene", "GameScreen", "--seed", seed.ToString(), .. more]);
         try
         {
             // The log first: a program that cannot open its window ends at once and says why.
