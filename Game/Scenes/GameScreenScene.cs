@@ -264,8 +264,9 @@ public static class GameScreenScene
             text = text,
         });
         var freeStars = Button(scene, popup, "FreeStars", new Vector2(-120, 120), new Vector2(220, 64), Word.FreeStars, gift.Press);
-        Button(scene, popup, ObjectNames.CloseButton, new Vector2(120, 120), new Vector2(180, 64), Word.Close, () => popups.ClosePopUp(popup), new ColorF(0.85f, 0.85f, 0.8f, 1));
-        popup.GetComponent<FocusGroup>()!.Initial = freeStars;
+        var close = Button(scene, popup, ObjectNames.CloseButton, new Vector2(120, 120), new Vector2(180, 64), Word.Close, () => popups.ClosePopUp(popup), new ColorF(0.85f, 0.85f, 0.8f, 1));
+        // A gift is taken on purpose: a stray Enter only closes.
+        popup.GetComponent<FocusGroup>()!.Initial = close;
         gift.freeStars = freeStars.Object;
         return popup;
     }

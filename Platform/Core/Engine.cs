@@ -39,6 +39,7 @@ public sealed partial class Engine
         Log = options.Log ?? new Log();
         Random = new GameRandom(options.Seed);
         Audio = options.Audio ?? new SilentAudioOutput();
+        Attention = options.Attention ?? new NoAttention();
         DataDirectory = options.DataDirectory;
         Files = new FileStore(DataDirectory, Log, background: options.BackgroundWrites, folderLock: options.FolderLock);
         Preferences = new PreferenceStore(Files);
@@ -57,6 +58,8 @@ public sealed partial class Engine
     public GameRandom Random { get; }
     public Log Log { get; }
     public IAudioOutput Audio { get; }
+    /// <summary>The host's way of calling the player back while they are elsewhere.</summary>
+    public IAttention Attention { get; }
     public string DataDirectory { get; }
     /// <summary>Save files in the data directory; created if missing.</summary>
     public FileStore Files { get; }

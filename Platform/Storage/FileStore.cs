@@ -52,6 +52,12 @@ public sealed class FileStore
         catch (Exception e) when (StoreErrors.IsFileError(e)) { Log.Error($"Can't create the data directory {dataDirectory}: {e.Message}"); }
     }
 
+    /// <summary>
+    /// True in the frame whose end hands every drifting file to the writer: an owner whose file drifts without
+    /// a change of its own to say so (a clock running) gives its newest bytes then, once per tick.
+    /// </summary>
+    public bool DriftTickDue => (pacing.Frame + 1) % FramesDriftWaits == 0;
+
     public string DataDirectory { get; }
     public Log Log { get; }
 

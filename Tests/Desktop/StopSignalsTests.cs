@@ -96,6 +96,19 @@ public sealed class StopSignalsTests : IDisposable
     }
 
     [Fact]
+    public async Task A_thread_that_cannot_go_on_has_the_watchdog_end_the_process_at_once_with_its_reason()
+    {
+        using var stop = Signals(takeSeconds: 60, endSeconds: 60);
+        var files = FilesWithWritesOnTheirWay("/a.snail");
+        stop.Watch(log, files.FinishPendingWrites);
+        stop.EndFromHere("Cannot open a window: the windowing system refused");
+
+        Assert.Equal(1, await Ending());
+        Assert.Equal(["a.snail"], onDiskAtEnd.Single());
+        Assert.StartsWith("Ending now: Cannot open a window: the windowing system refused;", Assert.Single(log.Entries, e => e.Level == LogLevel.Error).Message);
+    }
+
+    [Fact]
     public async Task A_signal_the_loop_takes_in_time_leaves_only_the_exits_deadline_and_a_second_one_is_left_to_end_the_process()
     {
         using var stop = Signals(takeSeconds: 0.2, endSeconds: 1);

@@ -42,7 +42,7 @@ public sealed class OwnDesktop : IDisposable
             if (!present && ci) throw new InvalidOperationException($"{tool} is not installed (apt-get install -y xvfb openbox xdotool x11-utils)");
             Assert.SkipWhen(!present, $"{tool} is not installed: apt-get install -y xvfb openbox xdotool x11-utils");
         }
-        var server = new OwnDisplay();
+        var server = new OwnDisplay(start: true);
         if (server.Name is not { } display)
         {
             server.Dispose();

@@ -46,6 +46,7 @@ sealed class DurableWrite(IFileSystem fs, string dataDirectory, Log log, SlotTab
                     fs.Flush(file);
                 }
                 fs.Replace(temp, slot.Path);
+                fs.FlushFolder(dataDirectory);
                 if (leftovers.Count > 0) Tidy();
                 return true;
             }
@@ -74,9 +75,9 @@ sealed class DurableWrite(IFileSystem fs, string dataDirectory, Log log, SlotTab
     }
 
     /// <summary>
-    /// Writes several files with one flush for them all where the system allows it: every temporary file
-    /// written, all of them pushed to the disk together, then each renamed over its file. The bytes are each
-    /// slot's <see cref="WriterSide"/>; <paramref name="ok"/> says which landed.
+    /// Writes several files together: every temporary file written, each flushed, then each renamed over its
+    /// file and the folder flushed once for all the renames. The bytes are each slot's <see cref="WriterSide"/>;
+    /// <paramref name="ok"/> says which landed.
     /// </summary>
     public void WriteAll(IReadOnlyList<FileSlot> slots, Span<bool> ok)
     {
@@ -131,7 +132,24 @@ sealed class DurableWrite(IFileSystem fs, string dataDirectory, Log log, SlotTab
                 if (!table.Stopped) table.ReportFailure(slots[i], e.Message);
             }
         }
+        FlushRenames(slots, ok);
         if (leftovers.Count > 0) Tidy();
+    }
+
+    /// <summary>One flush of the folder for the batch's renames; when it fails, the files are written again.</summary>
+    void FlushRenames(IReadOnlyList<FileSlot> slots, Span<bool> ok)
+    {
+        if (!ok.Slice(0, slots.Count).Contains(true)) return;
+        try { fs.FlushFolder(dataDirectory); }
+        catch (Exception e) when (StoreErrors.IsFileError(e))
+        {
+            for (int i = 0; i < slots.Count; i++)
+            {
+                if (!ok[i]) continue;
+                ok[i] = false;
+                if (!table.Stopped) table.ReportFailure(slots[i], e.Message);
+            }
+        }
     }
 
     /// <summary>A temporary file of this write's own making with the bytes in it, not yet flushed; null when that failed (reported).</summary>
