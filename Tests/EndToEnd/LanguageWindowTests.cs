@@ -12,7 +12,7 @@ public class LanguageWindowTests(OwnDisplay display) : IClassFixture<OwnDisplay>
     public void The_system_language_is_spoken_from_the_start(string lang, string language)
     {
         var setup = new ProgramSetup { Environment = { ["LANG"] = lang, ["LC_ALL"] = null, ["LC_MESSAGES"] = null } };
-        using var yard = YardWindow.Open(display, 3, setup, "--screenshot", "settings.png");
+        using var yard = YardWindow.Open(display, seed: 3, setup: setup, more: ["--screenshot", "settings.png"]);
         var run = yard.Run;
         Assert.Contains($"info: Language: {language} ", run.Stderr);
         yard.Window.Press("Escape");
