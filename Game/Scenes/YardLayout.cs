@@ -62,6 +62,10 @@ public static class YardLayout
     public const float GhostPriceFontSize = 0.36f;
     public static readonly Vector3 GhostPriceStarAt = new(1.1f, 0.45f, 0);
     public static readonly Vector2 GhostPriceStarSize = new(0.32f, 0.32f);
+    // The cursor's warning, a line above the item, wide enough for the longest language's.
+    public static readonly Vector3 GhostWarningAt = new(0, 0.95f, 0);
+    public static readonly Vector2 GhostWarningSize = new(6.4f, 0.5f);
+    public const float GhostWarningFontSize = 0.3f;
 
     // ---- the snail -----------------------------------------------------------------------
     // It crawls at SceneValues.SnailGroundY. The trigger is centred, so turning round does not move it
