@@ -23,12 +23,12 @@ public sealed class FrameRenderer : IDisposable
     readonly RaylibPaintTarget target;
     readonly FramePainter frame;
 
-    public FrameRenderer(Engine engine, Log log, TextRenderer.Prepared? font = null)
+    public FrameRenderer(Engine engine, IArtBook art, Log log, TextRenderer.Prepared? font = null)
     {
         this.engine = engine;
         text = font is null ? TextRenderer.Load(log) : TextRenderer.Load(log, font);
         target = new RaylibPaintTarget(text, log);
-        frame = new FramePainter(engine, log, target);
+        frame = new FramePainter(engine, art, log, target);
     }
 
     public void DrawFrame()

@@ -46,8 +46,10 @@ public static class GameScreenScene
 
         NeedGroups(scene, templates);
         Monitors(scene, templates);
-        // After the monitor, which it asks whether all needs are green when it starts.
         scene.CreateObject("SnailJournal").AddComponent(new SnailJournal());
+        // The monitor sets up and loads the needs when it starts.
+        scene.StartsBefore<StateMonitor, SnailJournal>("the journal asks whether all needs are green when it starts");
+        scene.StartsBefore<StateMonitor, NeedCall>("the call notes which needs are already red when it starts, so a yard opened red does not call");
         Growth(scene, levelCleared);
         Hud(scene, popups, settings, journal);
         shell.AddComponent(new KeyboardShortcuts { settings = settings, journal = journal });
@@ -264,8 +266,9 @@ public static class GameScreenScene
             text = text,
         });
         var freeStars = Button(scene, popup, "FreeStars", new Vector2(-120, 120), new Vector2(220, 64), Word.FreeStars, gift.Press);
-        Button(scene, popup, ObjectNames.CloseButton, new Vector2(120, 120), new Vector2(180, 64), Word.Close, () => popups.ClosePopUp(popup), new ColorF(0.85f, 0.85f, 0.8f, 1));
-        popup.GetComponent<FocusGroup>()!.Initial = freeStars;
+        var close = Button(scene, popup, ObjectNames.CloseButton, new Vector2(120, 120), new Vector2(180, 64), Word.Close, () => popups.ClosePopUp(popup), new ColorF(0.85f, 0.85f, 0.8f, 1));
+        // A gift is taken on purpose: a stray Enter only closes.
+        popup.GetComponent<FocusGroup>()!.Initial = close;
         gift.freeStars = freeStars.Object;
         return popup;
     }

@@ -91,6 +91,9 @@ static class EnglishWords
         [Word.CompleteTitle] = "All grown up!",
         [Word.CompleteText] = "Thanks to you, your snail is the finest in the garden.",
         [Word.NewSnail] = "New snail",
+        [Word.BackToYard] = "Back to her yard",
+        [Word.NewSnailAsk] = "Start over with a new snail? Your grown snail is put aside and the story begins again.",
+        [Word.KeepHer] = "Keep her",
         [Word.Quit] = "Quit",
         [Word.QuitGame] = "Quit game",
     };

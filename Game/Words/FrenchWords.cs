@@ -92,6 +92,9 @@ static class FrenchWords
         [Word.CompleteTitle] = "Elle a bien grandi\u00A0!",
         [Word.CompleteText] = "Grâce à toi, ta petite est devenue le plus bel escargot du jardin.",
         [Word.NewSnail] = "Nouvel escargot",
+        [Word.BackToYard] = "Retour à son jardin",
+        [Word.NewSnailAsk] = "Recommencer avec un nouvel escargot\u00A0? Ta grande est mise de côté et l’histoire reprend depuis le début.",
+        [Word.KeepHer] = "La garder",
         [Word.Quit] = "Quitter",
         [Word.QuitGame] = "Quitter le jeu",
     };

@@ -91,6 +91,9 @@ static class GermanWords
         [Word.CompleteTitle] = "Groß geworden!",
         [Word.CompleteText] = "Dank dir ist deine Schnecke die schönste im ganzen Garten.",
         [Word.NewSnail] = "Neue Schnecke",
+        [Word.BackToYard] = "Zurück in ihren Garten",
+        [Word.NewSnailAsk] = "Mit einer neuen Schnecke von vorn anfangen? Deine große Schnecke wird beiseitegelegt, die Geschichte beginnt neu.",
+        [Word.KeepHer] = "Bei ihr bleiben",
         [Word.Quit] = "Beenden",
         [Word.QuitGame] = "Spiel beenden",
     };

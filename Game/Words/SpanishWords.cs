@@ -91,6 +91,9 @@ static class SpanishWords
         [Word.CompleteTitle] = "¡Ya es mayor!",
         [Word.CompleteText] = "Gracias a ti, tu pequeña es ya la más bonita del jardín.",
         [Word.NewSnail] = "Nuevo caracol",
+        [Word.BackToYard] = "Volver a su jardín",
+        [Word.NewSnailAsk] = "¿Empezar de nuevo con otro caracol? Tu pequeña, ya crecida, se guarda aparte y la historia vuelve a empezar.",
+        [Word.KeepHer] = "Seguir con ella",
         [Word.Quit] = "Salir",
         [Word.QuitGame] = "Salir del juego",
     };

@@ -54,4 +54,6 @@ public enum Word
     Minutes,
 
     CompleteTitle, CompleteText, NewSnail, Quit, QuitGame,
+    /// <summary>The completion screen's way back to the grown snail, and the question before a new one.</summary>
+    BackToYard, NewSnailAsk, KeepHer,
 }

@@ -109,8 +109,14 @@ public sealed class SceneManager
     {
         ActiveScene = scene;
         engine.BeginLoading();
-        try { build(scene); }
-        finally { engine.FinishLoading(scene); }
+        bool built = false;
+        try
+        {
+            build(scene);
+            built = true;
+        }
+        // A build that failed is not checked too: its own failure is the one to see.
+        finally { engine.FinishLoading(scene, checkOrder: built); }
     }
 
     void Unload()

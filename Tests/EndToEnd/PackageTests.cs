@@ -138,7 +138,7 @@ public partial class PackageTests
     }
 
     [Fact]
-    public void Every_program_and_library_in_the_linux_archive_runs_on_glibc_2_31()
+    public void Every_program_and_library_in_the_linux_archive_runs_on_glibc_2_31_and_is_stripped()
     {
         string top = Unpack("linux-x64");
         var elves = Directory.GetFiles(top, "*", SearchOption.AllDirectories).Where(BinaryFormats.IsElf).ToList();
@@ -148,6 +148,7 @@ public partial class PackageTests
         {
             var needed = GlibcNeeded(elf);
             Assert.True(needed <= GlibcFloor, $"{Path.GetRelativePath(top, elf)} needs GLIBC_{needed}, newer than {GlibcFloor}");
+            Assert.False(BinaryFormats.ElfHasSymbolTable(File.ReadAllBytes(elf)), $"{Path.GetRelativePath(top, elf)} still has its symbol table");
         }
     }
 

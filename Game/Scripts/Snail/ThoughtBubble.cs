@@ -37,8 +37,9 @@ public sealed class ThoughtBubble : Component
 
     protected override void OnFrame() => Refresh();
 
+    // The dictionary's own values, so the loop of every frame boxes no enumerator.
     /// <summary>The lowest of the needs at orange or red, by share of full; a sleeping snail is not asked about sleep.</summary>
-    public static Global.State MostInNeed(IEnumerable<State> needs, bool asleep)
+    public static Global.State MostInNeed(Dictionary<Global.State, State>.ValueCollection needs, bool asleep)
     {
         var most = Global.State.NONE;
         float lowest = float.PositiveInfinity;

@@ -1,0 +1,31 @@
+namespace SnailYard.Platform.Core;
+
+// A handler that throws is logged and the game goes on; tests ask for the failure instead.
+public sealed partial class Engine
+{
+    /// <summary>
+    /// Runs a handler; a failure is logged (or rethrown for tests) and the game goes on, except a missing
+    /// service, which is a wrongly built scene and stops its load.
+    /// </summary>
+    internal void Guard(Component c, Action<Component> handler)
+    {
+        if (rethrow) { handler(c); return; }
+        try { handler(c); }
+        catch (Exception e) when (e is not MissingServiceException) { Log.Error($"{c.GetType().Name} on '{c.ObjectOrNull?.Name}': {e.GetType().Name}: {e.Message}"); }
+    }
+
+    /// <summary>Runs game code outside a component handler (a routine step, a clip event, a control) the same way.</summary>
+    internal bool Guard(string what, Action action)
+    {
+        if (rethrow) { action(); return true; }
+        try { action(); return true; }
+        catch (Exception e) when (e is not MissingServiceException) { Log.Error($"{what}: {e.GetType().Name}: {e.Message}"); return false; }
+    }
+
+    internal void Guard<T>(Component c, T arg, Action<Component, T> handler)
+    {
+        if (rethrow) { handler(c, arg); return; }
+        try { handler(c, arg); }
+        catch (Exception e) when (e is not MissingServiceException) { Log.Error($"{c.GetType().Name} on '{c.ObjectOrNull?.Name}': {e.GetType().Name}: {e.Message}"); }
+    }
+}
