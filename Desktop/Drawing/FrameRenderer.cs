@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using SnailYard.Desktop.Host;
 using SnailYard.Desktop.Text;
 using SnailYard.Painting.Drawing;
 using SnailYard.Painting.Text;
@@ -53,9 +54,20 @@ public sealed class FrameRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         Raylib.EndDrawing();
-        bool ok = Raylib.ExportImage(image, path);
+        bool ok = Write(image, path);
         Raylib.UnloadImage(image);
         return ok;
+    }
+
+    // Encoded here and written by the game's own opener, which never waits on a pipe at the name.
+    unsafe bool Write(Image image, string path)
+    {
+        int size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        if (png is null) return false;
+        try { return ScreenshotTarget.Write(path, new ReadOnlySpan<byte>(png, size)) is null; }
+        finally { Raylib.MemFree(png); }
     }
 
     void DrawContents()

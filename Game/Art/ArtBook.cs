@@ -39,6 +39,7 @@ public sealed class ArtBook : IArtBook
         [Images.IconWater] = (NeedArt.Water, Still),
         [Images.IconClean] = (NeedArt.Clean, Still),
         [Images.IconSleep] = (NeedArt.Sleep, Still),
+        [Images.IconSweepTheWay] = (NeedArt.SweepTheWay, Still),
 
         [Images.Star] = (InterfaceArt.Star, Still),
         [Images.Gear] = (InterfaceArt.Gear, Still),

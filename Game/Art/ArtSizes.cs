@@ -30,6 +30,7 @@ public static class ArtSizes
         [Images.IconWater] = new(0.78f, 0.78f),
         [Images.IconClean] = new(0.78f, 0.78f),
         [Images.IconSleep] = new(0.78f, 0.78f),
+        [Images.IconSweepTheWay] = new(0.78f, 0.78f),
         [Images.Star] = new(0.6f, 0.6f),
         [Images.Gear] = new(0.8f, 0.8f),
         [Images.Companion] = new(0.8f, 0.8f),

@@ -27,6 +27,7 @@ public static class Images
     public const string IconWater = "IconWater";
     public const string IconClean = "IconClean";
     public const string IconSleep = "IconSleep";
+    public const string IconSweepTheWay = "IconSweepTheWay";
 
     // Interface
     public const string Star = "Star";

@@ -46,8 +46,10 @@ public static class GameScreenScene
 
         NeedGroups(scene, templates);
         Monitors(scene, templates);
-        // After the monitor, which it asks whether all needs are green when it starts.
         scene.CreateObject("SnailJournal").AddComponent(new SnailJournal());
+        // The monitor sets up and loads the needs when it starts.
+        scene.StartsBefore<StateMonitor, SnailJournal>("the journal asks whether all needs are green when it starts");
+        scene.StartsBefore<StateMonitor, NeedCall>("the call notes which needs are already red when it starts, so a yard opened red does not call");
         Growth(scene, levelCleared);
         Hud(scene, popups, settings, journal);
         shell.AddComponent(new KeyboardShortcuts { settings = settings, journal = journal });
@@ -108,6 +110,7 @@ public static class GameScreenScene
         bubble.AddComponent(new ThoughtBubble
         {
             icons = [Images.IconFood, Images.IconWater, Images.IconClean, Images.IconSleep],
+            sweepIcon = Images.IconSweepTheWay,
             cloud = bubble.GetComponent<Platform.Drawing.Sprite>(),
             icon = bubbleIcon.GetComponent<Platform.Drawing.Sprite>(),
         });
@@ -125,6 +128,9 @@ public static class GameScreenScene
         var price = scene.CreateObject("Price", ghost, YardLayout.GhostPriceAt);
         var priceLabel = price.AddComponent(new Label { Size = YardLayout.GhostPriceSize, FontSize = YardLayout.GhostPriceFontSize, Color = SceneKit.Ink });
         Sprite(scene, "PriceStar", Images.Star, YardLayout.GhostPriceStarAt, YardLayout.GhostPriceStarSize, SortingLayers.PlacementGhost, ghost);
+        var warning = scene.CreateObject("Warning", ghost, YardLayout.GhostWarningAt)
+            .AddComponent(new Label { Size = YardLayout.GhostWarningSize, FontSize = YardLayout.GhostWarningFontSize, Color = SceneKit.Ink });
+        warning.Object.SetActive(false);
         scene.CreateObject("PlacementCursor").AddComponent(new PlacementCursor
         {
             spawner = yardObjects.Spawner,
@@ -132,6 +138,7 @@ public static class GameScreenScene
             ghostItem = item.GetComponent<Platform.Drawing.Sprite>(),
             ghostMark = mark.GetComponent<Platform.Drawing.Sprite>(),
             ghostPrice = priceLabel,
+            ghostWarning = warning,
             aheadOfSnail = SceneValues.CursorAhead,
             dropHeight = SceneValues.CursorDropHeight,
             stepPerPress = SceneValues.CursorStep,

@@ -38,7 +38,6 @@ public static class IntroScene
         text.Rich = true;
         text.Wrap = true;
 
-        // The manager is listed before the trigger, so it is ready when the trigger starts the story.
         var manager = scene.CreateObject("DialogueManager").AddComponent(new DialogueManager
         {
             nameText = nameLabel,
@@ -51,5 +50,6 @@ public static class IntroScene
         scene.CreateObject("Keys").AddComponent(new ConfirmKey(manager.DisplayNextSentence));
         scene.CreateObject("SceneLoader").AddComponent(new SceneLoader());
         scene.CreateObject("DialogueTrigger").AddComponent(new DialogueTrigger { dialogue = StoryIn(GameLanguage.Current(scene.Engine)) });
+        scene.StartsBefore<DialogueManager, DialogueTrigger>("the trigger starts the story when it starts, and the manager must be ready for it");
     }
 }

@@ -27,6 +27,7 @@ static class EnglishWords
         [Word.AimHint] = "Click the yard to drop it   ·   right click or Esc: put it away",
         [Word.AimHintKeys] = "Left/Right to aim, Enter to drop   ·   Esc: put it away",
         [Word.AimHintPad] = "D-pad to aim, A to drop   ·   B: put it away",
+        [Word.DroppingInTheWay] = "A dropping is in her way: sweep it first",
         [Word.PopupHint] = "Click a button   ·   Esc: close",
         [Word.PopupHintKeys] = "Tab or arrows: choose   ·   Enter: press   ·   Esc: close",
         [Word.PopupHintPad] = "D-pad: choose   ·   A: press   ·   B: close",

@@ -28,6 +28,7 @@ static class FrenchWords
         [Word.AimHint] = "Clique dans le jardin pour le poser   ·   clic droit ou Échap\u00A0: ranger",
         [Word.AimHintKeys] = "Gauche/Droite pour viser, Entrée pour poser   ·   Échap\u00A0: ranger",
         [Word.AimHintPad] = "Croix pour viser, A pour poser   ·   B\u00A0: ranger",
+        [Word.DroppingInTheWay] = "Une crotte lui barre la route\u00A0: balaie d’abord",
         [Word.PopupHint] = "Clique sur un bouton   ·   Échap\u00A0: fermer",
         [Word.PopupHintKeys] = "Tab ou flèches\u00A0: choisir   ·   Entrée\u00A0: valider   ·   Échap\u00A0: fermer",
         [Word.PopupHintPad] = "Croix\u00A0: choisir   ·   A\u00A0: valider   ·   B\u00A0: fermer",

@@ -27,6 +27,7 @@ static class GermanWords
         [Word.AimHint] = "Zum Ablegen in den Garten klicken   ·   Rechtsklick oder Esc: weglegen",
         [Word.AimHintKeys] = "Links/Rechts: zielen, Enter: ablegen   ·   Esc: weglegen",
         [Word.AimHintPad] = "Steuerkreuz: zielen, A: ablegen   ·   B: weglegen",
+        [Word.DroppingInTheWay] = "Ein Häufchen ist ihr im Weg: erst fegen",
         [Word.PopupHint] = "Knopf anklicken   ·   Esc: schließen",
         [Word.PopupHintKeys] = "Tab oder Pfeiltasten: wählen   ·   Enter: drücken   ·   Esc: schließen",
         [Word.PopupHintPad] = "Steuerkreuz: wählen   ·   A: drücken   ·   B: schließen",

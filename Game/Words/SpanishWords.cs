@@ -27,6 +27,7 @@ static class SpanishWords
         [Word.AimHint] = "Haz clic en el jardín para soltarlo   ·   clic derecho o Esc: guardarlo",
         [Word.AimHintKeys] = "Izquierda/Derecha para apuntar, Intro para soltar   ·   Esc: guardarlo",
         [Word.AimHintPad] = "Cruceta para apuntar, A para soltar   ·   B: guardarlo",
+        [Word.DroppingInTheWay] = "Una caca le corta el paso: barre primero",
         [Word.PopupHint] = "Haz clic en un botón   ·   Esc: cerrar",
         [Word.PopupHintKeys] = "Tab o flechas: elegir   ·   Intro: pulsar   ·   Esc: cerrar",
         [Word.PopupHintPad] = "Cruceta: elegir   ·   A: pulsar   ·   B: cerrar",

@@ -12,6 +12,8 @@ public enum Word
 
     YardHint, YardHintKeys, YardHintPad,
     AimHint, AimHintKeys, AimHintPad,
+    /// <summary>Over the placement cursor when food or water would lie beyond a dropping from the snail.</summary>
+    DroppingInTheWay,
     PopupHint, PopupHintKeys, PopupHintPad,
     IntroHintPad,
     MenuHint, MenuHintKeys, MenuHintPad,

@@ -22,8 +22,6 @@ public sealed class Keyboard
         if (ActionOf(key) is { } action) controls.Hold(action);
     }
 
-    public bool WasPressed(Key key) => pressed[(int)key];
-
     public static GameAction? ActionOf(Key key) => key switch
     {
         Key.Digit1 => GameAction.Food,

@@ -177,7 +177,10 @@ public sealed class FileStore
     /// For a process about to be ended while its game thread is stuck: waits, from any thread and at most
     /// <paramref name="limit"/>, for the writer to write what it was handed. False when it did not finish.
     /// </summary>
-    public bool FinishPendingWrites(TimeSpan limit) => fileWriter.FinishHanded(limit);
+    public bool FinishPendingWrites(TimeSpan limit) => fileWriter.FinishHanded(limit, TimeProvider.System);
+
+    /// <summary>The same, measured on <paramref name="clock"/>'s monotonic timestamps (a test's).</summary>
+    public bool FinishPendingWrites(TimeSpan limit, TimeProvider clock) => fileWriter.FinishHanded(limit, clock);
 
     /// <summary>Flushes and lets the writer thread go; a later save starts it again.</summary>
     public void Close()

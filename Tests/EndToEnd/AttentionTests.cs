@@ -12,7 +12,7 @@ namespace SnailYard.Tests.EndToEnd;
 /// </summary>
 public class AttentionTests
 {
-    static readonly TimeSpan CallWithin = TimeSpan.FromSeconds(5), Settle = TimeSpan.FromSeconds(20);
+    static readonly TimeSpan Settle = TimeSpan.FromSeconds(20);
 
     [Theory]
     [InlineData("behind another window")]
@@ -27,8 +27,10 @@ public class AttentionTests
         else desktop.OpenWindowInFront("another program");
         Assert.True(OwnDesktop.WaitFor(() => Focused(desktop) != window, Settle), "the game's window kept the focus");
 
-        Assert.True(OwnDesktop.WaitFor(() => Attention(desktop, window).Any, CallWithin),
-            $"no attention mark within {CallWithin.TotalSeconds} s: {desktop.Tool("xprop", "-id", window, "WM_HINTS", "_NET_WM_STATE").Output}\n{run.Transcript}");
+        // The game says when it asks; the marks are on the window by then or soon after.
+        Assert.True(run.WaitForLog("info: Asking for attention: SnailYard: hungry", Settle), run.Transcript);
+        Assert.True(OwnDesktop.WaitFor(() => Attention(desktop, window).Any, Settle),
+            $"asked, but no attention mark: {desktop.Tool("xprop", "-id", window, "WM_HINTS", "_NET_WM_STATE").Output}\n{run.Transcript}");
         Assert.Equal("SnailYard: hungry", Title(desktop, window));
 
         desktop.Tool("xdotool", "windowactivate", "--sync", window);

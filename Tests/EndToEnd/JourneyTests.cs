@@ -31,17 +31,7 @@ public class JourneyTests(OwnDisplay display) : IClassFixture<OwnDisplay>
         Assert.Equal(1, files.PreferenceInt(PlayerPrefsController.HAS_BEEN_LAUNCHED_KEY));
         Assert.Equal(-1, files.PreferenceInt(PlayerPrefsController.DONE_INTRO));
 
-        int presses = 0;
-        while (!first.Stderr.Contains("info: Scene GameScreen loaded", StringComparison.Ordinal))
-        {
-            Assert.True(presses < 3 * IntroSentences, $"the intro did not end after {presses} presses of space\n{first.Transcript}");
-            window.Press("space");
-            presses++;
-            // Each press moves the story on by one sentence at most, so give each its own frames.
-            first.WaitForLog("info: Scene GameScreen loaded", TimeSpan.FromMilliseconds(300));
-        }
-        // One press per sentence shown after the first, and one more to close the story.
-        Assert.True(presses >= IntroSentences, $"the intro ended after only {presses} presses");
+        PressThroughTheIntro(first, window, "space");
         Assert.Equal(new[] { "SplashScreen", "IntroScreen", "GameScreen" }, ProgramLog.Scenes(first.Stderr));
 
         Eventually.Until(first, "the growth file", () => files.Has(SaveSystem.GROWTH_FILE), has => has, Short);
@@ -85,5 +75,23 @@ public class JourneyTests(OwnDisplay display) : IClassFixture<OwnDisplay>
         Assert.Equal(new[] { "SplashScreen", "GameScreen" }, ProgramLog.Scenes(second.Stderr));
         Assert.Empty(files.Log.Entries);
         Assert.Empty(files.KeptAside());
+    }
+
+    /// <summary>
+    /// Presses the keys in turn until the yard has loaded. Each press moves the story on by one sentence at
+    /// most, so each is given its own frames; one press a sentence after the first and one more to close
+    /// the story, so fewer means a press moved it on twice.
+    /// </summary>
+    internal static void PressThroughTheIntro(RunningProgram run, XdoTool window, params string[] keys)
+    {
+        int presses = 0;
+        while (!run.Stderr.Contains("info: Scene GameScreen loaded", StringComparison.Ordinal))
+        {
+            Assert.True(presses < 3 * IntroSentences, $"the intro did not end after {presses} presses of {string.Join(" and ", keys)}\n{run.Transcript}");
+            window.Press(keys[presses % keys.Length]);
+            presses++;
+            run.WaitForLog("info: Scene GameScreen loaded", TimeSpan.FromMilliseconds(300));
+        }
+        Assert.True(presses >= IntroSentences, $"the intro ended after only {presses} presses\n{run.Transcript}");
     }
 }

@@ -11,7 +11,6 @@ namespace SnailYard.Tests.EndToEnd;
 /// </summary>
 public class KeyboardJourneyTests(OwnDisplay display) : IClassFixture<OwnDisplay>
 {
-    const int IntroSentences = 7;
     const int AfterOneLettuce = SceneValues.StartingStars - SceneValues.LettuceCost;
     const string SettingsTakeKeys = "info: Keys move through Settings";
     static readonly TimeSpan SceneChange = TimeSpan.FromSeconds(30), Short = TimeSpan.FromSeconds(15), Meal = TimeSpan.FromSeconds(45);
@@ -30,14 +29,7 @@ public class KeyboardJourneyTests(OwnDisplay display) : IClassFixture<OwnDisplay
         window.Press("Return");
         Assert.True(run.WaitForLog("info: Scene IntroScreen loaded", SceneChange), run.Transcript);
 
-        int presses = 0;
-        while (!run.Stderr.Contains("info: Scene GameScreen loaded", StringComparison.Ordinal))
-        {
-            Assert.True(presses < 3 * IntroSentences, $"the intro did not end after {presses} presses of Return\n{run.Transcript}");
-            window.Press(presses % 2 == 0 ? "Return" : "space");
-            presses++;
-            run.WaitForLog("info: Scene GameScreen loaded", TimeSpan.FromMilliseconds(300));
-        }
+        JourneyTests.PressThroughTheIntro(run, window, "Return", "space");
 
         Eventually.StartingPurse(run, files, Short);
         // A fresh snail is full, and a full snail refuses food: let the need fall first.

@@ -13,12 +13,12 @@ namespace SnailYard.Tests.EndToEnd;
 /// </summary>
 public sealed class YardWindow : IDisposable
 {
-    YardWindow(RunningProgram run, XdoTool window, YardView view)
+    YardWindow(RunningProgram run, XdoTool window, YardView view, string dataDir)
     {
         Run = run;
         Window = window;
         View = view;
-        Files = new SaveFiles(run.DataDir);
+        Files = new SaveFiles(dataDir);
     }
 
     public RunningProgram Run { get; }
@@ -26,12 +26,19 @@ public sealed class YardWindow : IDisposable
     public YardView View { get; }
     public SaveFiles Files { get; }
 
-    /// <summary>Skips without a display or xdotool, as every window test does (and fails under CI).</summary>
-    public static YardWindow Open(OwnDisplay display, int seed, ProgramSetup? setup = null)
+    /// <summary>
+    /// Skips without a display or xdotool, as every window test does (and fails under CI). The run's own
+    /// data folder unless <paramref name="dataDir"/> names one a test has filled; <paramref name="more"/> are further flags.
+    /// </summary>
+    public static YardWindow Open(OwnDisplay display, int? seed = null, string? dataDir = null, ProgramSetup? setup = null, params string[] more)
     {
         DesktopProgram.RequireDisplay();
         XdoTool.RequireInstalled();
-        var run = display.Start(setup ?? new ProgramSetup(), "--scene", "GameScreen", "--seed", seed.ToString());
+        var args = new List<string> { "--scene", "GameScreen" };
+        if (seed is { } n) args.AddRange(["--seed", n.ToString()]);
+        if (dataDir is not null) args.AddRange(["--data-dir", dataDir]);
+        args.AddRange(more);
+        var run = display.Start((setup ?? new ProgramSetup()) with { PassDataDir = dataDir is null }, args.ToArray());
         try
         {
             // The log first: a program that cannot open its window ends at once and says why.
@@ -39,7 +46,7 @@ public sealed class YardWindow : IDisposable
             var window = display.Window(DesktopProgram.WindowTitle);
             var size = ProgramLog.WindowSize(run.Stderr);
             Assert.True(size is not null, run.Transcript);
-            return new YardWindow(run, window, new YardView(size.Value.Width, size.Value.Height));
+            return new YardWindow(run, window, new YardView(size.Value.Width, size.Value.Height), dataDir ?? run.DataDir);
         }
         catch
         {

@@ -56,7 +56,7 @@ public sealed class CareCall : Platform.Core.Component
 
     void Keep(Word about, bool going)
     {
-        int at = open.FindIndex(s => s.About == about);
+        int at = IndexOf(about);
         if (going && at < 0)
         {
             var spell = new Spell(++lastNumber, about);
@@ -68,6 +68,14 @@ public sealed class CareCall : Platform.Core.Component
             Engine.Attention.End(open[at].Number);
             open.RemoveAt(at);
         }
+    }
+
+    // A plain search: a predicate would capture the word on every call of every frame.
+    int IndexOf(Word about)
+    {
+        for (int i = 0; i < open.Count; i++)
+            if (open[i].About == about) return i;
+        return -1;
     }
 
     // Out of the yard there is nobody to call about.

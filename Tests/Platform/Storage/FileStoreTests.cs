@@ -439,6 +439,39 @@ public sealed class FileStoreTests : IDisposable
         store.Close();
     }
 
+    /// <summary>Steady timestamps, and a wall clock that jumps an hour ahead once it has been read.</summary>
+    sealed class JumpingWallClock : TimeProvider
+    {
+        int reads;
+        public override DateTimeOffset GetUtcNow() => base.GetUtcNow() + (Interlocked.Increment(ref reads) > 1 ? TimeSpan.FromHours(1) : TimeSpan.Zero);
+    }
+
+    [Fact]
+    public async Task The_last_wait_for_the_writer_is_measured_on_steady_timestamps_so_a_wall_clock_jump_cuts_nothing_short()
+    {
+        using var release = new ManualResetEventSlim();
+        using var flushing = new SemaphoreSlim(0);
+        fs.BeforeFlush = () =>
+        {
+            flushing.Release();
+            release.Wait(TestContext.Current.CancellationToken);
+        };
+        var store = new FileStore(dir.Path, log, fs, background: true);
+        string second = store.PathOf("/b.snail");
+        store.Save(path, Old);
+        Assert.True(await flushing.WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken));
+        // Queued behind the write in progress: the wait below wakes when the first is done and must go on.
+        store.Save(second, New);
+
+        var finishing = Task.Run(() => store.FinishPendingWrites(TimeSpan.FromSeconds(60), new JumpingWallClock()));
+        fs.BeforeFlush = () => { };
+        release.Set();
+        Assert.True(await finishing.WaitAsync(TimeSpan.FromSeconds(60), TestContext.Current.CancellationToken));
+        Assert.Equal(Old, File.ReadAllBytes(path));
+        Assert.Equal(New, File.ReadAllBytes(second));
+        store.Close();
+    }
+
     static void Frames(FileStore store, string[] names, int count, Func<int, byte[]> content)
     {
         for (int frame = 0; frame < count; frame++)

@@ -29,6 +29,9 @@ public sealed class ScriptedFileSystem : IFileSystem
     /// <summary>Names that are said to be taken whatever is on the disk.</summary>
     public Func<string, bool> Taken { get; set; } = _ => false;
 
+    /// <summary>Runs at every flush of a file, before it: a test holds a write in progress with it.</summary>
+    public Action BeforeFlush { get; set; } = () => { };
+
     /// <summary>The flushes and renames in the order they were made.</summary>
     public List<Step> Order { get; } = new();
 
@@ -72,6 +75,7 @@ public sealed class ScriptedFileSystem : IFileSystem
     public void Flush(SafeFileHandle file)
     {
         lock (DiskThreads) DiskThreads.Add(Environment.CurrentManagedThreadId);
+        BeforeFlush();
         FailAt(Step.Flush);
         disk.Flush(file);
     }
@@ -83,6 +87,7 @@ public sealed class ScriptedFileSystem : IFileSystem
     {
         lock (Batches) Batches.Add(files.Count);
         lock (DiskThreads) DiskThreads.Add(Environment.CurrentManagedThreadId);
+        BeforeFlush();
         FailAt(Step.Flush);
         disk.FlushAll(files);
     }
