@@ -57,7 +57,7 @@ public static class DisplayAttacks
         try
         {
             using var x = new XServer();
-            using var game = new GameProcess(program, home, dir, x.Environment, "--scene", "GameScreen");
+            using var game = new GameProcess(new GameProcess.Launch(program, home, dir) { Environment = { ["DISPLAY"] = x.Display } }, "--scene", "GameScreen");
             if (!game.WaitForLog("Scene GameScreen loaded", HangLimit)) return Crashed($"{what}: did not start: {game.Log}");
             Thread.Sleep(TimeSpan.FromSeconds(after));
             x.Signal(signal);
@@ -79,7 +79,7 @@ public static class DisplayAttacks
             x.Signal(XServer.SIGSTOP);
             try
             {
-                using var game = new GameProcess(program, home, dir, x.Environment, "--scene", "GameScreen");
+                using var game = new GameProcess(new GameProcess.Launch(program, home, dir) { Environment = { ["DISPLAY"] = x.Display } }, "--scene", "GameScreen");
                 if (termAfter is { } after)
                 {
                     game.WaitForLog("starting", HangLimit);
@@ -94,7 +94,7 @@ public static class DisplayAttacks
                     if (!game.Log.Contains("did not answer within", StringComparison.Ordinal)) return Hung($"{what}: ended without saying why: exit {game.ExitCode}");
                 }
                 // The folder is free again: a second start gets past its lock.
-                using var second = new GameProcess(program, home, dir, x.Environment, "--scene", "GameScreen");
+                using var second = new GameProcess(new GameProcess.Launch(program, home, dir) { Environment = { ["DISPLAY"] = x.Display } }, "--scene", "GameScreen");
                 if (Ended(second, $"{what}, then a second start", 1) is { } f2) return f2;
                 if (second.ExitCode == 3) return Hung($"{what}: the folder stayed locked");
             }
@@ -115,7 +115,7 @@ public static class DisplayAttacks
             files.Close();
             using var x = new XServer();
             string foreign = x.OpenWindow("another program");
-            using var game = new GameProcess(program, home, dir, x.Environment, "--scene", "GameScreen");
+            using var game = new GameProcess(new GameProcess.Launch(program, home, dir) { Environment = { ["DISPLAY"] = x.Display } }, "--scene", "GameScreen");
             x.Tool("xprop", "-id", foreign, "-f", "_NET_WM_PID", "32c", "-set", "_NET_WM_PID", game.Id.ToString(CultureInfo.InvariantCulture));
             if (!game.WaitForLog("Window icon set", HangLimit)) return Crashed($"did not start: {game.Log}");
             x.Tool("xdotool", "windowactivate", foreign);

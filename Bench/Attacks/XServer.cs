@@ -30,8 +30,6 @@ public sealed class XServer : IDisposable
         }
     }
 
-    public IReadOnlyDictionary<string, string> Environment => new Dictionary<string, string> { ["DISPLAY"] = Display };
-
     [DllImport("libc")]
     static extern int kill(int pid, int signal);
 

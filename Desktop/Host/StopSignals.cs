@@ -159,7 +159,7 @@ public sealed class StopSignals : IDisposable
         catch (Exception) { written = false; }
         string line = $"Ending now: {why}; {(written ? "every save handed to the writer is on the disk" : "the writer did not finish in time")}";
         if (log is { } l) l.Error(line);
-        else Console.Error.WriteLine("error: " + line);
+        else ConsoleLog.WriteLine("error: " + line);
         endProcess(code);
     }
 

@@ -16,9 +16,8 @@ public class DisplayTroubleTests
     public void A_display_lost_during_play_ends_the_game_as_a_closed_window_does(int serverSignal)
     {
         DesktopProgram.RequireDisplay();
-        DesktopSession.RequireTools();
-        using var desktop = DesktopSession.Start();
-        using var run = DesktopProgram.Start(new ProgramSetup { Environment = { ["DISPLAY"] = desktop.Display } }, "--scene", "GameScreen");
+        using var desktop = OwnDesktop.Start();
+        using var run = DesktopProgram.Start(desktop.Setup(), "--scene", "GameScreen");
         Assert.True(run.WaitForLog("info: Window icon set"), run.Transcript);
 
         desktop.SignalServer(serverSignal);
@@ -35,12 +34,11 @@ public class DisplayTroubleTests
     public void A_display_that_never_answers_at_start_holds_the_game_a_few_seconds_at_most(string how)
     {
         DesktopProgram.RequireDisplay();
-        DesktopSession.RequireTools();
-        using var desktop = DesktopSession.Start();
+        using var desktop = OwnDesktop.Start();
         desktop.SignalServer(Posix.SIGSTOP);
         try
         {
-            using var run = DesktopProgram.Start(new ProgramSetup { Environment = { ["DISPLAY"] = desktop.Display } }, "--scene", "GameScreen");
+            using var run = DesktopProgram.Start(desktop.Setup(), "--scene", "GameScreen");
             Assert.True(run.WaitForLog("starting"), run.Transcript);
             if (how == "SIGTERM")
             {
@@ -55,7 +53,7 @@ public class DisplayTroubleTests
                 Assert.True(run.WaitForLog("did not answer within"), run.Transcript);
             }
             // The folder's lock went with the process: a second start is not told a game is running.
-            using var second = DesktopProgram.Start(new ProgramSetup { PassDataDir = false, Environment = { ["DISPLAY"] = desktop.Display } },
+            using var second = DesktopProgram.Start(desktop.Setup(new ProgramSetup { PassDataDir = false }),
                 "--data-dir", run.DataDir, "--scene", "GameScreen");
             Assert.Equal(1, second.WaitForExit(Ends));
             Assert.True(second.WaitForLog("did not answer within"), second.Transcript);

@@ -44,9 +44,11 @@ public sealed class CareCall : Platform.Core.Component
     {
         // Tucked in, the snail's sleep is being seen to, and a groggy snail is not up to be groggy at anyone.
         bool asleep = snail!.GetIsInSleep();
+        // Grogginess first: a need that falls to red and makes her groggy at once is the newer call, the one
+        // named, since it says what to do.
+        Keep(Word.CallGroggy, !asleep && snail.GetMoveState() == Snail.GROGGY);
         foreach (var (need, word) in Needs)
             Keep(word, monitor!.GetStateByType(need) is { } meter && IsRed(meter) && !(asleep && need == Global.State.SLEEP));
-        Keep(Word.CallGroggy, !asleep && snail.GetMoveState() == Snail.GROGGY);
     }
 
     // The red band is below the first threshold, as the ring shows it.
@@ -54,7 +56,7 @@ public sealed class CareCall : Platform.Core.Component
 
     void Keep(Word about, bool going)
     {
-        int at = open.FindIndex(s => s.About == about);
+        int at = IndexOf(about);
         if (going && at < 0)
         {
             var spell = new Spell(++lastNumber, about);
@@ -66,6 +68,14 @@ public sealed class CareCall : Platform.Core.Component
             Engine.Attention.End(open[at].Number);
             open.RemoveAt(at);
         }
+    }
+
+    // A plain search: a predicate would capture the word on every call of every frame.
+    int IndexOf(Word about)
+    {
+        for (int i = 0; i < open.Count; i++)
+            if (open[i].About == about) return i;
+        return -1;
     }
 
     // Out of the yard there is nobody to call about.

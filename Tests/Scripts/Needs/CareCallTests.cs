@@ -152,7 +152,8 @@ public class CareCallTests
 
         SetNeed(h, Global.State.FOOD, 10f);
         SetNeed(h, Global.State.WATER, 10f);
-        Assert.Equal(["SnailYard: hungry", "SnailYard: thirsty"], host.Open.Values.Select(v => v.Title).Order());
+        // Food falling to red makes her groggy on the way, and that is a spell of its own.
+        Assert.Equal(["SnailYard: groggy", "SnailYard: hungry", "SnailYard: thirsty"], host.Open.Values.Select(v => v.Title).Order());
         Assert.All(host.Open.Values, v => Assert.True(v.Wanted));
 
         // The setting is read when the host would call, not when the spell began.
@@ -160,8 +161,8 @@ public class CareCallTests
         Assert.All(host.Open.Values, v => Assert.False(v.Wanted));
 
         SetNeed(h, Global.State.FOOD, 90f);
-        Assert.Equal("SnailYard: thirsty", Assert.Single(host.Open).Value.Title);
-        Assert.Equal(2, host.Begun.Count);
+        Assert.Equal(["SnailYard: groggy", "SnailYard: thirsty"], host.Open.Values.Select(v => v.Title).Order());
+        Assert.Equal(3, host.Begun.Count);
     }
 
     [Fact]
@@ -170,7 +171,7 @@ public class CareCallTests
         using var h = new GameHarness();
         h.LoadGameScene();
         SetNeed(h, Global.State.FOOD, 10f);
-        Assert.Single(h.Attention!.Open);
+        Assert.NotEmpty(h.Attention!.Open);
 
         h.Engine.Scenes.LoadNow(GameScenes.Splash);
         Assert.Empty(h.Attention.Open);
