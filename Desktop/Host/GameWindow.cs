@@ -37,6 +37,9 @@ public sealed class GameWindow
     /// <summary>The data folder's lock, for the file store to take again if it makes the folder again.</summary>
     public IFolderLock? FolderLock { get; init; }
 
+    /// <summary>Where the log of a last run that ended unexpectedly is kept, to tell the player once; null after a clean end.</summary>
+    public string? LastRunLog { get; init; }
+
     /// <summary>Runs until something ends the game; the process exit code.</summary>
     public int Run(StopSignals stop)
     {
@@ -103,6 +106,7 @@ public sealed class GameWindow
             catch (Exception e) { log.Warning($"Cutting the font's glyphs ahead failed ({e.Message}); loading it the slow way"); }
             renderer = new FrameRenderer(engine, log, prepared);
             engine.Scenes.LoadNow(first);
+            if (LastRunLog is { } lastLog) LastRunNote.Show(engine, lastLog);
             log.Info($"Scene {first} loaded");
 
             var (frames, draws, seconds, reason) = Loop(engine, renderer, audio, stop, features);

@@ -93,5 +93,7 @@ static class EnglishWords
         [Word.NewSnail] = "New snail",
         [Word.Quit] = "Quit",
         [Word.QuitGame] = "Quit game",
+
+        [Word.LastRunEnded] = "The last run of the game ended unexpectedly. Its log is kept in {0}",
     };
 }

@@ -93,5 +93,7 @@ static class GermanWords
         [Word.NewSnail] = "Neue Schnecke",
         [Word.Quit] = "Beenden",
         [Word.QuitGame] = "Spiel beenden",
+
+        [Word.LastRunEnded] = "Das Spiel wurde beim letzten Mal unerwartet beendet. Sein Protokoll liegt in {0}",
     };
 }

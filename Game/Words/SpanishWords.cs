@@ -93,5 +93,7 @@ static class SpanishWords
         [Word.NewSnail] = "Nuevo caracol",
         [Word.Quit] = "Salir",
         [Word.QuitGame] = "Salir del juego",
+
+        [Word.LastRunEnded] = "La última vez, el juego se cerró de forma inesperada. Su registro está en {0}",
     };
 }

@@ -54,4 +54,7 @@ public enum Word
     Minutes,
 
     CompleteTitle, CompleteText, NewSnail, Quit, QuitGame,
+
+    /// <summary>{0}: where the log is kept.</summary>
+    LastRunEnded,
 }
