@@ -24,7 +24,7 @@ public static class BalanceTable
         string? keep = args.Length > 3 ? args[3] : null;
         int frames = (int)(minutes * 60 * SceneValues.FramesPerSecond);
         Console.WriteLine(FormattableString.Invariant($"{minutes:0.#} minutes of game time per run; {SceneValues.StartingStars} stars to start"));
-        Console.WriteLine($"{"style",-11} {"seed",4} {"purse",6} {"earned",7} {"spent",6} {"gifts",6} {"gift★",6} {"no-gift",8} {"green",6} {"levels",6} {"s",5}  green by need: food water clean sleep");
+        Console.WriteLine($"{"style",-11} {"seed",4} {"purse",6} {"earned",7} {"spent",6} {"gifts",6} {"gift★",6} {"no-gift",8} {"green",6} {"levels",6} {"placed",6} {"eaten",5} {"drunk",5} {"s",5}  green by need: food water clean sleep");
         bool attentiveOk = true, carelessLoses = true;
         foreach (var (name, make) in PlayStyles.All.Where(s => only is null || s.Name.StartsWith(only, StringComparison.Ordinal)))
         {
@@ -39,13 +39,13 @@ public static class BalanceTable
                 int withoutGifts = purse - player.GiftStars;
                 double green = player.Frames == 0 ? 0 : (double)player.GreenFrames / player.Frames;
                 Console.WriteLine(FormattableString.Invariant(
-                    $"{name,-11} {seed,4} {purse,6} {player.Earned,7} {player.Spent,6} {player.GiftsTaken,6} {player.GiftStars,6} {withoutGifts,8} {green,6:P0} {player.LevelsCleared,6} {clock.Elapsed.TotalSeconds,5:F1}  {Share(player, 0)} {Share(player, 1)} {Share(player, 2)} {Share(player, 3)}"));
+                    $"{name,-11} {seed,4} {purse,6} {player.Earned,7} {player.Spent,6} {player.GiftsTaken,6} {player.GiftStars,6} {withoutGifts,8} {green,6:P0} {player.LevelsCleared,6} {player.FoodAndWaterPlaced,6} {player.Meals.Eaten,5} {player.Meals.Drunk,5} {clock.Elapsed.TotalSeconds,5:F1}  {Share(player, 0)} {Share(player, 1)} {Share(player, 2)} {Share(player, 3)}"));
                 if (!player.InYard) Console.WriteLine($"    (the snail grew up and the yard closed after {player.Frames / 60 / 60.0:F1} minutes)");
-                if (name == "attentive" && (purse < player.StartingStars || player.GiftsTaken > 0 || green < 0.5)) attentiveOk = false;
+                if (name is "attentive" or "aims" && (purse < player.StartingStars || player.GiftsTaken > 0 || green < 0.5)) attentiveOk = false;
                 if (name == "careless" && withoutGifts >= player.StartingStars) carelessLoses = false;
             }
         }
-        Console.WriteLine($"attentive keeps its purse, green half the time, no gift: {(attentiveOk ? "yes" : "NO")}");
+        Console.WriteLine($"attentive and aims keep their purse, green half the time, no gift: {(attentiveOk ? "yes" : "NO")}");
         Console.WriteLine($"careless cannot keep its purse without gifts: {(carelessLoses ? "yes" : "NO")}");
         return attentiveOk && carelessLoses ? 0 : 1;
     }

@@ -12,6 +12,7 @@ public static class PlayStyles
     public static readonly (string Name, Func<Style> Make)[] All =
     [
         ("attentive", () => Attentive),
+        ("aims", () => Aims),
         ("feeds only", () => FeedsOnly),
         ("careless", () => Careless()),
     ];
@@ -45,6 +46,70 @@ public static class PlayStyles
             return;
         }
         p.Step();
+    }
+
+    /// <summary>
+    /// Watches the rings as the attentive player does, but aims as a person: food and water go where she is
+    /// heading, one and a half to four units ahead, and land up to a body length off, dropped from anywhere
+    /// in the yard's height; a broom is aimed with the keys' cursor, which starts ahead of her and moves in
+    /// steps, so it lands within half a step of the dropping. An item she could not reach for a dropping
+    /// (the placement cursor says so) waits until that dropping is swept. Never takes the free stars.
+    /// </summary>
+    public static void Aims(YardPlayer p, Random dice)
+    {
+        if (p.Frames % LookEvery != 0) { p.Step(); return; }
+        if (AnswerPopup(p, takeGift: false)) return;
+        var snail = p.Snail;
+        if (snail.GetIsInSleep())
+        {
+            if (p.Value(Global.State.SLEEP) >= 95f) { p.TapNeedButton(Global.State.SLEEP); return; }
+        }
+        else if (p.Value(Global.State.SLEEP) < 40f) { p.TapNeedButton(Global.State.SLEEP); return; }
+
+        if (!snail.GetIsInSleep())
+        {
+            foreach (var (kind, cost, outAlready) in new[]
+            {
+                (Global.State.FOOD, SceneValues.LettuceCost, p.ItemOut<Lettuce>()),
+                (Global.State.WATER, SceneValues.WaterCost, p.ItemOut<WaterDrop>()),
+            })
+            {
+                if (p.Value(kind) >= 70f || outAlready) continue;
+                var spot = Heading(p, dice);
+                if (p.Find<PooMonitor>().Between(snail.Object.Position.X, spot.X) is { } inTheWay)
+                {
+                    if (!p.ItemOut<Sweeper>() && p.CanPay(SceneValues.SweeperCost)) { p.Place(Global.State.CLEAN, KeysAim(p, inTheWay)); return; }
+                    continue;
+                }
+                if (p.CanPay(cost)) { p.Place(kind, spot); return; }
+            }
+        }
+        if (p.Value(Global.State.CLEAN) < 75f && !p.ItemOut<Sweeper>() && p.CanPay(SceneValues.SweeperCost) && p.Droppings.MinBy(d => Math.Abs(d.Position.X - snail.Object.Position.X)) is { } dropping)
+        {
+            p.Place(Global.State.CLEAN, KeysAim(p, dropping.Position.X));
+            return;
+        }
+        p.Step();
+    }
+
+    static Vector2 Heading(YardPlayer p, Random dice)
+    {
+        var snail = p.Snail;
+        float heading = -snail.GetOrientation();
+        float miss = (dice.NextSingle() * 2f - 1f) * SnailYard.Art.SnailArt.Width;
+        float x = snail.Object.Position.X + heading * (1.5f + dice.NextSingle() * 2.5f) + miss;
+        float y = YardLayout.ReachBottom + 0.3f + dice.NextSingle() * 3.2f;
+        return new Vector2(Math.Clamp(x, -Inside, Inside), y);
+    }
+
+    // The keys' cursor: from just ahead of the snail, whole steps toward the dropping, at the keys' height.
+    static Vector2 KeysAim(YardPlayer p, float droppingX)
+    {
+        var snail = p.Snail;
+        float start = Math.Clamp(snail.Object.Position.X - snail.GetOrientation() * SceneValues.CursorAhead, -YardLayout.ReachHalfWidth, YardLayout.ReachHalfWidth);
+        float steps = MathF.Round((droppingX - start) / SceneValues.CursorStep);
+        float x = Math.Clamp(start + steps * SceneValues.CursorStep, -Inside, Inside);
+        return new Vector2(x, SceneValues.CursorDropHeight);
     }
 
     /// <summary>Feeds when food is below 70 and does nothing else; closes the gift unopened.</summary>

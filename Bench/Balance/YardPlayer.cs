@@ -73,7 +73,8 @@ public sealed class YardPlayer : IDisposable
         Engine.Step(Frame);
         Frames++;
         // The last lettuce leaves the yard for the ending, which keeps the purse in its file.
-        if (!InYard) return;
+        if (!InYard) { Meals = (journal.data.lettucesEaten, journal.data.waterDrunk, journal.data.lettucesRefused); return; }
+        Meals = (journal.data.lettucesEaten, journal.data.waterDrunk, journal.data.lettucesRefused);
         Stars = Purse.GetStars();
         int earned = (int)(journal.data.starsEarned - earnedBefore);
         Spent += (int)(journal.data.starsSpent - spentBefore);
@@ -112,8 +113,16 @@ public sealed class YardPlayer : IDisposable
     public void Place(Global.State kind, Vector2 at)
     {
         if (!Need(kind).GetComponent<Scripts.Button>()!.GetSelected()) TapNeedButton(kind);
+        int before = Items.Count();
         TapWorld(at);
+        if (kind != Global.State.CLEAN && InYard && Items.Count() > before) FoodAndWaterPlaced++;
     }
+
+    /// <summary>Lettuces and water drops put down by <see cref="Place"/>.</summary>
+    public int FoodAndWaterPlaced { get; private set; }
+
+    /// <summary>What the snail made of them, from her journal: eaten, drunk, refused.</summary>
+    public (int Eaten, int Drunk, int Refused) Meals { get; private set; }
 
     public void TapControl(SceneObject popup, string name, bool gift = false)
     {

@@ -5,17 +5,11 @@ namespace SnailYard.Desktop.Host;
 /// <summary>
 /// raylib crashes rather than fails when it cannot reach a display or load OpenGL, so on Linux the X server and
 /// the GL library are tried first.
-/// The connection is held until the window is open: an X server resets when its last client leaves, and a
-/// window opened during that reset would find no display.
+/// The connection is held for the whole run: an X server resets when its last client leaves, and a window opened
+/// during that reset would find no display; after that it carries the game's own requests about its window.
 /// </summary>
 public sealed class DisplayCheck : IDisposable
 {
-    [DllImport("libX11.so.6")]
-    static extern IntPtr XOpenDisplay(IntPtr name);
-
-    [DllImport("libX11.so.6")]
-    static extern int XCloseDisplay(IntPtr display);
-
     /// <summary>The names the window library tries for OpenGL on X11, in its order: any one is enough.</summary>
     public static readonly IReadOnlyList<string> GlLibraries = ["libGLX.so.0", "libGL.so.1", "libGL.so"];
 
@@ -35,34 +29,32 @@ public sealed class DisplayCheck : IDisposable
         return true;
     }
 
-    /// <summary>The connection the check holds, for setting the window's properties before it is shown.</summary>
-    public IntPtr Display => display;
+    /// <summary>The connection the check opened, kept for the game's own requests about its window; null off X11.</summary>
+    internal X11Display? Display { get; private set; }
 
-    IntPtr display;
-
-    DisplayCheck(IntPtr display) => this.display = display;
+    DisplayCheck(X11Display? display) => Display = display;
 
     /// <summary>Null problem when a window can be opened; dispose the check once it is.</summary>
     public static DisplayCheck Try(out string? problem)
     {
         problem = null;
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return new DisplayCheck(IntPtr.Zero);
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return new DisplayCheck(null);
         string? name = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(name))
         {
             problem = "no display: DISPLAY is not set (run under a desktop session or xvfb-run)";
-            return new DisplayCheck(IntPtr.Zero);
+            return new DisplayCheck(null);
         }
         try
         {
             // A few tries ride out a server that is resetting after its last client left.
             for (int attempt = 0; attempt < 5; attempt++)
             {
-                var d = XOpenDisplay(IntPtr.Zero);
+                var d = Xlib.OpenDisplayFromAnyThread();
                 if (d != IntPtr.Zero)
                 {
                     problem = MissingGl(CanLoad);
-                    return new DisplayCheck(d);
+                    return new DisplayCheck(X11Display.Adopt(d));
                 }
                 Thread.Sleep(100);
             }
@@ -72,13 +64,12 @@ public sealed class DisplayCheck : IDisposable
         {
             problem = "no display: the X11 library (libX11.so.6) is not installed";
         }
-        return new DisplayCheck(IntPtr.Zero);
+        return new DisplayCheck(null);
     }
 
     public void Dispose()
     {
-        if (display == IntPtr.Zero) return;
-        XCloseDisplay(display);
-        display = IntPtr.Zero;
+        Display?.Dispose();
+        Display = null;
     }
 }

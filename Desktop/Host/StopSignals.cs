@@ -26,6 +26,7 @@ public sealed class StopSignals : IDisposable
     string? name;
     int number;
     TimeSpan? signalledAt, loopEndedAt;
+    string? fatal;
     Log? log;
     Func<TimeSpan, bool>? finishWrites;
     Thread? watchdog;
@@ -88,6 +89,21 @@ public sealed class StopSignals : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Has the watchdog end the process at once with exit status 1, after the writer's bounded wait and a log
+    /// line saying <paramref name="why"/>: for a thread inside a native library that would crash if it went on.
+    /// That thread parks; the end comes from the watchdog's own.
+    /// </summary>
+    public void EndFromHere(string why)
+    {
+        lock (gate)
+        {
+            fatal ??= why;
+            StartWatchdog();
+            Monitor.PulseAll(gate);
+        }
+    }
+
     void OnSignal(PosixSignalContext context)
     {
         int n = context.Signal switch { PosixSignal.SIGHUP => 1, PosixSignal.SIGINT => 2, _ => 15 };
@@ -110,13 +126,19 @@ public sealed class StopSignals : IDisposable
             while (true)
             {
                 if (disarmed) return;
+                if (fatal is not null) break;
                 var now = clock.Elapsed;
                 TimeSpan? due = loopEndedAt is { } ended ? ended + endWithin : signalledAt is { } at ? at + takeWithin : null;
                 if (due is { } d && now >= d) break;
                 Monitor.Wait(gate, due is { } wait ? wait - now : Timeout.InfiniteTimeSpan);
             }
             fired = true;
-            if (loopEndedAt is null)
+            if (fatal is not null)
+            {
+                why = fatal;
+                code = 1;
+            }
+            else if (loopEndedAt is null)
             {
                 why = $"{name} was not taken within {takeWithin.TotalSeconds:0} s: a frame is stuck";
                 code = 128 + number;
@@ -132,7 +154,7 @@ public sealed class StopSignals : IDisposable
         catch (Exception) { written = false; }
         string line = $"Ending now: {why}; {(written ? "every save handed to the writer is on the disk" : "the writer did not finish in time")}";
         if (log is { } l) l.Error(line);
-        else Console.Error.WriteLine("error: " + line);
+        else ConsoleLog.WriteLine("error: " + line);
         endProcess(code);
     }
 

@@ -98,6 +98,16 @@ internal static class NeedArt
         Shapes.Twinkle(b, new Vector2(0.3f, -0.08f), 0.045f, Palette.Gold);
     }
 
+    /// <summary>The broom at a dropping: what the snail thinks of when a dropping stands between her and her food.</summary>
+    public static void SweepTheWay(IPainter painter, in DrawingContext c)
+    {
+        var b = new Brush(painter, 0.8f, 0.8f);
+        // The bristles reach down to the right, just short of the dropping in front of them.
+        ItemArt.Broom(b.Scaled(0.5f).Turned(32f, Vector2.Zero).Moved(-0.17f, 0.1f));
+        ItemArt.Poo(b.Scaled(0.75f).Moved(0.2f, -0.24f));
+        Shapes.Twinkle(b, new Vector2(0.3f, 0.12f), 0.06f, Palette.Gold);
+    }
+
     public static void Sleep(IPainter painter, in DrawingContext c)
     {
         var b = new Brush(painter, 0.8f, 0.8f);

@@ -46,8 +46,10 @@ public static class GameScreenScene
 
         NeedGroups(scene, templates);
         Monitors(scene, templates);
-        // After the monitor, which it asks whether all needs are green when it starts.
         scene.CreateObject("SnailJournal").AddComponent(new SnailJournal());
+        // The monitor sets up and loads the needs when it starts.
+        scene.StartsBefore<StateMonitor, SnailJournal>("the journal asks whether all needs are green when it starts");
+        scene.StartsBefore<StateMonitor, NeedCall>("the call notes which needs are already red when it starts, so a yard opened red does not call");
         Growth(scene, levelCleared);
         Hud(scene, popups, settings, journal);
         shell.AddComponent(new KeyboardShortcuts { settings = settings, journal = journal });
@@ -108,6 +110,7 @@ public static class GameScreenScene
         bubble.AddComponent(new ThoughtBubble
         {
             icons = [Images.IconFood, Images.IconWater, Images.IconClean, Images.IconSleep],
+            sweepIcon = Images.IconSweepTheWay,
             cloud = bubble.GetComponent<Platform.Drawing.Sprite>(),
             icon = bubbleIcon.GetComponent<Platform.Drawing.Sprite>(),
         });
@@ -125,6 +128,9 @@ public static class GameScreenScene
         var price = scene.CreateObject("Price", ghost, YardLayout.GhostPriceAt);
         var priceLabel = price.AddComponent(new Label { Size = YardLayout.GhostPriceSize, FontSize = YardLayout.GhostPriceFontSize, Color = SceneKit.Ink });
         Sprite(scene, "PriceStar", Images.Star, YardLayout.GhostPriceStarAt, YardLayout.GhostPriceStarSize, SortingLayers.PlacementGhost, ghost);
+        var warning = scene.CreateObject("Warning", ghost, YardLayout.GhostWarningAt)
+            .AddComponent(new Label { Size = YardLayout.GhostWarningSize, FontSize = YardLayout.GhostWarningFontSize, Color = SceneKit.Ink });
+        warning.Object.SetActive(false);
         scene.CreateObject("PlacementCursor").AddComponent(new PlacementCursor
         {
             spawner = yardObjects.Spawner,
@@ -132,6 +138,7 @@ public static class GameScreenScene
             ghostItem = item.GetComponent<Platform.Drawing.Sprite>(),
             ghostMark = mark.GetComponent<Platform.Drawing.Sprite>(),
             ghostPrice = priceLabel,
+            ghostWarning = warning,
             aheadOfSnail = SceneValues.CursorAhead,
             dropHeight = SceneValues.CursorDropHeight,
             stepPerPress = SceneValues.CursorStep,
@@ -239,6 +246,8 @@ public static class GameScreenScene
         book.AddComponent(new UiButton { Size = YardLayout.CanvasJournalButtonSize, Image = Images.Book, OnPressed = () => { if (popups.curPopup is null) popups.PreparePopup(journal); } });
         var gear = scene.CreateObject("SettingsButton", hud, YardLayout.CanvasGearAt);
         gear.AddComponent(new UiButton { Size = YardLayout.CanvasGearSize, Image = Images.Gear, OnPressed = () => { if (popups.curPopup is null) popups.PreparePopup(settings); } });
+        var companion = scene.CreateObject("CompanionButton", hud, YardLayout.CanvasCompanionButtonAt);
+        companion.AddComponent(new UiButton { Size = YardLayout.CanvasCompanionButtonSize, Image = Images.Companion, OnPressed = () => { if (popups.curPopup is null) PlayerPrefsController.FlipCompanion(scene.Engine.Preferences); } });
         // A soft pill behind the hint keeps it readable over the pebbles.
         var hint = Panel(scene, hud, "Hint", YardLayout.CanvasHintAt, YardLayout.CanvasHintSize, new ColorF(0.2f, 0.13f, 0.06f, 0.55f), YardLayout.CanvasHintSize.Y / 2);
         hint.BlocksPointer = false;
@@ -264,8 +273,9 @@ public static class GameScreenScene
             text = text,
         });
         var freeStars = Button(scene, popup, "FreeStars", new Vector2(-120, 120), new Vector2(220, 64), Word.FreeStars, gift.Press);
-        Button(scene, popup, ObjectNames.CloseButton, new Vector2(120, 120), new Vector2(180, 64), Word.Close, () => popups.ClosePopUp(popup), new ColorF(0.85f, 0.85f, 0.8f, 1));
-        popup.GetComponent<FocusGroup>()!.Initial = freeStars;
+        var close = Button(scene, popup, ObjectNames.CloseButton, new Vector2(120, 120), new Vector2(180, 64), Word.Close, () => popups.ClosePopUp(popup), new ColorF(0.85f, 0.85f, 0.8f, 1));
+        // A gift is taken on purpose: a stray Enter only closes.
+        popup.GetComponent<FocusGroup>()!.Initial = close;
         gift.freeStars = freeStars.Object;
         return popup;
     }

@@ -58,16 +58,18 @@ public static class SceneValues
     // ring stays green for two or three minutes before it asks again. The sweeper costs 2: the snail
     // leaves a dropping every two minutes whatever the player does, and at 4 the broom alone ate what
     // care earned. Played headlessly (Bench: balance), a player who watches the rings ends half an hour
-    // with more stars than it started with and all four rings green about two thirds of the time; one
-    // who taps at random spends far more than it earns and lives on the gift. Out of stars, the
+    // with more stars than it started with and all four rings green about two thirds of the time, and so
+    // does one who aims as people do, where she is heading and a body length off; one who taps at random
+    // spends far more than it earns and lives on the gift. Out of stars, the
     // "Free stars" gift gives 1 to 4: a rescue, not an income.
     public const int StartingStars = 20;
     public const int RewardStars = 6;
     public const int LettuceCost = 3, WaterCost = 2, SweeperCost = 2;
     public const float LettuceEnergy = 35f, WaterEnergy = 35f;
-    // Seconds an item lies on the ground (lettuce, water) or works (sweeper) before it vanishes: 30 s
-    // lets a snail that turned round at a dropping come back for it; a broom sweeps within two.
-    public const float LettuceLifetime = 30f, WaterLifetime = 30f, SweeperLifetime = 6f;
+    // Seconds an item lies on the ground (lettuce, water) or works (sweeper) before it vanishes. A crossing
+    // of the yard takes about 26 s, so in a minute she passes every place she can reach: an item put down a
+    // body length off, or behind her, or where she turned away, is still met; a broom sweeps within two.
+    public const float LettuceLifetime = 60f, WaterLifetime = 60f, SweeperLifetime = 6f;
 
     // The keys' and gamepad's placement cursor: it starts this far ahead of the snail, at a height from
     // which a lettuce lands about when the snail gets there; a press moves it a step, holding glides.

@@ -31,9 +31,15 @@ public static class ShellLayout
     // Grown up: nearly twice the yard's size, a touch taller than in proportion.
     public static readonly Vector3 GrownSnailAt = new(-1.5f, -2.0f, 0);
     public static readonly Vector2 GrownSnailSize = new(3.6f, 2.5f);
-    public static readonly Vector2 CanvasPlayAgainAt = new(520, 320);
+    // Three buttons in a row across the middle: back to her yard, a new snail, quit.
+    public static readonly Vector2 CanvasBackToYardAt = new(395, 320);
+    public static readonly Vector2 CanvasBackToYardSize = new(310, 66);
+    public static readonly Vector2 CanvasPlayAgainAt = new(700, 320);
     public static readonly Vector2 CanvasPlayAgainSize = new(240, 66);
-    public static readonly Vector2 CanvasQuitAt = new(780, 320);
-    public static readonly Vector2 CanvasQuitSize = new(200, 66);
+    public static readonly Vector2 CanvasQuitAt = new(940, 320);
+    public static readonly Vector2 CanvasQuitSize = new(180, 66);
+    // The question before a new snail covers the text and the buttons, not the title or the hint.
+    public static readonly Vector2 CanvasNewSnailAskAt = new(640, 290);
+    public static readonly Vector2 CanvasNewSnailAskSize = new(820, 210);
     public static readonly Vector2 CanvasCompleteHintAt = new(640, 400);
 }

@@ -30,14 +30,13 @@ public sealed class Templates
 
         Sweeper = new SceneObject("Sweeper");
         Sweeper.AddComponent(new Sprite(Images.Sweeper, ArtSizes.Of(Images.Sweeper), SortingLayers.Items));
-        // Reaches down from where it is put, so a broom held just above a dropping sweeps it.
-        Sweeper.AddComponent(new BoxArea { Size = new Vector2(1.8f, 2.6f), Offset = new Vector2(0, -0.8f) });
+        Sweeper.AddComponent(new BoxArea { Size = YardLayout.SweeperAreaSize, Offset = YardLayout.SweeperAreaOffset });
         Sweeper.AddComponent(new Sweeper { starCost = SceneValues.SweeperCost, lifetime = SceneValues.SweeperLifetime });
         Sweeper.AddComponent(new Animator(Loop("SweeperSwing", 0.8f, (o, t) => o.LocalRotation = 18f * MathF.Sin(t / 0.8f * MathF.Tau))));
 
         Poo = new SceneObject("Poo");
         Poo.AddComponent(new Sprite(Images.Poo, ArtSizes.Of(Images.Poo), SortingLayers.Droppings));
-        Poo.AddComponent(new CircleArea { Radius = 0.2f });
+        Poo.AddComponent(new CircleArea { Radius = YardLayout.PooRadius });
         Poo.AddComponent(new Poo { destroyOnSweepDelay = SceneValues.PooSweepDelay });
     }
 

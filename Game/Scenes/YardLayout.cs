@@ -51,12 +51,21 @@ public static class YardLayout
     // faces stand at 8.2 and an item falls straight down), from the ground's top up to the tap area's
     // top. The tap area reaches further; a tap out there places nothing and costs nothing.
     public const float ReachHalfWidth = 7.8f, ReachBottom = GroundTop, ReachTop = 2.9f;
+    // The broom's area reaches down from where it is put, so one held just above a dropping sweeps it.
+    public static readonly Vector2 SweeperAreaSize = new(1.8f, 2.6f), SweeperAreaOffset = new(0, -0.8f);
+    public const float PooRadius = 0.2f;
+    // The farthest from the middle a dropping's centre can lie and still be touched by a broom put at the reach's edge.
+    public const float SweepReachX = ReachHalfWidth + 0.9f + PooRadius;
     // The placement cursor's price, up and to the right of the item, with a small star after it.
     public static readonly Vector3 GhostPriceAt = new(0.75f, 0.45f, 0);
     public static readonly Vector2 GhostPriceSize = new(0.6f, 0.4f);
     public const float GhostPriceFontSize = 0.36f;
     public static readonly Vector3 GhostPriceStarAt = new(1.1f, 0.45f, 0);
     public static readonly Vector2 GhostPriceStarSize = new(0.32f, 0.32f);
+    // The cursor's warning, a line above the item, wide enough for the longest language's.
+    public static readonly Vector3 GhostWarningAt = new(0, 0.95f, 0);
+    public static readonly Vector2 GhostWarningSize = new(6.4f, 0.5f);
+    public const float GhostWarningFontSize = 0.3f;
 
     // ---- the snail -----------------------------------------------------------------------
     // It crawls at SceneValues.SnailGroundY. The trigger is centred, so turning round does not move it
@@ -108,6 +117,9 @@ public static class YardLayout
     public static readonly Vector2 CanvasPurseCountSize = new(100, 50);
     public static readonly Vector3 CanvasGearAt = new(1228, 46, 0);
     public static readonly Vector2 CanvasGearSize = new(58, 58);
+    // Under the gear, clear of the sun: shows the yard small in a window above the others.
+    public static readonly Vector3 CanvasCompanionButtonAt = new(1228, 106, 0);
+    public static readonly Vector2 CanvasCompanionButtonSize = new(42, 42);
     public static readonly Vector2 CanvasHintAt = new(640, 698);
     public static readonly Vector2 CanvasHintSize = new(820, 32);
     public static readonly Vector2 CanvasHintTextSize = new(800, 28);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
 using SnailYard.Desktop.Host;
@@ -15,6 +16,7 @@ public sealed class StopSignalsTests : IDisposable
     readonly Log log = new();
     readonly TaskCompletionSource<int> ended = new(TaskCreationOptions.RunContinuationsAsynchronously);
     readonly List<string[]> onDiskAtEnd = new();
+    long endedAt;
 
     readonly List<StopSignals> made = new();
 
@@ -43,6 +45,7 @@ public sealed class StopSignalsTests : IDisposable
             if (ended.Task.IsCompleted || !Directory.Exists(dir.Path)) return;
             try { lock (onDiskAtEnd) onDiskAtEnd.Add(Directory.GetFiles(dir.Path, "*.snail").Select(Path.GetFileName).ToArray()!); }
             catch (DirectoryNotFoundException) { return; }
+            endedAt = Stopwatch.GetTimestamp();
             ended.TrySetResult(code);
         }, register: false);
         made.Add(stop);
@@ -93,18 +96,36 @@ public sealed class StopSignalsTests : IDisposable
     }
 
     [Fact]
-    public void A_signal_the_loop_takes_in_time_is_a_clean_stop_and_a_second_one_is_left_to_end_the_process()
+    public async Task A_thread_that_cannot_go_on_has_the_watchdog_end_the_process_at_once_with_its_reason()
     {
-        using var stop = Signals(takeSeconds: 0.2, endSeconds: 60);
+        using var stop = Signals(takeSeconds: 60, endSeconds: 60);
+        var files = FilesWithWritesOnTheirWay("/a.snail");
+        stop.Watch(log, files.FinishPendingWrites);
+        stop.EndFromHere("Cannot open a window: the windowing system refused");
+
+        Assert.Equal(1, await Ending());
+        Assert.Equal(["a.snail"], onDiskAtEnd.Single());
+        Assert.StartsWith("Ending now: Cannot open a window: the windowing system refused;", Assert.Single(log.Entries, e => e.Level == LogLevel.Error).Message);
+    }
+
+    [Fact]
+    public async Task A_signal_the_loop_takes_in_time_leaves_only_the_exits_deadline_and_a_second_one_is_left_to_end_the_process()
+    {
+        using var stop = Signals(takeSeconds: 0.2, endSeconds: 1);
+        stop.Watch(log, _ => true);
         Assert.True(stop.Receive("SIGINT", 2));
         Assert.True(stop.Requested);
         Assert.Equal("SIGINT", stop.Name);
+        long loopEnded = Stopwatch.GetTimestamp();
         stop.LoopEnded();
         Assert.False(stop.Receive("SIGTERM", 15));
 
-        // Well past the first deadline, the exit still has its own.
-        Thread.Sleep(600);
-        Assert.False(ended.Task.IsCompleted);
-        Assert.False(stop.Fired);
+        // The signal was taken, so its deadline is gone: what ends a hung exit is the exit's own, counted
+        // from the loop's end (the watchdog may be late on a busy machine, never early).
+        Assert.Equal(1, await Ending());
+        Assert.True(stop.Fired);
+        var waited = Stopwatch.GetElapsedTime(loopEnded, endedAt);
+        Assert.True(waited >= TimeSpan.FromSeconds(1), $"the watchdog ended the process {waited.TotalSeconds:0.00} s after the loop ended");
+        Assert.Contains("had not ended", Assert.Single(log.Entries, e => e.Level == LogLevel.Error).Message);
     }
 }

@@ -19,8 +19,8 @@ public class SceneScreenshotTests(OwnDisplay display) : IClassFixture<OwnDisplay
         // The story's box, below its text and left of the button.
         new("IntroScreen", ShellLayout.CanvasStoryBoxAt.X - ShellLayout.CanvasStoryBoxSize.X / 2 + 110,
             ShellLayout.CanvasStoryBoxAt.Y + ShellLayout.CanvasStoryBoxSize.Y / 2 - 20, (255, 247, 224)),
-        // The "New snail" button, left of its caption.
-        new("GameCompleteScreen", ShellLayout.CanvasPlayAgainAt.X - ShellLayout.CanvasPlayAgainSize.X / 2 + 15, ShellLayout.CanvasPlayAgainAt.Y, (250, 199, 64)),
+        // The "Back to her yard" button, left of its caption.
+        new("GameCompleteScreen", ShellLayout.CanvasBackToYardAt.X - ShellLayout.CanvasBackToYardSize.X / 2 + 15, ShellLayout.CanvasBackToYardAt.Y, (250, 199, 64)),
     };
 
     const int Tolerance = 12;

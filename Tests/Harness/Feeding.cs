@@ -74,8 +74,6 @@ public static class Feeding
     public static void CloseLevelCleared(this GameHarness h)
     {
         var popups = h.Find<PopUpController>();
-        // The yard celebrates a moment before the pop-up opens.
-        h.StepUntil(() => popups.curPopup is not null, (int)(LevelCelebration.PauseSeconds * 60) + 2);
         var cleared = popups.curPopup ?? throw new InvalidOperationException("no pop-up is shown");
         if (cleared.Name != "LevelCleared") throw new InvalidOperationException($"'{cleared.Name}' is shown, not the level-cleared pop-up");
         h.Step(OpeningFrames);

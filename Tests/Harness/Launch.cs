@@ -50,6 +50,16 @@ public static class Launch
         h.TapCanvas(new Vector2(p.X, p.Y));
     }
 
+    /// <summary>"New snail" on the completion screen, and yes to the question it asks.</summary>
+    public static void ChooseNewSnail(this GameHarness h)
+    {
+        var celebration = h.FindObject("Celebration");
+        h.TapControl(celebration, "PlayAgain");
+        var question = celebration.FindChild("Confirm");
+        if (question is not { ActiveSelf: true }) throw new InvalidOperationException("\"New snail\" asked nothing");
+        h.TapControl(question, "Yes");
+    }
+
     /// <summary>Which of the save files are in the data directory, by name.</summary>
     public static string[] SaveFilesPresent(this GameHarness h) =>
         SaveSystem.stateFiles.Where(name => File.Exists(h.Engine.Files.PathOf(name))).ToArray();

@@ -24,6 +24,7 @@ public class KeptItemsTests
     {
         h.LoadGameScene();
         h.Find<Snail>().isInSleep = true;
+        KeepAsleep(h);
         h.Find<Butt>().interval = int.MaxValue;
         h.TapNeedButton(Global.State.FOOD);
         h.TapWorld(new Vector2(3f, 2f));
@@ -32,6 +33,12 @@ public class KeptItemsTests
         h.TapNeedButton(Global.State.CLEAN);
         h.TapWorld(new Vector2(6f, -1f));
         h.StepSeconds(2.5f);
+    }
+
+    // Rested, the sleep drain's first step would wake her within the items' minute, and she would eat the lettuce.
+    static void KeepAsleep(GameHarness h)
+    {
+        foreach (var drain in h.Engine.FindComponents<StateHandler>()) drain.interval = int.MaxValue;
     }
 
     [Theory]
@@ -57,6 +64,7 @@ public class KeptItemsTests
 
         using var second = new GameHarness(dataDirectory: dir.Path);
         second.LoadGameScene();
+        KeepAsleep(second);
         var after = ItemsOf(second);
         Assert.Equal(new[] { "Lettuce", "Sweeper", "WaterDrop" }, after.Select(s => s.Kind));
         Assert.Equal(new[] { false, true, true }, after.Select(s => s.Landed));

@@ -104,6 +104,22 @@ public class RestartTests
     }
 
     [Fact]
+    public void Back_to_her_yard_from_the_completion_screen_keeps_the_grown_snail_at_her_last_level()
+    {
+        using var h = new GameHarness();
+        h.SetReturningPlayer();
+        SaveSystem.SaveGrowthState(h.Engine.Files, new GrowthStateData(LevelController.MAX_LEVEL, SceneValues.LettuceGoals[3]));
+        h.LoadGameScene(GameScenes.Complete);
+        h.TapControl(h.FindObject("Celebration"), "BackToYard");
+        Assert.True(h.StepUntil(() => h.SceneName() == GameScenes.Game, 30), $"still in {h.SceneName()}");
+        var levels = h.Find<LevelController>();
+        Assert.Equal((LevelController.MAX_LEVEL, SceneValues.LettuceGoals[3]), (levels.GetCurrentLevel(), levels.GetLettuceCount()));
+        Assert.Equal(1f, h.FindObject(ObjectNames.GrowthFill).LocalScale.X);
+        Assert.Equal(1, PlayerPrefsController.GetDoneIntro(h.Prefs()));
+        Assert.Empty(h.UnexpectedErrors());
+    }
+
+    [Fact]
     public void A_new_snail_started_from_the_completion_screen_is_still_there_on_the_next_launch()
     {
         using var dir = new TempDirectory();
@@ -112,7 +128,7 @@ public class RestartTests
             first.SetReturningPlayer();
             SaveSystem.SaveGrowthState(first.Engine.Files, new GrowthStateData(LevelController.MAX_LEVEL, SceneValues.LettuceGoals[3]));
             first.LoadGameScene(GameScenes.Complete);
-            first.TapControl(first.FindObject("Celebration"), "PlayAgain");
+            first.ChooseNewSnail();
             Assert.Equal(GameScenes.Intro, first.SceneName());
             first.ReadIntroWithSpace();
             Assert.Equal(GameScenes.Game, first.SceneName());

@@ -47,21 +47,30 @@ public class ShellKeysTests
     }
 
     [Theory]
-    [InlineData("Confirm", GameScenes.Intro, false)]
-    [InlineData("Right Confirm", GameScenes.Complete, true)]
-    [InlineData("Next Confirm", GameScenes.Complete, true)]
-    [InlineData("Left Left Confirm", GameScenes.Intro, false)]
-    [InlineData("Cancel", GameScenes.Complete, false)]
-    public void The_celebration_starts_on_new_snail_and_the_keys_choose_between_it_and_quit(string actions, string scene, bool quits)
+    [InlineData("Confirm", GameScenes.Game, false, false)]                      // back to her yard
+    [InlineData("Right Confirm", GameScenes.Complete, false, true)]             // a new snail is asked for first
+    [InlineData("Right Confirm Confirm", GameScenes.Complete, false, false)]    // and a stray Enter keeps her
+    [InlineData("Right Confirm Confirm Confirm", GameScenes.Game, false, false)] // and hands the keys back to her yard
+    [InlineData("Right Confirm Cancel", GameScenes.Complete, false, false)]
+    [InlineData("Right Confirm Left Confirm", GameScenes.Intro, false, false)]  // only a chosen yes starts over
+    [InlineData("Right Right Confirm", GameScenes.Complete, true, false)]
+    [InlineData("Left Confirm", GameScenes.Complete, true, false)]
+    [InlineData("Cancel", GameScenes.Complete, false, false)]
+    public void The_celebration_keeps_the_grown_snail_under_the_keys_and_asks_before_a_new_one(string actions, string scene, bool quits, bool asking)
     {
         using var h = new GameHarness();
         h.LoadGameScene(GameScenes.Complete);
         h.Step();
-        var again = h.FindObject("PlayAgain").GetComponent<UiButton>()!;
-        Assert.True(again.Focused);
-        foreach (var a in actions.Split(' ')) h.Press(Enum.Parse<GameAction>(a), InputDevice.Keyboard);
+        var back = h.FindObject("BackToYard").GetComponent<UiButton>()!;
+        Assert.True(back.Focused);
+        foreach (var a in actions.Split(' '))
+        {
+            h.Press(Enum.Parse<GameAction>(a), InputDevice.Keyboard);
+            h.Step();
+        }
         h.Step(3);
         Assert.Equal(scene, h.SceneName());
         Assert.Equal(quits, h.Engine.QuitRequested);
+        if (scene == GameScenes.Complete) Assert.Equal(asking, h.FindObject("Celebration").FindChild("Confirm")!.ActiveSelf);
     }
 }

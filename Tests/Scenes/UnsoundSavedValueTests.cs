@@ -213,11 +213,15 @@ public class UnsoundSavedValueTests
     [InlineData(1e6f, -2.9f, false)]
     [InlineData(-10f, -2.9f, false)]
     [InlineData(8.6f, -2.9f, true)]
+    [InlineData(8.85f, -2.9f, true)]
+    [InlineData(9.1f, -2.9f, false)]
+    [InlineData(-9.5f, -2.9f, false)]
+    [InlineData(9.9f, -2.9f, false)]
     [InlineData(0f, 40f, false)]
     [InlineData(0f, -40f, false)]
     [InlineData(7.5f, -2.9f, true)]
     [InlineData(-3f, -2.7f, true)]
-    public void A_dropping_stored_beyond_the_walls_is_left_out_as_one_that_could_never_be_swept(float x, float y, bool kept)
+    public void A_dropping_stored_beyond_a_brooms_reach_is_left_out_as_one_that_could_never_be_swept(float x, float y, bool kept)
     {
         using var h = new GameHarness();
         SaveSystem.SavePooState(h.Engine.Files, new PooStateData(new List<Vector3> { new(-2, -2.9f, 0), new(x, y, 0) }, new Log()));
@@ -225,5 +229,21 @@ public class UnsoundSavedValueTests
         Assert.Equal(kept ? 2 : 1, h.Find<PooMonitor>().GetCount());
         Assert.Equal(kept ? 0 : 1, Warnings(h).Count(w => w.StartsWith("Droppings record held 1 ", StringComparison.Ordinal)));
         Assert.Empty(h.UnexpectedErrors());
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void A_dropping_kept_at_the_edge_of_the_yard_is_swept_by_a_broom_put_as_far_out_as_it_goes(float side)
+    {
+        using var h = new GameHarness();
+        float x = side * (YardLayout.SweepReachX - 0.02f);
+        SaveSystem.SavePooState(h.Engine.Files, new PooStateData(new List<Vector3> { new(x, -2.9f, 0) }, new Log()));
+        h.LoadGameScene();
+        var monitor = h.Find<PooMonitor>();
+        Assert.Equal(1, monitor.GetCount());
+        h.TapNeedButton(Global.State.CLEAN);
+        h.TapWorld(new Vector2(side * (YardLayout.ReachHalfWidth - 0.01f), -2.5f));
+        Assert.True(h.StepUntil(() => monitor.GetCount() == 0, 5 * 60), "the broom never reached it");
     }
 }

@@ -5,6 +5,7 @@ using SnailYard.Scenes;
 using SnailYard.Scripts;
 using SnailYard.Sounds;
 using SnailYard.Tests.Harness;
+using SnailYard.Words;
 using Xunit;
 
 namespace SnailYard.Tests.Scenes;
@@ -79,16 +80,55 @@ public class YardCareTests
         Assert.Equal(90f, y.H.Need(Global.State.SLEEP).currValue);
         Assert.Equal(1, y.H.Audio.CountOf(SoundBook.LevelUp));
         var popups = y.H.Find<PopUpController>();
-        // Confetti in the yard first; the pop-up after a short pause.
         var celebration = y.H.Find<LevelCelebration>();
         Assert.True(celebration.Celebrating);
         Assert.True(celebration.confetti!.Enabled);
-        Assert.Null(popups.curPopup);
-        y.H.StepSeconds(LevelCelebration.PauseSeconds);
         Assert.Equal("LevelCleared", popups.curPopup?.Name);
         y.H.StepSeconds(PopupAnimations.OpenSeconds);
         Assert.Equal(0f, y.H.Engine.Time.TimeScale);
         Assert.Equal(1f, y.Bar.LocalScale.X);
+    }
+
+    [Fact]
+    public void A_level_cleared_while_she_is_groggy_refills_her_and_leaves_her_brisk_and_not_calling()
+    {
+        using var y = Arrange(food: 100, water: 100);
+        var food = y.H.Need(Global.State.FOOD);
+        food.UpdateState(45f - food.currValue);
+        y.H.StepSeconds(2);
+        var calls = y.H.Find<CareCall>();
+        Assert.Equal(Snail.GROGGY, y.Snail.GetMoveState());
+        Assert.Contains(calls.Open, s => s.About == Word.CallGroggy);
+
+        y.Levels.currLettuceCount = 2;
+        var lettuce = y.PlaceAhead(Global.State.FOOD);
+        Assert.True(y.H.StepUntil(() => !lettuce.Exists, 15 * 60));
+        Assert.Equal(2, y.Levels.GetCurrentLevel());
+        foreach (var kind in new[] { Global.State.WATER, Global.State.CLEAN, Global.State.SLEEP })
+            Assert.Equal(90f, y.H.Need(kind).currValue);
+        Assert.Equal(Snail.MOVE, y.Snail.GetMoveState());
+
+        y.H.CloseLevelCleared();
+        y.H.StepSeconds(3);
+        Assert.Equal(Snail.MOVE, y.Snail.GetMoveState());
+        Assert.Equal(Snail.MOVE, y.Snail.currAnimState);
+        Assert.DoesNotContain(calls.Open, s => s.About == Word.CallGroggy);
+    }
+
+    [Fact]
+    public void The_level_cleared_pop_up_is_current_on_the_frame_the_clearing_lettuce_is_eaten()
+    {
+        using var y = Arrange(food: 60, water: 100);
+        y.Levels.currLettuceCount = 2;
+        var popups = y.H.Find<PopUpController>();
+        string? shownAtMeal = "not eaten";
+        GameEvents.instance.onValueChanged += (kind, _) =>
+        {
+            if (kind == Global.State.FOOD && y.Levels.GetCurrentLevel() == 2 && shownAtMeal == "not eaten") shownAtMeal = popups.curPopup?.Name;
+        };
+        var lettuce = y.PlaceAhead(Global.State.FOOD);
+        Assert.True(y.H.StepUntil(() => !lettuce.Exists, 15 * 60));
+        Assert.Equal("LevelCleared", shownAtMeal);
     }
 
     [Fact]

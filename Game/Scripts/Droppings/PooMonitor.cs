@@ -15,6 +15,7 @@ public sealed class PooMonitor : Component
     public SceneObject? poo;
     public float pooOverlapThreshold = 0.2f;
     public SceneObject? pooParent;
+    int pooPosChanges;
     internal SaveMark<(List<Vector3>?, int)> saveMark;
 
     protected override void OnStart()
@@ -34,10 +35,10 @@ public sealed class PooMonitor : Component
         SaveSystem.SavePooState(this);
     }
 
-    // Within the view with a unit to spare (a grown snail's rear reaches past the walls' faces), from a
-    // little below the ground's top up to where items may be put.
+    // Where a broom can still reach it (a grown snail's rear passes the walls' faces, but not that far), from
+    // a little below the ground's top up to where items may be put.
     static bool InTheYard(Vector3 p) =>
-        MathF.Abs(p.X) <= Scenes.YardLayout.ViewWidth / 2 + 1f &&
+        MathF.Abs(p.X) < Scenes.YardLayout.SweepReachX &&
         p.Y >= Scenes.YardLayout.GroundTop - 1f && p.Y <= Scenes.YardLayout.ReachTop;
 
     void InitPooParent() => pooParent = FindObject(POO_PARENT_NAME) ?? Engine.CreateObject(POO_PARENT_NAME);
@@ -50,7 +51,7 @@ public sealed class PooMonitor : Component
         foreach (var entry in data.pooPos)
         {
             var p = new Vector3(entry[0], entry[1], entry[2]);
-            // A dropping nowhere, or beyond the walls, could never be swept, and would hold cleanliness down for good.
+            // A dropping nowhere, or beyond a broom's reach, could never be swept, and would hold cleanliness down for good.
             if (float.IsFinite(p.Z) && InTheYard(p)) saved.Add(p);
         }
         int skipped = data.pooPos.Count - saved.Count;
@@ -100,7 +101,14 @@ public sealed class PooMonitor : Component
 
     // The list stays in x order by putting each new one in its place, after any with the same x,
     // where sorting the whole list again would put it too.
-    void Insert(Vector3 p) => pooPos!.Insert(XOrder.FirstAbove(pooPos, p), p);
+    void Insert(Vector3 p)
+    {
+        pooPos!.Insert(XOrder.FirstAbove(pooPos, p), p);
+        pooPosChanges++;
+    }
+
+    /// <summary>Grows with every dropping this registry adds to or takes from <see cref="pooPos"/>, so a save can tell it has the list already.</summary>
+    public int PooPosChanges => pooPosChanges;
 
     public bool IsPosOk(Vector3 pos)
     {
@@ -118,6 +126,18 @@ public sealed class PooMonitor : Component
         // former does.
         int first = XOrder.First(pooPos, (pos.X, pooOverlapThreshold), static (c, q) => q.Item1 < c.X + q.Item2);
         return first < pooPos.Count && pooPos[first].X - pooOverlapThreshold < pos.X;
+    }
+
+    /// <summary>
+    /// The x of a dropping lying strictly between two places along the ground, if any: the snail turns round
+    /// at droppings, so from the one she can never reach the other.
+    /// </summary>
+    public float? Between(float a, float b)
+    {
+        if (pooPos is null) return null;
+        float low = MathF.Min(a, b), high = MathF.Max(a, b);
+        int first = XOrder.First(pooPos, low, static (c, low) => c.X > low);
+        return first < pooPos.Count && pooPos[first].X < high ? pooPos[first].X : null;
     }
 
     public int GetCount() => pooCount;
@@ -140,6 +160,7 @@ public sealed class PooMonitor : Component
             if (pooPos[i].Y == at.Y && pooPos[i].Z == at.Z)
             {
                 pooPos.RemoveAt(i);
+                pooPosChanges++;
                 break;
             }
         }

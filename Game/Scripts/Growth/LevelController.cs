@@ -59,14 +59,11 @@ public sealed class LevelController : Component
         currLettuceCount = 0;
         currLevel++;
         FindComponent<StateMonitor>()?.ResetStates();
-        // The yard celebrates first when it can; the plain way is the sound and the pop-up at once.
-        if (FindComponent<LevelCelebration>() is { } celebration)
-        {
-            celebration.Celebrate(levelCleared);
-            return;
-        }
+        // The reset raises no band events, so the snail is told: refilled, she is brisk again.
+        FindComponent<Snail>()?.ChooseMoveStateAfresh();
         FindComponent<SFXController>()?.PlayLevelupSound();
         if (levelCleared is not null) FindComponent<PopUpController>()?.PreparePopup(levelCleared);
+        FindComponent<LevelCelebration>()?.Celebrate();
     }
 
     public bool EnoughForLevel() => currLettuceCount >= Goal();

@@ -6,7 +6,7 @@ namespace SnailYard.Scripts;
 
 /// <summary>
 /// The meter of one need. Every change goes through <see cref="UpdateState"/>, which clamps the value,
-/// recolours the ring (band) and base circle (full), raises at most one band event, then reports.
+/// recolours the ring (band) and base circle (full), raises the band events of the boundaries it crossed, then reports.
 /// </summary>
 public class State : Component
 {
@@ -92,17 +92,32 @@ public class State : Component
         baseCircleSprite.Tint = (currValue >= maxValue ? StateColor.GetDarkGreenColor() : StateColor.GetWhiteColor()).ToFloat();
     }
 
+    /// <summary>
+    /// Raises the band events of the change, one for each band boundary it crosses, in the order crossed: a
+    /// meal from orange to green is a promotion to yellow, then to green, as two smaller meals would be.
+    /// </summary>
     public void HandleColorChange()
     {
-        var present = ringSprite!.Tint;
+        int from = BandOf(prevRingColor), to = BandOf(ringSprite!.Tint.To32());
+        if (from < 0 || to < 0) return;
         var hub = GameEvents.instance;
-        if (prevRingColor == StateColor.GetYellowColor() && present == StateColor.GetGreenColor().ToFloat())
-            hub.PromoteToGreen(stateType);
-        else if (prevRingColor == StateColor.GetYellowColor() && present == StateColor.GetOrangeColor().ToFloat())
-            hub.DemoteToOrange(stateType);
-        else if (prevRingColor == StateColor.GetOrangeColor() && present == StateColor.GetYellowColor().ToFloat())
-            hub.PromoteToYellow(stateType);
+        for (int band = from; band < to; band++)
+        {
+            if (band == Orange) hub.PromoteToYellow(stateType);
+            else if (band == Yellow) hub.PromoteToGreen(stateType);
+        }
+        for (int band = from; band > to; band--)
+            if (band == Yellow) hub.DemoteToOrange(stateType);
     }
+
+    const int Red = 0, Orange = 1, Yellow = 2, Green = 3;
+
+    // A colour that is none of the four bands (a ring not yet coloured) crosses nothing.
+    static int BandOf(Color32 ring) =>
+        ring == StateColor.GetRedColor() ? Red :
+        ring == StateColor.GetOrangeColor() ? Orange :
+        ring == StateColor.GetYellowColor() ? Yellow :
+        ring == StateColor.GetGreenColor() ? Green : -1;
 
     // Single-precision square of 0.00001.
     const float GreenTolerance = 9.9999994e-11f;

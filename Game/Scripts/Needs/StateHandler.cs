@@ -9,10 +9,13 @@ namespace SnailYard.Scripts;
 public class StateHandler : Component
 {
     public State? state;
+    // Kept as the scene data has them; no rule of the drain reads them, and it always runs.
+    public Button? button;
     public int interval;
     public int minDelay;
     public int maxDelay;
     public float maxDrain;
+    public bool isAutoDecrease = true;
     public float timeRemainingForPauseOnDecrease;
     Snail snail = null!;
 

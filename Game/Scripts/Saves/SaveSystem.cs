@@ -22,15 +22,17 @@ public static class SaveSystem
     public static readonly IReadOnlyList<string> stateFiles = [SNAIL_FILE, STATES_FILE, STAR_FILE, GROWTH_FILE, POO_FILE, NecessityFile];
 
     // Each owner saves itself with one call. An owner whose saved values did not change since its last save
-    // builds nothing; otherwise the record is built from it as its constructor says.
+    // builds nothing; otherwise the record is built from it as its constructor says, or, for the two that
+    // change every frame (the crawl, items ageing), refilled in the one record the owner keeps.
     public static void SaveSnailData(Snail snail)
     {
         var files = snail.Engine.Files;
         bool asleep = snail.GetIsInSleep();
         // Going to sleep or waking is the player's doing; the crawl only drifts.
         var kind = snail.saveMark.TryGetLast(out var last) && last.Item2 == asleep ? ChangeKind.Drift : ChangeKind.Action;
-        if (snail.saveMark.Unchanged(files, SNAIL_FILE, (snail.Object.Position, asleep, snail.GetOrientation(), snail.GetMoveState()))) return;
-        Save(files, SNAIL_FILE, new SnailData(snail), SaveRecordFormat.Write, kind);
+        var (position, orientation, moveState) = (snail.Object.Position, snail.GetOrientation(), snail.GetMoveState());
+        if (snail.saveMark.Unchanged(files, SNAIL_FILE, (position, asleep, orientation, moveState))) return;
+        Save(files, SNAIL_FILE, snail.saveRecord.Set(position, asleep, orientation, moveState), SaveRecordFormat.Write, kind);
     }
 
     public static void SaveStates(StateMonitor stateMonitor)
@@ -65,20 +67,21 @@ public static class SaveSystem
     {
         var files = pooMonitor.Engine.Files;
         var list = pooMonitor.GetPooPos();
-        if (pooMonitor.saveMark.Unchanged(files, POO_FILE, (list, list is null ? 0 : ListInternals.VersionOf(list)))) return;
+        // A list put in its place from outside is a change of its own.
+        if (pooMonitor.saveMark.Unchanged(files, POO_FILE, (list, pooMonitor.PooPosChanges))) return;
         SavePooState(files, new PooStateData(pooMonitor));
     }
 
     public static void SaveNecessityState(NecessityMonitor monitor)
     {
         var files = monitor.Engine.Files;
-        // Items age every frame, so only an empty yard stays the same from one frame to the next.
-        int count = monitor.GetItems().Count;
-        if (monitor.saveMark.Unchanged(files, NecessityFile, count == 0 ? 0 : ++monitor.framesWithItems)) return;
+        // Items age every frame, so a yard with any changes from one frame to the next.
+        var items = monitor.GetItems();
+        if (monitor.saveMark.Unchanged(files, NecessityFile, monitor.ItemChanges)) return;
         // An item placed or eaten is the player's; items only ageing drift.
-        var kind = count == monitor.savedItemCount ? ChangeKind.Drift : ChangeKind.Action;
-        monitor.savedItemCount = count;
-        Save(files, NecessityFile, new NecessityStateData(monitor), SaveRecordFormat.Write, kind);
+        var kind = items.Count == monitor.savedItemCount ? ChangeKind.Drift : ChangeKind.Action;
+        monitor.savedItemCount = items.Count;
+        Save(files, NecessityFile, monitor.saveRecord.Set(items), SaveRecordFormat.Write, kind);
     }
 
     public static void SaveSnailData(FileStore files, SnailData record) => Save(files, SNAIL_FILE, record, SaveRecordFormat.Write);

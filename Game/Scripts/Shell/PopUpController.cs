@@ -144,6 +144,7 @@ public sealed class PopUpController : Component
         }
         ClearGreyBackground();
         curPopup.SetActive(false);
+        Log.Info($"{curPopup.Name} closed");
         curPopup = null;
     }
 }

@@ -9,7 +9,8 @@ public sealed class SettingsController : Platform.Core.Component
 
     public Slider? musicSlider;
     public Slider? sfxSlider;
-    public float defaultVolume = PlayerPrefsController.DEFAULT_VOLUME;
+    // The scene gives the yard's panel the volume a fresh game plays at; this is only the fallback.
+    public float defaultVolume = 0.8f;
 
     protected override void OnStart()
     {

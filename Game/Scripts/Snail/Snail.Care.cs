@@ -21,8 +21,25 @@ public sealed partial class Snail
     public void SetToNormalMode()
     {
         moveState = MOVE;
-        if (!isInSleep) ChangeAnimationState(MOVE);
+        ShowMoveState();
     }
+
+    /// <summary>After the needs were set afresh (a level cleared), the move state they call for, as on waking.</summary>
+    public void ChooseMoveStateAfresh()
+    {
+        SetCurrMoveState();
+        ShowMoveState();
+    }
+
+    // A clip of her own (a meal, a drink, a dance) hands back to the move state at its end through
+    // PreBackToMove, which also pays the dance of the meal that brought her round; cut short, it could not.
+    void ShowMoveState()
+    {
+        if (isInSleep || InOneOffClip()) return;
+        ChangeAnimationState(moveState);
+    }
+
+    bool InOneOffClip() => currAnimState is EAT or DRINK or REFUSE or POOING or HAPPY or LOW or SLEEPY or WAKINGUP;
 
     public void Crash() => ChangeAnimationState(FALLASLEEP);
 

@@ -9,7 +9,7 @@ using Xunit;
 
 namespace SnailYard.Tests.Scripts;
 
-/// <summary>Clearing a level in the yard: confetti and the fanfare, then the pop-up; and a snail whose level shows on it.</summary>
+/// <summary>Clearing a level in the yard: the pop-up with the fanfare and confetti around it; and a snail whose level shows on it.</summary>
 public class LevelCelebrationTests
 {
     static GameHarness Yard()
@@ -28,7 +28,7 @@ public class LevelCelebrationTests
     }
 
     [Fact]
-    public void Clearing_a_level_rains_confetti_with_the_fanfare_and_opens_the_pop_up_after_a_pause()
+    public void Clearing_a_level_opens_the_pop_up_at_once_with_the_fanfare_and_confetti_falling_around_it()
     {
         using var h = Yard();
         var celebration = h.Find<LevelCelebration>();
@@ -36,41 +36,22 @@ public class LevelCelebrationTests
         Assert.False(celebration.confetti!.Enabled);
 
         ClearLevel(h);
-        h.Step();
+        Assert.Equal("LevelCleared", popups.curPopup?.Name);
         Assert.Equal(1, h.Audio.CountOf(SoundBook.LevelUp));
         Assert.True(celebration.confetti.Enabled);
+        h.Step();
         float early = celebration.confetti.Fill;
-        h.StepSeconds(LevelCelebration.PauseSeconds / 2);
-        Assert.True(celebration.confetti.Fill > early, "the confetti stands still");
-        Assert.Null(popups.curPopup);
-        Assert.Equal(1f, h.Engine.Time.TimeScale);
-
-        h.StepSeconds(LevelCelebration.PauseSeconds / 2 + 2 * GameHarness.Frame);
-        Assert.Equal("LevelCleared", popups.curPopup?.Name);
-        h.CloseLevelCleared();
-        // It goes on falling after the pop-up, then is gone.
-        Assert.True(celebration.confetti.Enabled);
+        // The pop-up stops the game once it has grown; the confetti goes on falling behind it.
+        h.StepSeconds(1f);
+        Assert.Equal(0f, h.Engine.Time.TimeScale);
+        Assert.True(celebration.confetti.Fill > early, "the confetti stands still behind the pop-up");
         h.StepSeconds(LevelCelebration.BurstSeconds);
         Assert.False(celebration.confetti.Enabled);
         Assert.False(celebration.Celebrating);
+        Assert.Equal("LevelCleared", popups.curPopup?.Name);
+        h.CloseLevelCleared();
+        Assert.Null(popups.curPopup);
         Assert.Equal(1, h.Audio.CountOf(SoundBook.LevelUp));
-    }
-
-    [Fact]
-    public void A_pop_up_opened_during_the_pause_is_answered_first_and_the_level_pop_up_follows()
-    {
-        using var h = Yard();
-        var popups = h.Find<PopUpController>();
-        var settings = h.FindObject("Popups").FindChild(ObjectNames.SettingsPopup)!;
-        ClearLevel(h);
-        h.Step();
-        h.TapControl(h.FindObject("HUD"), "SettingsButton");
-        Assert.Same(settings, popups.curPopup);
-        h.StepSeconds(LevelCelebration.PauseSeconds * 2);
-        Assert.Same(settings, popups.curPopup);
-
-        h.TapControl(settings, ObjectNames.CloseButton);
-        Assert.True(h.StepUntil(() => popups.curPopup?.Name == "LevelCleared", 120));
     }
 
     [Fact]

@@ -48,6 +48,29 @@ public class NeedDrainTests
     }
 
     [Theory]
+    [InlineData(Global.State.FOOD)]
+    [InlineData(Global.State.SLEEP)]
+    public void The_fields_no_rule_reads_start_as_the_data_has_them_and_leave_the_drain_running(Global.State kind)
+    {
+        StateHandler drain = kind == Global.State.SLEEP
+            ? new SleepHandler { interval = 0, minDelay = 300, maxDelay = 301, maxDrain = 2f, maxGain = 1f }
+            : EveryFrames(300, maxDrain: 2f);
+        Assert.True(drain.isAutoDecrease);
+        Assert.Null(drain.button);
+        if (drain is SleepHandler sleep)
+        {
+            Assert.Equal(0.1f, sleep.crashThreshold);
+            sleep.crashThreshold = 90f;
+        }
+        drain.isAutoDecrease = false;
+        using var rig = Yard(kind, drain, value: 100f);
+        var landed = Landings(rig, kind);
+        rig.H.Step(700);
+        Assert.Equal(3, landed.Count);
+        Assert.True(rig.Meter(kind).currValue < 100f);
+    }
+
+    [Theory]
     [InlineData(10, 10f, 1f, new[] { 32, 682, 982 })] // the interval passed during the pause: a step on the first frame after it
     [InlineData(10, 1f, 1f, new[] { 32, 332, 632, 932 })] // over before the interval: the schedule is untouched
     [InlineData(10, 3f, 0.5f, new[] { 64, 458, 758 })] // at half speed the pause and the waits take twice the frames

@@ -41,17 +41,20 @@ public class StateTests
     [InlineData(60, -15, 45, "DemoteToOrange(FOOD)")]
     [InlineData(45, 10, 55, "PromoteToYellow(FOOD)")]
     [InlineData(70, 10, 80, "PromoteToGreen(FOOD)")]
-    [InlineData(80, -40, 40, null)] // green to orange jumps a band: nothing
-    [InlineData(20, 40, 60, null)] // red to yellow: nothing
+    [InlineData(80, -40, 40, "DemoteToOrange(FOOD)")] // green to orange: the crossing into orange counts
+    [InlineData(20, 40, 60, "PromoteToYellow(FOOD)")] // red to yellow: the crossing out of orange counts
+    [InlineData(20, 60, 80, "PromoteToYellow(FOOD) PromoteToGreen(FOOD)")]
+    [InlineData(90, -80, 10, "DemoteToOrange(FOOD)")]
     [InlineData(80, -10, 70, null)] // green to yellow: nothing
     [InlineData(30, -10, 20, null)] // orange to red: nothing
-    public void An_update_raises_at_most_one_band_event_before_the_value(float from, float delta, float to, string? band)
+    [InlineData(10, 20, 30, null)] // red to orange: nothing
+    public void An_update_raises_the_band_events_it_crosses_before_the_value(float from, float delta, float to, string? bands)
     {
         var (h, meter, rec) = OneMeter(from);
         using var _ = h;
         meter.UpdateState(delta);
         var expected = new List<string>();
-        if (band is not null) expected.Add(band);
+        if (bands is not null) expected.AddRange(bands.Split(' '));
         expected.Add($"ValueChanged(FOOD,{to})");
         Assert.Equal(expected, rec.Events);
         Assert.Equal(to, meter.currValue);

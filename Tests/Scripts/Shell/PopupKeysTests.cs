@@ -62,16 +62,16 @@ public class PopupKeysTests
     }
 
     [Theory]
-    [InlineData("Confirm", true)]
+    [InlineData("Confirm", false)]
     [InlineData("Cancel", false)]
-    [InlineData("Next Confirm", false)]
-    [InlineData("Right Confirm", false)]
-    [InlineData("Right Left Confirm", true)]
-    public void The_out_of_stars_pop_up_offers_free_stars_first_and_closes_on_cancel(string actions, bool gift)
+    [InlineData("Next Confirm", true)]
+    [InlineData("Left Confirm", true)]
+    [InlineData("Left Right Confirm", false)]
+    public void The_out_of_stars_pop_up_closes_on_a_stray_confirm_and_gives_stars_only_when_chosen(string actions, bool gift)
     {
         using var y = OutOfStars();
         var popup = y.Popup("WatchAd");
-        Assert.Equal("FreeStars", y.Focused(popup));
+        Assert.Equal("Close", y.Focused(popup));
         foreach (var a in actions.Split(' ')) y.Act(a, InputDevice.Gamepad);
         y.H.Step(ClosingFrames + 1);
         Assert.False(popup.ActiveSelf);
@@ -198,10 +198,11 @@ public class PopupKeysTests
     [InlineData("Down Down", "LanguageEnglish")]
     [InlineData("Next Next Next", "LanguageGerman")]
     [InlineData("Next Next Next Right", "LanguageFrench")]
-    // Then the switches for calls and for motion, under the languages.
+    // Then the switches for calls, for motion and for the small window, under the languages.
     [InlineData("Next Next Next Next Next Next", "CallSwitch")]
     [InlineData("Next Next Next Next Next Next Next", "ReducedMotion")]
-    [InlineData("Next Next Next Next Next Next Next Next Next", "Reset")]
+    [InlineData("Next Next Next Next Next Next Next Next", "CompanionSwitch")]
+    [InlineData("Next Next Next Next Next Next Next Next Next Next", "Reset")]
     [InlineData("Previous", "Quit")]
     [InlineData("Up Up", "Close")]
     public void The_keys_move_the_focus_through_the_settings_in_their_order(string actions, string expected)

@@ -288,7 +288,7 @@ public class SceneFlowTests
         SeedPlayedGame(h);
         h.LoadGameScene(GameScenes.Complete);
 
-        h.TapControl(h.FindObject("Celebration"), "PlayAgain");
+        h.ChooseNewSnail();
         Assert.Equal(GameScenes.Intro, h.SceneName());
         AssertStoreRestarted(h);
         Assert.Empty(h.SaveFilesPresent());

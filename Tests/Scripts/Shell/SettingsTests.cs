@@ -146,6 +146,24 @@ public class SettingsTests
     }
 
     [Fact]
+    public void A_panel_whose_scene_sets_no_default_puts_both_sliders_at_eight_tenths()
+    {
+        using var h = new GameHarness();
+        SettingsController? panel = null;
+        h.Load(s =>
+        {
+            var o = s.CreateObject("Settings");
+            panel = o.AddComponent(new SettingsController
+            {
+                musicSlider = s.CreateObject("Music", o).AddComponent(new Slider()),
+                sfxSlider = s.CreateObject("Effects", o).AddComponent(new Slider()),
+            });
+        });
+        panel!.SetDefaults();
+        Assert.Equal((0.8f, 0.8f), (panel.musicSlider!.Value, panel.sfxSlider!.Value));
+    }
+
+    [Fact]
     public void Defaults_put_both_sliders_at_a_fresh_games_volume_heard_at_once_and_stored_only_on_close()
     {
         using var y = FromSplash();
