@@ -39,6 +39,9 @@ public sealed class GameWindow
     /// <summary>The data folder's lock, for the file store to take again if it makes the folder again.</summary>
     public IFolderLock? FolderLock { get; init; }
 
+    /// <summary>Where the log of a last run that ended unexpectedly is kept, to tell the player once; null after a clean end.</summary>
+    public string? LastRunLog { get; init; }
+
     /// <summary>Runs until something ends the game; the process exit code.</summary>
     public int Run(StopSignals stop)
     {
@@ -127,6 +130,7 @@ public sealed class GameWindow
             // Asked for on the command line, the small window is the player's choice from then on, as the C key makes it.
             if (options.Companion) PlayerPrefsController.SetCompanion(engine.Preferences, true);
             engine.Scenes.LoadNow(first);
+            if (LastRunLog is { } lastLog) LastRunNote.Show(engine, lastLog);
             log.Info($"Scene {first} loaded");
 
             var (frames, draws, seconds, reason) = Loop(engine, renderer, audio, stop, features, x11);

@@ -99,5 +99,7 @@ static class EnglishWords
         [Word.KeepHer] = "Keep her",
         [Word.Quit] = "Quit",
         [Word.QuitGame] = "Quit game",
+
+        [Word.LastRunEnded] = "The last run of the game ended unexpectedly. Its log is kept in {0}",
     };
 }

@@ -100,5 +100,7 @@ static class FrenchWords
         [Word.KeepHer] = "La garder",
         [Word.Quit] = "Quitter",
         [Word.QuitGame] = "Quitter le jeu",
+
+        [Word.LastRunEnded] = "La dernière fois, le jeu s’est arrêté de façon inattendue. Son journal se trouve dans {0}",
     };
 }

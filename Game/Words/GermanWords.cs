@@ -99,5 +99,7 @@ static class GermanWords
         [Word.KeepHer] = "Bei ihr bleiben",
         [Word.Quit] = "Beenden",
         [Word.QuitGame] = "Spiel beenden",
+
+        [Word.LastRunEnded] = "Das Spiel wurde beim letzten Mal unerwartet beendet. Sein Protokoll liegt in {0}",
     };
 }

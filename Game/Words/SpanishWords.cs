@@ -99,5 +99,7 @@ static class SpanishWords
         [Word.KeepHer] = "Seguir con ella",
         [Word.Quit] = "Salir",
         [Word.QuitGame] = "Salir del juego",
+
+        [Word.LastRunEnded] = "La última vez, el juego se cerró de forma inesperada. Su registro está en {0}",
     };
 }

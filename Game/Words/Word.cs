@@ -60,4 +60,7 @@ public enum Word
     CompleteTitle, CompleteText, NewSnail, Quit, QuitGame,
     /// <summary>The completion screen's way back to the grown snail, and the question before a new one.</summary>
     BackToYard, NewSnailAsk, KeepHer,
+
+    /// <summary>{0}: where the log is kept.</summary>
+    LastRunEnded,
 }
