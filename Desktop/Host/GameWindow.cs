@@ -108,10 +108,12 @@ public sealed class GameWindow
             try { prepared = font.GetAwaiter().GetResult(); }
             catch (Exception e) { log.Warning($"Cutting the font's glyphs ahead failed ({e.Message}); loading it the slow way"); }
             renderer = new FrameRenderer(engine, ArtBook.Pages, log, prepared);
+            // Asked for on the command line, the small window is the player's choice from then on, as the C key makes it.
+            if (options.Companion) PlayerPrefsController.SetCompanion(engine.Preferences, true);
             engine.Scenes.LoadNow(first);
             log.Info($"Scene {first} loaded");
 
-            var (frames, draws, seconds, reason) = Loop(engine, renderer, audio, stop, features);
+            var (frames, draws, seconds, reason) = Loop(engine, renderer, audio, stop, features, x11);
             log.Info($"Stopping after {frames} frames in {seconds:F2} s: {reason}");
             log.Info($"Drew {draws} of them ({draws / Math.Max(seconds, 0.001):F1} a second)");
 
@@ -152,9 +154,13 @@ public sealed class GameWindow
         return exitCode;
     }
 
-    (int Frames, int Draws, double Seconds, string Reason) Loop(Engine engine, FrameRenderer renderer, RaylibAudioOutput? sound, StopSignals stop, WindowFeatures features)
+    (int Frames, int Draws, double Seconds, string Reason) Loop(Engine engine, FrameRenderer renderer, RaylibAudioOutput? sound, StopSignals stop, WindowFeatures features, X11Window? x11)
     {
-        var host = new WindowFrameHost(engine, renderer, sound, stop, log, options.Frames, features, AfterFirstPicture);
+        var gamepad = new GamepadBridge(log);
+        var companion = new CompanionHost(engine, renderer, gamepad, features, x11, log);
+        // A game left small opens small, before its first picture.
+        companion.Settle();
+        var host = new WindowFrameHost(engine, renderer, sound, stop, log, options.Frames, features, AfterFirstPicture, gamepad) { Companion = companion };
         var loop = new FrameLoop(host, log);
         string reason = loop.Run();
         return (loop.Steps, loop.Draws, host.Now, reason);

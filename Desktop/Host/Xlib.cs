@@ -231,6 +231,16 @@ static unsafe class Xlib
 
     public static void SelectInput(IntPtr display, nuint window, nint mask) { OnGameThread(); XSelectInput(display, window, mask); }
 
+    [DllImport(X11)] static extern int XQueryPointer(IntPtr display, nuint window, out nuint root, out nuint child,
+        out int rootX, out int rootY, out int windowX, out int windowY, out uint buttons);
+
+    /// <summary>The pointer on the screen the window is on, in the root window's pixels; null when it is on another screen.</summary>
+    public static (int X, int Y)? PointerOnRoot(IntPtr display, nuint window)
+    {
+        OnGameThread();
+        return XQueryPointer(display, window, out _, out _, out int x, out int y, out _, out _, out _) != 0 ? (x, y) : null;
+    }
+
     public static void SetClassHint(IntPtr display, nuint window, string name)
     {
         OnGameThread();

@@ -52,6 +52,7 @@ public sealed class ArtBook : IArtBook
         [Images.ConfettiBurst] = (InterfaceArt.ConfettiBurst, DrawingInputs.Fill),
         [Images.Heart] = (InterfaceArt.Heart, Still),
         [Images.Book] = (InterfaceArt.Book, Still),
+        [Images.Companion] = (InterfaceArt.Companion, Still),
         [Images.ThoughtBubble] = (NeedArt.ThoughtBubble, Still),
 
         [Images.PlaceMark] = (CursorArt.PlaceMark, Still),

@@ -246,6 +246,8 @@ public static class GameScreenScene
         book.AddComponent(new UiButton { Size = YardLayout.CanvasJournalButtonSize, Image = Images.Book, OnPressed = () => { if (popups.curPopup is null) popups.PreparePopup(journal); } });
         var gear = scene.CreateObject("SettingsButton", hud, YardLayout.CanvasGearAt);
         gear.AddComponent(new UiButton { Size = YardLayout.CanvasGearSize, Image = Images.Gear, OnPressed = () => { if (popups.curPopup is null) popups.PreparePopup(settings); } });
+        var companion = scene.CreateObject("CompanionButton", hud, YardLayout.CanvasCompanionButtonAt);
+        companion.AddComponent(new UiButton { Size = YardLayout.CanvasCompanionButtonSize, Image = Images.Companion, OnPressed = () => { if (popups.curPopup is null) PlayerPrefsController.FlipCompanion(scene.Engine.Preferences); } });
         // A soft pill behind the hint keeps it readable over the pebbles.
         var hint = Panel(scene, hud, "Hint", YardLayout.CanvasHintAt, YardLayout.CanvasHintSize, new ColorF(0.2f, 0.13f, 0.06f, 0.55f), YardLayout.CanvasHintSize.Y / 2);
         hint.BlocksPointer = false;

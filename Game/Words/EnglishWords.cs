@@ -55,6 +55,8 @@ static class EnglishWords
         [Word.ResetNo] = "Keep playing",
         [Word.Language] = "Language",
         [Word.CallWhenAway] = "Call me when away",
+        [Word.CompanionWindow] = "Small window on top",
+        [Word.CompanionKeyHint] = "C: small window",
         [Word.SwitchedOn] = "On",
         [Word.SwitchedOff] = "Off",
         [Word.CallHungry] = "hungry",

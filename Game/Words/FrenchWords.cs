@@ -56,6 +56,8 @@ static class FrenchWords
         [Word.ResetNo] = "Continuer",
         [Word.Language] = "Langue",
         [Word.CallWhenAway] = "M’appeler quand je m’absente",
+        [Word.CompanionWindow] = "Petite fenêtre au premier plan",
+        [Word.CompanionKeyHint] = "C\u00A0: en petit",
         [Word.SwitchedOn] = "Oui",
         [Word.SwitchedOff] = "Non",
         [Word.CallHungry] = "elle a faim",

@@ -55,6 +55,8 @@ static class GermanWords
         [Word.ResetNo] = "Weiterspielen",
         [Word.Language] = "Sprache",
         [Word.CallWhenAway] = "Rufen, wenn ich weg bin",
+        [Word.CompanionWindow] = "Kleines Fenster im Vordergrund",
+        [Word.CompanionKeyHint] = "C: klein",
         [Word.SwitchedOn] = "An",
         [Word.SwitchedOff] = "Aus",
         [Word.CallHungry] = "hungrig",

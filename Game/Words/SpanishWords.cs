@@ -55,6 +55,8 @@ static class SpanishWords
         [Word.ResetNo] = "Seguir jugando",
         [Word.Language] = "Idioma",
         [Word.CallWhenAway] = "Avisarme si me ausento",
+        [Word.CompanionWindow] = "Ventana pequeña encima",
+        [Word.CompanionKeyHint] = "C: ventana pequeña",
         [Word.SwitchedOn] = "Sí",
         [Word.SwitchedOff] = "No",
         [Word.CallHungry] = "tiene hambre",
