@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using SnailYard.Art;
 using SnailYard.Painting.Drawing;
 using SnailYard.Platform.Core;
 using SnailYard.Platform.Logging;
@@ -28,8 +29,8 @@ public class DrawBenchmarks
         GameScenes.RegisterAll(yard);
         yard.Scenes.LoadNow(GameScenes.Game);
         target = new NullPaintTarget();
-        fresh = new FramePainter(yard, new Log(), target) { Caching = false };
-        kept = new FramePainter(yard, new Log(), target);
+        fresh = new FramePainter(yard, ArtBook.Pages, new Log(), target) { Caching = false };
+        kept = new FramePainter(yard, ArtBook.Pages, new Log(), target);
         for (int i = 0; i < 120; i++)
         {
             yard.Step(1f / 60);

@@ -24,35 +24,19 @@ sample() {
         'BEGIN { s = t1 - t0; printf "%.0f %.0f\n", m / 1e6 / s, p * 1000 / hz / s }'
 }
 
+here=$(dirname "$0")
+# shellcheck source=desktop-session.sh
+. "$here/desktop-session.sh"
+
 for entry in "$@"; do
     name=${entry%%=*} program=${entry#*=}
-    work=$(mktemp -d /tmp/snailyard-cpu-XXXXXX)
-    mkdir -p "$work/home" "$work/data"
-    printf 'pcm.!default { type null }\n' > "$work/home/.asoundrc"
-    screen_w=$width screen_h=$((height + 100))
-    Xvfb -displayfd 3 -screen 0 "${screen_w}x${screen_h}x24" -nolisten tcp 3>"$work/display" 2>/dev/null &
-    xvfb=$!
-    while [ ! -s "$work/display" ]; do sleep 0.05; done
-    export DISPLAY=":$(cat "$work/display")"
-    openbox >/dev/null 2>&1 &
-    wm=$!
-    until xprop -root _NET_SUPPORTING_WM_CHECK 2>/dev/null | grep -q "window id"; do sleep 0.05; done
-
-    HOME="$work/home" "$program" --scene GameScreen --data-dir "$work/data" --seed 3 2>"$work/log" &
-    game=$!
-    until grep -q "Scene .* loaded" "$work/log" 2>/dev/null; do
-        kill -0 "$game" 2>/dev/null || { cat "$work/log" >&2; exit 1; }
-        sleep 0.05
-    done
-    wid=
-    while [ -z "$wid" ]; do wid=$(xdotool search --onlyvisible --name '^SnailYard' 2>/dev/null | head -1) || sleep 0.05; done
-    xdotool windowsize --sync "$wid" "$width" "$height" || true
-    xdotool windowactivate --sync "$wid" || true
+    session_open "$width" "$height"
+    session_start "$program"
     # The first seconds go to the runtime compiling the frame's code.
     sleep 3
     echo "$name front ${width}x${height} $(sample "$game")"
 
-    xmessage -geometry "${screen_w}x${screen_h}+0+0" "another window" &
+    xmessage -geometry "${width}x$((height + 100))+0+0" "another window" &
     cover=$!
     cwid=
     while [ -z "$cwid" ]; do cwid=$(xdotool search --onlyvisible --name '^xmessage' 2>/dev/null | head -1) || sleep 0.05; done
@@ -68,12 +52,7 @@ for entry in "$@"; do
 
     # Restored first: a bare raylib window does not look at signals while minimized.
     xdotool windowactivate "$wid" 2>/dev/null || true
-    kill -TERM "$game"
-    for _ in $(seq 1 50); do kill -0 "$game" 2>/dev/null || break; sleep 0.1; done
-    kill -KILL "$game" 2>/dev/null || true
-    wait "$game" || true
+    session_stop
     grep -E "Stopping|Drew" "$work/log" >&2 || true
-    kill "$wm" "$xvfb" 2>/dev/null || true
-    wait "$wm" "$xvfb" 2>/dev/null || true
-    rm -rf "$work"
+    session_close
 done

@@ -5,32 +5,17 @@
 # Usage: profile-front.sh PROGRAM WIDTH HEIGHT [SECONDS]
 set -euo pipefail
 program=$1 width=$2 height=$3 seconds=${4:-8}
-work=$(mktemp -d /tmp/snailyard-profile-XXXXXX)
-mkdir -p "$work/home" "$work/data"
-printf 'pcm.!default { type null }\n' > "$work/home/.asoundrc"
-Xvfb -displayfd 3 -screen 0 "${width}x$((height + 100))x24" -nolisten tcp 3>"$work/display" 2>/dev/null &
-xvfb=$!
-while [ ! -s "$work/display" ]; do sleep 0.05; done
-export DISPLAY=":$(cat "$work/display")"
-openbox >/dev/null 2>&1 &
-wm=$!
-until xprop -root _NET_SUPPORTING_WM_CHECK 2>/dev/null | grep -q "window id"; do sleep 0.05; done
-HOME="$work/home" "$program" --scene GameScreen --data-dir "$work/data" --seed 3 2>"$work/log" &
-game=$!
-until grep -q "Scene .* loaded" "$work/log" 2>/dev/null; do
-    kill -0 "$game" 2>/dev/null || { cat "$work/log" >&2; exit 1; }
-    sleep 0.05
-done
-wid=
-while [ -z "$wid" ]; do wid=$(xdotool search --onlyvisible --name '^SnailYard' 2>/dev/null | head -1) || sleep 0.05; done
-xdotool windowsize --sync "$wid" "$width" "$height" || true
-xdotool windowactivate --sync "$wid" || true
+here=$(dirname "$0")
+# shellcheck source=desktop-session.sh
+. "$here/desktop-session.sh"
+session_open "$width" "$height"
+session_start "$program"
 sleep 3
-perf record -F 2000 -g -t "$game" -o "$work/perf.data" -- sleep "$seconds" >/dev/null 2>&1
-kill -TERM "$game"; wait "$game" || true
-kill "$wm" "$xvfb" 2>/dev/null || true
-wait "$wm" "$xvfb" 2>/dev/null || true
-perf report -i "$work/perf.data" --no-children --sort dso -g none 2>/dev/null | grep -v '^#' | grep -v '^$' | head -10
+perf_data=$(mktemp /tmp/snailyard-perf-XXXXXX)
+perf record -F 2000 -g -t "$game" -o "$perf_data" -- sleep "$seconds" >/dev/null 2>&1
+session_stop
+session_close
+perf report -i "$perf_data" --no-children --sort dso -g none 2>/dev/null | grep -v '^#' | grep -v '^$' | head -10
 echo
-perf report -i "$work/perf.data" --no-children --sort dso,sym -g none 2>/dev/null | grep -v '^#' | grep -v '^$' | head -30 | cut -c1-160
-rm -rf "$work"
+perf report -i "$perf_data" --no-children --sort dso,sym -g none 2>/dev/null | grep -v '^#' | grep -v '^$' | head -30 | cut -c1-160
+rm -f "$perf_data"

@@ -58,11 +58,14 @@ public sealed unsafe class RaylibPaintTarget : IPaintTarget, IDisposable
     readonly PaintVertex[] vertices = new PaintVertex[Capacity];
     // Where a batch reaching past the view's edge is cut to it.
     PaintVertex[] cut = new PaintVertex[Capacity];
-    readonly RenderTexture2D[] layers = new RenderTexture2D[Layers];
-    // The window pixels each layer's picture covers; shown only there, so a small layer costs a small picture.
-    readonly (int X, int Y, int Width, int Height)[] layerArea = new (int, int, int, int)[Layers];
+    readonly OffscreenCanvas offscreen = new();
+    // Each layer's picture holds only the window pixels its shapes cover, so a small layer costs a small picture.
+    readonly Texture2D[] layers = new Texture2D[Layers];
+    readonly (int X, int Y)[] layerAt = new (int, int)[Layers];
+    // The window's size each layer was painted at; none while it is unpainted.
+    readonly (int Width, int Height)[] layerFor = new (int, int)[Layers];
     int paintingLayer = -1;
-    bool paintingPicture;
+    Picture? paintingPicture;
     readonly List<Picture> pictures = new();
     Vector2 paintedMin, paintedMax;
     int count;
@@ -203,93 +206,107 @@ public sealed unsafe class RaylibPaintTarget : IPaintTarget, IDisposable
         Rlgl.DrawRenderBatchActive();
     }
 
-    public int LayerSlots => ownPath ? Layers : 0;
+    public int LayerSlots => ownPath && NativeGl.CanReadPixels ? Layers : 0;
 
-    public bool LayerReady(int slot) =>
-        layers[slot].Id != 0 && layers[slot].Texture.Width == Raylib.GetScreenWidth() && layers[slot].Texture.Height == Raylib.GetScreenHeight();
+    public bool LayerReady(int slot) => layerFor[slot] == (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
     public bool BeginLayer(int slot)
     {
         Flush();
-        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
-        if (!LayerReady(slot))
-        {
-            if (layers[slot].Id != 0) Raylib.UnloadRenderTexture(layers[slot]);
-            layers[slot] = width > 0 && height > 0 ? Raylib.LoadRenderTexture(width, height) : default;
-            if (layers[slot].Id == 0) return false;
-        }
-        BeginInto(layers[slot]);
+        Forget(ref layers[slot]);
+        layerFor[slot] = default;
+        if (!BeginInto(0, 0)) return false;
         paintingLayer = slot;
         paintedMin = new Vector2(float.MaxValue);
         paintedMax = new Vector2(float.MinValue);
         return true;
     }
 
-    void BeginInto(RenderTexture2D picture)
+    bool BeginInto(int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
         // The window's view box is in the window's pixels; the picture is clipped where it is shown instead.
         Rlgl.DisableScissorTest();
-        Raylib.BeginTextureMode(picture);
+        if (!offscreen.Begin(width, height))
+        {
+            Rlgl.EnableScissorTest();
+            return false;
+        }
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         // Colours go in weighted by their cover and the cover adds up, so the picture is premultiplied and
         // lays over the window as the shapes themselves would have.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        return true;
     }
 
-    void EndInto()
+    Texture2D EndInto(int x, int y, int width, int height)
     {
         Flush();
         Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
+        var copy = offscreen.End(x, y, width, height);
         Rlgl.EnableScissorTest();
+        return copy;
     }
 
     public void EndLayer()
     {
         if (paintingLayer < 0) return;
-        EndInto();
-        var texture = layers[paintingLayer].Texture;
-        int x0 = Math.Clamp((int)MathF.Floor(paintedMin.X) - 1, 0, texture.Width), y0 = Math.Clamp((int)MathF.Floor(paintedMin.Y) - 1, 0, texture.Height);
-        int x1 = Math.Clamp((int)MathF.Ceiling(paintedMax.X) + 1, 0, texture.Width), y1 = Math.Clamp((int)MathF.Ceiling(paintedMax.Y) + 1, 0, texture.Height);
-        layerArea[paintingLayer] = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        Flush();
+        int slot = paintingLayer;
         paintingLayer = -1;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        int x0 = Math.Clamp((int)MathF.Floor(paintedMin.X) - 1, 0, width), y0 = Math.Clamp((int)MathF.Floor(paintedMin.Y) - 1, 0, height);
+        int x1 = Math.Clamp((int)MathF.Ceiling(paintedMax.X) + 1, 0, width), y1 = Math.Clamp((int)MathF.Ceiling(paintedMax.Y) + 1, 0, height);
+        layers[slot] = EndInto(x0, y0, x1 - x0, y1 - y0);
+        layerAt[slot] = (x0, y0);
+        // A layer with nothing in view is ready too: it shows nothing.
+        if (layers[slot].Id != 0 || x1 <= x0 || y1 <= y0) layerFor[slot] = (width, height);
     }
 
-    sealed class Picture(RenderTexture2D texture)
+    public void ShowLayer(int slot)
     {
-        public RenderTexture2D Texture = texture;
+        Flush();
+        if (layers[slot].Id == 0) return;
+        var (x, y) = layerAt[slot];
+        Show(layers[slot], new Vector2(x, y));
     }
 
-    public bool Pictures => ownPath;
+    sealed class Picture(int width, int height)
+    {
+        public readonly int Width = width, Height = height;
+        public Texture2D Texture;
+    }
+
+    public bool Pictures => ownPath && NativeGl.CanReadPixels;
 
     public object? BeginPicture(int width, int height)
     {
-        if (paintingPicture || paintingLayer >= 0 || width <= 0 || height <= 0) return null;
+        if (paintingPicture is not null || paintingLayer >= 0 || width <= 0 || height <= 0) return null;
         Flush();
-        var texture = Raylib.LoadRenderTexture(width, height);
-        if (texture.Id == 0) return null;
-        var picture = new Picture(texture);
-        pictures.Add(picture);
-        BeginInto(texture);
-        paintingPicture = true;
-        return picture;
+        if (!BeginInto(width, height)) return null;
+        paintingPicture = new Picture(width, height);
+        return paintingPicture;
     }
 
     public void EndPicture()
     {
-        if (!paintingPicture) return;
-        EndInto();
-        paintingPicture = false;
+        if (paintingPicture is not { } painted) return;
+        paintingPicture = null;
+        painted.Texture = EndInto(0, 0, painted.Width, painted.Height);
+        if (painted.Texture.Id != 0) pictures.Add(painted);
     }
 
     public void ShowPicture(object picture, Vector2 topLeft)
     {
         if (picture is not Picture { Texture.Id: not 0 } shown) return;
         Flush();
-        var texture = shown.Texture.Texture;
-        // A render texture's rows run bottom up.
+        Show(shown.Texture, topLeft);
+    }
+
+    // The copies keep the canvas's rows, bottom up, so they are shown turned over.
+    static void Show(Texture2D texture, Vector2 topLeft)
+    {
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Raylib.DrawTextureRec(texture, new Rectangle(0, 0, texture.Width, -texture.Height), topLeft, Color.White);
         Raylib.EndBlendMode();
@@ -299,21 +316,13 @@ public sealed unsafe class RaylibPaintTarget : IPaintTarget, IDisposable
     {
         if (picture is not Picture gone || !pictures.Remove(gone)) return;
         Flush();
-        Raylib.UnloadRenderTexture(gone.Texture);
-        gone.Texture = default;
+        Forget(ref gone.Texture);
     }
 
-    public void ShowLayer(int slot)
+    static void Forget(ref Texture2D texture)
     {
-        Flush();
-        var (x, y, w, h) = layerArea[slot];
-        if (w == 0 || h == 0 || layers[slot].Id == 0) return;
-        var texture = layers[slot].Texture;
-        // A render texture's rows run bottom up: window row y is texture row height - y.
-        var source = new Rectangle(x, texture.Height - y - h, w, -h);
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.DrawTextureRec(texture, source, new Vector2(x, y), Color.White);
-        Raylib.EndBlendMode();
+        if (texture.Id != 0) Raylib.UnloadTexture(texture);
+        texture = default;
     }
 
     public void Text(string value, Vector2 center, float pixelHeight, float rotationDegrees, Color32 color)
@@ -342,9 +351,10 @@ public sealed unsafe class RaylibPaintTarget : IPaintTarget, IDisposable
 
     public void Dispose()
     {
-        foreach (var layer in layers) if (layer.Id != 0) Raylib.UnloadRenderTexture(layer);
-        foreach (var picture in pictures) Raylib.UnloadRenderTexture(picture.Texture);
+        for (int i = 0; i < layers.Length; i++) Forget(ref layers[i]);
+        foreach (var picture in pictures) Forget(ref picture.Texture);
         pictures.Clear();
+        offscreen.Dispose();
         if (!ownPath) return;
         Rlgl.UnloadVertexArray(vertexArray);
         Rlgl.UnloadVertexBuffer(vertexBuffer);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
 using SnailYard.Platform.Logging;
@@ -13,8 +12,8 @@ namespace SnailYard.Desktop.Host;
 /// or a kill leaves every line before it. Once the file passes <see cref="CutAt"/> it is cut back to its last
 /// <see cref="KeepAfterCut"/>, at a line's start. The user's home folder is written as "~", so the file names
 /// no account. The file is opened as the save files are: only a regular file, without waiting and without
-/// following a link at its name. A file that cannot be written is given up with one line on the error
-/// stream; the game goes on.
+/// following a link at its name, and never a file with other names (a hard link), which appending would grow.
+/// A file that cannot be written is given up with one line on the error stream; the game goes on.
 /// </summary>
 public sealed class LogFile : IDisposable
 {
@@ -62,6 +61,10 @@ public sealed class LogFile : IDisposable
         catch (LinkAtNameException)
         {
             problem = $"{log.Path} is a link, left as it is; the log goes to the error stream only";
+        }
+        catch (HardLinkedException)
+        {
+            problem = $"{log.Path} is a hard link, another name of a file elsewhere, left as it is; the log goes to the error stream only";
         }
         catch (NotARegularFileException)
         {
@@ -155,7 +158,8 @@ public sealed class LogFile : IDisposable
             tail = newline < 0 ? [] : tail[(newline + 1)..];
         }
         // A fresh name of this run's own, made exclusively: nothing planted beside the log is written through.
-        string temp = $"{Path}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6))}.{Environment.ProcessId}.tmp";
+        // The random part is a new Guid's (the system's secure random, with no crypto library loaded for it).
+        string temp = $"{Path}.{Guid.NewGuid().ToString("N")[..12]}.{Environment.ProcessId}.tmp";
         bool created = false;
         try
         {
@@ -187,6 +191,6 @@ public sealed class LogFile : IDisposable
     {
         file?.Dispose();
         file = null;
-        Console.Error.WriteLine($"warning: the log file {Path} cannot be written any more: {e.Message}");
+        ConsoleLog.WriteLine($"warning: the log file {Path} cannot be written any more: {e.Message}");
     }
 }

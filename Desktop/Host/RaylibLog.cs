@@ -12,13 +12,16 @@ namespace SnailYard.Desktop.Host;
 static unsafe class RaylibLog
 {
     static Log? target;
+    static StopSignals? stop;
     static int mainThread;
     static List<string>? held;
     static int holdingThread;
 
-    public static void Attach(Log log)
+    /// <param name="stopSignals">Ends the game from its watchdog's thread when raylib cannot go on.</param>
+    public static void Attach(Log log, StopSignals stopSignals)
     {
         target = log;
+        stop = stopSignals;
         mainThread = Environment.CurrentManagedThreadId;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnMessage);
@@ -45,13 +48,12 @@ static unsafe class RaylibLog
         {
             string message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
             bool onMain = Environment.CurrentManagedThreadId == mainThread;
-            // raylib carries on after this and crashes; end here with a reason instead.
-            if (onMain && message.Contains("Failed to initialize GLFW", StringComparison.Ordinal))
+            // raylib carries on after this into a crash: this thread goes no further, and the watchdog ends the
+            // process with the reason (an exit from inside this callback would run the exit handlers under raylib).
+            if (onMain && stop is { } s && message.Contains("Failed to initialize GLFW", StringComparison.Ordinal))
             {
-                var refused = new LogEntry(LogLevel.Error, $"Cannot open a window: the windowing system refused (raylib: {message.Trim()})");
-                if (target?.Sink is { } sink) sink(refused);
-                else ConsoleLog.Write(refused);
-                Environment.Exit(1);
+                s.EndFromHere($"Cannot open a window: the windowing system refused (raylib: {message.Trim()})");
+                Thread.Sleep(Timeout.Infinite);
             }
             if (Volatile.Read(ref held) is { } h && Environment.CurrentManagedThreadId == holdingThread) { h.Add(message); return; }
             var logLevel = level >= (int)TraceLogLevel.Error ? LogLevel.Error : LogLevel.Warning;

@@ -23,9 +23,11 @@ public sealed class StopSignals : IDisposable
     readonly Action<int> endProcess;
     readonly object gate = new();
     readonly Stopwatch clock = Stopwatch.StartNew();
+    readonly ManualResetEvent requested = new(false);
     string? name;
     int number;
     TimeSpan? signalledAt, loopEndedAt;
+    string? fatal;
     Log? log;
     Func<TimeSpan, bool>? finishWrites;
     Thread? watchdog;
@@ -48,6 +50,9 @@ public sealed class StopSignals : IDisposable
     }
 
     public bool Requested => Volatile.Read(ref name) is not null;
+
+    /// <summary>Set once a signal asked the game to stop, for a wait that must end then.</summary>
+    public WaitHandle RequestedHandle => requested;
 
     /// <summary>The signal that asked the loop to stop.</summary>
     public string? Name => Volatile.Read(ref name);
@@ -82,10 +87,26 @@ public sealed class StopSignals : IDisposable
         {
             number = signalNumber;
             signalledAt = clock.Elapsed;
+            requested.Set();
             StartWatchdog();
             Monitor.PulseAll(gate);
         }
         return true;
+    }
+
+    /// <summary>
+    /// Has the watchdog end the process at once with exit status 1, after the writer's bounded wait and a log
+    /// line saying <paramref name="why"/>: for a thread inside a native library that would crash if it went on.
+    /// That thread parks; the end comes from the watchdog's own.
+    /// </summary>
+    public void EndFromHere(string why)
+    {
+        lock (gate)
+        {
+            fatal ??= why;
+            StartWatchdog();
+            Monitor.PulseAll(gate);
+        }
     }
 
     void OnSignal(PosixSignalContext context)
@@ -110,13 +131,19 @@ public sealed class StopSignals : IDisposable
             while (true)
             {
                 if (disarmed) return;
+                if (fatal is not null) break;
                 var now = clock.Elapsed;
                 TimeSpan? due = loopEndedAt is { } ended ? ended + endWithin : signalledAt is { } at ? at + takeWithin : null;
                 if (due is { } d && now >= d) break;
                 Monitor.Wait(gate, due is { } wait ? wait - now : Timeout.InfiniteTimeSpan);
             }
             fired = true;
-            if (loopEndedAt is null)
+            if (fatal is not null)
+            {
+                why = fatal;
+                code = 1;
+            }
+            else if (loopEndedAt is null)
             {
                 why = $"{name} was not taken within {takeWithin.TotalSeconds:0} s: a frame is stuck";
                 code = 128 + number;
@@ -132,7 +159,7 @@ public sealed class StopSignals : IDisposable
         catch (Exception) { written = false; }
         string line = $"Ending now: {why}; {(written ? "every save handed to the writer is on the disk" : "the writer did not finish in time")}";
         if (log is { } l) l.Error(line);
-        else Console.Error.WriteLine("error: " + line);
+        else ConsoleLog.WriteLine("error: " + line);
         endProcess(code);
     }
 
@@ -146,7 +173,7 @@ public sealed class StopSignals : IDisposable
     static extern void UnixExit(int status);
 
     // No exit handlers and no waiting on other threads: whatever is stuck stays stuck and the process still ends.
-    static void EndNow(int code)
+    internal static void EndNow(int code)
     {
         if (OperatingSystem.IsWindows()) Process.GetCurrentProcess().Kill();
         else UnixExit(code);

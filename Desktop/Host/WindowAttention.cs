@@ -1,26 +1,25 @@
 using Raylib_cs;
 using SnailYard.Platform.Core;
 using SnailYard.Platform.Logging;
-using SnailYard.Scripts;
 
 namespace SnailYard.Desktop.Host;
 
 /// <summary>
-/// Passes the snail's calls on while the player is elsewhere: with the window behind others or minimized, each
-/// new spell of need (a need turned red, the snail gone groggy) asks for attention the desktop's way, once,
-/// and the title says what it is about. A spell that began while the player was looking still calls once
+/// Passes the game's calls on while the player is elsewhere: with the window behind others or minimized, each
+/// new reason the game gives (a need turned red, the snail gone groggy) asks for attention the desktop's way,
+/// once, and the title says what it is about. A reason that began while the player was looking still calls once
 /// the player turns away, since nobody answered it. Looking at the window again clears the call.
 /// </summary>
-public sealed class WindowAttention
+public sealed class WindowAttention : IAttention
 {
+    readonly record struct Reason(int Call, Func<string, string> Title, Func<bool> Wanted);
+
     readonly IAttentionSignal? signal;
     readonly Action<string> setTitle;
     readonly string normalTitle;
     readonly Log log;
+    readonly List<Reason> open = new();
     readonly HashSet<int> called = new();
-    readonly List<int> gone = new();
-    Scene? scene;
-    CareCall? care;
     bool asking;
 
     public WindowAttention(IAttentionSignal? signal, Action<string> setTitle, string normalTitle, Log log)
@@ -51,57 +50,45 @@ public sealed class WindowAttention
         return new WindowAttention(signal, title => Raylib.SetWindowTitle(title), GameWindow.Title, log);
     }
 
-    /// <summary>After each frame: <paramref name="away"/> when the window is not focused or is minimized.</summary>
-    public void Tend(Engine engine, bool away)
+    public void Begin(int call, Func<string, string> title, Func<bool> wanted)
     {
-        if (!ReferenceEquals(engine.Scenes.ActiveScene, scene))
-        {
-            scene = engine.Scenes.ActiveScene;
-            care = engine.FindComponent<CareCall>();
-        }
-        Tend(care, away);
+        End(call);
+        open.Add(new Reason(call, title, wanted));
     }
 
-    public void Tend(CareCall? care, bool away)
+    public void End(int call)
     {
-        var open = care?.Open ?? [];
-        Forget(open);
+        open.RemoveAll(r => r.Call == call);
+        called.Remove(call);
+    }
+
+    /// <summary>After each frame: <paramref name="away"/> when the window is not focused or is minimized.</summary>
+    public void Tend(bool away)
+    {
         if (!away)
         {
             if (asking) Stop("the window is in front");
             return;
         }
-        CareCall.Spell? newest = null;
-        foreach (var spell in open)
-            if (called.Add(spell.Number)) newest = spell;
-        if (newest is { } quiet && !care!.Wanted)
+        Reason? newest = null;
+        foreach (var reason in open)
+            if (called.Add(reason.Call)) newest = reason;
+        if (newest is { } quiet && !quiet.Wanted())
         {
-            log.Info($"Not asking for attention ({care.TitleFor(quiet, GameVersion.Name)}): switched off in the settings");
+            log.Info($"Not asking for attention ({quiet.Title(GameVersion.Name)}): switched off in the settings");
         }
         else if (newest is { } news)
         {
-            string title = care!.TitleFor(news, GameVersion.Name);
+            string title = news.Title(GameVersion.Name);
             setTitle(title);
             bool signalled = signal?.Ask() ?? false;
             asking = true;
             log.Info($"Asking for attention: {title}{(signalled ? "" : " (in the title only)")}");
         }
-        else if (asking && !open.Any(s => called.Contains(s.Number)))
+        else if (asking && called.Count == 0)
         {
             Stop("the snail no longer needs it");
         }
-    }
-
-    void Forget(IReadOnlyList<CareCall.Spell> open)
-    {
-        gone.Clear();
-        foreach (int number in called)
-        {
-            bool still = false;
-            foreach (var spell in open) still |= spell.Number == number;
-            if (!still) gone.Add(number);
-        }
-        foreach (int number in gone) called.Remove(number);
     }
 
     void Stop(string why)

@@ -23,12 +23,13 @@ public sealed class WindowFeatures : IDisposable
     readonly Action<int, bool> heard;
     readonly Log log;
 
-    public WindowFeatures(Log log)
+    /// <param name="x11">The game's window on X11, or null where there is none.</param>
+    internal WindowFeatures(Log log, X11Window? x11)
     {
         this.log = log;
-        x11 = X11Window.Find(out var problem);
+        this.x11 = x11;
         if (x11 is null && (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()))
-            log.Warning($"The window's own X11 features are off: {problem}");
+            log.Warning("The window's own X11 features are off: the game's window was not found on the display");
         attention = WindowAttention.Open(log, x11);
         hearsButtons = x11?.ListenToButtons() ?? false;
         if (x11 is not null && !hearsButtons) log.Warning("The X server reports no raw button events: clicks within one frame may be missed");
@@ -55,7 +56,10 @@ public sealed class WindowFeatures : IDisposable
     /// After the input of a frame has reached the engine: a lost click is given to it as a tap where the pointer
     /// is, a lost right click as the cancel a right click makes.
     /// </summary>
-    public void AfterInput(Engine engine)
+    public void AfterInput(Engine engine) => AfterInput(engine, at => engine.Pointer.Tap(at));
+
+    /// <summary>The same, with a lost click handed to <paramref name="quickClick"/> at the window point where it fell.</summary>
+    public void AfterInput(Engine engine, Action<System.Numerics.Vector2> quickClick)
     {
         if (!hearsButtons) return;
         x11?.TakeButtons(heard);
@@ -64,7 +68,7 @@ public sealed class WindowFeatures : IDisposable
         if (clicks.EndFrame(Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left)))
         {
             var at = Raylib.GetMousePosition();
-            engine.Pointer.Tap(at);
+            quickClick(at);
             log.Info($"A click between two frames, at {at.X:F0},{at.Y:F0}, is given to the game");
         }
         if (rightClicks.EndFrame(Raylib.IsMouseButtonPressed(MouseButton.Right), Raylib.IsMouseButtonDown(MouseButton.Right)))
@@ -74,13 +78,12 @@ public sealed class WindowFeatures : IDisposable
         }
     }
 
-    /// <summary>After the frame's step: calls the player back when the snail needs them and they are elsewhere.</summary>
-    public void AfterStep(Engine engine) =>
-        attention.Tend(engine, away: !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
+    /// <summary>The window's way of calling the player back, for the engine to carry.</summary>
+    public IAttention Attention => attention;
 
-    public void Dispose()
-    {
-        win32?.Dispose();
-        x11?.Dispose();
-    }
+    /// <summary>After the frame's step: calls the player back when the game has a reason and they are elsewhere.</summary>
+    public void AfterStep() => attention.Tend(away: !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
+
+    /// <summary>Before the window closes: the Windows hook must be gone while the window it hooks still is there.</summary>
+    public void Dispose() => win32?.Dispose();
 }

@@ -5,8 +5,6 @@ using SnailYard.Desktop.Drawing;
 using SnailYard.Platform.Core;
 using SnailYard.Painting.Drawing;
 using SnailYard.Platform.Logging;
-using SnailYard.Scenes;
-using SnailYard.Sounds;
 
 namespace SnailYard.Desktop.Host;
 
@@ -23,12 +21,15 @@ sealed class WindowFrameHost : IFrameHost
     readonly WindowFeatures features;
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly PendingIcon icon;
+    readonly Action afterFirstPicture;
     Scene? scene;
     int steps;
     bool pastFirstPicture;
 
-    public WindowFrameHost(Engine engine, FrameRenderer renderer, RaylibAudioOutput? sound, StopSignals stop, Log log, int? stepLimit, WindowFeatures features)
+    /// <param name="afterFirstPicture">Work for a worker once the first picture is up (the game's sounds, warming its code).</param>
+    public WindowFrameHost(Engine engine, FrameRenderer renderer, RaylibAudioOutput? sound, StopSignals stop, Log log, int? stepLimit, WindowFeatures features, Action afterFirstPicture, GamepadBridge gamepad)
     {
+        this.afterFirstPicture = afterFirstPicture;
         this.features = features;
         this.engine = engine;
         this.renderer = renderer;
@@ -36,10 +37,15 @@ sealed class WindowFrameHost : IFrameHost
         this.stop = stop;
         this.log = log;
         this.stepLimit = stepLimit;
-        gamepad = new GamepadBridge(log);
+        this.gamepad = gamepad;
         icon = new PendingIcon(log);
         scene = engine.Scenes.ActiveScene;
     }
+
+    public const string LostDisplay = "the connection to the display was lost";
+
+    /// <summary>The window switches to the small window and back as the game's choice and its pop-ups say.</summary>
+    public CompanionHost? Companion { get; init; }
 
     public double Now => clock.Elapsed.TotalSeconds;
 
@@ -58,15 +64,21 @@ sealed class WindowFrameHost : IFrameHost
         : Raylib.IsWindowFocused() ? WindowShown.InFront
         : WindowShown.NotFocused;
 
+    public int? FrontDrawsPerSecond => Companion?.Small == true ? CompanionHost.DrawsPerSecond : null;
+
     public string? StopReason =>
         stop.Requested ? $"{stop.Name ?? "signal"} received"
+        : X11Display.Lost ? LostDisplay
         : Raylib.WindowShouldClose() ? "the window was closed"
         : null;
 
     public void FeedInput()
     {
-        InputBridge.Feed(engine, gamepad);
-        features.AfterInput(engine);
+        if (Companion?.FeedInput(Now) != true)
+        {
+            InputBridge.Feed(engine, gamepad);
+            features.AfterInput(engine);
+        }
     }
 
     public void FeedHeldInput() => engine.Controls.HoldAsLastFrame();
@@ -74,7 +86,7 @@ sealed class WindowFrameHost : IFrameHost
     public string? Step()
     {
         engine.Step((float)Engine.StepSeconds);
-        features.AfterStep(engine);
+        features.AfterStep();
         steps++;
         // Said once per change, so a player's log (and the end-to-end tests) can follow the journey.
         if (!ReferenceEquals(engine.Scenes.ActiveScene, scene))
@@ -98,14 +110,12 @@ sealed class WindowFrameHost : IFrameHost
     }
 
     // Work a worker does once the first picture is up: every thread busy beside the window's opening slowed it.
-    // The sounds are made on first use until then; the music's loop starts once it is made.
     void AfterFirstPicture()
     {
         if (pastFirstPicture) return;
         pastFirstPicture = true;
         icon.Start();
-        Task.Run(SoundBook.MakeAll);
-        CodeWarmUp.Start(typeof(Engine).Assembly, typeof(GameScenes).Assembly, typeof(FramePainter).Assembly, typeof(WindowFrameHost).Assembly);
+        afterFirstPicture();
     }
 
     public void PollEvents() => Raylib.PollInputEvents();

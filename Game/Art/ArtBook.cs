@@ -1,3 +1,4 @@
+using SnailYard.Painting.Drawing;
 using SnailYard.Platform.Drawing;
 
 namespace SnailYard.Art;
@@ -6,8 +7,13 @@ namespace SnailYard.Art;
 /// Every drawing of the game by name; sprites name them in their Image. Each says which parts of its
 /// context it reads, so the desktop can keep the shapes of one that reads nothing that changed.
 /// </summary>
-public static class ArtBook
+public sealed class ArtBook : IArtBook
 {
+    /// <summary>The book as the painter reads it.</summary>
+    public static ArtBook Pages { get; } = new();
+
+    ArtBook() { }
+
     const DrawingInputs Still = DrawingInputs.None;
 
     static readonly Dictionary<string, (Drawing Draw, DrawingInputs Reads)> drawings = new()
@@ -46,6 +52,7 @@ public static class ArtBook
         [Images.ConfettiBurst] = (InterfaceArt.ConfettiBurst, DrawingInputs.Fill),
         [Images.Heart] = (InterfaceArt.Heart, Still),
         [Images.Book] = (InterfaceArt.Book, Still),
+        [Images.Companion] = (InterfaceArt.Companion, Still),
         [Images.ThoughtBubble] = (NeedArt.ThoughtBubble, Still),
 
         [Images.PlaceMark] = (CursorArt.PlaceMark, Still),
@@ -66,6 +73,8 @@ public static class ArtBook
         reads = DrawingInputs.All;
         return false;
     }
+
+    bool IArtBook.TryGet(string name, out Drawing drawing, out DrawingInputs reads) => TryGet(name, out drawing, out reads);
 
     public static IReadOnlyCollection<string> Names => drawings.Keys;
 }

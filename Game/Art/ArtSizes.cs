@@ -33,6 +33,7 @@ public static class ArtSizes
         [Images.IconSweepTheWay] = new(0.78f, 0.78f),
         [Images.Star] = new(0.6f, 0.6f),
         [Images.Gear] = new(0.8f, 0.8f),
+        [Images.Companion] = new(0.8f, 0.8f),
         [Images.Lock] = new(0.6f, 0.6f),
         [Images.SnailBadge] = new(0.7f, 0.7f),
         [Images.BarFrame] = new(5.6f, 0.5f),

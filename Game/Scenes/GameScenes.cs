@@ -13,11 +13,18 @@ public static class GameScenes
     /// <summary>What <see cref="RegisterAll"/> registers, in order, known without building an engine.</summary>
     public static readonly IReadOnlyList<string> Names = new[] { Splash, Intro, Game, Complete };
 
+    /// <summary>The builder of the scene of that name.</summary>
+    public static Action<Scene> BuilderOf(string name) => name switch
+    {
+        Splash => SplashScene.Build,
+        Intro => IntroScene.Build,
+        Game => GameScreenScene.Build,
+        Complete => CompleteScene.Build,
+        _ => throw new ArgumentException($"no scene is called {name}", nameof(name)),
+    };
+
     public static void RegisterAll(Engine engine)
     {
-        engine.Scenes.Register(Splash, SplashScene.Build);
-        engine.Scenes.Register(Intro, IntroScene.Build);
-        engine.Scenes.Register(Game, GameScreenScene.Build);
-        engine.Scenes.Register(Complete, CompleteScene.Build);
+        foreach (var name in Names) engine.Scenes.Register(name, BuilderOf(name));
     }
 }

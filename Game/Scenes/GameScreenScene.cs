@@ -46,8 +46,10 @@ public static class GameScreenScene
 
         NeedGroups(scene, templates);
         Monitors(scene, templates);
-        // After the monitor, which it asks whether all needs are green when it starts.
         scene.CreateObject("SnailJournal").AddComponent(new SnailJournal());
+        // The monitor sets up and loads the needs when it starts.
+        scene.StartsBefore<StateMonitor, SnailJournal>("the journal asks whether all needs are green when it starts");
+        scene.StartsBefore<StateMonitor, NeedCall>("the call notes which needs are already red when it starts, so a yard opened red does not call");
         Growth(scene, levelCleared);
         Hud(scene, popups, settings, journal);
         shell.AddComponent(new KeyboardShortcuts { settings = settings, journal = journal });
@@ -244,8 +246,11 @@ public static class GameScreenScene
         book.AddComponent(new UiButton { Size = YardLayout.CanvasJournalButtonSize, Image = Images.Book, OnPressed = () => { if (popups.curPopup is null) popups.PreparePopup(journal); } });
         var gear = scene.CreateObject("SettingsButton", hud, YardLayout.CanvasGearAt);
         gear.AddComponent(new UiButton { Size = YardLayout.CanvasGearSize, Image = Images.Gear, OnPressed = () => { if (popups.curPopup is null) popups.PreparePopup(settings); } });
+        var companion = scene.CreateObject("CompanionButton", hud, YardLayout.CanvasCompanionButtonAt);
+        companion.AddComponent(new UiButton { Size = YardLayout.CanvasCompanionButtonSize, Image = Images.Companion, OnPressed = () => { if (popups.curPopup is null) PlayerPrefsController.FlipCompanion(scene.Engine.Preferences); } });
         // A pill behind the hint, dark enough that the pebbles do not show through its words.
         var hint = Panel(scene, hud, "Hint", YardLayout.CanvasHintAt, YardLayout.CanvasHintSize, new ColorF(0.2f, 0.13f, 0.06f, 0.88f), YardLayout.CanvasHintSize.Y / 2);
+
         hint.BlocksPointer = false;
         var hintText = Label(scene, hint.Object, "Text", Vector2.Zero, YardLayout.CanvasHintTextSize,
             HintTexts.For(GameLanguage.Current(scene.Engine), HintTexts.Situation.YardIdle, Platform.Input.InputDevice.Mouse), 20, new ColorF(1, 1, 1, 0.95f));

@@ -38,18 +38,18 @@ public static class IntroScene
         text.Rich = true;
         text.Wrap = true;
 
-        // The manager is listed before the trigger, so it is ready when the trigger starts the story.
-        var manager = scene.Provide(scene.CreateObject("DialogueManager").AddComponent(new DialogueManager
+        var manager = scene.CreateObject("DialogueManager").AddComponent(new DialogueManager
         {
             nameText = nameLabel,
             dialogueText = text,
             typingSpeed = SceneValues.TypingSpeed,
-        }));
+        });
         Button(scene, box.Object, "Next", new Vector2(380, 110), new Vector2(180, 60), Word.Next, manager.DisplayNextSentence);
         Hint(scene, ui, ShellLayout.CanvasIntroHintAt, HintBar.Screen.Intro, new ColorF(0.25f, 0.2f, 0.1f, 0.8f)).Text =
             HintTexts.For(GameLanguage.Current(scene.Engine), HintTexts.Situation.Intro, Platform.Input.InputDevice.Keyboard);
-        scene.CreateObject("Keys").AddComponent(new DialogueKeys());
+        scene.CreateObject("Keys").AddComponent(new ConfirmKey(manager.DisplayNextSentence));
         scene.CreateObject("SceneLoader").AddComponent(new SceneLoader());
         scene.CreateObject("DialogueTrigger").AddComponent(new DialogueTrigger { dialogue = StoryIn(GameLanguage.Current(scene.Engine)) });
+        scene.StartsBefore<DialogueManager, DialogueTrigger>("the trigger starts the story when it starts, and the manager must be ready for it");
     }
 }

@@ -8,12 +8,12 @@ using static SnailYard.Scenes.SceneKit;
 
 namespace SnailYard.Scenes;
 
-/// <summary>The "Settings" pop-up: music and effects sliders, the language, whether the window may call, defaults, and a reset that asks first.</summary>
+/// <summary>The "Settings" pop-up: music and effects sliders, the language, whether the window may call, less motion, the small window, defaults, and a reset that asks first.</summary>
 static class SettingsPopup
 {
     public static SceneObject Build(Scene scene, SceneObject canvas, PopUpController popups)
     {
-        var popup = Popup(scene, canvas, ObjectNames.SettingsPopup, new Vector2(680, 660), Word.SettingsTitle);
+        var popup = Popup(scene, canvas, ObjectNames.SettingsPopup, new Vector2(680, 700), Word.SettingsTitle);
         var controller = popup.AddComponent(new SettingsController { defaultVolume = SceneValues.SettingsDefaultVolume });
         // Names on the left, what they set on the right, one row each.
         const float NameX = -190, NameWidth = 220, ControlX = 110, ControlWidth = 360;
@@ -38,17 +38,19 @@ static class SettingsPopup
         }
 
         // Rows of their own: the name takes the room the sliders leave, the switch sits under the sliders' ends.
-        SwitchRow(scene, popup, "Call", 65, Word.CallWhenAway, "CallSwitch", PlayerPrefsController.GetCallWhenAway, PlayerPrefsController.SetCallWhenAway);
+        SwitchRow(scene, popup, "Call", 60, Word.CallWhenAway, "CallSwitch", PlayerPrefsController.GetCallWhenAway, PlayerPrefsController.SetCallWhenAway);
         // Less motion: no beating rings, no bobbing thought bubble.
-        SwitchRow(scene, popup, "Motion", 125, Word.ReducedMotion, "ReducedMotion", PlayerPrefsController.GetReducedMotion, PlayerPrefsController.SetReducedMotion);
+        SwitchRow(scene, popup, "Motion", 115, Word.ReducedMotion, "ReducedMotion", PlayerPrefsController.GetReducedMotion, PlayerPrefsController.SetReducedMotion);
+        // The yard shown small above other windows; it takes effect as the panel closes.
+        SwitchRow(scene, popup, "Companion", 170, Word.CompanionWindow, "CompanionSwitch", PlayerPrefsController.GetCompanion, PlayerPrefsController.SetCompanion);
 
         // Wide and a size smaller, for the longest language's "default volume".
-        Button(scene, popup, "Defaults", new Vector2(-158, 200), new Vector2(300, 60), Word.DefaultVolume, controller.SetDefaults).FontSize = 24;
+        Button(scene, popup, "Defaults", new Vector2(-158, 240), new Vector2(300, 60), Word.DefaultVolume, controller.SetDefaults).FontSize = 24;
         SceneObject? confirm = null;
-        Button(scene, popup, "Reset", new Vector2(158, 200), new Vector2(300, 60), Word.ResetGame, () => confirm!.SetActive(true), new ColorF(0.95f, 0.55f, 0.4f, 1)).FontSize = 24;
-        Button(scene, popup, ObjectNames.CloseButton, new Vector2(-120, 280), new Vector2(220, 60), Word.Close, () => popups.ClosePopUp(popup), new ColorF(0.85f, 0.85f, 0.8f, 1));
+        Button(scene, popup, "Reset", new Vector2(158, 240), new Vector2(300, 60), Word.ResetGame, () => confirm!.SetActive(true), new ColorF(0.95f, 0.55f, 0.4f, 1)).FontSize = 24;
+        Button(scene, popup, ObjectNames.CloseButton, new Vector2(-120, 310), new Vector2(220, 60), Word.Close, () => popups.ClosePopUp(popup), new ColorF(0.85f, 0.85f, 0.8f, 1));
         // Leaving from here keeps the volumes as they are set, as closing the panel would.
-        Button(scene, popup, "Quit", new Vector2(120, 280), new Vector2(220, 60), Word.QuitGame, () =>
+        Button(scene, popup, "Quit", new Vector2(120, 310), new Vector2(220, 60), Word.QuitGame, () =>
         {
             controller.SaveVolumes();
             popups.FindComponent<SceneLoader>()?.QuitGame();
@@ -59,7 +61,7 @@ static class SettingsPopup
         // Asked before anything is cleared: the game's progress is the player's. Made last, so it lies on top:
         // a shade over the whole panel, so no control behind it takes a tap, and the question on a card of its own.
         confirm = scene.CreateObject("Confirm", popup, Vector3.Zero);
-        confirm.AddComponent(new Panel { Size = new Vector2(680, 660), Color = new ColorF(0.2f, 0.13f, 0.06f, 0.45f), CornerRadius = 32 });
+        confirm.AddComponent(new Panel { Size = new Vector2(680, 700), Color = new ColorF(0.2f, 0.13f, 0.06f, 0.45f), CornerRadius = 32 });
         var card = scene.CreateObject("Card", confirm, Vector3.Zero);
         card.AddComponent(new Panel { Size = new Vector2(620, 380), Color = new ColorF(1f, 0.93f, 0.85f, 1f), CornerRadius = 24 });
         Label(scene, confirm, "AskTitle", new Vector2(0, -130), new Vector2(560, 56), Word.ResetTitle, 40);

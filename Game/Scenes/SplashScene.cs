@@ -27,8 +27,8 @@ public static class SplashScene
         var music = scene.CreateObject("MusicPlayer");
         music.AddComponent(new MusicPlayer());
         music.AddComponent(new AudioSource { Clip = SoundBook.Music, PlayOnStart = true });
-        scene.Provide(scene.CreateObject("SceneLoader").AddComponent(new SceneLoader { waitInSec = SceneValues.SplashSeconds }));
-        scene.CreateObject("Keys").AddComponent(new TitleKeys());
+        var loader = scene.CreateObject("SceneLoader").AddComponent(new SceneLoader { waitInSec = SceneValues.SplashSeconds });
+        scene.CreateObject("Keys").AddComponent(new ConfirmKey(loader.SkipWait));
     }
 
     /// <summary>The camera, and the sky, hills and ground the shell scenes share with the yard.</summary>

@@ -117,6 +117,9 @@ public static class YardLayout
     public static readonly Vector2 CanvasPurseCountSize = new(100, 50);
     public static readonly Vector3 CanvasGearAt = new(1228, 46, 0);
     public static readonly Vector2 CanvasGearSize = new(58, 58);
+    // Under the gear, clear of the sun: shows the yard small in a window above the others.
+    public static readonly Vector3 CanvasCompanionButtonAt = new(1228, 106, 0);
+    public static readonly Vector2 CanvasCompanionButtonSize = new(42, 42);
     public static readonly Vector2 CanvasHintAt = new(640, 698);
     public static readonly Vector2 CanvasHintSize = new(820, 32);
     public static readonly Vector2 CanvasHintTextSize = new(800, 28);

@@ -56,6 +56,8 @@ static class EnglishWords
         [Word.ResetNo] = "Keep playing",
         [Word.Language] = "Language",
         [Word.CallWhenAway] = "Call me when away",
+        [Word.CompanionWindow] = "Small window on top",
+        [Word.CompanionKeyHint] = "C: small window",
         [Word.SwitchedOn] = "On",
         [Word.SwitchedOff] = "Off",
         [Word.CallHungry] = "hungry",
@@ -103,5 +105,7 @@ static class EnglishWords
         [Word.KeepHer] = "Keep her",
         [Word.Quit] = "Quit",
         [Word.QuitGame] = "Quit game",
+
+        [Word.LastRunEnded] = "The last run of the game ended unexpectedly. Its log is kept in {0}",
     };
 }

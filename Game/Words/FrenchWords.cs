@@ -57,6 +57,8 @@ static class FrenchWords
         [Word.ResetNo] = "Continuer",
         [Word.Language] = "Langue",
         [Word.CallWhenAway] = "M’appeler quand je m’absente",
+        [Word.CompanionWindow] = "Petite fenêtre au premier plan",
+        [Word.CompanionKeyHint] = "C\u00A0: en petit",
         [Word.SwitchedOn] = "Activé",
         [Word.SwitchedOff] = "Désactivé",
         [Word.CallHungry] = "elle a faim",
@@ -104,5 +106,7 @@ static class FrenchWords
         [Word.KeepHer] = "La garder",
         [Word.Quit] = "Quitter",
         [Word.QuitGame] = "Quitter le jeu",
+
+        [Word.LastRunEnded] = "La dernière fois, le jeu s’est arrêté de façon inattendue. Son journal se trouve dans {0}",
     };
 }

@@ -56,6 +56,8 @@ static class GermanWords
         [Word.ResetNo] = "Weiterspielen",
         [Word.Language] = "Sprache",
         [Word.CallWhenAway] = "Rufen, wenn ich weg bin",
+        [Word.CompanionWindow] = "Kleines Fenster im Vordergrund",
+        [Word.CompanionKeyHint] = "C: klein",
         [Word.SwitchedOn] = "An",
         [Word.SwitchedOff] = "Aus",
         [Word.CallHungry] = "hungrig",
@@ -103,5 +105,7 @@ static class GermanWords
         [Word.KeepHer] = "Bei ihr bleiben",
         [Word.Quit] = "Beenden",
         [Word.QuitGame] = "Spiel beenden",
+
+        [Word.LastRunEnded] = "Das Spiel wurde beim letzten Mal unerwartet beendet. Sein Protokoll liegt in {0}",
     };
 }

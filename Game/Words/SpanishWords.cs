@@ -56,6 +56,8 @@ static class SpanishWords
         [Word.ResetNo] = "Seguir jugando",
         [Word.Language] = "Idioma",
         [Word.CallWhenAway] = "Avisarme si me ausento",
+        [Word.CompanionWindow] = "Ventana pequeña encima",
+        [Word.CompanionKeyHint] = "C: ventana pequeña",
         [Word.SwitchedOn] = "Sí",
         [Word.SwitchedOff] = "No",
         [Word.CallHungry] = "tiene hambre",
@@ -103,5 +105,7 @@ static class SpanishWords
         [Word.KeepHer] = "Seguir con ella",
         [Word.Quit] = "Salir",
         [Word.QuitGame] = "Salir del juego",
+
+        [Word.LastRunEnded] = "La última vez, el juego se cerró de forma inesperada. Su registro está en {0}",
     };
 }

@@ -32,6 +32,8 @@ public enum Word
     SettingsTitle, Music, Effects, DefaultVolume, ResetGame, ResetTitle, ResetAsk, ResetYes, ResetNo, Language,
     /// <summary>The settings row that lets the window call the player back, and the states of its switch.</summary>
     CallWhenAway, SwitchedOn, SwitchedOff,
+    /// <summary>The settings row that shows the yard small above other windows, and the key's hint for it.</summary>
+    CompanionWindow, CompanionKeyHint,
     /// <summary>What the window's title says while the snail calls: after the game's name, as "SnailYard: hungry".</summary>
     CallHungry, CallThirsty, CallMessy, CallSleepy, CallGroggy,
     /// <summary>{0}: the game's name, {1}: what the snail calls about.</summary>
@@ -60,4 +62,7 @@ public enum Word
     CompleteTitle, CompleteText, NewSnail, Quit, QuitGame,
     /// <summary>The completion screen's way back to the grown snail, and the question before a new one.</summary>
     BackToYard, NewSnailAsk, KeepHer,
+
+    /// <summary>{0}: where the log is kept.</summary>
+    LastRunEnded,
 }

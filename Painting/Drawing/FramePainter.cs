@@ -23,14 +23,14 @@ public sealed class FramePainter
     // What each layer slot shows, sprite by sprite, as it was painted.
     readonly List<(Sprite, SpriteLook)>[] layerHolds;
 
-    public FramePainter(Engine engine, Log log, IPaintTarget target)
+    public FramePainter(Engine engine, IArtBook art, Log log, IPaintTarget target)
     {
         this.engine = engine;
         this.target = target;
         layerHolds = new List<(Sprite, SpriteLook)>[Math.Max(0, target.LayerSlots)];
         for (int i = 0; i < layerHolds.Length; i++) layerHolds[i] = new();
         var painter = new ShapePainter(target);
-        Images = new ImagePainter(engine, log, painter);
+        Images = new ImagePainter(engine, art, log, painter);
         pictures = new SpritePictures(target, Images, engine.Screen);
         widgets = new WidgetDrawer(engine.Screen, painter, target, Images, pictures);
     }

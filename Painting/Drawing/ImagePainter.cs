@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using SnailYard.Art;
 using SnailYard.Platform.Animation;
 using SnailYard.Platform.Colors;
 using SnailYard.Platform.Core;
@@ -10,13 +9,14 @@ using SnailYard.Platform.Logging;
 namespace SnailYard.Painting.Drawing;
 
 /// <summary>
-/// Paints art book drawings for sprites and widgets. Each sprite keeps the shapes its drawing painted
+/// Paints the art book's drawings for sprites and widgets. Each sprite keeps the shapes its drawing painted
 /// last; while the parts of the context that drawing reads and the sprite's size on screen stay the same,
 /// those shapes are only placed again (moved, turned, mirrored, tinted) instead of painted afresh.
 /// </summary>
 public sealed class ImagePainter
 {
     readonly Engine engine;
+    readonly IArtBook art;
     readonly Log log;
     readonly ShapePainter painter;
     // Keyed by the component that shows the drawing, so a removed sprite takes its shapes with it.
@@ -24,9 +24,10 @@ public sealed class ImagePainter
     readonly TriangleMesh scratch = new();
     readonly HashSet<string> reported = new();
 
-    public ImagePainter(Engine engine, Log log, ShapePainter painter)
+    public ImagePainter(Engine engine, IArtBook art, Log log, ShapePainter painter)
     {
         this.engine = engine;
+        this.art = art;
         this.log = log;
         this.painter = painter;
     }
@@ -41,7 +42,7 @@ public sealed class ImagePainter
     public void Draw(object owner, string image, Affine2 place, ColorF tint, SceneObject obj, float fill)
     {
         if (image.Length == 0) return;
-        if (!ArtBook.TryGet(image, out var drawing, out var reads))
+        if (!art.TryGet(image, out var drawing, out var reads))
         {
             if (reported.Add(image)) log.Warning($"No drawing named '{image}' in the art book; '{obj.Name}' is not drawn");
             return;
@@ -69,14 +70,14 @@ public sealed class ImagePainter
     /// <summary>The shapes kept for the owner's drawing when they hold for these inputs; null when it would be painted afresh.</summary>
     internal TriangleMesh? KeptMesh(object owner, string image, Affine2 place, SceneObject obj, float fill)
     {
-        if (!Caching || !ArtBook.TryGet(image, out var drawing, out var reads) || !cache.TryGetValue(owner, out var kept)) return null;
+        if (!Caching || !art.TryGet(image, out var drawing, out var reads) || !cache.TryGetValue(owner, out var kept)) return null;
         return kept.Holds(drawing, ReadPart(ContextOf(obj, fill), reads), ShapePainter.CurveScale(place)) ? kept.Mesh : null;
     }
 
     /// <summary>What decides the pixels a sprite's drawing shows this frame.</summary>
     public SpriteLook LookOf(string image, Affine2 place, ColorF tint, SceneObject obj, float fill)
     {
-        var reads = ArtBook.TryGet(image, out _, out var r) ? r : default;
+        var reads = art.TryGet(image, out _, out var r) ? r : default;
         return new SpriteLook(image, place, tint, ReadPart(ContextOf(obj, fill), reads));
     }
 

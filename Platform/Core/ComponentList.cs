@@ -60,9 +60,14 @@ sealed class ComponentList
     public IReadOnlyList<SceneObject> TakeDue(double now)
     {
         dueNow.Clear();
+        // Kept in place, without a predicate that would capture the time: this runs every frame.
+        int kept = 0;
         for (int i = 0; i < removals.Count; i++)
+        {
             if (removals[i].DueAt <= now + 1e-6) dueNow.Add(removals[i].Obj);
-        if (dueNow.Count > 0) removals.RemoveAll(r => r.DueAt <= now + 1e-6);
+            else removals[kept++] = removals[i];
+        }
+        removals.RemoveRange(kept, removals.Count - kept);
         return dueNow;
     }
 

@@ -10,6 +10,8 @@ public sealed class EngineOptions
     /// <summary>Where save files and preferences live; the host decides.</summary>
     public string DataDirectory { get; init; } = Path.Combine(Path.GetTempPath(), "SnailYard");
     public IAudioOutput? Audio { get; init; }
+    /// <summary>How the host calls the player back; none when it has no way.</summary>
+    public IAttention? Attention { get; init; }
     public Log? Log { get; init; }
     /// <summary>Tests want a failing handler to fail the test; the game logs and carries on.</summary>
     public bool RethrowHandlerExceptions { get; init; }

@@ -11,6 +11,7 @@ public sealed class Scene
     readonly List<SceneObject> roots = new();
     readonly Engine engine;
     readonly Dictionary<Type, object> services = new();
+    readonly List<StartOrder> startOrders = new();
 
     internal Scene(Engine engine, string name, int buildIndex)
     {
@@ -59,6 +60,16 @@ public sealed class Scene
 
     /// <summary>The kinds of service this scene provides.</summary>
     public IReadOnlyCollection<Type> Provided => services.Keys;
+
+    /// <summary>
+    /// Declares that every <typeparamref name="TFirst"/> of this scene starts before any <typeparamref name="TThen"/>,
+    /// as the build puts them (in hierarchy order); a build that puts them the other way round does not load.
+    /// </summary>
+    public void StartsBefore<TFirst, TThen>(string why) where TFirst : Component where TThen : Component =>
+        startOrders.Add(new StartOrder(typeof(TFirst), typeof(TThen), why));
+
+    /// <summary>The start orders the builder declared.</summary>
+    public IReadOnlyList<StartOrder> StartOrders => startOrders;
 
     internal T? ServiceOrNull<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 

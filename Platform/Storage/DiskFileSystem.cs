@@ -37,12 +37,9 @@ public sealed class DiskFileSystem : IFileSystem
 
     public void Flush(SafeFileHandle file) => RandomAccess.FlushToDisk(file);
 
-    // One syncfs pushes every file of the batch (they share the data folder's file system) where the files
-    // would otherwise each cost a flush of their own.
-    public void FlushAll(IReadOnlyList<SafeFileHandle> files)
+    public void FlushFolder(string directory)
     {
-        if (files.Count > 1 && OperatingSystem.IsLinux()) UnixFiles.SyncFileSystemOf(files[0]);
-        else foreach (var file in files) Flush(file);
+        if (OperatingSystem.IsLinux()) UnixFiles.FlushFolder(directory);
     }
 
     public void Replace(string source, string destination) => File.Move(source, destination, overwrite: true);

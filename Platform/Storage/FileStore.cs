@@ -52,6 +52,12 @@ public sealed class FileStore
         catch (Exception e) when (StoreErrors.IsFileError(e)) { Log.Error($"Can't create the data directory {dataDirectory}: {e.Message}"); }
     }
 
+    /// <summary>
+    /// True in the frame whose end hands every drifting file to the writer: an owner whose file drifts without
+    /// a change of its own to say so (a clock running) gives its newest bytes then, once per tick.
+    /// </summary>
+    public bool DriftTickDue => (pacing.Frame + 1) % FramesDriftWaits == 0;
+
     public string DataDirectory { get; }
     public Log Log { get; }
 
@@ -171,7 +177,10 @@ public sealed class FileStore
     /// For a process about to be ended while its game thread is stuck: waits, from any thread and at most
     /// <paramref name="limit"/>, for the writer to write what it was handed. False when it did not finish.
     /// </summary>
-    public bool FinishPendingWrites(TimeSpan limit) => fileWriter.FinishHanded(limit);
+    public bool FinishPendingWrites(TimeSpan limit) => fileWriter.FinishHanded(limit, TimeProvider.System);
+
+    /// <summary>The same, measured on <paramref name="clock"/>'s monotonic timestamps (a test's).</summary>
+    public bool FinishPendingWrites(TimeSpan limit, TimeProvider clock) => fileWriter.FinishHanded(limit, clock);
 
     /// <summary>Flushes and lets the writer thread go; a later save starts it again.</summary>
     public void Close()

@@ -42,11 +42,14 @@ public interface IFileSystem
     /// <summary>Pushes what was written through to the disk itself.</summary>
     void Flush(SafeFileHandle file);
 
-    /// <summary>Pushes several files through to the disk, in one go where the system can do that.</summary>
+    /// <summary>Pushes several files through to the disk, each with a flush of its own: never the whole disk's.</summary>
     void FlushAll(IReadOnlyList<SafeFileHandle> files)
     {
         foreach (var file in files) Flush(file);
     }
+
+    /// <summary>Pushes the folder's names through to the disk, so a rename into it outlives a power cut.</summary>
+    void FlushFolder(string directory);
 
     /// <summary>Renames a file over another in one step: the destination is either the old file or the new one.</summary>
     void Replace(string source, string destination);

@@ -3,8 +3,7 @@ using System.Runtime.CompilerServices;
 namespace SnailYard.Platform.Storage;
 
 /// <summary>
-/// A list's change counter is part of how the class library writes a list, and only the list knows it;
-/// it also tells whether a list changed since it was last saved.
+/// A list's change counter is part of how the class library writes a list, and only the list knows it.
 /// Bound at compile time, so nothing is looked up by name while saving.
 /// </summary>
 public static class ListInternals
@@ -15,12 +14,7 @@ public static class ListInternals
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_version")]
     static extern ref int ListOfSingleListsVersion(List<List<float>> list);
 
-    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_version")]
-    static extern ref int PositionListVersion(List<System.Numerics.Vector3> list);
-
     public static int VersionOf(List<float> list) => SingleListVersion(list);
-    /// <summary>Changes with every change made to the list, so an owner can tell it saved this list already.</summary>
-    public static int VersionOf(List<System.Numerics.Vector3> list) => PositionListVersion(list);
     public static int VersionOf(List<List<float>> list) => ListOfSingleListsVersion(list);
 
     /// <summary>A list read from a file takes the change counter the file gives it, so writing it again gives the same bytes.</summary>

@@ -145,9 +145,10 @@ public sealed class PreferenceStore
             default:
                 return;
         }
+        List<string> dropped;
         try
         {
-            Parse(bytes);
+            dropped = Parse(bytes);
             fromFile = true;
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
@@ -155,11 +156,21 @@ public sealed class PreferenceStore
             ints.Clear();
             floats.Clear();
             files.Quarantine(path, e.Message);
+            return;
         }
+        if (dropped.Count == 0) return;
+        // Every setting that reads well is kept; the file as it was is kept aside for the player, and the kept
+        // settings are written back at once, so the next start finds them without a word.
+        string? kept = files.Quarantine(path, problem: null);
+        Log.Warning($"The preferences {path} held {string.Join("; ", dropped)}; {(dropped.Count == 1 ? "that setting was" : "those settings were")} " +
+            $"dropped and every other kept{(kept is null ? "" : $". The file as it was is kept as {kept}")}.");
+        if (kept is not null) Write();
     }
 
-    void Parse(byte[] bytes)
+    /// <summary>Reads the file into the store; a key whose value is not of its kind is left out and said in the list.</summary>
+    List<string> Parse(byte[] bytes)
     {
+        var dropped = new List<string>();
         using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 4 });
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the preferences are not a JSON object");
@@ -171,34 +182,42 @@ public sealed class PreferenceStore
                 case "ints":
                     foreach (var p in section.Value.EnumerateObject())
                     {
-                        if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetInt32(out int i))
-                            throw new FormatException($"\"{p.Name}\" is not a 32-bit integer");
-                        ints[p.Name] = i;
+                        if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out int i)) ints[p.Name] = i;
+                        else dropped.Add($"\"{p.Name}\", which is not a 32-bit integer");
                     }
                     break;
                 case "floats":
-                    foreach (var p in section.Value.EnumerateObject()) floats[p.Name] = ReadFloat(p);
+                    foreach (var p in section.Value.EnumerateObject())
+                    {
+                        if (ReadFloat(p.Value) is { } f) floats[p.Name] = f;
+                        else dropped.Add($"\"{p.Name}\", which is not a 32-bit float");
+                    }
                     break;
                 default:
                     throw new FormatException($"unknown section \"{section.Name}\"");
             }
         }
-        foreach (var key in ints.Keys)
-            if (floats.ContainsKey(key)) throw new FormatException($"\"{key}\" is both an integer and a float");
+        foreach (var key in ints.Keys.Where(floats.ContainsKey).ToArray())
+        {
+            ints.Remove(key);
+            floats.Remove(key);
+            dropped.Add($"\"{key}\" as both an integer and a float");
+        }
+        return dropped;
     }
 
-    static float ReadFloat(JsonProperty p)
+    static float? ReadFloat(JsonElement value)
     {
-        if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetSingle(out float f) && float.IsFinite(f)) return f;
-        if (p.Value.ValueKind == JsonValueKind.String)
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out float f) && float.IsFinite(f)) return f;
+        if (value.ValueKind == JsonValueKind.String)
         {
-            switch (p.Value.GetString())
+            switch (value.GetString())
             {
                 case "NaN": return float.NaN;
                 case "Infinity": return float.PositiveInfinity;
                 case "-Infinity": return float.NegativeInfinity;
             }
         }
-        throw new FormatException($"\"{p.Name}\" is not a 32-bit float");
+        return null;
     }
 }

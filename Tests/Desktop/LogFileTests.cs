@@ -125,25 +125,31 @@ public sealed class LogFileTests : IDisposable
     [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
     static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
 
+    [DllImport("libc", EntryPoint = "link", SetLastError = true)]
+    static extern int HardLink([MarshalAs(UnmanagedType.LPUTF8Str)] string existing, [MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_link_at_the_logs_name_is_left_and_nothing_is_written_through_it(bool dangling)
+    [InlineData("link", "link")]
+    [InlineData("dangling link", "link")]
+    [InlineData("hard link", "hard link")]
+    public void A_link_at_the_logs_name_is_left_and_nothing_is_written_through_it(string kind, string said)
     {
         string outside = Directory.CreateTempSubdirectory("snailyard-outside-").FullName;
         try
         {
             string target = Path.Combine(outside, "someone-elses.txt");
-            if (!dangling) File.WriteAllText(target, "theirs");
-            File.CreateSymbolicLink(FilePath, target);
+            if (kind != "dangling link") File.WriteAllText(target, "theirs");
+            if (kind == "hard link") Assert.Equal(0, HardLink(target, FilePath));
+            else File.CreateSymbolicLink(FilePath, target);
 
             var file = LogFile.Open(folder, out var problem, "/home/pat");
 
             Assert.Null(file);
-            Assert.Contains("link", problem);
+            Assert.Contains(said, problem);
             Assert.Contains("error stream", problem);
-            Assert.Equal(target, new FileInfo(FilePath).LinkTarget);
-            if (dangling) Assert.False(File.Exists(target));
+            if (kind == "hard link") Assert.Equal("theirs", File.ReadAllText(FilePath));
+            else Assert.Equal(target, new FileInfo(FilePath).LinkTarget);
+            if (kind == "dangling link") Assert.False(File.Exists(target));
             else Assert.Equal("theirs", File.ReadAllText(target));
         }
         finally { Directory.Delete(outside, recursive: true); }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
 using SnailYard.Desktop.Host;
@@ -93,18 +94,55 @@ public sealed class StopSignalsTests : IDisposable
     }
 
     [Fact]
-    public void A_signal_the_loop_takes_in_time_is_a_clean_stop_and_a_second_one_is_left_to_end_the_process()
+    public async Task A_thread_that_cannot_go_on_has_the_watchdog_end_the_process_at_once_with_its_reason()
     {
-        using var stop = Signals(takeSeconds: 0.2, endSeconds: 60);
-        Assert.True(stop.Receive("SIGINT", 2));
-        Assert.True(stop.Requested);
-        Assert.Equal("SIGINT", stop.Name);
-        stop.LoopEnded();
-        Assert.False(stop.Receive("SIGTERM", 15));
+        using var stop = Signals(takeSeconds: 60, endSeconds: 60);
+        var files = FilesWithWritesOnTheirWay("/a.snail");
+        stop.Watch(log, files.FinishPendingWrites);
+        stop.EndFromHere("Cannot open a window: the windowing system refused");
 
-        // Well past the first deadline, the exit still has its own.
-        Thread.Sleep(600);
-        Assert.False(ended.Task.IsCompleted);
-        Assert.False(stop.Fired);
+        Assert.Equal(1, await Ending());
+        Assert.Equal(["a.snail"], onDiskAtEnd.Single());
+        Assert.StartsWith("Ending now: Cannot open a window: the windowing system refused;", Assert.Single(log.Entries, e => e.Level == LogLevel.Error).Message);
+    }
+
+    [Fact]
+    public async Task A_signal_the_loop_takes_in_time_leaves_only_the_exits_deadline_and_a_second_one_is_left_to_end_the_process()
+    {
+        var take = TimeSpan.FromSeconds(0.2);
+        for (int attempt = 1; ; attempt++)
+        {
+            var ending = new TaskCompletionSource<(int Code, long At)>(TaskCreationOptions.RunContinuationsAsynchronously);
+            var stop = new StopSignals(take, TimeSpan.FromSeconds(1), code => ending.TrySetResult((code, Stopwatch.GetTimestamp())), register: false);
+            made.Add(stop);
+            var said = new Log();
+            stop.Watch(said, _ => true);
+
+            long signalled = Stopwatch.GetTimestamp();
+            Assert.True(stop.Receive("SIGINT", 2));
+            Assert.True(stop.Requested);
+            Assert.Equal("SIGINT", stop.Name);
+            long loopEnded = Stopwatch.GetTimestamp();
+            stop.LoopEnded();
+            // Held up past the signal's deadline before the loop's end was told (a busy machine), this run
+            // cannot show which deadline counts: another one is made.
+            if (Stopwatch.GetElapsedTime(signalled) >= take)
+            {
+                stop.Disarm();
+                Assert.True(attempt < 10, "this thread was held up past the signal's deadline ten times in a row");
+                continue;
+            }
+            Assert.False(stop.Receive("SIGTERM", 15));
+
+            // The signal was taken, so its deadline is gone: what ends a hung exit is the exit's own, counted
+            // from the loop's end (the watchdog may be late on a busy machine, never early).
+            var (code, at) = await ending.Task.WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
+            Assert.Equal(1, code);
+            Assert.True(stop.Fired);
+            var waited = Stopwatch.GetElapsedTime(loopEnded, at);
+            Assert.True(waited >= TimeSpan.FromSeconds(1), $"the watchdog ended the process {waited.TotalSeconds:0.00} s after the loop ended");
+            Assert.Contains("had not ended", Assert.Single(said.Entries, e => e.Level == LogLevel.Error).Message);
+            return;
+        }
     }
 }

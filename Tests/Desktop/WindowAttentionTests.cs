@@ -1,5 +1,6 @@
 using SnailYard.Desktop.Host;
 using SnailYard.Platform.Logging;
+using SnailYard.Scenes;
 using SnailYard.Scripts;
 using SnailYard.Tests.Harness;
 using Xunit;
@@ -18,17 +19,19 @@ public class WindowAttentionTests
         public void Clear() => Cleared++;
     }
 
+    // The window's attention is the engine's host for the game's calls, as the desktop composes them.
     sealed class Desk : IDisposable
     {
-        public readonly GameHarness H = new();
+        public readonly GameHarness H;
         public readonly RecordingSignal Signal = new();
         public string Title = Normal;
         public readonly WindowAttention Attention;
 
         public Desk()
         {
-            H.LoadGameScene();
             Attention = new WindowAttention(Signal, t => Title = t, Normal, new Log());
+            H = new GameHarness(attention: Attention);
+            H.LoadGameScene();
         }
 
         public void Need(Global.State need, float value)
@@ -43,7 +46,7 @@ public class WindowAttentionTests
             for (int i = 0; i < count; i++)
             {
                 H.Step();
-                Attention.Tend(H.Engine, away);
+                Attention.Tend(away);
             }
         }
 
@@ -133,13 +136,22 @@ public class WindowAttentionTests
     }
 
     [Fact]
-    public void Outside_the_yard_there_is_nothing_to_call_about()
+    public void Outside_the_yard_there_is_nothing_to_call_about_and_leaving_it_takes_a_call_back()
     {
-        var signal = new RecordingSignal();
-        string title = Normal;
-        var attention = new WindowAttention(signal, t => title = t, Normal, new Log());
-        attention.Tend((CareCall?)null, away: true);
-        Assert.Equal(0, signal.Asked);
-        Assert.Equal(Normal, title);
+        using var d = new Desk();
+        d.H.Engine.Scenes.LoadNow(GameScenes.Splash);
+        d.Frames(away: true, count: 30);
+        Assert.Equal(0, d.Signal.Asked);
+        Assert.Equal(Normal, d.Title);
+
+        d.H.LoadGameScene();
+        d.Need(Global.State.FOOD, 10f);
+        d.Frames(away: true);
+        Assert.True(d.Attention.Asking);
+        d.H.Engine.Scenes.LoadNow(GameScenes.Splash);
+        d.Frames(away: true);
+        Assert.False(d.Attention.Asking);
+        Assert.Equal(1, d.Signal.Cleared);
+        Assert.Equal(Normal, d.Title);
     }
 }

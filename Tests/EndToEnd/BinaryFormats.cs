@@ -128,6 +128,17 @@ public static class BinaryFormats
         return entries;
     }
 
+    /// <summary>Whether a 64-bit little-endian ELF file still has a symbol table (SHT_SYMTAB): it was not stripped.</summary>
+    public static bool ElfHasSymbolTable(byte[] elf)
+    {
+        if (elf[4] != 2 || elf[5] != 1) throw new InvalidDataException("not a 64-bit little-endian ELF file");
+        long table = BinaryPrimitives.ReadInt64LittleEndian(elf.AsSpan(0x28));
+        int size = BinaryPrimitives.ReadUInt16LittleEndian(elf.AsSpan(0x3A)), count = BinaryPrimitives.ReadUInt16LittleEndian(elf.AsSpan(0x3C));
+        for (int i = 0; i < count; i++)
+            if (BinaryPrimitives.ReadUInt32LittleEndian(elf.AsSpan((int)(table + (long)i * size) + 4)) == 2) return true;
+        return false;
+    }
+
     public static bool IsElf(string path)
     {
         using var f = File.OpenRead(path);

@@ -21,19 +21,9 @@ public class CareLoopTests(OwnDisplay display) : IClassFixture<OwnDisplay>
     [InlineData("mouse on the food button")]
     public void A_bought_lettuce_costs_three_stars_and_the_snail_eats_it(string selectBy)
     {
-        DesktopProgram.RequireDisplay();
-        XdoTool.RequireInstalled();
-        using var run = display.Start("--scene", "GameScreen", "--seed", "11");
-        // The log first: a program that cannot open its window ends at once and says why.
-        Assert.True(run.WaitForLog("info: Scene GameScreen loaded"), run.Transcript);
-        var window = display.Window(DesktopProgram.WindowTitle);
-        var size = ProgramLog.WindowSize(run.Stderr);
-        Assert.True(size is not null, run.Transcript);
-        var view = new YardView(size.Value.Width, size.Value.Height);
-        var files = new SaveFiles(run.DataDir);
-
-        var purse = Eventually.Until(run, "star file", () => files.Stars, s => s is not null, Short)!;
-        Assert.Equal(20, purse.stars);
+        using var yard = YardWindow.Open(display, seed: 11);
+        var (run, files) = (yard.Run, yard.Files);
+        Eventually.StartingPurse(run, files, Short);
 
         // A fresh snail starts full and a full snail refuses food: let the need fall first.
         var needs = Eventually.Until(run, "food below full", () => files.Needs, n => n is { food: < 100f }, Short)!;
@@ -43,35 +33,24 @@ public class CareLoopTests(OwnDisplay display) : IClassFixture<OwnDisplay>
         Assert.True(snail is not null, run.Transcript);
         float target = DropPoint(snail.snailPosition[0], snail.orientation);
 
-        if (selectBy == "key 1")
-        {
-            window.Press("1");
-        }
-        else
-        {
-            var (bx, by) = view.ToWindow(FoodButton.X, FoodButton.Y);
-            window.Click(bx, by, holdSeconds: 0.2);
-        }
+        if (selectBy == "key 1") yard.Window.Press("1");
+        else yard.Click(FoodButton.X, FoodButton.Y);
         // The yard tap must come after the selection's frame, or both land in one frame and the tap is
         // handled first (taps come before per-frame handlers in the engine's frame).
         Assert.True(run.WaitForLog("info: Care item chosen: FOOD"), run.Transcript);
-        var (x, y) = view.ToWindow(target, DropHeight);
-        window.Click(x, y, holdSeconds: 0.2);
+        yard.Click(target, DropHeight);
 
-        purse = Eventually.Until(run, "a purchase", () => files.Stars, s => s is { stars: not 20 }, Short)!;
-        Assert.Equal(20 - 3, purse.stars);
+        Assert.Equal(SceneValues.StartingStars - SceneValues.LettuceCost, Eventually.Purchase(run, files, Short));
 
         Eventually.FirstLettuceEaten(run, files, lowest, Meal);
         Assert.Equal(1, files.Growth?.level);
 
-        run.Signal(RunningProgram.SIGTERM);
-        run.WaitForExit(TimeSpan.FromSeconds(20));
-        Assert.True(run.ExitCode == 0, run.Transcript);
+        Assert.True(yard.Stop() == 0, run.Transcript);
         Assert.Equal("SIGTERM received", ProgramLog.Stop(run.Stderr)?.Reason);
 
         // Every file is whole after the final save, and says what the run did.
         files.ForgetLog();
-        Assert.Equal(17, files.Stars?.stars);
+        Assert.Equal(SceneValues.StartingStars - SceneValues.LettuceCost, files.Stars?.stars);
         Assert.Equal(1, files.Growth?.lettuceCount);
         Assert.NotNull(files.Needs);
         var finalSnail = files.Snail;

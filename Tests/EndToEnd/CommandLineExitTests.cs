@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Xunit;
 
 namespace SnailYard.Tests.EndToEnd;
@@ -24,6 +25,21 @@ public class CommandLineExitTests
         Assert.Empty(Directory.GetFileSystemEntries(run.WorkDir, "*.png"));
     }
 
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+
+    [Fact]
+    public void A_named_pipe_for_the_screenshot_is_turned_away_at_once_instead_of_holding_up_the_end()
+    {
+        using var dir = new Support.TempDirectory();
+        string pipe = Path.Combine(dir.Path, "shot.png");
+        Assert.Equal(0, MakeFifo(pipe, Convert.ToUInt32("644", 8)));
+        using var run = DesktopProgram.Start("--scene", "GameScreen", "--frames", "5", "--screenshot", pipe);
+        Assert.True(run.WaitForExit(TimeSpan.FromSeconds(30)) == 2, run.Transcript);
+        Assert.StartsWith($"SnailYard: the screenshot's name is not a regular file: {pipe}", run.StderrLines[0]);
+        Assert.DoesNotContain("Window opened", run.Stderr);
+    }
+
     [Fact]
     public void A_data_folder_locked_by_another_game_is_turned_away_with_status_3_before_any_window()
     {
@@ -46,6 +62,24 @@ public class CommandLineExitTests
         using var run = DesktopProgram.Run(setup, "--help");
         Assert.True(run.ExitCode == 0, run.Transcript);
         Assert.Contains($"log: {folder}/snailyard.log", run.Stdout);
+    }
+
+    [Theory]
+    [InlineData("relhome")]
+    [InlineData("./relhome")]
+    [InlineData("")]
+    public void A_relative_HOME_is_ignored_for_the_accounts_home_as_with_no_HOME_at_all(string home)
+    {
+        string LogLine(string? value)
+        {
+            var setup = new ProgramSetup { PassDataDir = false, Environment = { ["HOME"] = value } };
+            using var run = DesktopProgram.Run(setup, "--help");
+            Assert.True(run.ExitCode == 0, run.Transcript);
+            return run.Stdout.Split('\n').Single(l => l.StartsWith("log: ", StringComparison.Ordinal));
+        }
+        string unset = LogLine(null);
+        Assert.StartsWith("log: /", unset);
+        Assert.Equal(unset, LogLine(home));
     }
 
     [Fact]

@@ -25,12 +25,12 @@ public static class DesktopProgram
     /// Window tests need a display. Without one they are skipped on a developer's machine,
     /// but under CI they run and fail, since there a missing display is a broken set-up.
     /// </summary>
-    public static void RequireDisplay()
-    {
-        bool ci = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
-        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        Assert.SkipWhen(!display && !ci, "no DISPLAY: window tests need a display (run under xvfb-run -a); with CI set they fail instead");
-    }
+    public static void RequireDisplay() =>
+        Assert.SkipUnless(WindowTestsRun, "no DISPLAY: window tests need a display (run under xvfb-run -a); with CI set they fail instead");
+
+    /// <summary>Whether this run has window tests at all: a display to start from, or CI, where one must be found.</summary>
+    public static bool WindowTestsRun =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
     /// <summary>
     /// A signal this test run ignores (SIGINT and SIGQUIT are, for a run started in the background of a

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using SnailYard.Scenes;
 
 namespace SnailYard.Tests.EndToEnd;
 
@@ -25,6 +26,14 @@ public static class Eventually
         }
         return last;
     }
+
+    /// <summary>Waits for the purse's first save, which must hold the starting stars.</summary>
+    public static void StartingPurse(RunningProgram run, SaveFiles files, TimeSpan timeout) =>
+        Xunit.Assert.Equal(SceneValues.StartingStars, Until(run, "star file", () => files.Stars, s => s is not null, timeout)!.stars);
+
+    /// <summary>Waits for the purse to change from the starting stars and gives what it holds then.</summary>
+    public static int Purchase(RunningProgram run, SaveFiles files, TimeSpan timeout, string what = "a purchase") =>
+        Until(run, what, () => files.Stars, s => s is { stars: not SceneValues.StartingStars }, timeout)!.stars;
 
     /// <summary>
     /// Waits for the first lettuce to be eaten: the growth file counts it and food rises above the lowest

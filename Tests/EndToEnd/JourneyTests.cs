@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using SnailYard.Scenes;
 using SnailYard.Scripts;
 using Xunit;
 
@@ -11,6 +12,7 @@ namespace SnailYard.Tests.EndToEnd;
 public class JourneyTests(OwnDisplay display) : IClassFixture<OwnDisplay>
 {
     const int IntroSentences = 7;
+    const int AfterOneLettuce = SceneValues.StartingStars - SceneValues.LettuceCost;
     static readonly TimeSpan SceneChange = TimeSpan.FromSeconds(30), Short = TimeSpan.FromSeconds(15);
 
     [Fact]
@@ -29,23 +31,13 @@ public class JourneyTests(OwnDisplay display) : IClassFixture<OwnDisplay>
         Assert.Equal(1, files.PreferenceInt(PlayerPrefsController.HAS_BEEN_LAUNCHED_KEY));
         Assert.Equal(-1, files.PreferenceInt(PlayerPrefsController.DONE_INTRO));
 
-        int presses = 0;
-        while (!first.Stderr.Contains("info: Scene GameScreen loaded", StringComparison.Ordinal))
-        {
-            Assert.True(presses < 3 * IntroSentences, $"the intro did not end after {presses} presses of space\n{first.Transcript}");
-            window.Press("space");
-            presses++;
-            // Each press moves the story on by one sentence at most, so give each its own frames.
-            first.WaitForLog("info: Scene GameScreen loaded", TimeSpan.FromMilliseconds(300));
-        }
-        // One press per sentence shown after the first, and one more to close the story.
-        Assert.True(presses >= IntroSentences, $"the intro ended after only {presses} presses");
+        PressThroughTheIntro(first, window, "space");
         Assert.Equal(new[] { "SplashScreen", "IntroScreen", "GameScreen" }, ProgramLog.Scenes(first.Stderr));
 
         Eventually.Until(first, "the growth file", () => files.Has(SaveSystem.GROWTH_FILE), has => has, Short);
         Assert.Equal(1, files.PreferenceInt(PlayerPrefsController.DONE_INTRO));
         Assert.Equal(1, files.PreferenceInt(PlayerPrefsController.HAS_BEEN_LAUNCHED_KEY));
-        Assert.Equal(20, Eventually.Until(first, "star file", () => files.Stars, s => s is not null, Short)!.stars);
+        Eventually.StartingPurse(first, files, Short);
 
         // Leave a mark a fresh game would not have: a lettuce bought, high in the sky far from the snail.
         window.Press("1");
@@ -54,12 +46,14 @@ public class JourneyTests(OwnDisplay display) : IClassFixture<OwnDisplay>
         var size = ProgramLog.WindowSize(first.Stderr)!.Value;
         var (x, y) = new YardView(size.Width, size.Height).ToWindow(6f, 2.5f);
         window.Click(x, y, holdSeconds: 0.2);
-        int stars = Eventually.Until(first, "a purchase", () => files.Stars, s => s is { stars: not 20 }, Short)!.stars;
-        Assert.True(stars == 17, $"one click bought {(20 - stars) / 3.0:0.#} lettuces\n{first.Transcript}");
+        int stars = Eventually.Purchase(first, files, Short);
+        Assert.True(stars == AfterOneLettuce, $"one click bought {(SceneValues.StartingStars - stars) / (double)SceneValues.LettuceCost:0.#} lettuces\n{first.Transcript}");
 
         first.Signal(RunningProgram.SIGTERM);
         first.WaitForExit(TimeSpan.FromSeconds(20));
         Assert.True(first.ExitCode == 0, first.Transcript);
+        // A brand-new folder's first start is no error: nothing was lost, nothing is saved there yet.
+        Assert.DoesNotContain(first.StderrLines, l => l.StartsWith("error:", StringComparison.Ordinal));
 
         // The same data directory again; no key is pressed this time.
         var again = new ProgramSetup { PassDataDir = false };
@@ -73,7 +67,7 @@ public class JourneyTests(OwnDisplay display) : IClassFixture<OwnDisplay>
         Assert.True(clock.Elapsed >= TimeSpan.FromSeconds(2), $"the title showed for only {clock.Elapsed.TotalSeconds:F1} s");
 
         files.ForgetLog();
-        Assert.Equal(17, Eventually.Until(second, "star file", () => files.Stars, s => s is not null, Short)!.stars);
+        Assert.Equal(AfterOneLettuce, Eventually.Until(second, "star file", () => files.Stars, s => s is not null, Short)!.stars);
         Assert.Equal(1, files.PreferenceInt(PlayerPrefsController.DONE_INTRO));
         Assert.Equal(1, files.PreferenceInt(PlayerPrefsController.HAS_BEEN_LAUNCHED_KEY));
 
@@ -83,5 +77,23 @@ public class JourneyTests(OwnDisplay display) : IClassFixture<OwnDisplay>
         Assert.Equal(new[] { "SplashScreen", "GameScreen" }, ProgramLog.Scenes(second.Stderr));
         Assert.Empty(files.Log.Entries);
         Assert.Empty(files.KeptAside());
+    }
+
+    /// <summary>
+    /// Presses the keys in turn until the yard has loaded. Each press moves the story on by one sentence at
+    /// most, so each is given its own frames; one press a sentence after the first and one more to close
+    /// the story, so fewer means a press moved it on twice.
+    /// </summary>
+    internal static void PressThroughTheIntro(RunningProgram run, XdoTool window, params string[] keys)
+    {
+        int presses = 0;
+        while (!run.Stderr.Contains("info: Scene GameScreen loaded", StringComparison.Ordinal))
+        {
+            Assert.True(presses < 3 * IntroSentences, $"the intro did not end after {presses} presses of {string.Join(" and ", keys)}\n{run.Transcript}");
+            window.Press(keys[presses % keys.Length]);
+            presses++;
+            run.WaitForLog("info: Scene GameScreen loaded", TimeSpan.FromMilliseconds(300));
+        }
+        Assert.True(presses >= IntroSentences, $"the intro ended after only {presses} presses\n{run.Transcript}");
     }
 }

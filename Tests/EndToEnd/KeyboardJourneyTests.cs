@@ -1,3 +1,4 @@
+using SnailYard.Scenes;
 using SnailYard.Scripts;
 using Xunit;
 
@@ -10,7 +11,7 @@ namespace SnailYard.Tests.EndToEnd;
 /// </summary>
 public class KeyboardJourneyTests(OwnDisplay display) : IClassFixture<OwnDisplay>
 {
-    const int IntroSentences = 7;
+    const int AfterOneLettuce = SceneValues.StartingStars - SceneValues.LettuceCost;
     const string SettingsTakeKeys = "info: Keys move through Settings";
     static readonly TimeSpan SceneChange = TimeSpan.FromSeconds(30), Short = TimeSpan.FromSeconds(15), Meal = TimeSpan.FromSeconds(45);
 
@@ -28,16 +29,9 @@ public class KeyboardJourneyTests(OwnDisplay display) : IClassFixture<OwnDisplay
         window.Press("Return");
         Assert.True(run.WaitForLog("info: Scene IntroScreen loaded", SceneChange), run.Transcript);
 
-        int presses = 0;
-        while (!run.Stderr.Contains("info: Scene GameScreen loaded", StringComparison.Ordinal))
-        {
-            Assert.True(presses < 3 * IntroSentences, $"the intro did not end after {presses} presses of Return\n{run.Transcript}");
-            window.Press(presses % 2 == 0 ? "Return" : "space");
-            presses++;
-            run.WaitForLog("info: Scene GameScreen loaded", TimeSpan.FromMilliseconds(300));
-        }
+        JourneyTests.PressThroughTheIntro(run, window, "Return", "space");
 
-        Assert.Equal(20, Eventually.Until(run, "star file", () => files.Stars, s => s is not null, Short)!.stars);
+        Eventually.StartingPurse(run, files, Short);
         // A fresh snail is full, and a full snail refuses food: let the need fall first.
         var needs = Eventually.Until(run, "food below full", () => files.Needs, n => n is { food: < 100f }, Short)!;
         float lowest = needs.food;
@@ -47,7 +41,7 @@ public class KeyboardJourneyTests(OwnDisplay display) : IClassFixture<OwnDisplay
         window.Press("Left");
         window.Press("Right");
         window.Press("Return");
-        Assert.Equal(17, Eventually.Until(run, "a purchase", () => files.Stars, s => s is { stars: not 20 }, Short)!.stars);
+        Assert.Equal(AfterOneLettuce, Eventually.Purchase(run, files, Short));
 
         Eventually.FirstLettuceEaten(run, files, lowest, Meal);
 
@@ -76,7 +70,7 @@ public class KeyboardJourneyTests(OwnDisplay display) : IClassFixture<OwnDisplay
         Assert.DoesNotContain(run.StderrLines, l => l.StartsWith("error:", StringComparison.Ordinal) && !l.StartsWith("error: File not found, ", StringComparison.Ordinal));
 
         files.ForgetLog();
-        Assert.Equal(17, files.Stars?.stars);
+        Assert.Equal(AfterOneLettuce, files.Stars?.stars);
         Assert.Equal(1, files.Growth?.lettuceCount);
         Assert.NotNull(files.Needs);
         Assert.NotNull(files.Snail);

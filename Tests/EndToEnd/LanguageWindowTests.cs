@@ -11,21 +11,17 @@ public class LanguageWindowTests(OwnDisplay display) : IClassFixture<OwnDisplay>
     [InlineData("it_IT.UTF-8", "English")]
     public void The_system_language_is_spoken_from_the_start(string lang, string language)
     {
-        DesktopProgram.RequireDisplay();
-        XdoTool.RequireInstalled();
         var setup = new ProgramSetup { Environment = { ["LANG"] = lang, ["LC_ALL"] = null, ["LC_MESSAGES"] = null } };
-        using var run = display.Start(setup, "--scene", "GameScreen", "--screenshot", "settings.png", "--seed", "3");
-        Assert.True(run.WaitForLog("info: Scene GameScreen loaded"), run.Transcript);
+        using var yard = YardWindow.Open(display, seed: 3, setup: setup, more: ["--screenshot", "settings.png"]);
+        var run = yard.Run;
         Assert.Contains($"info: Language: {language} ", run.Stderr);
-        display.Window(DesktopProgram.WindowTitle).Press("Escape");
+        yard.Window.Press("Escape");
         Assert.True(run.WaitForLog("info: Settings shown"), run.Transcript);
-        run.Signal(RunningProgram.SIGTERM);
-        Assert.True(run.WaitForExit() == 0, run.Transcript);
+        Assert.True(yard.Stop() == 0, run.Transcript);
 
         // The settings panel's cream is where the yard's hills would be without it.
         var shot = Picture.Load(Path.Combine(run.WorkDir, "settings.png"));
-        var size = ProgramLog.WindowSize(run.Stderr)!.Value;
-        var (r, g, b) = shot.At(size.Width * 330 / 1280, size.Height * 600 / 720);
+        var (r, g, b) = shot.At(yard.View.WindowWidth * 330 / 1280, yard.View.WindowHeight * 600 / 720);
         Assert.True(r > 230 && g > 225 && b > 200, $"no settings panel in the picture: ({r}, {g}, {b})");
     }
 }

@@ -6,7 +6,8 @@ namespace SnailYard.Tests.EndToEnd;
 /// <summary>
 /// A virtual display of a test class's own, so window classes run side by side without seeing each
 /// other's windows or keys. Xvfb picks a free display number itself and says which. Without Xvfb the
-/// programs go to the display the tests were started on.
+/// programs go to the display the tests were started on. A run whose window tests skip (no DISPLAY, no CI)
+/// starts no server for them.
 ///
 ///   public class MyWindowTests(OwnDisplay display) : IClassFixture&lt;OwnDisplay&gt;
 ///   ...   using var run = display.Start("--scene", "GameScreen");
@@ -17,8 +18,12 @@ public sealed class OwnDisplay : IDisposable
     readonly Process? server;
     readonly string? problem;
 
-    public OwnDisplay()
+    public OwnDisplay() : this(DesktopProgram.WindowTestsRun) { }
+
+    /// <param name="start">False leaves the server unstarted, as for a run whose window tests skip.</param>
+    internal OwnDisplay(bool start)
     {
+        if (!start) return;
         var info = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x800x24", "-noreset", "-nolisten", "tcp" }) info.ArgumentList.Add(a);
         try { server = Process.Start(info)!; }
@@ -55,6 +60,10 @@ public sealed class OwnDisplay : IDisposable
 
     /// <summary>Width and height of the whole display.</summary>
     public (int Width, int Height) Size() => XdoTool.DisplaySize(Name);
+
+    /// <summary>Sends the X server a POSIX signal: SIGSTOP freezes the display, SIGKILL ends it under every client.</summary>
+    public void SignalServer(int signal) =>
+        Posix.Signal((server ?? throw new InvalidOperationException("no server of this display's own")).Id, signal);
 
     public void Dispose()
     {

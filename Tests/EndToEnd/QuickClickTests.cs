@@ -14,33 +14,23 @@ public class QuickClickTests(OwnDisplay display) : IClassFixture<OwnDisplay>
     [Fact]
     public void A_click_within_one_frame_picks_a_care_button_and_buys_in_the_yard()
     {
-        DesktopProgram.RequireDisplay();
-        XdoTool.RequireInstalled();
-        using var run = display.Start("--scene", "GameScreen", "--seed", "11");
-        Assert.True(run.WaitForLog("info: Scene GameScreen loaded"), run.Transcript);
-        var window = display.Window(DesktopProgram.WindowTitle);
-        var size = ProgramLog.WindowSize(run.Stderr);
-        Assert.True(size is not null, run.Transcript);
-        var view = new YardView(size.Value.Width, size.Value.Height);
-        var files = new SaveFiles(run.DataDir);
-        Assert.Equal(20, Eventually.Until(run, "star file", () => files.Stars, s => s is not null, Short)!.stars);
+        using var yard = YardWindow.Open(display, seed: 11);
+        var run = yard.Run;
+        Eventually.StartingPurse(run, yard.Files, Short);
         // A full snail refuses food, which would not matter here, but the purse is what the test reads.
-        var snail = Eventually.Until(run, "snail file", () => files.Snail, s => s is not null, Short)!;
+        var snail = Eventually.Until(run, "snail file", () => yard.Files.Snail, s => s is not null, Short)!;
 
         var food = YardLayout.NeedAt(0);
-        var (bx, by) = view.ToWindow(food.X, food.Y);
-        window.QuickClick(bx, by);
+        yard.QuickClick(food.X, food.Y);
         Assert.True(run.WaitForLog("info: Care item chosen: FOOD", Short), "the quick click on the food button was lost\n" + run.Transcript);
 
-        var (x, y) = view.ToWindow(CareLoopTests.DropPoint(snail.snailPosition[0], snail.orientation), CareLoopTests.DropHeight);
-        window.QuickClick(x, y);
-        var purse = Eventually.Until(run, "a purchase from the quick click on the yard", () => files.Stars, s => s is { stars: not 20 }, Short)!;
-        Assert.Equal(20 - SceneValues.LettuceCost, purse.stars);
+        yard.QuickClick(CareLoopTests.DropPoint(snail.snailPosition[0], snail.orientation), CareLoopTests.DropHeight);
+        int stars = Eventually.Purchase(run, yard.Files, Short, "a purchase from the quick click on the yard");
+        Assert.Equal(SceneValues.StartingStars - SceneValues.LettuceCost, stars);
 
         // One click is one purchase: nothing more was bought a moment later.
-        run.Signal(RunningProgram.SIGTERM);
-        Assert.Equal(0, run.WaitForExit(Short));
-        Assert.Equal(20 - SceneValues.LettuceCost, files.Stars?.stars);
+        Assert.Equal(0, yard.Stop(Short));
+        Assert.Equal(SceneValues.StartingStars - SceneValues.LettuceCost, yard.Files.Stars?.stars);
         Assert.Equal(1, run.Occurrences("info: Care item chosen: FOOD"));
     }
 
@@ -51,25 +41,18 @@ public class QuickClickTests(OwnDisplay display) : IClassFixture<OwnDisplay>
     [InlineData(100)]
     public void Every_click_on_a_care_button_counts_once(int holdMilliseconds)
     {
-        DesktopProgram.RequireDisplay();
-        XdoTool.RequireInstalled();
-        using var run = display.Start("--scene", "GameScreen", "--seed", "12");
-        Assert.True(run.WaitForLog("info: Scene GameScreen loaded"), run.Transcript);
-        var window = display.Window(DesktopProgram.WindowTitle);
-        var size = ProgramLog.WindowSize(run.Stderr);
-        Assert.True(size is not null, run.Transcript);
+        using var yard = YardWindow.Open(display, seed: 12);
+        var run = yard.Run;
         var water = YardLayout.NeedAt(1);
-        var (x, y) = new YardView(size.Value.Width, size.Value.Height).ToWindow(water.X, water.Y);
         // Each click picks the water or puts it away again, and the log says which.
         for (int click = 1; click <= 6; click++)
         {
-            if (holdMilliseconds == 0) window.QuickClick(x, y);
-            else window.Click(x, y, holdSeconds: holdMilliseconds / 1000.0);
+            if (holdMilliseconds == 0) yard.QuickClick(water.X, water.Y);
+            else yard.Click(water.X, water.Y, holdSeconds: holdMilliseconds / 1000.0);
             string said = click % 2 == 1 ? "info: Care item chosen: WATER" : "info: Care item put away: WATER";
             Assert.True(run.WaitForLog(said, (click + 1) / 2, Short), $"click {click} was lost\n{run.Transcript}");
         }
-        run.Signal(RunningProgram.SIGTERM);
-        Assert.Equal(0, run.WaitForExit(Short));
+        Assert.Equal(0, yard.Stop(Short));
         // Nothing counted twice: three picks and three put-aways, no more.
         Assert.Equal(3, run.Occurrences("info: Care item chosen: WATER"));
         Assert.Equal(3, run.Occurrences("info: Care item put away: WATER"));

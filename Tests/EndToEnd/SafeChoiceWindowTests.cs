@@ -60,15 +60,11 @@ public class SafeChoiceWindowTests(OwnDisplay display) : IClassFixture<OwnDispla
     [Fact]
     public void Enter_in_the_out_of_stars_pop_up_closes_it_and_gives_nothing()
     {
-        DesktopProgram.RequireDisplay();
-        XdoTool.RequireInstalled();
         using var dir = new TempDirectory();
         PlayedYard(dir.Path, h => SaveSystem.SaveStarState(h.Engine.Files, new StarStateData(0)));
 
-        using var run = display.Start(new ProgramSetup { PassDataDir = false }, "--data-dir", dir.Path, "--scene", "GameScreen");
-        Assert.True(run.WaitForLog("info: Scene GameScreen loaded", Short), run.Transcript);
-        var window = display.Window(DesktopProgram.WindowTitle);
-        var files = new SaveFiles(dir.Path);
+        using var yard = YardWindow.Open(display, dataDir: dir.Path);
+        var (run, window, files) = (yard.Run, yard.Window, yard.Files);
 
         window.Press("1");
         Assert.True(run.WaitForLog("info: Care item chosen: FOOD", Short), run.Transcript);
@@ -83,8 +79,7 @@ public class SafeChoiceWindowTests(OwnDisplay display) : IClassFixture<OwnDispla
         Assert.True(run.WaitForLog("info: WatchAd shown", 2, Short), run.Transcript);
         Assert.Equal(0, files.Stars?.stars);
 
-        run.Signal(RunningProgram.SIGTERM);
-        Assert.Equal(0, run.WaitForExit(Short));
+        Assert.Equal(0, yard.Stop(Short));
         files.ForgetLog();
         Assert.Equal(0, files.Stars?.stars);
     }

@@ -16,9 +16,12 @@ public sealed class EventRecorder
         hub.onPromoteToYellow += s => Events.Add($"PromoteToYellow({s})");
         hub.onLettuceConsume += () => Events.Add("LettuceConsume");
         hub.onUpdateBarGauge += p => Events.Add($"UpdateBarGauge({p})");
+        hub.onPooIncremented += () => Events.Add("PooIncremented");
         hub.onOnePromoteToYellowAllOtherYellowGreen += () => Events.Add("OnePromoteToYellow");
         hub.onPooPop += _ => Events.Add("PooPop");
         hub.onPooClean += _ => Events.Add("PooClean");
+        hub.onSleepStatusChange += asleep => Events.Add($"SleepStatusChange({asleep})");
+        hub.onSleepStateLow += () => Events.Add("SleepStateLow");
         hub.onSleepStateFull += () => Events.Add("SleepStateFull");
         hub.onStateFull += s => Events.Add($"StateFull({s})");
         hub.onBtnSelected += s => Events.Add($"BtnSelected({s})");

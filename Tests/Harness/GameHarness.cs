@@ -8,16 +8,16 @@ using SnailYard.Scripts;
 namespace SnailYard.Tests.Harness;
 
 /// <summary>
-/// An engine for one test: a fresh temporary data directory, a fixed seed, a recording audio output,
-/// files written on the test's own thread and handler failures that fail the test. Step frames with a
-/// fixed 1/60 s.
+/// An engine for one test: a fresh temporary data directory, a fixed seed, a recording audio output, a
+/// recording host for the game's calls back (unless the test brings its own), files written on the test's own
+/// thread and handler failures that fail the test. Step frames with a fixed 1/60 s.
 /// </summary>
 public sealed class GameHarness : IDisposable
 {
     public const float Frame = 1f / 60f;
     readonly bool ownsDirectory;
 
-    public GameHarness(int seed = 1, string? dataDirectory = null, bool rethrow = true, string engineCulture = "")
+    public GameHarness(int seed = 1, string? dataDirectory = null, bool rethrow = true, string engineCulture = "", IAttention? attention = null)
     {
         ownsDirectory = dataDirectory is null;
         DataDirectory = dataDirectory ?? Directory.CreateTempSubdirectory("snailyard-test-").FullName;
@@ -27,6 +27,7 @@ public sealed class GameHarness : IDisposable
             Seed = seed,
             DataDirectory = DataDirectory,
             Audio = Audio,
+            Attention = attention ?? new RecordingAttention(),
             RethrowHandlerExceptions = rethrow,
             SystemCulture = engineCulture,
             // Files are written on the test's thread, so what a test reads from the disk is settled.
@@ -36,6 +37,8 @@ public sealed class GameHarness : IDisposable
 
     public Engine Engine { get; }
     public RecordingAudioOutput Audio { get; }
+    /// <summary>The game's calls back, as the harness's own host recorded them (null when the test brought its own host).</summary>
+    public RecordingAttention? Attention => Engine.Attention as RecordingAttention;
     public string DataDirectory { get; }
     public Log Log => Engine.Log;
     public int FrameCount => Engine.Time.FrameCount;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using SnailYard.Art;
 using SnailYard.Painting.Drawing;
 using SnailYard.Platform.Colors;
 using SnailYard.Scenes;
@@ -96,8 +97,8 @@ public class KeptLayersTests
         h.LoadGameScene();
         var fresh = new RecordingPaintTarget();
         var layered = new LayeredTarget();
-        var freshPainter = new FramePainter(h.Engine, h.Log, fresh) { Caching = false };
-        var layeredPainter = new FramePainter(h.Engine, h.Log, layered);
+        var freshPainter = new FramePainter(h.Engine, ArtBook.Pages, h.Log, fresh) { Caching = false };
+        var layeredPainter = new FramePainter(h.Engine, ArtBook.Pages, h.Log, layered);
         var cheapest = double.MaxValue;
         long paintedBeforeResize = 0;
         for (int frame = 0; frame < 20 * 60; frame++)
@@ -139,8 +140,8 @@ public class KeptLayersTests
         h.LoadGameScene();
         var plain = new RecordingPaintTarget();
         var fresh = new RecordingPaintTarget();
-        var painter = new FramePainter(h.Engine, h.Log, plain);
-        var freshPainter = new FramePainter(h.Engine, h.Log, fresh) { Caching = false };
+        var painter = new FramePainter(h.Engine, ArtBook.Pages, h.Log, plain);
+        var freshPainter = new FramePainter(h.Engine, ArtBook.Pages, h.Log, fresh) { Caching = false };
         for (int frame = 0; frame < 120; frame++)
         {
             h.Step();

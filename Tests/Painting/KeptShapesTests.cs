@@ -24,8 +24,8 @@ public class KeptShapesTests
 
         public Pair(Engine engine)
         {
-            Kept = new FramePainter(engine, engine.Log, KeptTarget);
-            Fresh = new FramePainter(engine, engine.Log, FreshTarget) { Caching = false };
+            Kept = new FramePainter(engine, ArtBook.Pages, engine.Log, KeptTarget);
+            Fresh = new FramePainter(engine, ArtBook.Pages, engine.Log, FreshTarget) { Caching = false };
         }
 
         public void Paint()

@@ -117,8 +117,8 @@ public class SpritePicturesTests
         h.LoadGameScene();
         var fresh = new RecordingPaintTarget();
         var pictured = new PicturedTarget();
-        var freshPainter = new FramePainter(h.Engine, h.Log, fresh) { Caching = false };
-        var picturedPainter = new FramePainter(h.Engine, h.Log, pictured);
+        var freshPainter = new FramePainter(h.Engine, ArtBook.Pages, h.Log, fresh) { Caching = false };
+        var picturedPainter = new FramePainter(h.Engine, ArtBook.Pages, h.Log, pictured);
         double cheapest = double.MaxValue;
         long paintedBeforeTap = 0;
         for (int frame = 0; frame < 12 * 60; frame++)
@@ -172,9 +172,9 @@ public class SpritePicturesTests
         var (h, obj, _) = OneSprite(image, new Vector2(width, width / 2));
         using var _h = h;
         var target = new PicturedTarget();
-        var painter = new FramePainter(h.Engine, h.Log, target);
+        var painter = new FramePainter(h.Engine, ArtBook.Pages, h.Log, target);
         var fresh = new RecordingPaintTarget();
-        var freshPainter = new FramePainter(h.Engine, h.Log, fresh) { Caching = false };
+        var freshPainter = new FramePainter(h.Engine, ArtBook.Pages, h.Log, fresh) { Caching = false };
         for (int frame = 0; frame < SpritePictures.SettledFrames + 10; frame++)
         {
             obj.Translate(new Vector3(0.0123f, 0, 0));
@@ -201,7 +201,7 @@ public class SpritePicturesTests
         var (h, _, sprite) = OneSprite(Images.Cloud, new Vector2(3f, 1.5f));
         using var _h = h;
         var target = new PicturedTarget();
-        var painter = new FramePainter(h.Engine, h.Log, target);
+        var painter = new FramePainter(h.Engine, ArtBook.Pages, h.Log, target);
         void Frame()
         {
             target.StartFrame();
@@ -228,7 +228,7 @@ public class SpritePicturesTests
         var (h, obj, _) = OneSprite(Images.Cloud, new Vector2(3f, 1.5f));
         using var _h = h;
         var target = new PicturedTarget();
-        var painter = new FramePainter(h.Engine, h.Log, target);
+        var painter = new FramePainter(h.Engine, ArtBook.Pages, h.Log, target);
         for (int i = 0; i <= SpritePictures.SettledFrames; i++) { target.StartFrame(); painter.Paint(); target.EndFrame(); }
         Assert.Equal(1, target.Held);
         h.Engine.Remove(obj);
@@ -239,7 +239,7 @@ public class SpritePicturesTests
         var (h2, _, _) = OneSprite(Images.Cloud, new Vector2(3f, 1.5f));
         using var _h2 = h2;
         var refusing = new PicturedTarget { Refuse = true };
-        var painter2 = new FramePainter(h2.Engine, h2.Log, refusing);
+        var painter2 = new FramePainter(h2.Engine, ArtBook.Pages, h2.Log, refusing);
         int corners = 0;
         for (int i = 0; i < 3 * SpritePictures.SettledFrames; i++)
         {

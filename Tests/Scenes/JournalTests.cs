@@ -2,6 +2,7 @@ using System.Numerics;
 using SnailYard.Platform.Core;
 using SnailYard.Platform.Input;
 using SnailYard.Platform.Logging;
+using SnailYard.Platform.Storage;
 using SnailYard.Scenes;
 using SnailYard.Scripts;
 using SnailYard.Tests.Harness;
@@ -108,6 +109,24 @@ public class JournalTests
         second.StepSeconds(3);
         Assert.Equal(played + 3, second.Find<SnailJournal>().data.playedSeconds, 2);
         Assert.Empty(second.UnexpectedErrors());
+    }
+
+    [Fact]
+    public void The_time_played_reaches_the_disk_within_ten_seconds_while_nothing_else_happens()
+    {
+        using var dir = new TempDirectory();
+        using var h = Yard(dir.Path);
+        string path = h.Engine.Files.PathOf(SnailJournal.JournalFile);
+        for (int second = 1; second <= 45; second++)
+        {
+            h.StepSeconds(1);
+            double truth = h.Find<SnailJournal>().data.playedSeconds;
+            if (truth < FileStore.FramesDriftWaits / 60.0) continue;
+            // What a kill at this moment would leave: the journal on the disk.
+            double onDisk = JournalData.Parse(File.ReadAllBytes(path)).playedSeconds;
+            Assert.InRange(truth - onDisk, 0, FileStore.FramesDriftWaits / 60.0);
+        }
+        Assert.Empty(h.UnexpectedErrors());
     }
 
     [Fact]

@@ -22,6 +22,7 @@ public class RealDisk : IFileSystem
     public virtual SafeFileHandle Create(string path) => disk.Create(path);
     public virtual void Write(SafeFileHandle file, ReadOnlySpan<byte> data, long offset) => disk.Write(file, data, offset);
     public virtual void Flush(SafeFileHandle file) => disk.Flush(file);
+    public virtual void FlushFolder(string directory) => disk.FlushFolder(directory);
     public virtual void Replace(string source, string destination) => disk.Replace(source, destination);
     public virtual void MoveTo(string source, string destination) => disk.MoveTo(source, destination);
     public virtual void Delete(string path) => disk.Delete(path);

@@ -15,6 +15,7 @@ public sealed class PooMonitor : Component
     public SceneObject? poo;
     public float pooOverlapThreshold = 0.2f;
     public SceneObject? pooParent;
+    int pooPosChanges;
     internal SaveMark<(List<Vector3>?, int)> saveMark;
 
     protected override void OnStart()
@@ -100,7 +101,14 @@ public sealed class PooMonitor : Component
 
     // The list stays in x order by putting each new one in its place, after any with the same x,
     // where sorting the whole list again would put it too.
-    void Insert(Vector3 p) => pooPos!.Insert(XOrder.FirstAbove(pooPos, p), p);
+    void Insert(Vector3 p)
+    {
+        pooPos!.Insert(XOrder.FirstAbove(pooPos, p), p);
+        pooPosChanges++;
+    }
+
+    /// <summary>Grows with every dropping this registry adds to or takes from <see cref="pooPos"/>, so a save can tell it has the list already.</summary>
+    public int PooPosChanges => pooPosChanges;
 
     public bool IsPosOk(Vector3 pos)
     {
@@ -152,6 +160,7 @@ public sealed class PooMonitor : Component
             if (pooPos[i].Y == at.Y && pooPos[i].Z == at.Z)
             {
                 pooPos.RemoveAt(i);
+                pooPosChanges++;
                 break;
             }
         }

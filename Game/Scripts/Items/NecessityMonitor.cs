@@ -18,8 +18,9 @@ public sealed class NecessityMonitor : Component
     public SceneObject? necessityParent;
 
     readonly List<Item> items = new();
+    int itemChanges;
     internal SaveMark<int> saveMark;
-    internal int framesWithItems;
+    internal readonly NecessityStateData saveRecord = new();
     internal int savedItemCount = -1;
 
     protected override void OnStart()
@@ -39,16 +40,41 @@ public sealed class NecessityMonitor : Component
     public IReadOnlyList<Item> GetItems()
     {
         if (necessityParent is not { Exists: true }) return items;
-        items.Clear();
+        int count = 0;
         foreach (var child in necessityParent.Children)
         {
             if (!child.Exists || child.GetComponent<Necessity>() is not { } item) continue;
             var need = NeedOf(item);
             if (need == Global.State.NONE) continue;
-            items.Add(new Item(need, child.Position, item.LifeLeft(), item is Sweeper || item.landed));
+            var now = new Item(need, child.Position, item.LifeLeft(), item is Sweeper || item.landed);
+            if (count < items.Count)
+            {
+                if (!SameBits(items[count], now)) { items[count] = now; itemChanges++; }
+            }
+            else
+            {
+                items.Add(now);
+                itemChanges++;
+            }
+            count++;
+        }
+        if (count < items.Count)
+        {
+            items.RemoveRange(count, items.Count - count);
+            itemChanges++;
         }
         return items;
     }
+
+    /// <summary>Grows whenever <see cref="GetItems"/> finds the items not as it last gave them, so a save can tell it has them already.</summary>
+    public int ItemChanges => itemChanges;
+
+    // Bit for bit, as the file holds them: a zero's sign or another NaN is a change too.
+    static bool SameBits(Item a, Item b) =>
+        a.Need == b.Need && a.Landed == b.Landed && SameBits(a.LifeLeft, b.LifeLeft) &&
+        SameBits(a.Position.X, b.Position.X) && SameBits(a.Position.Y, b.Position.Y) && SameBits(a.Position.Z, b.Position.Z);
+
+    static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     // A falling item may be caught by the ground a frame's fall below its top.
     const float LandingSlack = 0.1f;

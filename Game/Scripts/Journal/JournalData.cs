@@ -42,9 +42,17 @@ public sealed class JournalData
     /// <summary>The longest all-green stretch, the one going on included.</summary>
     public double LongestAllGreenNow => allGreenSince >= 0 ? Math.Max(longestAllGreen, playedSeconds - allGreenSince) : longestAllGreen;
 
+    public static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
+
     public void Write(IBufferWriter<byte> into)
     {
-        using var w = new Utf8JsonWriter(into, new JsonWriterOptions { Indented = true });
+        using var w = new Utf8JsonWriter(into, WriterOptions);
+        Write(w);
+    }
+
+    /// <summary>Writes the journal with a writer set up for it (<see cref="WriterOptions"/>), so one writer serves every save.</summary>
+    public void Write(Utf8JsonWriter w)
+    {
         w.WriteStartObject();
         w.WriteNumber("format", FormatVersion);
         w.WriteNumber("playedSeconds", playedSeconds);
@@ -77,6 +85,7 @@ public sealed class JournalData
             w.WriteEndArray();
         });
         w.WriteEndObject();
+        w.Flush();
     }
 
     static void WriteArray<T>(Utf8JsonWriter w, string name, List<T> items, Action<Utf8JsonWriter, T> writeItem)

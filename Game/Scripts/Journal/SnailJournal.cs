@@ -20,6 +20,7 @@ public sealed class SnailJournal : Platform.Core.Component
 
     public JournalData data = new();
     readonly ArrayBufferWriter<byte> json = new(1024);
+    Utf8JsonWriter? jsonWriter;
     bool unsaved;
     // Whether what waits to be saved includes something the player did, not only the clock and samples.
     bool unsavedAction;
@@ -42,7 +43,7 @@ public sealed class SnailJournal : Platform.Core.Component
         else if (data.allGreenSince < 0) data.allGreenSince = data.playedSeconds;
         // The JSON writer's first use compiles and sets up a good deal (15 ms and more on a just-in-time
         // build): done here, while the scene loads, rather than in the frame of the first minute's sample.
-        data.Write(json);
+        WriteJson();
         json.Clear();
     }
 
@@ -63,6 +64,9 @@ public sealed class SnailJournal : Platform.Core.Component
             TakeSample();
             data.nextSampleAt += JournalData.SampleSeconds;
         }
+        // The time played moves every frame and is no change a reader would see: it goes with the store's
+        // drift tick, so a kill loses ten seconds of it at most.
+        if (Engine.Files.DriftTickDue) unsaved = true;
         if (unsaved) Save();
     }
 
@@ -169,11 +173,19 @@ public sealed class SnailJournal : Platform.Core.Component
 
     public void Save()
     {
-        json.Clear();
-        data.Write(json);
+        WriteJson();
         // Handed to the file writer, which writes it off the frame.
         var kind = unsavedAction ? ChangeKind.Action : ChangeKind.Drift;
         if (Engine.Files.Save(Engine.Files.PathOf(JournalFile), json.WrittenSpan, kind)) unsaved = unsavedAction = false;
+    }
+
+    // One writer for every save: the time played goes out every ten seconds.
+    void WriteJson()
+    {
+        json.Clear();
+        if (jsonWriter is null) jsonWriter = new Utf8JsonWriter(json, JournalData.WriterOptions);
+        else jsonWriter.Reset(json);
+        data.Write(jsonWriter);
     }
 
     /// <summary>The journal in the data folder; none when there is none, or when it is damaged (then kept aside).</summary>

@@ -4,9 +4,9 @@ namespace SnailYard.Scripts;
 
 /// <summary>
 /// What the snail would call out to a player who is not looking: each need while it is red, and the snail
-/// while it is groggy. Every spell gets a number of its own, so whoever passes the call on (the window)
-/// can say it once per spell. The player can switch the calls off in the settings: the spells still show here,
-/// and <see cref="Wanted"/> says they are not to be passed on.
+/// while it is groggy. Every spell gets a number of its own and is handed to the host's
+/// <see cref="Platform.Core.IAttention"/>, which calls once per spell. The player can switch the calls off in the
+/// settings: the spells still show here, and <see cref="Wanted"/> says they are not to be passed on.
 /// </summary>
 public sealed class CareCall : Platform.Core.Component
 {
@@ -55,8 +55,32 @@ public sealed class CareCall : Platform.Core.Component
 
     void Keep(Word about, bool going)
     {
-        int at = open.FindIndex(s => s.About == about);
-        if (going && at < 0) open.Add(new Spell(++lastNumber, about));
-        else if (!going && at >= 0) open.RemoveAt(at);
+        int at = IndexOf(about);
+        if (going && at < 0)
+        {
+            var spell = new Spell(++lastNumber, about);
+            open.Add(spell);
+            Engine.Attention.Begin(spell.Number, name => TitleFor(spell, name), () => Wanted);
+        }
+        else if (!going && at >= 0)
+        {
+            Engine.Attention.End(open[at].Number);
+            open.RemoveAt(at);
+        }
+    }
+
+    // A plain search: a predicate would capture the word on every call of every frame.
+    int IndexOf(Word about)
+    {
+        for (int i = 0; i < open.Count; i++)
+            if (open[i].About == about) return i;
+        return -1;
+    }
+
+    // Out of the yard there is nobody to call about.
+    protected override void OnRemoved()
+    {
+        foreach (var spell in open) Engine.Attention.End(spell.Number);
+        open.Clear();
     }
 }

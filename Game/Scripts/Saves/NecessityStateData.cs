@@ -13,14 +13,15 @@ public sealed class NecessityStateData
 
     public NecessityStateData() { }
 
-    public NecessityStateData(NecessityMonitor monitor) : this(monitor.GetItems()) { }
+    public NecessityStateData(IReadOnlyList<NecessityMonitor.Item> items) => Set(items);
 
-    public NecessityStateData(IReadOnlyList<NecessityMonitor.Item> items)
+    /// <summary>Takes these items in place of its own, in the same arrays while their number stays: items age every frame.</summary>
+    public NecessityStateData Set(IReadOnlyList<NecessityMonitor.Item> items)
     {
-        needs = new int[items.Count];
-        positions = new float[items.Count * 3];
-        lifeLeft = new float[items.Count];
-        landed = new bool[items.Count];
+        if (needs.Length != items.Count) needs = new int[items.Count];
+        if (positions.Length != items.Count * 3) positions = new float[items.Count * 3];
+        if (lifeLeft.Length != items.Count) lifeLeft = new float[items.Count];
+        if (landed.Length != items.Count) landed = new bool[items.Count];
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -31,5 +32,6 @@ public sealed class NecessityStateData
             lifeLeft[i] = item.LifeLeft;
             landed[i] = item.Landed;
         }
+        return this;
     }
 }

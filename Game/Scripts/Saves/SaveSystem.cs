@@ -22,15 +22,17 @@ public static class SaveSystem
     public static readonly IReadOnlyList<string> stateFiles = [SNAIL_FILE, STATES_FILE, STAR_FILE, GROWTH_FILE, POO_FILE, NecessityFile];
 
     // Each owner saves itself with one call. An owner whose saved values did not change since its last save
-    // builds nothing; otherwise the record is built from it as its constructor says.
+    // builds nothing; otherwise the record is built from it as its constructor says, or, for the two that
+    // change every frame (the crawl, items ageing), refilled in the one record the owner keeps.
     public static void SaveSnailData(Snail snail)
     {
         var files = snail.Engine.Files;
         bool asleep = snail.GetIsInSleep();
         // Going to sleep or waking is the player's doing; the crawl only drifts.
         var kind = snail.saveMark.TryGetLast(out var last) && last.Item2 == asleep ? ChangeKind.Drift : ChangeKind.Action;
-        if (snail.saveMark.Unchanged(files, SNAIL_FILE, (snail.Object.Position, asleep, snail.GetOrientation(), snail.GetMoveState()))) return;
-        Save(files, SNAIL_FILE, new SnailData(snail), SaveRecordFormat.Write, kind);
+        var (position, orientation, moveState) = (snail.Object.Position, snail.GetOrientation(), snail.GetMoveState());
+        if (snail.saveMark.Unchanged(files, SNAIL_FILE, (position, asleep, orientation, moveState))) return;
+        Save(files, SNAIL_FILE, snail.saveRecord.Set(position, asleep, orientation, moveState), SaveRecordFormat.Write, kind);
     }
 
     public static void SaveStates(StateMonitor stateMonitor)
@@ -65,20 +67,21 @@ public static class SaveSystem
     {
         var files = pooMonitor.Engine.Files;
         var list = pooMonitor.GetPooPos();
-        if (pooMonitor.saveMark.Unchanged(files, POO_FILE, (list, list is null ? 0 : ListInternals.VersionOf(list)))) return;
+        // A list put in its place from outside is a change of its own.
+        if (pooMonitor.saveMark.Unchanged(files, POO_FILE, (list, pooMonitor.PooPosChanges))) return;
         SavePooState(files, new PooStateData(pooMonitor));
     }
 
     public static void SaveNecessityState(NecessityMonitor monitor)
     {
         var files = monitor.Engine.Files;
-        // Items age every frame, so only an empty yard stays the same from one frame to the next.
-        int count = monitor.GetItems().Count;
-        if (monitor.saveMark.Unchanged(files, NecessityFile, count == 0 ? 0 : ++monitor.framesWithItems)) return;
+        // Items age every frame, so a yard with any changes from one frame to the next.
+        var items = monitor.GetItems();
+        if (monitor.saveMark.Unchanged(files, NecessityFile, monitor.ItemChanges)) return;
         // An item placed or eaten is the player's; items only ageing drift.
-        var kind = count == monitor.savedItemCount ? ChangeKind.Drift : ChangeKind.Action;
-        monitor.savedItemCount = count;
-        Save(files, NecessityFile, new NecessityStateData(monitor), SaveRecordFormat.Write, kind);
+        var kind = items.Count == monitor.savedItemCount ? ChangeKind.Drift : ChangeKind.Action;
+        monitor.savedItemCount = items.Count;
+        Save(files, NecessityFile, monitor.saveRecord.Set(items), SaveRecordFormat.Write, kind);
     }
 
     public static void SaveSnailData(FileStore files, SnailData record) => Save(files, SNAIL_FILE, record, SaveRecordFormat.Write);
@@ -161,6 +164,16 @@ public static class SaveSystem
     }
 
     /// <summary>
+    /// A file missing beside the others was lost: an error. In a folder with none of them a game is new, and
+    /// a missing file is only noted.
+    /// </summary>
+    static void ReportMissing(FileStore files, string path)
+    {
+        if (AnyUserStateFiles(files)) files.Log.Error("File not found, " + path);
+        else files.Log.Info("File not found, " + path + " (a new game: nothing is saved here yet)");
+    }
+
+    /// <summary>
     /// A missing file is logged and gives null. A file that is not one well-formed record of the expected shape
     /// gives null too and is moved aside with one error line; one holding another class is moved aside silently.
     /// A record's class in the file is named as the game's class, without a namespace.
@@ -172,7 +185,7 @@ public static class SaveSystem
         string path = files.PathOf(fileName);
         if (!files.Exists(path))
         {
-            files.Log.Error("File not found, " + path);
+            ReportMissing(files, path);
             return null;
         }
         switch (files.ReadCapped(path, out var bytes))
@@ -180,7 +193,7 @@ public static class SaveSystem
             case FileStore.ReadStatus.Read:
                 break;
             case FileStore.ReadStatus.Missing:
-                files.Log.Error("File not found, " + path);
+                ReportMissing(files, path);
                 return null;
             case FileStore.ReadStatus.TooLarge:
                 files.Quarantine(path, $"larger than {FileStore.MaxFileBytes} bytes");

@@ -15,11 +15,18 @@ public sealed class SnailData
     public SnailData(Snail snail)
         : this(snail.Object.Position, snail.GetIsInSleep(), snail.GetOrientation(), snail.GetMoveState()) { }
 
-    public SnailData(Vector3 position, bool inSleep, int orientation, string? moveState)
+    public SnailData(Vector3 position, bool inSleep, int orientation, string? moveState) => Set(position, inSleep, orientation, moveState);
+
+    /// <summary>Takes these values in place of its own, in the same position array: the crawl saves a record every frame.</summary>
+    public SnailData Set(Vector3 position, bool inSleep, int orientation, string? moveState)
     {
-        snailPosition = [position.X, position.Y, position.Z];
+        if (snailPosition is not { Length: 3 }) snailPosition = new float[3];
+        snailPosition[0] = position.X;
+        snailPosition[1] = position.Y;
+        snailPosition[2] = position.Z;
         this.inSleep = inSleep;
         this.orientation = orientation;
         this.moveState = moveState;
+        return this;
     }
 }

@@ -43,6 +43,7 @@ public sealed partial class Snail : Component, IClipEventTarget
     public string currAnimState = "";
     public string moveState = "";
     internal SaveMark<(System.Numerics.Vector3, bool, int, string)> saveMark;
+    internal readonly SnailData saveRecord = new();
     List<string>? loadProblems;
     PooMonitor poos = null!;
     // The walls by name, taken once: the yard does not load without them, and they stay for its life.

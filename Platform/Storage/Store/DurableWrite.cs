@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Microsoft.Win32.SafeHandles;
 using SnailYard.Platform.Logging;
 
@@ -14,13 +13,14 @@ namespace SnailYard.Platform.Storage;
 sealed class DurableWrite(IFileSystem fs, string dataDirectory, Log log, SlotTable table, IFolderLock? folderLock)
 {
     // The process id keeps another copy's leftovers apart from this run's; the random part, new for each
-    // write, means nobody can plant something at the name beforehand.
+    // write, means nobody can plant something at the name beforehand. It is the first twelve digits of a new
+    // Guid: the system's secure random, without loading a crypto library into the process for it.
     readonly string tempSuffix = $".{Environment.ProcessId}.tmp";
 
     /// <summary>How many fresh names one write tries when something already stands at the temporary name.</summary>
     const int TemporaryNameTries = 8;
 
-    public string TemporaryFor(string path) => $"{path}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6))}{tempSuffix}";
+    public string TemporaryFor(string path) => $"{path}.{Guid.NewGuid().ToString("N")[..12]}{tempSuffix}";
 
     // Temporary files of this run that could not be deleted after a failure, tried again after the next success.
     readonly List<string> leftovers = new();
@@ -31,6 +31,7 @@ sealed class DurableWrite(IFileSystem fs, string dataDirectory, Log log, SlotTab
     /// <summary>Writes the bytes; a failure is reported once per streak and false.</summary>
     public bool Write(FileSlot slot, ReadOnlySpan<byte> content)
     {
+        KeepLock();
         if (table.Stopped) return false;
         string temp = TemporaryFor(slot.Path);
         bool remade = false, created = false;
@@ -46,6 +47,7 @@ sealed class DurableWrite(IFileSystem fs, string dataDirectory, Log log, SlotTab
                     fs.Flush(file);
                 }
                 fs.Replace(temp, slot.Path);
+                fs.FlushFolder(dataDirectory);
                 if (leftovers.Count > 0) Tidy();
                 return true;
             }
@@ -74,12 +76,13 @@ sealed class DurableWrite(IFileSystem fs, string dataDirectory, Log log, SlotTab
     }
 
     /// <summary>
-    /// Writes several files with one flush for them all where the system allows it: every temporary file
-    /// written, all of them pushed to the disk together, then each renamed over its file. The bytes are each
-    /// slot's <see cref="WriterSide"/>; <paramref name="ok"/> says which landed.
+    /// Writes several files together: every temporary file written, each flushed, then each renamed over its
+    /// file and the folder flushed once for all the renames. The bytes are each slot's <see cref="WriterSide"/>;
+    /// <paramref name="ok"/> says which landed.
     /// </summary>
     public void WriteAll(IReadOnlyList<FileSlot> slots, Span<bool> ok)
     {
+        KeepLock();
         if (slots.Count == 1 || table.Stopped)
         {
             for (int i = 0; i < slots.Count; i++) ok[i] = Write(slots[i], slots[i].Writer.Bytes);
@@ -131,7 +134,24 @@ sealed class DurableWrite(IFileSystem fs, string dataDirectory, Log log, SlotTab
                 if (!table.Stopped) table.ReportFailure(slots[i], e.Message);
             }
         }
+        FlushRenames(slots, ok);
         if (leftovers.Count > 0) Tidy();
+    }
+
+    /// <summary>One flush of the folder for the batch's renames; when it fails, the files are written again.</summary>
+    void FlushRenames(IReadOnlyList<FileSlot> slots, Span<bool> ok)
+    {
+        if (!ok.Slice(0, slots.Count).Contains(true)) return;
+        try { fs.FlushFolder(dataDirectory); }
+        catch (Exception e) when (StoreErrors.IsFileError(e))
+        {
+            for (int i = 0; i < slots.Count; i++)
+            {
+                if (!ok[i]) continue;
+                ok[i] = false;
+                if (!table.Stopped) table.ReportFailure(slots[i], e.Message);
+            }
+        }
     }
 
     /// <summary>A temporary file of this write's own making with the bytes in it, not yet flushed; null when that failed (reported).</summary>
@@ -189,6 +209,24 @@ sealed class DurableWrite(IFileSystem fs, string dataDirectory, Log log, SlotTab
                 catch (Exception e) when (StoreErrors.IsFileError(e)) { return false; }
             });
         }
+    }
+
+    /// <summary>
+    /// Before each write and once a second: a folder someone else deleted and made again, restored or put a
+    /// link in place of holds no lock of this run's, so a second copy could start on it. The lock is taken in
+    /// it as it is now and every file written again there (this run's state is the newest), or, when another
+    /// copy holds it by then, nothing more is written. A folder simply gone is made again by the next write.
+    /// </summary>
+    public void KeepLock()
+    {
+        if (folderLock is null || table.Stopped || folderLock.StillHeld() || !fs.AnythingAt(dataDirectory)) return;
+        if (!folderLock.Retake(out string problem))
+        {
+            if (table.StopSaving()) log.Error(problem);
+            return;
+        }
+        log.Warning($"The data directory {dataDirectory} was made again while the game ran; took its lock again and wrote every file there");
+        table.AllWrittenAgain();
     }
 
     bool RemakeDirectory()

@@ -29,9 +29,10 @@ interface IFileWriter
 
     /// <summary>
     /// From any thread, whatever the game thread is doing: waits up to <paramref name="limit"/> for what was
-    /// handed to be written. False when that did not happen in time.
+    /// handed to be written, measured on the clock's monotonic timestamps, which no change of the wall clock
+    /// moves. False when that did not happen in time.
     /// </summary>
-    bool FinishHanded(TimeSpan limit);
+    bool FinishHanded(TimeSpan limit, TimeProvider clock);
 }
 
 /// <summary>Writes each handed file before <see cref="Hand"/> returns.</summary>
@@ -41,6 +42,7 @@ sealed class InlineWriter(SlotTable table, DurableWrite durable, IFileSystem fs)
 
     public void CheckLost()
     {
+        durable.KeepLock();
         foreach (var slot in table.LostFiles(fs))
         {
             lock (table.Gate)
@@ -61,5 +63,5 @@ sealed class InlineWriter(SlotTable table, DurableWrite durable, IFileSystem fs)
 
     public void Stop() { }
 
-    public bool FinishHanded(TimeSpan limit) => true;
+    public bool FinishHanded(TimeSpan limit, TimeProvider clock) => true;
 }

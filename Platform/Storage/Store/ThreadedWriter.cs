@@ -62,18 +62,15 @@ sealed class ThreadedWriter(SlotTable table, DurableWrite durable, IFileSystem f
         }
     }
 
-    public bool FinishHanded(TimeSpan limit)
+    public bool FinishHanded(TimeSpan limit, TimeProvider clock)
     {
-        // A real-time bound for a process being ended, not game time.
-#pragma warning disable RS0030
-        var until = DateTime.UtcNow + limit;
+        long start = clock.GetTimestamp();
         if (!Monitor.TryEnter(gate, limit)) return false;
         try
         {
             while (queue.Count > 0 || writing > 0)
             {
-                var left = until - DateTime.UtcNow;
-#pragma warning restore RS0030
+                var left = limit - clock.GetElapsedTime(start);
                 if (left <= TimeSpan.Zero || thread is null) return queue.Count == 0 && writing == 0;
                 Monitor.Wait(gate, left);
             }
@@ -123,6 +120,7 @@ sealed class ThreadedWriter(SlotTable table, DurableWrite durable, IFileSystem f
             }
             if (check)
             {
+                durable.KeepLock();
                 foreach (var lost in table.LostFiles(fs))
                     lock (gate)
                         if (SlotTable.OfferRewrite(lost)) Enqueue(lost);

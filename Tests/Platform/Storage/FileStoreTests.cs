@@ -393,7 +393,7 @@ public sealed class FileStoreTests : IDisposable
     }
 
     [Fact]
-    public void Files_handed_together_share_one_flush_and_a_failed_one_keeps_every_old_file()
+    public void Files_handed_together_are_each_flushed_then_renamed_with_one_flush_of_the_folder_and_a_failed_one_keeps_every_old_file()
     {
         var store = new FileStore(dir.Path, log, fs, background: true);
         string[] names = [path, store.PathOf("/b.snail"), store.PathOf("/c.snail")];
@@ -408,11 +408,68 @@ public sealed class FileStoreTests : IDisposable
 
         fs.Failing = ScriptedFileSystem.Step.None;
         fs.Batches.Clear();
+        lock (fs.Order) fs.Order.Clear();
         Frames(store, names, FileStore.FramesDriftWaits, n => Numbered(n + 1000));
         store.Close();
         Assert.Contains(names.Length, fs.Batches);
+        // The renames are made durable by the folder's flush after them, once for each batch.
+        ScriptedFileSystem.Step[] batch = [ScriptedFileSystem.Step.Flush, .. names.Select(_ => ScriptedFileSystem.Step.Replace), ScriptedFileSystem.Step.FolderFlush];
+        Assert.NotEmpty(fs.Order);
+        Assert.All(fs.Order.Chunk(batch.Length), steps => Assert.Equal(batch, steps));
         foreach (var name in names) Assert.Equal(Numbered(FileStore.FramesDriftWaits - 1 + 1000), File.ReadAllBytes(name));
         Assert.Equal(names.Length, Errors.Count());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_folder_that_cannot_be_flushed_after_the_rename_is_reported_and_the_file_written_again(bool background)
+    {
+        var store = new FileStore(dir.Path, log, fs, background);
+        fs.Failing = ScriptedFileSystem.Step.FolderFlush;
+        Assert.True(store.Save(path, Old));
+        Assert.False(store.Flush());
+        Assert.Contains(path, Assert.Single(Errors).Message);
+
+        fs.Failing = ScriptedFileSystem.Step.None;
+        lock (fs.Order) fs.Order.Clear();
+        Assert.True(store.Flush());
+        Assert.Equal([ScriptedFileSystem.Step.Flush, ScriptedFileSystem.Step.Replace, ScriptedFileSystem.Step.FolderFlush], fs.Order);
+        Assert.Equal(Old, File.ReadAllBytes(path));
+        store.Close();
+    }
+
+    /// <summary>Steady timestamps, and a wall clock that jumps an hour ahead once it has been read.</summary>
+    sealed class JumpingWallClock : TimeProvider
+    {
+        int reads;
+        public override DateTimeOffset GetUtcNow() => base.GetUtcNow() + (Interlocked.Increment(ref reads) > 1 ? TimeSpan.FromHours(1) : TimeSpan.Zero);
+    }
+
+    [Fact]
+    public async Task The_last_wait_for_the_writer_is_measured_on_steady_timestamps_so_a_wall_clock_jump_cuts_nothing_short()
+    {
+        using var release = new ManualResetEventSlim();
+        using var flushing = new SemaphoreSlim(0);
+        fs.BeforeFlush = () =>
+        {
+            flushing.Release();
+            release.Wait(TestContext.Current.CancellationToken);
+        };
+        var store = new FileStore(dir.Path, log, fs, background: true);
+        string second = store.PathOf("/b.snail");
+        store.Save(path, Old);
+        Assert.True(await flushing.WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken));
+        // Queued behind the write in progress: the wait below wakes when the first is done and must go on.
+        store.Save(second, New);
+
+        var finishing = Task.Run(() => store.FinishPendingWrites(TimeSpan.FromSeconds(60), new JumpingWallClock()));
+        fs.BeforeFlush = () => { };
+        release.Set();
+        Assert.True(await finishing.WaitAsync(TimeSpan.FromSeconds(60), TestContext.Current.CancellationToken));
+        Assert.Equal(Old, File.ReadAllBytes(path));
+        Assert.Equal(New, File.ReadAllBytes(second));
+        store.Close();
     }
 
     static void Frames(FileStore store, string[] names, int count, Func<int, byte[]> content)

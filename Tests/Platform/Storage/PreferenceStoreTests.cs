@@ -105,15 +105,9 @@ public sealed class PreferenceStoreTests : IDisposable
         { "cut short", "{\"ints\":{\"done_intro\":1},\"floats\":{\"master_vol" },
         { "an array", "[1, 2, 3]" },
         { "a number", "42" },
-        { "an integer as text", "{\"ints\":{\"done_intro\":\"1\"}}" },
-        { "an integer past 32 bits", "{\"ints\":{\"done_intro\":2147483648}}" },
-        { "an integer with a fraction", "{\"ints\":{\"done_intro\":1.5}}" },
-        { "a float past 32 bits", "{\"floats\":{\"master_volume\":1e39}}" },
-        { "a float as other text", "{\"floats\":{\"master_volume\":\"loud\"}}" },
         { "a section that is a list", "{\"ints\":[1]}" },
         { "an unknown section", "{\"strings\":{\"name\":\"Shelly\"}}" },
         { "deep nesting", "{\"ints\":{\"a\":{\"b\":{\"c\":{\"d\":1}}}}}" },
-        { "one key as both kinds", "{\"ints\":{\"v\":1},\"floats\":{\"v\":0.5}}" },
         { "text after the object", "{\"ints\":{}} trailing" },
         { "over the size cap", "{\"ints\":{\"a\":1}," + new string(' ', PreferenceStore.MaxFileBytes) + "\"floats\":{}}" },
     };
@@ -135,6 +129,50 @@ public sealed class PreferenceStoreTests : IDisposable
 
         prefs.SetInt("done_intro", 1);
         Assert.Equal(1, Open().GetInt("done_intro"));
+        Assert.Single(log.Entries);
+    }
+
+    // A bad value for the key "bad", beside two keys that read well.
+    public static TheoryData<string, string, string> BadValues => new()
+    {
+        { "an integer as text", "ints", "\"yes\"" },
+        { "an integer past 32 bits", "ints", "2147483648" },
+        { "an integer with a fraction", "ints", "1.5" },
+        { "an integer that is a list", "ints", "[1]" },
+        { "a float past 32 bits", "floats", "1e39" },
+        { "a float as other text", "floats", "\"loud\"" },
+        { "a float that is null", "floats", "null" },
+        { "one key as both kinds", "both", "1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void One_bad_value_drops_only_its_key_with_one_warning_and_the_file_is_kept_aside(string what, string section, string value)
+    {
+        string content = section switch
+        {
+            "ints" => $"{{\"ints\":{{\"done_intro\":1,\"bad\":{value}}},\"floats\":{{\"master_volume\":0.4}}}}",
+            "floats" => $"{{\"ints\":{{\"done_intro\":1}},\"floats\":{{\"bad\":{value},\"master_volume\":0.4}}}}",
+            _ => $"{{\"ints\":{{\"done_intro\":1,\"bad\":{value}}},\"floats\":{{\"master_volume\":0.4,\"bad\":0.5}}}}",
+        };
+        File.WriteAllText(FilePath, content);
+        var prefs = Open();
+
+        Assert.Equal(1, prefs.GetInt("done_intro"));
+        Assert.Equal(0.4f, prefs.GetFloat("master_volume"));
+        Assert.False(prefs.HasKey("bad"), what);
+        Assert.True(prefs.CameFromFile);
+        var warning = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("\"bad\"", warning.Message);
+        Assert.Contains(FilePath + ".corrupt", warning.Message);
+        Assert.Equal(content, File.ReadAllText(FilePath + ".corrupt", Encoding.UTF8));
+
+        // The kept settings are on the disk for the next start, which reads them without a word.
+        var next = Open();
+        Assert.Equal(1, next.GetInt("done_intro"));
+        Assert.Equal(0.4f, next.GetFloat("master_volume"));
+        Assert.False(next.HasKey("bad"));
         Assert.Single(log.Entries);
     }
 

@@ -6,7 +6,7 @@ namespace SnailYard.Tests.Platform.Storage;
 /// <summary>The real disk, with a step of a save made to fail on demand and the writes counted.</summary>
 public sealed class ScriptedFileSystem : IFileSystem
 {
-    public enum Step { None, Create, Write, Flush, Replace, Read, Move }
+    public enum Step { None, Create, Write, Flush, Replace, Read, Move, FolderFlush }
 
     readonly IFileSystem disk = DiskFileSystem.Instance;
 
@@ -29,8 +29,15 @@ public sealed class ScriptedFileSystem : IFileSystem
     /// <summary>Names that are said to be taken whatever is on the disk.</summary>
     public Func<string, bool> Taken { get; set; } = _ => false;
 
+    /// <summary>Runs at every flush of a file, before it: a test holds a write in progress with it.</summary>
+    public Action BeforeFlush { get; set; } = () => { };
+
+    /// <summary>The flushes and renames in the order they were made.</summary>
+    public List<Step> Order { get; } = new();
+
     void FailAt(Step step)
     {
+        if (step is Step.Flush or Step.Replace or Step.FolderFlush) lock (Order) Order.Add(step);
         if (Failing == step) throw Failure;
     }
 
@@ -68,6 +75,7 @@ public sealed class ScriptedFileSystem : IFileSystem
     public void Flush(SafeFileHandle file)
     {
         lock (DiskThreads) DiskThreads.Add(Environment.CurrentManagedThreadId);
+        BeforeFlush();
         FailAt(Step.Flush);
         disk.Flush(file);
     }
@@ -79,8 +87,15 @@ public sealed class ScriptedFileSystem : IFileSystem
     {
         lock (Batches) Batches.Add(files.Count);
         lock (DiskThreads) DiskThreads.Add(Environment.CurrentManagedThreadId);
+        BeforeFlush();
         FailAt(Step.Flush);
         disk.FlushAll(files);
+    }
+
+    public void FlushFolder(string directory)
+    {
+        FailAt(Step.FolderFlush);
+        disk.FlushFolder(directory);
     }
 
     public void Replace(string source, string destination)

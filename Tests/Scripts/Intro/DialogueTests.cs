@@ -37,7 +37,7 @@ public class DialogueTests
             name = s.CreateObject("Speaker").AddComponent(new Label { Rich = true });
             text = s.CreateObject("Sentence").AddComponent(new Label { Rich = true, Text = "left over" });
             manager = s.CreateObject("DialogueManager").AddComponent(new DialogueManager { nameText = name, dialogueText = text, typingSpeed = typingSpeed });
-            s.CreateObject("Keys").AddComponent(new DialogueKeys());
+            s.CreateObject("Keys").AddComponent(new ConfirmKey(manager.DisplayNextSentence));
             s.CreateObject("SceneLoader").AddComponent(new SceneLoader());
             s.CreateObject("DialogueTrigger").AddComponent(new DialogueTrigger { dialogue = new Dialogue { name = "Fern", sentences = sentences } });
         });

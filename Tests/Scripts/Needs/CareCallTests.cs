@@ -1,4 +1,5 @@
 using SnailYard.Platform.UI;
+using SnailYard.Scenes;
 using SnailYard.Scripts;
 using SnailYard.Tests.Harness;
 using SnailYard.Words;
@@ -137,6 +138,43 @@ public class CareCallTests
         Assert.Equal("Aus", SettingsPopup(later).FindChild("CallSwitch")!.GetComponent<UiButton>()!.Caption);
         later.TapControl(SettingsPopup(later), "CallSwitch");
         Assert.True(later.Find<CareCall>().Wanted);
+    }
+
+    // The calls reach the host through the attention service the engine carries, and end with their spell.
+    [Fact]
+    public void Each_spell_is_one_call_begun_with_its_title_and_ended_when_the_need_is_met()
+    {
+        using var h = new GameHarness();
+        h.LoadGameScene();
+        h.Step();
+        var host = h.Attention!;
+        Assert.Empty(host.Open);
+
+        SetNeed(h, Global.State.FOOD, 10f);
+        SetNeed(h, Global.State.WATER, 10f);
+        // Food falling to red makes her groggy on the way, and that is a spell of its own.
+        Assert.Equal(["SnailYard: groggy", "SnailYard: hungry", "SnailYard: thirsty"], host.Open.Values.Select(v => v.Title).Order());
+        Assert.All(host.Open.Values, v => Assert.True(v.Wanted));
+
+        // The setting is read when the host would call, not when the spell began.
+        PlayerPrefsController.SetCallWhenAway(h.Engine.Preferences, false);
+        Assert.All(host.Open.Values, v => Assert.False(v.Wanted));
+
+        SetNeed(h, Global.State.FOOD, 90f);
+        Assert.Equal(["SnailYard: groggy", "SnailYard: thirsty"], host.Open.Values.Select(v => v.Title).Order());
+        Assert.Equal(3, host.Begun.Count);
+    }
+
+    [Fact]
+    public void Leaving_the_yard_ends_every_call_still_open()
+    {
+        using var h = new GameHarness();
+        h.LoadGameScene();
+        SetNeed(h, Global.State.FOOD, 10f);
+        Assert.NotEmpty(h.Attention!.Open);
+
+        h.Engine.Scenes.LoadNow(GameScenes.Splash);
+        Assert.Empty(h.Attention.Open);
     }
 
     static SnailYard.Platform.Core.SceneObject SettingsPopup(GameHarness h) => h.FindObject("Popups").FindChild(ObjectNames.SettingsPopup)!;
