@@ -139,6 +139,7 @@ public static class GameScreenScene
             ghostMark = mark.GetComponent<Platform.Drawing.Sprite>(),
             ghostPrice = priceLabel,
             ghostWarning = warning,
+            warningReach = YardLayout.ViewWidth / 2 - YardLayout.GhostWarningSize.X / 2 - 0.1f,
             aheadOfSnail = SceneValues.CursorAhead,
             dropHeight = SceneValues.CursorDropHeight,
             stepPerPress = SceneValues.CursorStep,

@@ -32,6 +32,8 @@ public sealed class PlacementCursor : Component
     public Label? ghostPrice;
     /// <summary>Shown above the ghost when a dropping stands between the snail and where it would go.</summary>
     public Label? ghostWarning;
+    /// <summary>How far from the middle of the view the warning's centre may go, so its line stays in sight.</summary>
+    public float warningReach = float.PositiveInfinity;
     public float aheadOfSnail = 2.5f;
     public float dropHeight = -1.2f;
     public float stepPerPress = 0.5f;
@@ -189,8 +191,12 @@ public sealed class PlacementCursor : Component
     {
         if (ghostWarning is null) return;
         if (ghostWarning.Object.ActiveSelf != on) ghostWarning.Object.SetActive(on);
+        if (!on) return;
         // Worded as it is shown: the language may have changed in the settings since.
-        if (on) ghostWarning.Text = GameLanguage.Get(Engine, Words.Word.DroppingInTheWay);
+        ghostWarning.Text = GameLanguage.Get(Engine, Words.Word.DroppingInTheWay);
+        // Above the item, but moved in from the view's edge rather than cut by it.
+        var at = ghostWarning.Object.LocalPosition;
+        ghostWarning.Object.LocalPosition = at with { X = Math.Clamp(At.X, -warningReach, warningReach) - At.X };
     }
 
     void Show(bool on)

@@ -293,6 +293,7 @@ public class PlacementCursorTests
     // the snail at 0 crawls towards -x; the item picked; where the pointer aims it; droppings; warned
     [InlineData(Global.State.FOOD, -3f, new[] { -1.5f }, true)]    // a dropping ahead, the lettuce beyond it
     [InlineData(Global.State.WATER, 3f, new[] { 1.5f }, true)]     // behind her: she never turns to reach it
+    [InlineData(Global.State.FOOD, 7.5f, new[] { 1.5f }, true)]    // near the edge: the line moves in
     [InlineData(Global.State.FOOD, -1f, new[] { -1.5f }, false)]   // short of the dropping
     [InlineData(Global.State.FOOD, -3f, new[] { 1.5f }, false)]    // the dropping is on her other side
     [InlineData(Global.State.FOOD, -3f, new float[0], false)]
@@ -310,7 +311,13 @@ public class PlacementCursorTests
         Assert.Equal(warned, y.Cursor.BeyondADropping);
         var warning = y.Cursor.ghostWarning!;
         Assert.Equal(warned, warning.Object.ActiveInHierarchy);
-        if (warned) Assert.Equal("A dropping is in her way: sweep it first", warning.Text);
+        if (warned)
+        {
+            Assert.Equal("A dropping is in her way: sweep it first", warning.Text);
+            // The whole line stays in the view, near its edges too.
+            float half = warning.Size.X / 2, centre = warning.Object.Position.X;
+            Assert.InRange(centre - half, -YardLayout.ViewWidth / 2, YardLayout.ViewWidth / 2 - 2 * half);
+        }
         // Only words: it can still be put there, and paid for.
         Assert.True(y.Cursor.CanPlaceHere);
     }
