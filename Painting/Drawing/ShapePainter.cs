@@ -14,9 +14,11 @@ namespace SnailYard.Painting.Drawing;
 /// </summary>
 public sealed class ShapePainter : IPainter
 {
-    // Far more than any one shape needs; a run longer than this goes to the target in pieces, each a whole
-    // number of triangles, since the target may draw what it holds between two pieces.
-    const int LongestRun = 3 * 2048;
+    /// <summary>
+    /// The most corners handed to a paint target in one call: far more than any one shape needs. A longer run goes
+    /// in pieces, each a whole number of triangles, since the target may draw what it holds between two pieces.
+    /// </summary>
+    public const int LongestRun = 3 * 2048;
 
     readonly IPaintTarget target;
     readonly TriangleMesh immediate = new();
