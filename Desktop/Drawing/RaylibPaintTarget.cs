@@ -273,6 +273,13 @@ public sealed unsafe class RaylibPaintTarget : IPaintTarget, IDisposable
         Show(layers[slot], new Vector2(x, y));
     }
 
+    public void ForgetLayer(int slot)
+    {
+        Flush();
+        Forget(ref layers[slot]);
+        layerFor[slot] = default;
+    }
+
     sealed class Picture(int width, int height)
     {
         public readonly int Width = width, Height = height;
