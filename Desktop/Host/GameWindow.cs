@@ -188,10 +188,15 @@ public sealed class GameWindow
         return (loop.Steps, loop.Draws, host.Now, reason);
     }
 
-    // The sounds are made on first use until then; the music's loop starts once it is made.
+    // The sounds are made on first use until then; the music's loop starts once it is made. What the start
+    // left behind is handed back once they are.
     static void AfterFirstPicture()
     {
-        Task.Run(SoundBook.MakeAll);
+        Task.Run(() =>
+        {
+            SoundBook.MakeAll();
+            StartUpGarbage.Release();
+        });
         CodeWarmUp.Start(typeof(Engine).Assembly, typeof(GameScenes).Assembly, typeof(FramePainter).Assembly, typeof(GameWindow).Assembly);
     }
 
