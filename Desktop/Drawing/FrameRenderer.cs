@@ -22,6 +22,10 @@ public sealed class FrameRenderer : IDisposable
     readonly TextRenderer text;
     readonly RaylibPaintTarget target;
     readonly FramePainter frame;
+    readonly ShapePainter shapes;
+
+    /// <summary>While the yard is shown small: its compact row, painted over the scene.</summary>
+    public Companion.CompanionView? Companion { get; set; }
 
     public FrameRenderer(Engine engine, IArtBook art, Log log, TextRenderer.Prepared? font = null)
     {
@@ -29,6 +33,7 @@ public sealed class FrameRenderer : IDisposable
         text = font is null ? TextRenderer.Load(log) : TextRenderer.Load(log, font);
         target = new RaylibPaintTarget(text, log);
         frame = new FramePainter(engine, art, log, target);
+        shapes = new ShapePainter(target);
     }
 
     public void DrawFrame()
@@ -88,6 +93,12 @@ public sealed class FrameRenderer : IDisposable
         frame.Paint();
         target.Flush();
         Raylib.EndScissorMode();
+        // The small window's row spans the window, wherever the view's edges fall.
+        if (Companion is { } small)
+        {
+            small.Paint(frame.Images, shapes, target);
+            target.Flush();
+        }
     }
 
     static void Clear(Color colour)

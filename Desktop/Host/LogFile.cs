@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using Microsoft.Win32.SafeHandles;
 using SnailYard.Platform.Logging;
@@ -159,7 +158,8 @@ public sealed class LogFile : IDisposable
             tail = newline < 0 ? [] : tail[(newline + 1)..];
         }
         // A fresh name of this run's own, made exclusively: nothing planted beside the log is written through.
-        string temp = $"{Path}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6))}.{Environment.ProcessId}.tmp";
+        // The random part is a new Guid's (the system's secure random, with no crypto library loaded for it).
+        string temp = $"{Path}.{Guid.NewGuid().ToString("N")[..12]}.{Environment.ProcessId}.tmp";
         bool created = false;
         try
         {

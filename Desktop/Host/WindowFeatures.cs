@@ -56,7 +56,10 @@ public sealed class WindowFeatures : IDisposable
     /// After the input of a frame has reached the engine: a lost click is given to it as a tap where the pointer
     /// is, a lost right click as the cancel a right click makes.
     /// </summary>
-    public void AfterInput(Engine engine)
+    public void AfterInput(Engine engine) => AfterInput(engine, at => engine.Pointer.Tap(at));
+
+    /// <summary>The same, with a lost click handed to <paramref name="quickClick"/> at the window point where it fell.</summary>
+    public void AfterInput(Engine engine, Action<System.Numerics.Vector2> quickClick)
     {
         if (!hearsButtons) return;
         x11?.TakeButtons(heard);
@@ -65,7 +68,7 @@ public sealed class WindowFeatures : IDisposable
         if (clicks.EndFrame(Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left)))
         {
             var at = Raylib.GetMousePosition();
-            engine.Pointer.Tap(at);
+            quickClick(at);
             log.Info($"A click between two frames, at {at.X:F0},{at.Y:F0}, is given to the game");
         }
         if (rightClicks.EndFrame(Raylib.IsMouseButtonPressed(MouseButton.Right), Raylib.IsMouseButtonDown(MouseButton.Right)))

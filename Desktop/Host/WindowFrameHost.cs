@@ -27,7 +27,7 @@ sealed class WindowFrameHost : IFrameHost
     bool pastFirstPicture;
 
     /// <param name="afterFirstPicture">Work for a worker once the first picture is up (the game's sounds, warming its code).</param>
-    public WindowFrameHost(Engine engine, FrameRenderer renderer, RaylibAudioOutput? sound, StopSignals stop, Log log, int? stepLimit, WindowFeatures features, Action afterFirstPicture)
+    public WindowFrameHost(Engine engine, FrameRenderer renderer, RaylibAudioOutput? sound, StopSignals stop, Log log, int? stepLimit, WindowFeatures features, Action afterFirstPicture, GamepadBridge gamepad)
     {
         this.afterFirstPicture = afterFirstPicture;
         this.features = features;
@@ -37,10 +37,15 @@ sealed class WindowFrameHost : IFrameHost
         this.stop = stop;
         this.log = log;
         this.stepLimit = stepLimit;
-        gamepad = new GamepadBridge(log);
+        this.gamepad = gamepad;
         icon = new PendingIcon(log);
         scene = engine.Scenes.ActiveScene;
     }
+
+    public const string LostDisplay = "the connection to the display was lost";
+
+    /// <summary>The window switches to the small window and back as the game's choice and its pop-ups say.</summary>
+    public CompanionHost? Companion { get; init; }
 
     public double Now => clock.Elapsed.TotalSeconds;
 
@@ -59,15 +64,21 @@ sealed class WindowFrameHost : IFrameHost
         : Raylib.IsWindowFocused() ? WindowShown.InFront
         : WindowShown.NotFocused;
 
+    public int? FrontDrawsPerSecond => Companion?.Small == true ? CompanionHost.DrawsPerSecond : null;
+
     public string? StopReason =>
         stop.Requested ? $"{stop.Name ?? "signal"} received"
+        : X11Display.Lost ? LostDisplay
         : Raylib.WindowShouldClose() ? "the window was closed"
         : null;
 
     public void FeedInput()
     {
-        InputBridge.Feed(engine, gamepad);
-        features.AfterInput(engine);
+        if (Companion?.FeedInput(Now) != true)
+        {
+            InputBridge.Feed(engine, gamepad);
+            features.AfterInput(engine);
+        }
     }
 
     public void FeedHeldInput() => engine.Controls.HoldAsLastFrame();

@@ -63,6 +63,20 @@ sealed unsafe class X11Window
         return hinted && answered;
     }
 
+    /// <summary>The pointer on the screen in root pixels: unlike the window's own mouse position, it stays put as the window moves.</summary>
+    public (int X, int Y)? PointerOnScreen() => Xlib.PointerOnRoot(x.Handle, Id);
+
+    /// <summary>
+    /// The desktop's work area, the screen less its panels, as the window manager states it (the first desktop's);
+    /// null where none is stated.
+    /// </summary>
+    public (int X, int Y, int Width, int Height)? WorkArea()
+    {
+        if (Xlib.Property(x.Handle, x.Root, x.Atom("_NET_WORKAREA"), Xlib.Cardinal, longs: 4) is not { Format: 32, Bytes.Length: >= 32 } p) return null;
+        var longs = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, long>(p.Bytes);
+        return longs[2] > 0 && longs[3] > 0 ? ((int)longs[0], (int)longs[1], (int)longs[2], (int)longs[3]) : null;
+    }
+
     /// <summary>Starts hearing every press and release of the pointer's buttons as the devices report them; false when the server cannot.</summary>
     public bool ListenToButtons()
     {

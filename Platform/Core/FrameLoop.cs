@@ -89,7 +89,8 @@ public sealed class FrameLoop
             }
             else
             {
-                double period = 1.0 / (shown == WindowShown.InFront ? frontRate : Math.Min(frontRate, BehindDrawsPerSecond));
+                int front = Math.Min(frontRate, host.FrontDrawsPerSecond ?? frontRate);
+                double period = 1.0 / (shown == WindowShown.InFront ? front : Math.Min(front, BehindDrawsPerSecond));
                 if (now >= nextDraw)
                 {
                     host.Draw();

@@ -24,6 +24,9 @@ public interface IFrameHost
 
     WindowShown Shown { get; }
 
+    /// <summary>Drawings a second in front, when the window asks for fewer than the loop's own (a small window); null for the loop's.</summary>
+    int? FrontDrawsPerSecond => null;
+
     /// <summary>Why the loop should end now (a signal, the window closed), or null to go on.</summary>
     string? StopReason { get; }
 

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using Microsoft.Win32.SafeHandles;
 using SnailYard.Platform.Logging;
 
@@ -14,13 +13,14 @@ namespace SnailYard.Platform.Storage;
 sealed class DurableWrite(IFileSystem fs, string dataDirectory, Log log, SlotTable table, IFolderLock? folderLock)
 {
     // The process id keeps another copy's leftovers apart from this run's; the random part, new for each
-    // write, means nobody can plant something at the name beforehand.
+    // write, means nobody can plant something at the name beforehand. It is the first twelve digits of a new
+    // Guid: the system's secure random, without loading a crypto library into the process for it.
     readonly string tempSuffix = $".{Environment.ProcessId}.tmp";
 
     /// <summary>How many fresh names one write tries when something already stands at the temporary name.</summary>
     const int TemporaryNameTries = 8;
 
-    public string TemporaryFor(string path) => $"{path}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6))}{tempSuffix}";
+    public string TemporaryFor(string path) => $"{path}.{Guid.NewGuid().ToString("N")[..12]}{tempSuffix}";
 
     // Temporary files of this run that could not be deleted after a failure, tried again after the next success.
     readonly List<string> leftovers = new();

@@ -33,6 +33,8 @@ public class FrameLoopTests
             Time += seconds + jitter.NextDouble() * 0.001;
         }
         public WindowShown Shown => ShownNow;
+        public int? FrontRate;
+        public int? FrontDrawsPerSecond => FrontRate;
         public string? StopReason => StopAt is { } at && Time >= at ? "stopped" : null;
         public void FeedInput() => OnFeed?.Invoke(this);
         public void FeedHeldInput() => engine.Controls.HoldAsLastFrame();
@@ -98,6 +100,22 @@ public class FrameLoopTests
         var loop = new FrameLoop(host, h.Log);
         loop.Run();
         Assert.InRange(loop.Draws / host.Time, FrameLoop.FrontDrawsPerSecond * 0.95, FrameLoop.FrontDrawsPerSecond * 1.02);
+    }
+
+    [Theory]
+    [InlineData(WindowShown.InFront, 30, 30)]
+    [InlineData(WindowShown.NotFocused, 30, FrameLoop.BehindDrawsPerSecond)]
+    [InlineData(WindowShown.NotFocused, 12, 12)]
+    [InlineData(WindowShown.InFront, 90, FrameLoop.FrontDrawsPerSecond)]
+    public void A_window_that_asks_for_fewer_drawings_in_front_gets_them_and_never_more_than_the_loops_own(WindowShown shown, int asked, int expected)
+    {
+        using var h = new GameHarness();
+        h.LoadGameScene();
+        var host = new FakeHost(h.Engine, 0.002, 10 * 60) { ShownNow = shown, FrontRate = asked };
+        var loop = new FrameLoop(host, h.Log);
+        loop.Run();
+        Assert.Equal(10, host.Time, 0.1);
+        Assert.InRange(loop.Draws / host.Time, expected * 0.9, expected * 1.02);
     }
 
     [Theory]
