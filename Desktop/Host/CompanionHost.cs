@@ -72,7 +72,7 @@ sealed class CompanionHost
         if (!Settle()) return false;
         var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         view.Show(size, seconds);
-        Apply(pointer.Frame(view, Raylib.GetMousePosition(), window.MouseOnScreen(), Raylib.IsMouseButtonDown(MouseButton.Left), window.At, size, now));
+        Apply(pointer.Frame(view, Raylib.GetMousePosition(), window.MouseOnScreen(), Raylib.IsMouseButtonDown(MouseButton.Left), window.At, size, now, window.PressedAt()));
         InputBridge.FeedKeys(engine, gamepad, fullScreenKey: false);
         features.AfterInput(engine, at => Apply(pointer.QuickClick(view, at, now)));
         return true;

@@ -39,16 +39,21 @@ public sealed class CompanionPointer
     /// <param name="at">The mouse in window pixels.</param>
     /// <param name="onScreen">The mouse in screen pixels, which does not move with the window.</param>
     /// <param name="window">The window's top left corner on the screen, and its size.</param>
-    public Outcome Frame(CompanionView view, Vector2 at, Vector2 onScreen, bool down, Vector2 window, Vector2 size, double now)
+    /// <param name="pressedHere">
+    /// Where in the window a press new this frame fell, when the window knows; null to take the mouse's place
+    /// now. A press is seen a frame after it fell, and a quick hand is already on its way by then.
+    /// </param>
+    public Outcome Frame(CompanionView view, Vector2 at, Vector2 onScreen, bool down, Vector2 window, Vector2 size, double now, Vector2? pressedHere = null)
     {
         var layout = view.Layout;
-        if (hold == Hold.None && down)
+        bool fresh = hold == Hold.None && down;
+        if (fresh)
         {
-            pressedAt = at;
-            pressedOnScreen = onScreen;
+            pressedAt = pressedHere ?? at;
+            pressedOnScreen = pressedHere is { } p ? window + p : onScreen;
             windowAtPress = window;
             sizeAtPress = size;
-            hold = layout.At(at).Part switch
+            hold = layout.At(pressedAt).Part switch
             {
                 CompanionLayout.Part.Ring => Hold.Ring,
                 CompanionLayout.Part.Leave => Hold.Leave,
@@ -61,7 +66,7 @@ public sealed class CompanionPointer
         {
             case Hold.Ring:
                 if (!down) hold = Hold.None;
-                return new Outcome(view.PointerFor(at), down, false, null, null, false, false);
+                return new Outcome(view.PointerFor(fresh ? pressedAt : at), down, false, null, null, false, false);
             case Hold.Waiting when down:
                 if (moved.Length() > DragSlack) hold = Hold.Dragging;
                 else return new Outcome(view.PointerFor(at), false, false, null, null, false, false);

@@ -23,6 +23,9 @@ sealed class CompanionWindow
     readonly X11Window? x11;
     readonly Log log;
     (Vector2 At, Vector2 Size)? full;
+    // Raylib learns the mouse's place in the window from its motion alone: once the window has moved under a
+    // still mouse, that place is off until the mouse moves again.
+    bool movedUnderMouse = true;
 
     public CompanionWindow(Engine engine, X11Window? x11, Log log)
     {
@@ -42,6 +45,7 @@ sealed class CompanionWindow
         Raylib.SetWindowState(ConfigFlags.UndecoratedWindow | ConfigFlags.TopmostWindow);
         Raylib.SetWindowSize(w, h);
         Raylib.SetWindowPosition(x, y);
+        movedUnderMouse = true;
         Small = true;
         Keep(new Vector2(x, y), new Vector2(w, h));
         log.Info($"Small window on top at {x},{y}, {w}x{h}");
@@ -74,10 +78,28 @@ sealed class CompanionWindow
     public Vector2 MouseOnScreen() =>
         x11?.PointerOnScreen() is var (x, y) ? new Vector2(x, y) : Raylib.GetWindowPosition() + Raylib.GetMousePosition();
 
+    /// <summary>
+    /// Once a frame: where in the window the left button went down, when it went down since the last frame. It
+    /// is the mouse's place now less its travel since the press, which raylib's drag gesture measures from the
+    /// press event itself; null while that place may be off.
+    /// </summary>
+    public Vector2? PressedAt()
+    {
+        bool sure = !movedUnderMouse;
+        if (Raylib.GetMouseDelta() != Vector2.Zero) movedUnderMouse = false;
+        if (!sure || !Raylib.IsMouseButtonPressed(MouseButton.Left)) return null;
+        var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        return Raylib.GetMousePosition() - Raylib.GetGestureDragVector() * size;
+    }
+
     /// <summary>Moves or resizes the window as a drag asks; once the drag ends, the place is kept.</summary>
     public void Follow(in CompanionPointer.Outcome outcome)
     {
-        if (outcome.MoveTo is { } to) Raylib.SetWindowPosition((int)MathF.Round(to.X), (int)MathF.Round(to.Y));
+        if (outcome.MoveTo is { } to)
+        {
+            Raylib.SetWindowPosition((int)MathF.Round(to.X), (int)MathF.Round(to.Y));
+            movedUnderMouse = true;
+        }
         if (outcome.ResizeTo is { } size) Raylib.SetWindowSize((int)size.X, (int)size.Y);
         if (outcome.Placed)
         {

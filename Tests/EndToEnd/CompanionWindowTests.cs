@@ -43,11 +43,12 @@ public class CompanionWindowTests
                 var saves = new SaveFiles(data);
                 Assert.True(OwnDesktop.WaitFor(() => saves.Stars?.stars == 17, Settle), $"stars: {saves.Stars?.stars}\n{run.Transcript}");
 
-                // A press that moves is a drag: the window follows, and taps nothing.
+                // A press that moves is a drag: the window follows, and taps nothing. The first step comes with
+                // the press, before any frame can see the press, as a quick hand's does.
                 desktop.Xdo("mousemove", "--window", window, "200", "120");
                 Thread.Sleep(150);
-                desktop.Xdo("mousedown", "1");
-                for (int i = 0; i < 10; i++)
+                desktop.Xdo("mousedown", "1", "mousemove_relative", "--", "-30", "-20");
+                for (int i = 1; i < 10; i++)
                 {
                     Thread.Sleep(40);
                     desktop.Xdo("mousemove_relative", "--", "-30", "-20");
