@@ -33,14 +33,14 @@ sealed class CompanionHost
 
     public bool Small => window.Small;
 
-    public CompanionHost(Engine engine, FrameRenderer renderer, GamepadBridge gamepad, WindowFeatures features, X11Window? x11, Log log)
+    public CompanionHost(Engine engine, FrameRenderer renderer, GamepadBridge gamepad, WindowFeatures features, X11Window? x11, Log log, bool openedSmall)
     {
         this.engine = engine;
         this.renderer = renderer;
         this.gamepad = gamepad;
         this.features = features;
         this.log = log;
-        window = new CompanionWindow(engine, x11, log);
+        window = new CompanionWindow(engine, x11, log, openedSmall);
         view = new CompanionView(engine);
     }
 

@@ -26,12 +26,18 @@ sealed class CompanionWindow
     // Raylib learns the mouse's place in the window from its motion alone: once the window has moved under a
     // still mouse, that place is off until the mouse moves again.
     bool movedUnderMouse = true;
+    bool openedSmall;
 
-    public CompanionWindow(Engine engine, X11Window? x11, Log log)
+    /// <summary>The small window's own flags: no frame, above the others.</summary>
+    public const ConfigFlags Flags = ConfigFlags.UndecoratedWindow | ConfigFlags.TopmostWindow;
+
+    /// <param name="openedSmall">Whether the window was made small: the full window then has no place of its own yet.</param>
+    public CompanionWindow(Engine engine, X11Window? x11, Log log, bool openedSmall)
     {
         this.engine = engine;
         this.x11 = x11;
         this.log = log;
+        this.openedSmall = openedSmall;
     }
 
     public bool Small { get; private set; }
@@ -39,10 +45,11 @@ sealed class CompanionWindow
     public void Enter()
     {
         if (Small) return;
-        full = (Raylib.GetWindowPosition(), new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        if (!openedSmall) full = (Raylib.GetWindowPosition(), new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        openedSmall = false;
         var saved = PlayerPrefsController.GetCompanionPlace(engine.Preferences);
         var (x, y, w, h) = Place(saved, WorkArea.Find(x11), WorkArea.Monitors());
-        Raylib.SetWindowState(ConfigFlags.UndecoratedWindow | ConfigFlags.TopmostWindow);
+        Raylib.SetWindowState(Flags);
         Raylib.SetWindowSize(w, h);
         Raylib.SetWindowPosition(x, y);
         movedUnderMouse = true;
@@ -55,7 +62,7 @@ sealed class CompanionWindow
     {
         if (!Small) return;
         Small = false;
-        Raylib.ClearWindowState(ConfigFlags.UndecoratedWindow | ConfigFlags.TopmostWindow);
+        Raylib.ClearWindowState(Flags);
         engine.Screen.ShowLetterboxed();
         // Started small, the full window takes its usual size, centred on the work area.
         var (at, size) = full ?? Centred(WorkArea.Find(x11));

@@ -22,11 +22,14 @@ public class CompanionWindowTests
             var setup = desktop.Setup(new ProgramSetup { PassDataDir = false });
             using (var run = DesktopProgram.Start(setup, "--companion", "--scene", "GameScreen", "--seed", "5", "--data-dir", data))
             {
-                Assert.True(run.WaitForLog("info: Small window on top at", Settle), run.Transcript);
+                // Small from its first moment, while the game behind it is still starting: the full window never shows.
+                Assert.True(run.WaitForLog("info: Window opened, 420x240", Settle), run.Transcript);
                 string window = desktop.WaitForWindow(DesktopProgram.WindowTitle, Settle);
                 Assert.Contains("_NET_FRAME_EXTENTS(CARDINAL) = 0, 0, 0, 0", desktop.Tool("xprop", "-id", window, "_NET_FRAME_EXTENTS").Output);
                 Assert.Contains("_NET_WM_STATE_ABOVE", desktop.Tool("xprop", "-id", window, "_NET_WM_STATE").Output);
                 var first = Geometry(desktop, window);
+                Assert.True(run.WaitForLog("info: Small window on top at", Settle), run.Transcript);
+                Assert.Equal(first, Geometry(desktop, window));
                 Assert.Equal((420, 240), (first.W, first.H));
                 var area = WorkArea(desktop);
                 // Inside the work area, a small margin from its lower right corner.
@@ -89,6 +92,7 @@ public class CompanionWindowTests
             // Started again without the flag, from the title: small, where it was dragged.
             using (var again = DesktopProgram.Start(setup, "--seed", "5", "--data-dir", data))
             {
+                Assert.True(again.WaitForLog("info: Window opened, 420x240", Settle), again.Transcript);
                 Assert.True(again.WaitForLog("info: Scene GameScreen loaded", Settle), again.Transcript);
                 Assert.True(again.WaitForLog("info: Small window on top at", Settle), again.Transcript);
                 string window = desktop.WaitForWindow(DesktopProgram.WindowTitle, Settle);
