@@ -27,7 +27,7 @@ public static class AttackRunner
     public static Fault Crashed(string text) => new(Kind.Crashed, text);
     public static Fault? LostIf(string? problem) => problem is null ? null : Lost(problem);
 
-    sealed record Tally(string Attack)
+    internal sealed record Tally(string Attack)
     {
         public int Tried;
         public int Lost;
@@ -61,8 +61,7 @@ public static class AttackRunner
 
     public static int Run(string[] args)
     {
-        program = Path.GetFullPath(args[0]);
-        work = Path.GetFullPath(args[1]);
+        Prepare(args[0], args[1]);
         int kills = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 200;
         int damaged = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 1000;
         int seed = args.Length > 4 ? int.Parse(args[4], CultureInfo.InvariantCulture) : 7;
@@ -70,12 +69,6 @@ public static class AttackRunner
         int oneBytePerFile = args.Length > 5 ? int.Parse(args[5], CultureInfo.InvariantCulture) : 24;
         int workers = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
 
-        Directory.CreateDirectory(work);
-        home = Path.Combine(work, "home");
-        Directory.CreateDirectory(home);
-        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
-        template = Path.Combine(work, "template");
-        SavedGame.Make(template);
         var clock = Stopwatch.StartNew();
 
         var tallies = new List<Tally>();
@@ -155,6 +148,11 @@ public static class AttackRunner
             for (int i = 0; i < 3; i++) jobs.Add(() => pipeShot.Add(EdgeAttacks.PipeScreenshot(late)));
         foreach (var relative in EdgeAttacks.RelativeHomes) jobs.Add(() => relativeHome.Add(EdgeAttacks.RelativeHome(relative)));
         foreach (var bad in EdgeAttacks.BadSettings) jobs.Add(() => badSetting.Add(EdgeAttacks.BadSetting(bad)));
+        foreach (var attack in DisplayAttacks.Tries(seed).GroupBy(t => t.Attack))
+        {
+            var tally = Add(attack.Key);
+            foreach (var (_, attempt) in attack) jobs.Add(() => tally.Add(attempt()));
+        }
         Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = workers }, job =>
         {
             try { job(); }
@@ -165,14 +163,7 @@ public static class AttackRunner
         });
 
         Console.WriteLine($"attacks on {program}, seed {seed}, {workers} at a time, {clock.Elapsed.TotalSeconds:F0} s in all");
-        Console.WriteLine("| attack | tried | lost | hung | crashed |");
-        Console.WriteLine("| --- | ---: | ---: | ---: | ---: |");
-        foreach (var t in tallies) Console.WriteLine($"| {t.Attack} | {t.Tried} | {t.Lost} | {t.Hung} | {t.Crashed} |");
-        foreach (var t in tallies.Where(t => !t.Notes.IsEmpty))
-        {
-            Console.WriteLine(t.Attack + ":");
-            foreach (var note in t.Notes) Console.WriteLine("    " + note);
-        }
+        Print(tallies);
         if (lostPlay.Count > 0)
         {
             lostPlay.Sort();
@@ -188,6 +179,32 @@ public static class AttackRunner
         Console.WriteLine(ActionToDisk.Describe(bought));
         foreach (var problem in bought.Problems) Console.WriteLine("    " + problem);
         return tallies.All(t => t.Clean) && bought.KeptAtKill == bought.Runs ? 0 : 1;
+    }
+
+    /// <summary>The program under attack, the folder the tries work in, a HOME with a silent sound device and the grown snail to copy.</summary>
+    internal static void Prepare(string programDll, string workDir)
+    {
+        program = Path.GetFullPath(programDll);
+        work = Path.GetFullPath(workDir);
+        Directory.CreateDirectory(work);
+        home = Path.Combine(work, "home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+        template = Path.Combine(work, "template");
+        SavedGame.Make(template);
+    }
+
+    /// <summary>The table of tallies, then the first few notes of each that went wrong.</summary>
+    internal static void Print(IEnumerable<Tally> tallies)
+    {
+        Console.WriteLine("| attack | tried | lost | hung | crashed |");
+        Console.WriteLine("| --- | ---: | ---: | ---: | ---: |");
+        foreach (var t in tallies) Console.WriteLine($"| {t.Attack} | {t.Tried} | {t.Lost} | {t.Hung} | {t.Crashed} |");
+        foreach (var t in tallies.Where(t => !t.Notes.IsEmpty))
+        {
+            Console.WriteLine(t.Attack + ":");
+            foreach (var note in t.Notes) Console.WriteLine("    " + note);
+        }
     }
 
     static string NewFolder(bool withGame = true)

@@ -39,16 +39,24 @@ public sealed class GameWindow
     /// <summary>The data folder's lock, for the file store to take again if it makes the folder again.</summary>
     public IFolderLock? FolderLock { get; init; }
 
+    /// <summary>Where the log of a last run that ended unexpectedly is kept, to tell the player once; null after a clean end.</summary>
+    public string? LastRunLog { get; init; }
+
     /// <summary>Runs until something ends the game; the process exit code.</summary>
     public int Run(StopSignals stop)
     {
         // Nothing is handed to the writer yet; the watchdog's lines go to the game's log from the start.
         stop.Watch(log, _ => true);
-        using var display = DisplayCheck.Try(out var problem);
+        using var display = DisplayCheck.Try(out var problem, stop.RequestedHandle);
         if (problem is not null)
         {
             log.Error($"Cannot open a window: {problem}");
             return 1;
+        }
+        if (stop.Requested)
+        {
+            log.Info($"Stopping before the window opened: {stop.Name} received");
+            return 0;
         }
         RaylibLog.Attach(log, stop);
         // The font's glyphs are cut while the window opens, once raylib speaks through the log; only their picture needs it.
@@ -67,6 +75,8 @@ public sealed class GameWindow
             return 1;
         }
         var x11 = display.Display is { } x ? X11Window.Find(x, marker) : null;
+        if (x11 is not null && !X11Display.OutliveWindowLibrary())
+            log.Warning("A lost display will end the game from inside the X11 library (saved, but without closing the loop)");
         WindowClass.TrySet(x11, log);
         opening.Place(x11);
         Raylib.SetWindowTitle(Title);
@@ -100,6 +110,15 @@ public sealed class GameWindow
                 FolderLock = FolderLock,
             });
             stop.Watch(log, engine.Files.FinishPendingWrites);
+            var running = engine;
+            X11Display.WhenLostForGood(() =>
+            {
+                log.Warning($"Ending: {WindowFrameHost.LostDisplay}, and this system's X11 library cannot go on without it");
+                stop.LoopEnded();
+                running.Shutdown();
+                log.Info("Shut down");
+                StopSignals.EndNow(0);
+            });
             // The folder is this run's alone now: temporary files of a run killed mid-save can go.
             engine.Files.RemoveStaleTemporaries();
             GameScenes.RegisterAll(engine);
@@ -113,13 +132,15 @@ public sealed class GameWindow
             // Asked for on the command line, the small window is the player's choice from then on, as the C key makes it.
             if (options.Companion) PlayerPrefsController.SetCompanion(engine.Preferences, true);
             engine.Scenes.LoadNow(first);
+            if (LastRunLog is { } lastLog) LastRunNote.Show(engine, lastLog);
             log.Info($"Scene {first} loaded");
 
             var (frames, draws, seconds, reason) = Loop(engine, renderer, audio, stop, features, x11, opening.Small);
             log.Info($"Stopping after {frames} frames in {seconds:F2} s: {reason}");
             log.Info($"Drew {draws} of them ({draws / Math.Max(seconds, 0.001):F1} a second)");
 
-            if (options.Screenshot is { } shot)
+            if (X11Display.Lost) log.Warning($"The game ends without its window: {WindowFrameHost.LostDisplay} (the X server ended or the session closed)");
+            else if (options.Screenshot is { } shot)
             {
                 string path = Path.GetFullPath(shot);
                 if (renderer.SaveScreenshot(path)) log.Info($"Screenshot written to {path}");
@@ -148,10 +169,11 @@ public sealed class GameWindow
                     exitCode = 1;
                 }
             }
-            renderer?.Dispose();
+            // With the display gone there is no window to close, and the graphics driver may still want one.
+            if (!X11Display.Lost) renderer?.Dispose();
             audio?.Dispose();
             features.Dispose();
-            Raylib.CloseWindow();
+            if (!X11Display.Lost) Raylib.CloseWindow();
         }
         return exitCode;
     }
@@ -168,10 +190,15 @@ public sealed class GameWindow
         return (loop.Steps, loop.Draws, host.Now, reason);
     }
 
-    // The sounds are made on first use until then; the music's loop starts once it is made.
+    // The sounds are made on first use until then; the music's loop starts once it is made. What the start
+    // left behind is handed back once they are.
     static void AfterFirstPicture()
     {
-        Task.Run(SoundBook.MakeAll);
+        Task.Run(() =>
+        {
+            SoundBook.MakeAll();
+            StartUpGarbage.Release();
+        });
         CodeWarmUp.Start(typeof(Engine).Assembly, typeof(GameScenes).Assembly, typeof(FramePainter).Assembly, typeof(GameWindow).Assembly);
     }
 

@@ -23,6 +23,7 @@ public sealed class StopSignals : IDisposable
     readonly Action<int> endProcess;
     readonly object gate = new();
     readonly Stopwatch clock = Stopwatch.StartNew();
+    readonly ManualResetEvent requested = new(false);
     string? name;
     int number;
     TimeSpan? signalledAt, loopEndedAt;
@@ -49,6 +50,9 @@ public sealed class StopSignals : IDisposable
     }
 
     public bool Requested => Volatile.Read(ref name) is not null;
+
+    /// <summary>Set once a signal asked the game to stop, for a wait that must end then.</summary>
+    public WaitHandle RequestedHandle => requested;
 
     /// <summary>The signal that asked the loop to stop.</summary>
     public string? Name => Volatile.Read(ref name);
@@ -83,6 +87,7 @@ public sealed class StopSignals : IDisposable
         {
             number = signalNumber;
             signalledAt = clock.Elapsed;
+            requested.Set();
             StartWatchdog();
             Monitor.PulseAll(gate);
         }
@@ -168,7 +173,7 @@ public sealed class StopSignals : IDisposable
     static extern void UnixExit(int status);
 
     // No exit handlers and no waiting on other threads: whatever is stuck stays stuck and the process still ends.
-    static void EndNow(int code)
+    internal static void EndNow(int code)
     {
         if (OperatingSystem.IsWindows()) Process.GetCurrentProcess().Kill();
         else UnixExit(code);

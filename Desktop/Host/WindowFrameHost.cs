@@ -42,6 +42,8 @@ sealed class WindowFrameHost : IFrameHost
         scene = engine.Scenes.ActiveScene;
     }
 
+    public const string LostDisplay = "the connection to the display was lost";
+
     /// <summary>The window switches to the small window and back as the game's choice and its pop-ups say.</summary>
     public CompanionHost? Companion { get; init; }
 
@@ -66,6 +68,7 @@ sealed class WindowFrameHost : IFrameHost
 
     public string? StopReason =>
         stop.Requested ? $"{stop.Name ?? "signal"} received"
+        : X11Display.Lost ? LostDisplay
         : Raylib.WindowShouldClose() ? "the window was closed"
         : null;
 

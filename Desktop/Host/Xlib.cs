@@ -147,18 +147,23 @@ static unsafe class Xlib
 
     // libX11 1.7 and later: the connection's last word when it is lost. Looked up, since older systems lack it.
     static delegate* unmanaged[Cdecl]<IntPtr, delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>, IntPtr, void> setIOErrorExitHandler;
-    static bool exitHandlerLooked;
 
-    /// <summary>Sets what Xlib calls in place of ending the process when <paramref name="display"/> is lost; false where this libX11 cannot.</summary>
+    /// <summary>Whether this libX11 lets a program go on after a lost connection (1.7 and later); looked up once.</summary>
+    public static bool CanOutliveLostConnection()
+    {
+        OnGameThread();
+        if (setIOErrorExitHandler == null && NativeLibrary.TryLoad(X11, out var lib) && NativeLibrary.TryGetExport(lib, "XSetIOErrorExitHandler", out var at))
+            setIOErrorExitHandler = (delegate* unmanaged[Cdecl]<IntPtr, delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>, IntPtr, void>)at;
+        return setIOErrorExitHandler != null;
+    }
+
+    /// <summary>
+    /// Sets what Xlib calls in place of ending the process when <paramref name="display"/> is lost, where
+    /// <see cref="CanOutliveLostConnection"/>.
+    /// </summary>
     public static bool SetIOErrorExitHandler(IntPtr display, delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void> handler)
     {
         OnGameThread();
-        if (!exitHandlerLooked)
-        {
-            exitHandlerLooked = true;
-            if (NativeLibrary.TryLoad(X11, out var lib) && NativeLibrary.TryGetExport(lib, "XSetIOErrorExitHandler", out var at))
-                setIOErrorExitHandler = (delegate* unmanaged[Cdecl]<IntPtr, delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>, IntPtr, void>)at;
-        }
         if (setIOErrorExitHandler == null) return false;
         setIOErrorExitHandler(display, handler, IntPtr.Zero);
         return true;
