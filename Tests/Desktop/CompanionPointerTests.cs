@@ -1,11 +1,17 @@
 using System.Numerics;
 using SnailYard.Desktop.Host;
+using SnailYard.Scenes;
+using SnailYard.Scripts;
 using SnailYard.Tests.Companion;
+using SnailYard.Tests.Harness;
 using Xunit;
 
 namespace SnailYard.Tests.Desktop;
 
-/// <summary>The mouse over the small window: a press seen a frame after it fell still starts where it fell.</summary>
+/// <summary>
+/// The mouse over the small window: a press seen a frame after it fell still starts where it fell, and a double
+/// click on the snail shows the yard full without its first click reaching the yard.
+/// </summary>
 public class CompanionPointerTests
 {
     static readonly Vector2 Window = new(844, 544);
@@ -61,5 +67,87 @@ public class CompanionPointerTests
         Assert.Null(size);
         Assert.True(placed);
         Assert.False(tapped);
+    }
+
+    /// <summary>The pointer played frame by frame, 60 a second, from a script of clicks (press, then release 50 ms later).</summary>
+    sealed class Clicks(SmallYard y)
+    {
+        readonly CompanionPointer pointer = new();
+        public readonly List<(double At, CompanionPointer.Outcome Outcome)> Seen = new();
+
+        public void Play(double seconds, params (double At, Vector2 Where)[] clicks)
+        {
+            for (int frame = 0; frame * GameHarness.Frame <= seconds; frame++)
+            {
+                double now = frame * GameHarness.Frame;
+                var click = clicks.FirstOrDefault(c => now >= c.At && now < c.At + 0.05);
+                bool down = click.At > 0;
+                var at = down ? click.Where : new Vector2(5, 200); // let go, the mouse rests low on the left
+                var o = pointer.Frame(y.View, at, Window + at, down, Window, y.Size, now, down ? at : null);
+                Seen.Add((now, o));
+                if (o.Tap) y.H.Engine.Pointer.Tap(o.Pointer);
+                else y.H.Engine.Pointer.Set(o.Pointer, o.Down);
+                y.Step();
+            }
+        }
+
+        public bool Left => Seen.Any(s => s.Outcome.Leave);
+        public List<(double At, Vector2 Pointer)> Taps => Seen.Where(s => s.Outcome.Tap).Select(s => (s.At, s.Outcome.Pointer)).ToList();
+    }
+
+    // A little above her foot, well inside her picture.
+    static Vector2 Snail(SmallYard y)
+    {
+        var p = y.H.Engine.MainCamera!.WorldToScreen(y.H.Find<Snail>().Object.Position);
+        return new Vector2(p.X, p.Y - 4);
+    }
+
+    public static TheoryData<string, double, float, bool> SecondClicks() => new()
+    {
+        { "a double click", 0.15, 0, true },
+        { "a second click too late", 0.6, 0, false },
+        { "a second click a little way off on her", 0.15, 10, false },
+        { "a second click on the ground far from her", 0.15, 120, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(SecondClicks))]
+    public void A_click_on_the_snail_waits_to_see_whether_it_is_the_first_of_two(string what, double second, float across, bool leaves)
+    {
+        using var y = new SmallYard();
+        y.Step();
+        var snail = Snail(y);
+        Assert.True(y.View.OnSnail(snail));
+        var other = snail + new Vector2(across, 0);
+        var clicks = new Clicks(y);
+        clicks.Play(2.0, (0.1, snail), (0.1 + second, other));
+
+        Assert.Equal(leaves, clicks.Left);
+        var taps = clicks.Taps;
+        if (leaves)
+        {
+            Assert.Empty(taps);
+            return;
+        }
+        // Neither is lost, they come in order, and none on the snail reaches the yard while a second may follow.
+        Assert.Equal([y.View.PointerFor(snail), y.View.PointerFor(other)], taps.Select(t => t.Pointer));
+        // The first waits until its time is up or a press elsewhere shows no second is coming.
+        Assert.True(taps[0].At >= Math.Min(0.15 + CompanionPointer.DoubleClickSeconds, 0.1 + second), what);
+        if (y.View.OnSnail(other)) Assert.True(taps[1].At >= 0.15 + second + CompanionPointer.DoubleClickSeconds, what);
+    }
+
+    [Theory]
+    [InlineData(1, SceneValues.StartingStars - SceneValues.LettuceCost)]
+    [InlineData(2, SceneValues.StartingStars)]
+    public void With_a_lettuce_picked_one_click_on_the_snail_buys_it_and_a_double_click_buys_nothing(int times, int stars)
+    {
+        using var y = new SmallYard();
+        y.Tap(y.RingAt(Global.State.FOOD));
+        var snail = Snail(y);
+        var clicks = new Clicks(y);
+        clicks.Play(3.0, times == 1 ? [(0.1, snail)] : [(0.1, snail), (0.25, snail)]);
+
+        Assert.Equal(times == 2, clicks.Left);
+        Assert.Equal(stars, y.H.Find<StarDisplay>().stars);
     }
 }
