@@ -155,7 +155,8 @@ public static class EdgeAttacks
     public static IEnumerable<(string Key, string Value)> BadSettings =>
         from setting in Settings
         from value in BadValues
-        where !(setting.IsFloat && value == "1.5") && !(!setting.IsFloat && value == "1e39")
+        // A fraction or a number past 32 bits is a sound float; only an integer refuses them.
+        where !(setting.IsFloat && value is "1.5" or "2147483648") && !(!setting.IsFloat && value == "1e39")
         select (setting.Key, value);
 
     /// <summary>

@@ -18,7 +18,8 @@ namespace SnailYard.Desktop.Drawing;
 /// </summary>
 public sealed unsafe class RaylibPaintTarget : IPaintTarget, IDisposable
 {
-    const int Capacity = 3 * 16384;
+    // A steady frame is a few thousand corners (what stays is kept); the first frames take a few draw calls.
+    const int Capacity = 2 * ShapePainter.LongestRun;
     const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
     // An opaque run covering this many pixels is worth a draw call of its own without blending.
     const float SolidPixels = 128 * 128;

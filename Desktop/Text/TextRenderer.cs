@@ -7,19 +7,38 @@ namespace SnailYard.Desktop.Text;
 
 /// <summary>
 /// Measures and draws text with the game's own font loaded large and smoothed, so it scales down cleanly;
-/// without one, with raylib's built-in font. A missing bold face is imitated by drawing twice.
+/// without one, with raylib's built-in font. A missing bold face is imitated by drawing twice. The game's
+/// faces keep only the glyphs' cover, one byte a pixel, and a shader of their own colours it.
 /// </summary>
 public sealed class TextRenderer : IDisposable
 {
     public const int LoadSize = 96; // large enough that titles on a full-HD screen stay sharp
+
+    // As raylib's own, but the cover is in the texture's one channel.
+    const string CoverShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(fragColor.rgb * colDiffuse.rgb, fragColor.a * colDiffuse.a * texture(texture0, fragTexCoord).r);
+        }
+        """;
+
     readonly Font regular, bold;
     readonly bool ownsRegular, ownsBold, builtIn;
+    // Set when the faces are one channel; the built-in font is grey and alpha and takes raylib's shader.
+    readonly Shader? cover;
 
-    TextRenderer(Font regular, bool ownsRegular, Font bold, bool ownsBold, bool builtIn)
+    TextRenderer(Font regular, bool ownsRegular, Font bold, bool ownsBold, bool builtIn, Shader? cover = null)
     {
         this.regular = regular; this.ownsRegular = ownsRegular;
         this.bold = bold; this.ownsBold = ownsBold;
         this.builtIn = builtIn;
+        this.cover = cover;
     }
 
     /// <summary>
@@ -66,22 +85,54 @@ public sealed class TextRenderer : IDisposable
                 Raylib.UnloadFontData(glyphs, codepoints.Length);
                 return null;
             }
+            CoverOnly(ref atlas);
             WithMipmaps(ref atlas);
             return new PreparedFace { Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = codepoints.Length };
         }
     }
 
+    // raylib cuts the atlas as grey and alpha with the grey all white: the alpha alone is half the memory.
+    static unsafe void CoverOnly(ref Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps != 1) return;
+        int pixels = atlas.Width * atlas.Height;
+        var cover = (byte*)Raylib.MemAlloc((uint)pixels);
+        if (cover == null) return;
+        var greyAlpha = (byte*)atlas.Data;
+        for (int i = 0; i < pixels; i++) cover[i] = greyAlpha[2 * i + 1];
+        Raylib.MemFree(atlas.Data);
+        atlas.Data = cover;
+        atlas.Format = PixelFormat.UncompressedGrayscale;
+    }
+
+    // A window whose GL cannot take the cover shader gets the grey and alpha back, chain and all.
+    static unsafe void GreyAlphaAgain(ref Image atlas)
+    {
+        long size = MipmapChain.Size(atlas.Width, atlas.Height, 1);
+        var greyAlpha = (byte*)Raylib.MemAlloc((uint)(2 * size));
+        if (greyAlpha == null) return;
+        var cover = (byte*)atlas.Data;
+        for (long i = 0; i < size; i++)
+        {
+            greyAlpha[2 * i] = 255;
+            greyAlpha[2 * i + 1] = cover[i];
+        }
+        Raylib.MemFree(atlas.Data);
+        atlas.Data = greyAlpha;
+        atlas.Format = PixelFormat.UncompressedGrayAlpha;
+    }
+
     // Text is drawn far smaller than it is cut, so the atlas needs its smaller copies for smooth letters.
     static unsafe void WithMipmaps(ref Image atlas)
     {
-        const int BytesPerPixel = 2; // raylib cuts the atlas as grey and alpha
-        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps != 1) return;
-        long size = MipmapChain.Size(atlas.Width, atlas.Height, BytesPerPixel);
+        int bytesPerPixel = atlas.Format == PixelFormat.UncompressedGrayscale ? 1 : 2;
+        if (atlas.Format is not (PixelFormat.UncompressedGrayscale or PixelFormat.UncompressedGrayAlpha) || atlas.Mipmaps != 1) return;
+        long size = MipmapChain.Size(atlas.Width, atlas.Height, bytesPerPixel);
         if (size > int.MaxValue) return;
         // raylib frees the picture with its own allocator, so the chain comes from it too.
         var chain = (byte*)Raylib.MemAlloc((uint)size);
         if (chain == null) return;
-        MipmapChain.Fill(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * BytesPerPixel), atlas.Width, atlas.Height, BytesPerPixel,
+        MipmapChain.Fill(new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * bytesPerPixel), atlas.Width, atlas.Height, bytesPerPixel,
             new Span<byte>(chain, (int)size));
         Raylib.MemFree(atlas.Data);
         atlas.Data = chain;
@@ -104,21 +155,29 @@ public sealed class TextRenderer : IDisposable
             log.Warning($"The game's font is missing (no {FontFiles.RegularName} in {FontFiles.Folders(AppContext.BaseDirectory)[0]}); using the built-in font");
             return new TextRenderer(fallback, false, fallback, false, builtIn: true);
         }
-        var regular = prepared.Regular is { } r ? Finish(r) : null;
+        var shader = Raylib.LoadShaderFromMemory(null, CoverShader);
+        Shader? cover = shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault() ? shader : null;
+        var regular = prepared.Regular is { } r ? Finish(r, cover is not null) : null;
+        var bold = regular is not null && prepared.Bold is { } pb ? Finish(pb, cover is not null) : null;
+        if (cover is { } unused && !OneChannel(regular) && !OneChannel(bold))
+        {
+            Raylib.UnloadShader(unused);
+            cover = null;
+        }
         if (regular is null)
         {
             log.Warning($"Could not load the font {found.Value.Regular}; using the built-in font");
             return new TextRenderer(fallback, false, fallback, false, builtIn: true);
         }
-        var bold = prepared.Bold is { } pb ? Finish(pb) : null;
         log.Info($"Text font: {found.Value.Regular}{(bold is null ? " (bold imitated)" : "")}");
         return bold is { } bf
-            ? new TextRenderer(regular.Value, true, bf, true, builtIn: false)
-            : new TextRenderer(regular.Value, true, regular.Value, false, builtIn: false);
+            ? new TextRenderer(regular.Value, true, bf, true, builtIn: false, cover)
+            : new TextRenderer(regular.Value, true, regular.Value, false, builtIn: false, cover);
     }
 
-    static unsafe Font? Finish(PreparedFace face)
+    static unsafe Font? Finish(PreparedFace face, bool coverShader)
     {
+        if (!coverShader && face.Atlas.Format == PixelFormat.UncompressedGrayscale) GreyAlphaAgain(ref face.Atlas);
         var font = new Font
         {
             BaseSize = LoadSize,
@@ -154,6 +213,8 @@ public sealed class TextRenderer : IDisposable
         }
     }
 
+    static bool OneChannel(Font? face) => face is { } f && f.Texture.Format == PixelFormat.UncompressedGrayscale;
+
     bool ImitatesBold => !ownsBold;
 
     Font Face(bool isBold) => isBold ? bold : regular;
@@ -179,8 +240,20 @@ public sealed class TextRenderer : IDisposable
         if (text.Length == 0 || !(pixels >= 1f) || color.A == 0) return;
         text = Drawn(text);
         var c = new Color(color.R, color.G, color.B, color.A);
+        BeginCover(Face(isBold));
         Raylib.DrawTextEx(Face(isBold), text, topLeft, pixels, Spacing(pixels), c);
         if (isBold && ImitatesBold) Raylib.DrawTextEx(Face(isBold), text, topLeft + new Vector2(BoldOffset(pixels), 0), pixels, Spacing(pixels), c);
+        EndCover(Face(isBold));
+    }
+
+    void BeginCover(Font face)
+    {
+        if (cover is { } shader && OneChannel(face)) Raylib.BeginShaderMode(shader);
+    }
+
+    void EndCover(Font face)
+    {
+        if (cover is not null && OneChannel(face)) Raylib.EndShaderMode();
     }
 
     /// <summary>One line centred on a point, turned clockwise on screen by <paramref name="rotationDegrees"/>.</summary>
@@ -188,12 +261,15 @@ public sealed class TextRenderer : IDisposable
     {
         if (text.Length == 0 || !(pixels >= 1f) || color.A == 0) return;
         var size = Raylib.MeasureTextEx(regular, text, pixels, Spacing(pixels));
+        BeginCover(regular);
         Raylib.DrawTextPro(regular, text, center, size / 2, rotationDegrees, pixels, Spacing(pixels), new Color(color.R, color.G, color.B, color.A));
+        EndCover(regular);
     }
 
     public void Dispose()
     {
         if (ownsBold) Raylib.UnloadFont(bold);
         if (ownsRegular) Raylib.UnloadFont(regular);
+        if (cover is { } shader) Raylib.UnloadShader(shader);
     }
 }

@@ -12,8 +12,6 @@ namespace SnailYard.Art;
 internal static class NeedArt
 {
     public const float RingRadius = 0.43f, RingThickness = 0.11f;
-    // Below a quarter full a need's ring is red.
-    public const float LowBand = 0.25f;
 
     public static void Base(IPainter p, in DrawingContext c)
     {
@@ -27,7 +25,7 @@ internal static class NeedArt
         float fill = float.IsFinite(c.Fill) ? Math.Clamp(c.Fill, 0f, 1f) : 0f;
         // In the lowest band the track is drawn strong, so an empty ring is the loudest, not the quietest;
         // the "!" beside it (on the left: the key number takes the right) says so without the colour.
-        bool low = fill < LowBand;
+        bool low = Scripts.NeedBands.IsRed(fill);
         p.Arc(Vector2.Zero, RingRadius, RingThickness, 0f, 360f, Palette.Fade(Palette.White, low ? 0.55f : 0.3f));
         if (low)
         {

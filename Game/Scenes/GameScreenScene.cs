@@ -248,8 +248,9 @@ public static class GameScreenScene
         gear.AddComponent(new UiButton { Size = YardLayout.CanvasGearSize, Image = Images.Gear, OnPressed = () => { if (popups.curPopup is null) popups.PreparePopup(settings); } });
         var companion = scene.CreateObject("CompanionButton", hud, YardLayout.CanvasCompanionButtonAt);
         companion.AddComponent(new UiButton { Size = YardLayout.CanvasCompanionButtonSize, Image = Images.Companion, OnPressed = () => { if (popups.curPopup is null) PlayerPrefsController.FlipCompanion(scene.Engine.Preferences); } });
-        // A soft pill behind the hint keeps it readable over the pebbles.
-        var hint = Panel(scene, hud, "Hint", YardLayout.CanvasHintAt, YardLayout.CanvasHintSize, new ColorF(0.2f, 0.13f, 0.06f, 0.55f), YardLayout.CanvasHintSize.Y / 2);
+        // A pill behind the hint, dark enough that the pebbles do not show through its words.
+        var hint = Panel(scene, hud, "Hint", YardLayout.CanvasHintAt, YardLayout.CanvasHintSize, new ColorF(0.2f, 0.13f, 0.06f, 0.88f), YardLayout.CanvasHintSize.Y / 2);
+
         hint.BlocksPointer = false;
         var hintText = Label(scene, hint.Object, "Text", Vector2.Zero, YardLayout.CanvasHintTextSize,
             HintTexts.For(GameLanguage.Current(scene.Engine), HintTexts.Situation.YardIdle, Platform.Input.InputDevice.Mouse), 20, new ColorF(1, 1, 1, 0.95f));

@@ -44,9 +44,10 @@ static class SettingsPopup
         // The yard shown small above other windows; it takes effect as the panel closes.
         SwitchRow(scene, popup, "Companion", 170, Word.CompanionWindow, "CompanionSwitch", PlayerPrefsController.GetCompanion, PlayerPrefsController.SetCompanion);
 
-        Button(scene, popup, "Defaults", new Vector2(-155, 240), new Vector2(280, 60), Word.DefaultVolume, controller.SetDefaults);
+        // Wide and a size smaller, for the longest language's "default volume".
+        Button(scene, popup, "Defaults", new Vector2(-158, 240), new Vector2(300, 60), Word.DefaultVolume, controller.SetDefaults).FontSize = 24;
         SceneObject? confirm = null;
-        Button(scene, popup, "Reset", new Vector2(155, 240), new Vector2(280, 60), Word.ResetGame, () => confirm!.SetActive(true), new ColorF(0.95f, 0.55f, 0.4f, 1));
+        Button(scene, popup, "Reset", new Vector2(158, 240), new Vector2(300, 60), Word.ResetGame, () => confirm!.SetActive(true), new ColorF(0.95f, 0.55f, 0.4f, 1)).FontSize = 24;
         Button(scene, popup, ObjectNames.CloseButton, new Vector2(-120, 310), new Vector2(220, 60), Word.Close, () => popups.ClosePopUp(popup), new ColorF(0.85f, 0.85f, 0.8f, 1));
         // Leaving from here keeps the volumes as they are set, as closing the panel would.
         Button(scene, popup, "Quit", new Vector2(120, 310), new Vector2(220, 60), Word.QuitGame, () =>
@@ -57,14 +58,18 @@ static class SettingsPopup
         var focus = popup.GetComponent<FocusGroup>()!;
         focus.Initial = controller.musicSlider;
 
-        // Asked before anything is cleared: the game's progress is the player's. Made last, so it lies on top,
-        // and covering everything below the title, so no control behind it shows or takes a tap.
-        confirm = scene.CreateObject("Confirm", popup, new Vector3(0, 50, 0));
-        confirm.AddComponent(new Panel { Size = new Vector2(640, 600), Color = new ColorF(1f, 0.93f, 0.85f, 1f), CornerRadius = 24 });
-        var ask = Label(scene, confirm, "Ask", new Vector2(0, -70), new Vector2(580, 150), Word.ResetAsk, 26);
+        // Asked before anything is cleared: the game's progress is the player's. Made last, so it lies on top:
+        // a shade over the whole panel, so no control behind it takes a tap, and the question on a card of its own.
+        confirm = scene.CreateObject("Confirm", popup, Vector3.Zero);
+        confirm.AddComponent(new Panel { Size = new Vector2(680, 700), Color = new ColorF(0.2f, 0.13f, 0.06f, 0.45f), CornerRadius = 32 });
+        var card = scene.CreateObject("Card", confirm, Vector3.Zero);
+        card.AddComponent(new Panel { Size = new Vector2(620, 380), Color = new ColorF(1f, 0.93f, 0.85f, 1f), CornerRadius = 24 });
+        Label(scene, confirm, "AskTitle", new Vector2(0, -130), new Vector2(560, 56), Word.ResetTitle, 40);
+        var ask = Label(scene, confirm, "Ask", new Vector2(0, -20), new Vector2(560, 130), Word.ResetAsk, 26);
         ask.Wrap = true;
-        Button(scene, confirm, "Yes", new Vector2(-145, 95), new Vector2(250, 60), Word.ResetYes, controller.ResetGame, new ColorF(0.95f, 0.55f, 0.4f, 1));
-        var keep = Button(scene, confirm, "No", new Vector2(145, 95), new Vector2(250, 60), Word.ResetNo, () => confirm.SetActive(false));
+        Button(scene, confirm, "Yes", new Vector2(-150, 120), new Vector2(280, 60), Word.ResetYes, controller.ResetGame, new ColorF(0.95f, 0.55f, 0.4f, 1)).FontSize = 24;
+        var keep = Button(scene, confirm, "No", new Vector2(150, 120), new Vector2(280, 60), Word.ResetNo, () => confirm.SetActive(false));
+        keep.FontSize = 24;
         // The safe answer is the one a stray Enter gives.
         confirm.AddComponent(new FocusGroup { Initial = keep, CancelButton = keep });
         confirm.SetActive(false);

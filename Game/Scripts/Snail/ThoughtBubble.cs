@@ -30,6 +30,7 @@ public sealed class ThoughtBubble : Component
     NecessityMonitor? items;
     PooMonitor? droppings;
     float bob;
+    Func<Global.State, bool>? wants;
 
     /// <summary>The need the bubble shows, or NONE while every need is yellow or green.</summary>
     public Global.State Need { get; private set; } = Global.State.NONE;
@@ -44,6 +45,8 @@ public sealed class ThoughtBubble : Component
         monitor = FindComponent<StateMonitor>() ?? throw new InvalidOperationException($"{nameof(ThoughtBubble)} on '{Object.Name}' needs a {nameof(StateMonitor)} in the scene");
         items = FindComponent<NecessityMonitor>();
         droppings = FindComponent<PooMonitor>();
+        // Made once: a lambda made in the frame would be a new delegate every frame.
+        wants = kind => monitor.GetStateByType(kind) is { } m && !m.IsAtMax();
         Refresh();
     }
 
@@ -76,8 +79,10 @@ public sealed class ThoughtBubble : Component
         {
             if (!wants(need)) continue;
             bool penned = false, reachable = false;
-            foreach (var item in items)
+            // By index: the list's enumerator through its interface would be boxed.
+            for (int i = 0; i < items.Count; i++)
             {
+                var item = items[i];
                 if (item.Need != need) continue;
                 if (droppings.Between(snailX, item.Position.X) is null) reachable = true;
                 else penned = true;
@@ -93,7 +98,7 @@ public sealed class ThoughtBubble : Component
         bool asleep = snail.GetIsInSleep();
         Need = MostInNeed(monitor.states.Values, asleep);
         ShowsSweep = !asleep && items is not null && droppings is not null &&
-            PennedAway(snail.Object.Position.X, items.GetItems(), droppings, kind => monitor.GetStateByType(kind) is { } m && !m.IsAtMax());
+            PennedAway(snail.Object.Position.X, items.GetItems(), droppings, wants!);
         bool show = Need != Global.State.NONE || ShowsSweep;
         if (cloud is not null) cloud.Enabled = show;
         if (icon is not null) icon.Enabled = show;
