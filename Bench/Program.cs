@@ -6,6 +6,8 @@ using SnailYard.Bench;
 if (args.Length > 0 && args[0] == "yard-frames") return YardFrameTimes.Run(args[1..]);
 // "attacks" replays what the disk, the desktop and a second copy can do to the real program.
 if (args.Length > 0 && args[0] == "attacks") return SnailYard.Bench.Attacks.AttackRunner.Run(args[1..]);
+// "display-attacks" runs only the attacks through the display.
+if (args.Length > 0 && args[0] == "display-attacks") return SnailYard.Bench.Attacks.DisplayAttacks.Run(args[1..]);
 // "action-to-disk" times a purchase made with the keys to the disk, on a loaded machine, under SIGKILL.
 if (args.Length > 0 && args[0] == "action-to-disk") return SnailYard.Bench.Attacks.ActionToDisk.Run(args[1..]);
 // "day" plays a day of game time headless, restarting and damaging files, and checks the yard stays sound.

@@ -16,11 +16,12 @@ public sealed class CommandLine
         "  --frames N             quit after N frames, as a window close would\n" +
         "  --screenshot FILE.png  write the last frame drawn to FILE.png\n" +
         "  --seed N               seed the game's random numbers\n" +
+        "  --companion            show the yard small, in a window above the others (C or a double click on the snail: full again)\n" +
         "  --write-icon FILE      write the game's icon to FILE (.png, .ico or .icns) and exit\n" +
         "  --icon-size N          the size of that PNG in pixels (16 to 1024, default 256)\n" +
         "  --version              print the version and exit\n" +
         "  --help                 show this and exit\n" +
-        "keys: 1-4 care buttons, J journal, Escape settings, Space or Enter to go on, F11 full screen";
+        "keys: 1-4 care buttons, J journal, C small window on top, Escape settings, Space or Enter to go on, F11 full screen";
 
     public string? DataDirectory { get; private init; }
     public string? Scene { get; private init; }
@@ -29,6 +30,8 @@ public sealed class CommandLine
     public int? Seed { get; private init; }
     public bool ShowHelp { get; private init; }
     public bool ShowVersion { get; private init; }
+    /// <summary>Start with the yard shown small, as the C key shows it; kept as the player's choice from then on.</summary>
+    public bool Companion { get; private init; }
     public string? WriteIcon { get; private init; }
     public int? IconSize { get; private init; }
 
@@ -37,7 +40,7 @@ public sealed class CommandLine
     {
         string? dataDir = null, scene = null, screenshot = null, icon = null;
         int? frames = null, seed = null, iconSize = null;
-        bool help = false, version = false;
+        bool help = false, version = false, companion = false;
         var seen = new HashSet<string>();
 
         for (int i = 0; i < args.Count; i++)
@@ -45,6 +48,7 @@ public sealed class CommandLine
             string flag = args[i];
             if (flag is "--help" or "-h") { help = true; continue; }
             if (flag is "--version") { version = true; continue; }
+            if (flag is "--companion") { companion = true; continue; }
             if (!flag.StartsWith("--", StringComparison.Ordinal) || flag.Length == 2)
                 throw new CommandLineException($"unexpected argument '{flag}'");
             if (flag is not ("--data-dir" or "--scene" or "--frames" or "--screenshot" or "--seed" or "--write-icon" or "--icon-size"))
@@ -97,7 +101,7 @@ public sealed class CommandLine
         return new CommandLine
         {
             DataDirectory = dataDir, Scene = scene, Frames = frames, Screenshot = screenshot, Seed = seed,
-            ShowHelp = help, ShowVersion = version, WriteIcon = icon, IconSize = iconSize,
+            ShowHelp = help, ShowVersion = version, WriteIcon = icon, IconSize = iconSize, Companion = companion,
         };
     }
 

@@ -70,7 +70,14 @@ public static class Program
         if (logFile is null) log.Warning($"No log file in {dataDirectory}: {logProblem}");
         else logFile.AttachTo(log);
         log.Info($"{GameVersion.Text} starting ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier})");
+        CrashLine.Watch(logFile?.Path, log);
+        var mark = RunMark.Begin(dataDirectory, log, out bool lastEndedUnexpectedly);
+        string logPlace = logFile?.Path ?? "the error stream";
+        if (lastEndedUnexpectedly) log.Warning($"The last run ended unexpectedly; its log is kept in {logPlace}");
 
-        return new GameWindow(options, dataDirectory, log) { FolderLock = folder }.Run(stop);
+        int code = new GameWindow(options, dataDirectory, log) { FolderLock = folder, LastRunLog = lastEndedUnexpectedly ? logPlace : null }.Run(stop);
+        // Only a run that comes back here ended as it should: a crash, a kill or the watchdog's end leave the mark.
+        mark.End();
+        return code;
     }
 }

@@ -27,7 +27,7 @@ public static class AttackRunner
     public static Fault Crashed(string text) => new(Kind.Crashed, text);
     public static Fault? LostIf(string? problem) => problem is null ? null : Lost(problem);
 
-    sealed record Tally(string Attack)
+    internal sealed record Tally(string Attack)
     {
         public int Tried;
         public int Lost;
@@ -57,11 +57,11 @@ public static class AttackRunner
     static string template = "";
     static int folders;
     internal static readonly TimeSpan HangLimit = Hang;
+    internal static string Template => template;
 
     public static int Run(string[] args)
     {
-        program = Path.GetFullPath(args[0]);
-        work = Path.GetFullPath(args[1]);
+        Prepare(args[0], args[1]);
         int kills = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 200;
         int damaged = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 1000;
         int seed = args.Length > 4 ? int.Parse(args[4], CultureInfo.InvariantCulture) : 7;
@@ -69,12 +69,6 @@ public static class AttackRunner
         int oneBytePerFile = args.Length > 5 ? int.Parse(args[5], CultureInfo.InvariantCulture) : 24;
         int workers = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
 
-        Directory.CreateDirectory(work);
-        home = Path.Combine(work, "home");
-        Directory.CreateDirectory(home);
-        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
-        template = Path.Combine(work, "template");
-        SavedGame.Make(template);
         var clock = Stopwatch.StartNew();
 
         var tallies = new List<Tally>();
@@ -82,8 +76,14 @@ public static class AttackRunner
 
         var killTally = Add("SIGKILL at a random moment, the same folder relaunched each time");
         var lostPlay = new List<double>();
+        var lostJournal = new List<double>();
         // Alone first, so the figure of play lost is not the load of the other attacks.
-        KillLoop(kills, new Random(seed), killTally, lostPlay);
+        KillLoop(kills, new Random(seed), killTally, lostPlay, lostJournal);
+        var longKills = Add("SIGKILL 5 to 40 s into the yard: the journal's time played within ten seconds");
+        var longDrift = new List<(double Journal, double Snail)>();
+        var longDelays = new Random(seed + 1);
+        var longJobs = Enumerable.Range(0, Math.Max(12, kills / 3)).Select(_ => 5 + longDelays.NextDouble() * 35).ToArray();
+        Parallel.ForEach(longJobs, new ParallelOptions { MaxDegreeOfParallelism = workers }, d => longKills.Add(KilledLater(d, longDrift)));
         var bought = ActionToDisk.Measure(program, home, () => NewFolder(), Math.Max(10, kills / 5), seed);
 
         foreach (var (signal, name) in new[] { (GameProcess.SIGTERM, "SIGTERM"), (GameProcess.SIGINT, "SIGINT"), (GameProcess.SIGHUP, "SIGHUP") })
@@ -103,11 +103,17 @@ public static class AttackRunner
         var deleted = Add("data folder deleted during play");
 
         var links = Add("a link planted at a name the game writes (to a file outside, or dangling)");
+        var hardLinks = Add("a hard link planted at a name the game writes, the log's included (to a file outside)");
         var oneByte = Add("one byte changed in every file, the preferences and the journal included");
         var deletedThenSecond = Add("data folder deleted during play, then a second copy started on it");
         var logPipe = Add("named pipe at the log's path");
         var hugeJournal = Add("a journal with huge or disagreeing times");
         var outOfRange = Add("out-of-range values in each record");
+        var streams = Add("error stream full or closed (2>/dev/full, 2>&-, >&- 2>&-, <&- >&- 2>&-)");
+        var remade = EdgeAttacks.Remakes.ToDictionary(how => how, how => Add($"data folder {how} during play, then a second copy started on it"));
+        var pipeShot = Add("a named pipe at the screenshot's name, at the start or made during play");
+        var relativeHome = Add("a relative HOME, from two working folders");
+        var badSetting = Add("one bad value in one key of the preferences (each key, each kind of bad value)");
 
         var jobs = new List<Action>();
         var draw = new Random(seed);
@@ -127,8 +133,11 @@ public static class AttackRunner
         for (int i = 0; i < 10; i++) jobs.Add(() => second.Add(SecondCopy()));
         for (int i = 0; i < 10; i++) jobs.Add(() => deleted.Add(FolderDeleted()));
         foreach (var name in FileAttacks.LinkNames)
-            foreach (bool dangling in new[] { false, true })
-                jobs.Add(() => links.Add(FileAttacks.PlantedLink(name, dangling)));
+        {
+            foreach (var kind in new[] { FileAttacks.LinkKind.Symbolic, FileAttacks.LinkKind.Dangling })
+                jobs.Add(() => links.Add(FileAttacks.PlantedLink(name, kind)));
+            jobs.Add(() => hardLinks.Add(FileAttacks.PlantedLink(name, FileAttacks.LinkKind.Hard)));
+        }
         jobs.Add(() => links.Add(FileAttacks.LinksAtTemporaryNames()));
         foreach (var (name, at, how) in FileAttacks.OneByteChanges(template, oneBytePerFile))
             jobs.Add(() => oneByte.Add(FileAttacks.OneByteChanged(name, at, how)));
@@ -136,6 +145,19 @@ public static class AttackRunner
         for (int i = 0; i < 3; i++) jobs.Add(() => logPipe.Add(NotAFile(SavedGame.LogName, pipe: true)));
         foreach (var journal in FileAttacks.HugeJournals) jobs.Add(() => hugeJournal.Add(FileAttacks.HugeJournal(journal)));
         foreach (var record in FileAttacks.OutOfRange) jobs.Add(() => outOfRange.Add(FileAttacks.OutOfRangeValues(record)));
+        foreach (var redirections in EdgeAttacks.StreamRedirections)
+            for (int i = 0; i < 3; i++) jobs.Add(() => streams.Add(EdgeAttacks.UnwritableStreams(redirections)));
+        foreach (var how in EdgeAttacks.Remakes)
+            for (int i = 0; i < 4; i++) jobs.Add(() => remade[how].Add(EdgeAttacks.FolderRemade(how)));
+        foreach (bool late in new[] { false, true })
+            for (int i = 0; i < 3; i++) jobs.Add(() => pipeShot.Add(EdgeAttacks.PipeScreenshot(late)));
+        foreach (var relative in EdgeAttacks.RelativeHomes) jobs.Add(() => relativeHome.Add(EdgeAttacks.RelativeHome(relative)));
+        foreach (var bad in EdgeAttacks.BadSettings) jobs.Add(() => badSetting.Add(EdgeAttacks.BadSetting(bad)));
+        foreach (var attack in DisplayAttacks.Tries(seed).GroupBy(t => t.Attack))
+        {
+            var tally = Add(attack.Key);
+            foreach (var (_, attempt) in attack) jobs.Add(() => tally.Add(attempt()));
+        }
         Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = workers }, job =>
         {
             try { job(); }
@@ -146,6 +168,47 @@ public static class AttackRunner
         });
 
         Console.WriteLine($"attacks on {program}, seed {seed}, {workers} at a time, {clock.Elapsed.TotalSeconds:F0} s in all");
+        Print(tallies);
+        if (lostPlay.Count > 0)
+        {
+            lostPlay.Sort();
+            Console.WriteLine(FormattableString.Invariant(
+                $"play lost to a SIGKILL in the yard (kill time minus the snail file's time, {lostPlay.Count} kills): median {lostPlay[lostPlay.Count / 2]:F3} s, max {lostPlay[^1]:F3} s"));
+        }
+        if (lostJournal.Count > 0)
+        {
+            lostJournal.Sort();
+            Console.WriteLine(FormattableString.Invariant(
+                $"the journal's time played behind the time in the yard at a SIGKILL ({lostJournal.Count} kills in the yard): median {lostJournal[lostJournal.Count / 2]:F2} s, max {lostJournal[^1]:F2} s (bound {JournalMayLag:F1} s)"));
+        }
+        if (longDrift.Count > 0)
+        {
+            var journal = longDrift.Select(d => d.Journal).Order().ToList();
+            var snail = longDrift.Select(d => d.Snail).Order().ToList();
+            Console.WriteLine(FormattableString.Invariant(
+                $"killed 5 to 40 s into the yard ({longDrift.Count} kills): the journal's time played behind by median {journal[journal.Count / 2]:F2} s, max {journal[^1]:F2} s; the snail file's age median {snail[snail.Count / 2]:F2} s, max {snail[^1]:F2} s (bound {JournalMayLag:F1} s)"));
+        }
+        Console.WriteLine(ActionToDisk.Describe(bought));
+        foreach (var problem in bought.Problems) Console.WriteLine("    " + problem);
+        return tallies.All(t => t.Clean) && bought.KeptAtKill == bought.Runs ? 0 : 1;
+    }
+
+    /// <summary>The program under attack, the folder the tries work in, a HOME with a silent sound device and the grown snail to copy.</summary>
+    internal static void Prepare(string programDll, string workDir)
+    {
+        program = Path.GetFullPath(programDll);
+        work = Path.GetFullPath(workDir);
+        Directory.CreateDirectory(work);
+        home = Path.Combine(work, "home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+        template = Path.Combine(work, "template");
+        SavedGame.Make(template);
+    }
+
+    /// <summary>The table of tallies, then the first few notes of each that went wrong.</summary>
+    internal static void Print(IEnumerable<Tally> tallies)
+    {
         Console.WriteLine("| attack | tried | lost | hung | crashed |");
         Console.WriteLine("| --- | ---: | ---: | ---: | ---: |");
         foreach (var t in tallies) Console.WriteLine($"| {t.Attack} | {t.Tried} | {t.Lost} | {t.Hung} | {t.Crashed} |");
@@ -154,15 +217,6 @@ public static class AttackRunner
             Console.WriteLine(t.Attack + ":");
             foreach (var note in t.Notes) Console.WriteLine("    " + note);
         }
-        if (lostPlay.Count > 0)
-        {
-            lostPlay.Sort();
-            Console.WriteLine(FormattableString.Invariant(
-                $"play lost to a SIGKILL in the yard (kill time minus the snail file's time, {lostPlay.Count} kills): median {lostPlay[lostPlay.Count / 2]:F3} s, max {lostPlay[^1]:F3} s"));
-        }
-        Console.WriteLine(ActionToDisk.Describe(bought));
-        foreach (var problem in bought.Problems) Console.WriteLine("    " + problem);
-        return tallies.All(t => t.Clean) && bought.KeptAtKill == bought.Runs ? 0 : 1;
     }
 
     static string NewFolder(bool withGame = true)
@@ -181,11 +235,22 @@ public static class AttackRunner
             try { if (Directory.Exists(d)) Directory.Delete(d, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    static void KillLoop(int kills, Random random, Tally tally, List<double> lostPlay)
+    /// <summary>The journal's time played on the disk; 0 when it cannot be read.</summary>
+    static double JournalPlayed(string dir)
+    {
+        try { return JournalData.Parse(File.ReadAllBytes(dir + SnailJournal.JournalFile)).playedSeconds; }
+        catch (Exception e) when (e is IOException or System.Text.Json.JsonException or FormatException) { return 0; }
+    }
+
+    /// <summary>How far behind the truth a kill may leave the journal's time played: the drift tick's ten seconds.</summary>
+    static readonly double JournalMayLag = FileStore.FramesDriftWaits / 60.0 + 0.5;
+
+    static void KillLoop(int kills, Random random, Tally tally, List<double> lostPlay, List<double> lostJournal)
     {
         string dir = NewFolder();
         for (int i = 0; i < kills; i++)
         {
+            double playedBefore = JournalPlayed(dir);
             // From the first instant of the process to a few seconds into the yard.
             double delay = random.NextDouble() * 5;
             using (var game = new GameProcess(program, home, dir, "--scene", "GameScreen", "--seed", i.ToString(CultureInfo.InvariantCulture)))
@@ -202,10 +267,44 @@ public static class AttackRunner
                 if (!game.WaitForExit(Hang)) { tally.Add(Hung($"kill {i}: did not end")); continue; }
                 // The snail moves every frame: its file's age at the kill is the play that was lost.
                 if (inYard > 2) lock (lostPlay) lostPlay.Add((killedAt - File.GetLastWriteTimeUtc(dir + SaveSystem.SNAIL_FILE)).TotalSeconds);
+                // The journal's clock runs with the yard: what it has on the disk against the time in the yard.
+                if (yardFrom is not null)
+                {
+                    double behind = playedBefore + inYard - JournalPlayed(dir);
+                    lostJournal.Add(behind);
+                    if (behind > JournalMayLag) { tally.Add(Lost($"kill {i}: the journal's time played is {behind:F1} s behind")); continue; }
+                }
             }
             tally.Add(Check(dir) is { } problem ? Lost($"kill {i} after {delay:F2} s: {problem}") : null);
         }
         Remove(dir);
+    }
+
+    /// <summary>
+    /// A yard killed well past its first drift ticks: the journal's time played is on the disk within ten seconds.
+    /// The snail file's age is a figure only: a snail standing still rightly leaves its file as it was.
+    /// </summary>
+    static Fault? KilledLater(double delay, List<(double Journal, double Snail)> drift)
+    {
+        string dir = NewFolder();
+        try
+        {
+            double before = JournalPlayed(dir);
+            using var game = new GameProcess(program, home, dir, "--scene", "GameScreen");
+            if (!game.WaitForLog("Scene GameScreen loaded", Hang)) return Crashed("did not start");
+            double from = game.Elapsed.TotalSeconds;
+            Thread.Sleep(TimeSpan.FromSeconds(delay));
+            game.Signal(GameProcess.SIGKILL);
+            var killedAt = DateTime.UtcNow;
+            double inYard = game.Elapsed.TotalSeconds - from;
+            if (!game.WaitForExit(Hang)) return Hung($"killed {delay:F1} s in: did not end");
+            double journal = before + inYard - JournalPlayed(dir);
+            double snail = (killedAt - File.GetLastWriteTimeUtc(dir + SaveSystem.SNAIL_FILE)).TotalSeconds;
+            lock (drift) drift.Add((journal, snail));
+            if (journal > JournalMayLag) return Lost($"killed {delay:F1} s in: the journal's time played is {journal:F1} s behind");
+            return Check(dir) is { } p ? Lost($"killed {delay:F1} s in: {p}") : null;
+        }
+        finally { Remove(dir); }
     }
 
     static Fault? SignalOnce(int signal, double delay)

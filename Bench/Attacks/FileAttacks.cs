@@ -13,11 +13,11 @@ namespace SnailYard.Bench.Attacks;
 /// </summary>
 public static class FileAttacks
 {
-    const string VictimText = "a file of the player's, outside the game's folder\n";
+    internal const string VictimText = "a file of the player's, outside the game's folder\n";
 
     public static IEnumerable<string> LinkNames => SavedGame.WrittenNames;
 
-    static string Victims()
+    internal static string Victims()
     {
         string dir = Path.Combine(work, "victims");
         Directory.CreateDirectory(dir);
@@ -33,21 +33,32 @@ public static class FileAttacks
         return now == VictimText ? null : $"{target} outside the folder was written ({now.Length} characters now)";
     }
 
-    public static Fault? PlantedLink(string name, bool dangling)
+    public enum LinkKind { Symbolic, Dangling, Hard }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "link", SetLastError = true)]
+    static extern int HardLink([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string existing,
+        [System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string name);
+
+    public static Fault? PlantedLink(string name, LinkKind kind)
     {
         string dir = NewGameFolder();
         string target = Path.Combine(Victims(), Guid.NewGuid().ToString("N"));
+        bool dangling = kind == LinkKind.Dangling;
         try
         {
             if (!dangling) File.WriteAllText(target, VictimText);
             if (File.Exists(dir + name)) File.Delete(dir + name);
-            File.CreateSymbolicLink(dir + name, target);
+            if (kind == LinkKind.Hard)
+            {
+                if (HardLink(target, dir + name) != 0) throw new IOException($"could not make a hard link at {dir + name}");
+            }
+            else File.CreateSymbolicLink(dir + name, target);
             using (var game = new GameProcess(program, home, dir, "--scene", "GameScreen", "--frames", "120"))
             {
                 // Refusing to start over a link at the lock is a sound answer too.
                 if (Ended(game, $"link at {name}", name == SavedGame.LockName ? [1] : []) is { } fault) return fault;
             }
-            string how = $"{(dangling ? "dangling link" : "link")} at {name}";
+            string how = $"{kind.ToString().ToLowerInvariant()} link at {name}";
             if (TargetProblem(target, dangling) is { } p) return Lost($"{how}: {p}");
             return CheckFolder(dir, name) is { } q ? Lost($"{how}: {q}") : null;
         }

@@ -8,28 +8,57 @@ namespace SnailYard.Bench.Attacks;
 public sealed class GameProcess : IDisposable
 {
     readonly Process process;
-    readonly StringBuilder log = new();
+    readonly StringBuilder log = new(), output = new();
     readonly Stopwatch clock = Stopwatch.StartNew();
 
     public GameProcess(string programDll, string home, string dataDir, params string[] args)
+        : this(new Launch(programDll, home, dataDir), args) { }
+
+    /// <summary>How a run is started beyond its arguments: the data folder (none for the game's own), streams, environment.</summary>
+    public sealed record Launch(string ProgramDll, string Home, string? DataDir)
     {
-        var info = new ProcessStartInfo("dotnet")
+        /// <summary>Shell redirections applied to the program itself, such as "2>&amp;-".</summary>
+        public string? Redirections { get; init; }
+        public string? WorkingDirectory { get; init; }
+        /// <summary>Variables to set, or to remove when null.</summary>
+        public Dictionary<string, string?> Environment { get; init; } = new();
+    }
+
+    public GameProcess(Launch launch, params string[] args)
+    {
+        var info = new ProcessStartInfo(launch.Redirections is null ? "dotnet" : "/bin/sh")
         {
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(programDll);
-        info.ArgumentList.Add("--data-dir");
-        info.ArgumentList.Add(dataDir);
+        if (launch.WorkingDirectory is { } cwd) info.WorkingDirectory = cwd;
+        if (launch.Redirections is { } redirections)
+        {
+            // The shell redirects, then becomes the program.
+            info.ArgumentList.Add("-c");
+            info.ArgumentList.Add($"exec \"$0\" \"$@\" {redirections}");
+            info.ArgumentList.Add("dotnet");
+        }
+        info.ArgumentList.Add(launch.ProgramDll);
+        if (launch.DataDir is { } dataDir)
+        {
+            info.ArgumentList.Add("--data-dir");
+            info.ArgumentList.Add(dataDir);
+        }
         foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["HOME"] = home;
+        info.Environment["HOME"] = launch.Home;
         info.Environment["PULSE_SERVER"] = "unix:/nonexistent";
         info.Environment.Remove("XDG_DATA_HOME");
+        foreach (var (key, value) in launch.Environment)
+        {
+            if (value is null) info.Environment.Remove(key);
+            else info.Environment[key] = value;
+        }
         process = new Process { StartInfo = info };
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (log) log.AppendLine(e.Data); };
-        process.OutputDataReceived += (_, _) => { };
+        process.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
         process.Start();
         process.StandardInput.Close();
         process.BeginErrorReadLine();
@@ -44,6 +73,12 @@ public sealed class GameProcess : IDisposable
     public string Log
     {
         get { lock (log) return log.ToString(); }
+    }
+
+    /// <summary>What the run printed on its output stream (--help, --version).</summary>
+    public string Output
+    {
+        get { lock (output) return output.ToString(); }
     }
 
     public bool WaitForLog(string fragment, TimeSpan timeout)

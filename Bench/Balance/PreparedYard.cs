@@ -8,13 +8,14 @@ namespace SnailYard.Bench.Balance;
 
 /// <summary>
 /// Writes a yard's saves into a data folder with chosen need values and lettuce count, for pictures of a
-/// given moment: <c>prepare-yard DIR [food=N] [water=N] [clean=N] [sleep=N] [lettuce=N] [stars=N]</c>.
+/// given moment: <c>prepare-yard DIR [food=N] [water=N] [clean=N] [sleep=N] [lettuce=N] [stars=N] [dropping=X]...</c>
+/// (each dropping=X lays one on the ground at that x, as the snail would).
 /// </summary>
 public static class PreparedYard
 {
     public static int Run(string[] args)
     {
-        if (args.Length < 1) { Console.Error.WriteLine("usage: prepare-yard DIR [food=N] [water=N] [clean=N] [sleep=N] [lettuce=N] [stars=N]"); return 2; }
+        if (args.Length < 1) { Console.Error.WriteLine("usage: prepare-yard DIR [food=N] [water=N] [clean=N] [sleep=N] [lettuce=N] [stars=N] [dropping=X]..."); return 2; }
         Directory.CreateDirectory(args[0]);
         var engine = new Engine(new EngineOptions { Seed = 3, DataDirectory = args[0], Audio = new RecordingAudioOutput(), BackgroundWrites = false });
         PlayerPrefsController.SetHasBeenLaunched(engine.Preferences, 1);
@@ -40,6 +41,10 @@ public static class PreparedYard
                     for (int i = 0; i < (int)value; i++) GameEvents.instance.LettuceConsume();
                     break;
                 case "stars": engine.FindComponent<StarDisplay>()!.stars = (int)value; break;
+                case "dropping":
+                    var template = engine.FindComponent<PooMonitor>()!.poo!;
+                    GameEvents.instance.PooPop(engine.Copy(template, new System.Numerics.Vector3(value, YardLayout.SpawnAreaAt.Y, 0), 0f));
+                    break;
                 default: Console.Error.WriteLine($"unknown setting: {parts[0]}"); return 2;
             }
         }

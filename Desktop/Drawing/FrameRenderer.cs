@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using SnailYard.Desktop.Host;
 using SnailYard.Desktop.Text;
 using SnailYard.Painting.Drawing;
 using SnailYard.Painting.Text;
@@ -21,6 +22,10 @@ public sealed class FrameRenderer : IDisposable
     readonly TextRenderer text;
     readonly RaylibPaintTarget target;
     readonly FramePainter frame;
+    readonly ShapePainter shapes;
+
+    /// <summary>While the yard is shown small: its compact row, painted over the scene.</summary>
+    public Companion.CompanionView? Companion { get; set; }
 
     public FrameRenderer(Engine engine, IArtBook art, Log log, TextRenderer.Prepared? font = null)
     {
@@ -28,6 +33,7 @@ public sealed class FrameRenderer : IDisposable
         text = font is null ? TextRenderer.Load(log) : TextRenderer.Load(log, font);
         target = new RaylibPaintTarget(text, log);
         frame = new FramePainter(engine, art, log, target);
+        shapes = new ShapePainter(target);
     }
 
     public void DrawFrame()
@@ -48,9 +54,20 @@ public sealed class FrameRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         Raylib.EndDrawing();
-        bool ok = Raylib.ExportImage(image, path);
+        bool ok = Write(image, path);
         Raylib.UnloadImage(image);
         return ok;
+    }
+
+    // Encoded here and written by the game's own opener, which never waits on a pipe at the name.
+    unsafe bool Write(Image image, string path)
+    {
+        int size = 0;
+        byte* png;
+        fixed (byte* type = ".png\0"u8) png = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+        if (png is null) return false;
+        try { return ScreenshotTarget.Write(path, new ReadOnlySpan<byte>(png, size)) is null; }
+        finally { Raylib.MemFree(png); }
     }
 
     void DrawContents()
@@ -76,6 +93,12 @@ public sealed class FrameRenderer : IDisposable
         frame.Paint();
         target.Flush();
         Raylib.EndScissorMode();
+        // The small window's row spans the window, wherever the view's edges fall.
+        if (Companion is { } small)
+        {
+            small.Paint(frame.Images, shapes, target);
+            target.Flush();
+        }
     }
 
     static void Clear(Color colour)

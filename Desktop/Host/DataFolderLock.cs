@@ -6,7 +6,8 @@ namespace SnailYard.Desktop.Host;
 /// <summary>
 /// One game per data folder: an exclusive lock on a small file in it, held for the whole run. The kernel lets
 /// go of it when the process ends however it ends, so a killed game never keeps the next one out. The file
-/// is opened without following a link at its name, and a folder made again during play gets its lock again.
+/// is opened without following a link at its name, and a folder made again during play, by the game or by
+/// someone else, gets its lock again.
 /// </summary>
 public sealed class DataFolderLock : IDisposable, IFolderLock
 {
@@ -58,6 +59,16 @@ public sealed class DataFolderLock : IDisposable, IFolderLock
                 _ => $"{why}; nothing more is saved",
             };
             return outcome == Outcome.Held;
+        }
+    }
+
+    public bool StillHeld()
+    {
+        lock (gate)
+        {
+            // Elsewhere an open file keeps its folder from going (Windows), or the check is not made.
+            if (!OperatingSystem.IsLinux()) return held is not null;
+            return held is SafeFileHandle file && UnixFiles.SameFile(file, Path.Combine(dataDirectory, FileName));
         }
     }
 

@@ -34,8 +34,14 @@ public sealed class DisplayCheck : IDisposable
 
     DisplayCheck(X11Display? display) => Display = display;
 
-    /// <summary>Null problem when a window can be opened; dispose the check once it is.</summary>
-    public static DisplayCheck Try(out string? problem)
+    /// <summary>The longest the start waits for the X server's answer: a stopped or hung server never gives one.</summary>
+    public static readonly TimeSpan AnswerWithin = TimeSpan.FromSeconds(5);
+
+    /// <summary>
+    /// Null problem when a window can be opened; dispose the check once it is. A set <paramref name="stop"/>
+    /// (a signal) ends the wait for the server at once, with neither a problem nor a display.
+    /// </summary>
+    public static DisplayCheck Try(out string? problem, WaitHandle stop)
     {
         problem = null;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return new DisplayCheck(null);
@@ -47,22 +53,38 @@ public sealed class DisplayCheck : IDisposable
         }
         try
         {
-            // A few tries ride out a server that is resetting after its last client left.
-            for (int attempt = 0; attempt < 5; attempt++)
-            {
-                var d = Xlib.OpenDisplayFromAnyThread();
-                if (d != IntPtr.Zero)
-                {
-                    problem = MissingGl(CanLoad);
-                    return new DisplayCheck(X11Display.Adopt(d));
-                }
-                Thread.Sleep(100);
-            }
-            problem = $"cannot open the display '{name}'";
+            X11Display.SetHandlers();
         }
         catch (DllNotFoundException)
         {
             problem = "no display: the X11 library (libX11.so.6) is not installed";
+            return new DisplayCheck(null);
+        }
+        // Opened on a thread of its own, so a server that takes the connection and never answers holds
+        // neither the start nor the data folder's lock for long; that thread is left behind if so.
+        IntPtr opened = IntPtr.Zero;
+        using var answered = new ManualResetEvent(false);
+        var opening = new Thread(() =>
+        {
+            // A few tries ride out a server that is resetting after its last client left.
+            for (int attempt = 0; attempt < 5 && opened == IntPtr.Zero; attempt++)
+            {
+                if (attempt > 0) Thread.Sleep(100);
+                opened = Xlib.OpenDisplayFromAnyThread();
+            }
+            try { answered.Set(); }
+            catch (ObjectDisposedException) { }
+        }) { IsBackground = true, Name = "display check" };
+        opening.Start();
+        int which = WaitHandle.WaitAny([answered, stop], AnswerWithin);
+        if (which == WaitHandle.WaitTimeout)
+            problem = $"the display '{name}' did not answer within {AnswerWithin.TotalSeconds:0} s (is its X server stopped or hung?)";
+        else if (which == 0 && opened == IntPtr.Zero)
+            problem = $"cannot open the display '{name}'";
+        else if (which == 0)
+        {
+            problem = MissingGl(CanLoad);
+            return new DisplayCheck(X11Display.Adopt(opened));
         }
         return new DisplayCheck(null);
     }

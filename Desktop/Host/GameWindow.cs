@@ -39,16 +39,24 @@ public sealed class GameWindow
     /// <summary>The data folder's lock, for the file store to take again if it makes the folder again.</summary>
     public IFolderLock? FolderLock { get; init; }
 
+    /// <summary>Where the log of a last run that ended unexpectedly is kept, to tell the player once; null after a clean end.</summary>
+    public string? LastRunLog { get; init; }
+
     /// <summary>Runs until something ends the game; the process exit code.</summary>
     public int Run(StopSignals stop)
     {
         // Nothing is handed to the writer yet; the watchdog's lines go to the game's log from the start.
         stop.Watch(log, _ => true);
-        using var display = DisplayCheck.Try(out var problem);
+        using var display = DisplayCheck.Try(out var problem, stop.RequestedHandle);
         if (problem is not null)
         {
             log.Error($"Cannot open a window: {problem}");
             return 1;
+        }
+        if (stop.Requested)
+        {
+            log.Info($"Stopping before the window opened: {stop.Name} received");
+            return 0;
         }
         RaylibLog.Attach(log, stop);
         // The font's glyphs are cut while the window opens, once raylib speaks through the log; only their picture needs it.
@@ -56,17 +64,21 @@ public sealed class GameWindow
         // No vsync: the frame loop alone sets the pace. Always-run keeps raylib from blocking in its event wait
         // while minimized, where the rules must go on and signals be answered. Made hidden and shown once
         // named, so the desktop sees the game's class from the window's first moment.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
+        var opening = WindowOpening.Read(options.Companion, dataDirectory);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow | opening.Flags);
         // Opened under a title nobody else knows, so the game's own connection can tell its window from any other.
         string marker = $"{Title} {Guid.NewGuid():N}";
-        Raylib.InitWindow((int)Screen.CanvasSize.X, (int)Screen.CanvasSize.Y, marker);
+        Raylib.InitWindow((int)opening.Size.X, (int)opening.Size.Y, marker);
         if (!Raylib.IsWindowReady())
         {
             log.Error("Cannot open a window: the graphics system refused");
             return 1;
         }
         var x11 = display.Display is { } x ? X11Window.Find(x, marker) : null;
+        if (x11 is not null && !X11Display.OutliveWindowLibrary())
+            log.Warning("A lost display will end the game from inside the X11 library (saved, but without closing the loop)");
         WindowClass.TrySet(x11, log);
+        opening.Place(x11);
         Raylib.SetWindowTitle(Title);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (settings)
@@ -76,7 +88,7 @@ public sealed class GameWindow
         Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         // The frame loop sleeps between drawings itself; raylib's own wait would add to it.
         Raylib.SetTargetFPS(0);
-        FitOnMonitor();
+        if (!opening.Small) FitOnMonitor();
         log.Info($"Window opened, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
         var features = new WindowFeatures(log, x11);
 
@@ -98,6 +110,15 @@ public sealed class GameWindow
                 FolderLock = FolderLock,
             });
             stop.Watch(log, engine.Files.FinishPendingWrites);
+            var running = engine;
+            X11Display.WhenLostForGood(() =>
+            {
+                log.Warning($"Ending: {WindowFrameHost.LostDisplay}, and this system's X11 library cannot go on without it");
+                stop.LoopEnded();
+                running.Shutdown();
+                log.Info("Shut down");
+                StopSignals.EndNow(0);
+            });
             // The folder is this run's alone now: temporary files of a run killed mid-save can go.
             engine.Files.RemoveStaleTemporaries();
             GameScenes.RegisterAll(engine);
@@ -108,14 +129,18 @@ public sealed class GameWindow
             try { prepared = font.GetAwaiter().GetResult(); }
             catch (Exception e) { log.Warning($"Cutting the font's glyphs ahead failed ({e.Message}); loading it the slow way"); }
             renderer = new FrameRenderer(engine, ArtBook.Pages, log, prepared);
+            // Asked for on the command line, the small window is the player's choice from then on, as the C key makes it.
+            if (options.Companion) PlayerPrefsController.SetCompanion(engine.Preferences, true);
             engine.Scenes.LoadNow(first);
+            if (LastRunLog is { } lastLog) LastRunNote.Show(engine, lastLog);
             log.Info($"Scene {first} loaded");
 
-            var (frames, draws, seconds, reason) = Loop(engine, renderer, audio, stop, features);
+            var (frames, draws, seconds, reason) = Loop(engine, renderer, audio, stop, features, x11, opening.Small);
             log.Info($"Stopping after {frames} frames in {seconds:F2} s: {reason}");
             log.Info($"Drew {draws} of them ({draws / Math.Max(seconds, 0.001):F1} a second)");
 
-            if (options.Screenshot is { } shot)
+            if (X11Display.Lost) log.Warning($"The game ends without its window: {WindowFrameHost.LostDisplay} (the X server ended or the session closed)");
+            else if (options.Screenshot is { } shot)
             {
                 string path = Path.GetFullPath(shot);
                 if (renderer.SaveScreenshot(path)) log.Info($"Screenshot written to {path}");
@@ -144,17 +169,22 @@ public sealed class GameWindow
                     exitCode = 1;
                 }
             }
-            renderer?.Dispose();
+            // With the display gone there is no window to close, and the graphics driver may still want one.
+            if (!X11Display.Lost) renderer?.Dispose();
             audio?.Dispose();
             features.Dispose();
-            Raylib.CloseWindow();
+            if (!X11Display.Lost) Raylib.CloseWindow();
         }
         return exitCode;
     }
 
-    (int Frames, int Draws, double Seconds, string Reason) Loop(Engine engine, FrameRenderer renderer, RaylibAudioOutput? sound, StopSignals stop, WindowFeatures features)
+    (int Frames, int Draws, double Seconds, string Reason) Loop(Engine engine, FrameRenderer renderer, RaylibAudioOutput? sound, StopSignals stop, WindowFeatures features, X11Window? x11, bool openedSmall)
     {
-        var host = new WindowFrameHost(engine, renderer, sound, stop, log, options.Frames, features, AfterFirstPicture);
+        var gamepad = new GamepadBridge(log);
+        var companion = new CompanionHost(engine, renderer, gamepad, features, x11, log, openedSmall);
+        // A game left small opens small, before its first picture.
+        companion.Settle();
+        var host = new WindowFrameHost(engine, renderer, sound, stop, log, options.Frames, features, AfterFirstPicture, gamepad) { Companion = companion };
         var loop = new FrameLoop(host, log);
         string reason = loop.Run();
         return (loop.Steps, loop.Draws, host.Now, reason);

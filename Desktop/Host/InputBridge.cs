@@ -20,6 +20,12 @@ public static class InputBridge
     {
         engine.Screen.SetWindowSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         engine.Pointer.Set(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        FeedKeys(engine, gamepad, fullScreenKey: true);
+    }
+
+    /// <summary>Everything but the mouse's position and main button, which the small window hands on itself; it has no full screen.</summary>
+    public static void FeedKeys(Engine engine, GamepadBridge gamepad, bool fullScreenKey)
+    {
         // A right click puts a selected item away, as Escape does.
         if (Raylib.IsMouseButtonPressed(MouseButton.Right)) engine.Controls.Press(GameAction.Cancel, InputDevice.Mouse);
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
@@ -27,7 +33,7 @@ public static class InputBridge
         for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
         {
             var key = (KeyboardKey)k;
-            if (key == KeyboardKey.F11) Raylib.ToggleBorderlessWindowed();
+            if (key == KeyboardKey.F11) { if (fullScreenKey) Raylib.ToggleBorderlessWindowed(); }
             else if (GameKey(key, shift) is { } gameKey) engine.Keyboard.Press(gameKey);
         }
         foreach (var (raylib, game) in HeldKeys)
@@ -63,6 +69,7 @@ public static class InputBridge
         KeyboardKey.S => Key.S,
         KeyboardKey.Tab => shift ? Key.BackTab : Key.Tab,
         KeyboardKey.J => Key.J,
+        KeyboardKey.C => Key.C,
         _ => null,
     };
 }

@@ -23,10 +23,12 @@ public sealed class StopSignals : IDisposable
     readonly Action<int> endProcess;
     readonly object gate = new();
     readonly Stopwatch clock = Stopwatch.StartNew();
+    readonly ManualResetEvent requested = new(false);
     string? name;
     int number;
     TimeSpan? signalledAt, loopEndedAt;
     string? fatal;
+    Action? wake;
     Log? log;
     Func<TimeSpan, bool>? finishWrites;
     Thread? watchdog;
@@ -49,6 +51,19 @@ public sealed class StopSignals : IDisposable
     }
 
     public bool Requested => Volatile.Read(ref name) is not null;
+
+    /// <summary>Set once a signal asked the game to stop, for a wait that must end then.</summary>
+    public WaitHandle RequestedHandle => requested;
+
+    /// <summary>Has a stop request end the game thread's rest at once, and ends it now if one came already.</summary>
+    public void WakeOnRequest(Action wakeUp)
+    {
+        lock (gate)
+        {
+            wake = wakeUp;
+            if (Requested) wakeUp();
+        }
+    }
 
     /// <summary>The signal that asked the loop to stop.</summary>
     public string? Name => Volatile.Read(ref name);
@@ -83,6 +98,8 @@ public sealed class StopSignals : IDisposable
         {
             number = signalNumber;
             signalledAt = clock.Elapsed;
+            requested.Set();
+            wake?.Invoke();
             StartWatchdog();
             Monitor.PulseAll(gate);
         }
@@ -168,7 +185,7 @@ public sealed class StopSignals : IDisposable
     static extern void UnixExit(int status);
 
     // No exit handlers and no waiting on other threads: whatever is stuck stays stuck and the process still ends.
-    static void EndNow(int code)
+    internal static void EndNow(int code)
     {
         if (OperatingSystem.IsWindows()) Process.GetCurrentProcess().Kill();
         else UnixExit(code);

@@ -22,12 +22,13 @@ sealed class WindowFrameHost : IFrameHost
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly PendingIcon icon;
     readonly Action afterFirstPicture;
+    readonly Wakeup wakeup = new();
     Scene? scene;
     int steps;
-    bool pastFirstPicture;
+    bool pastFirstPicture, resting;
 
     /// <param name="afterFirstPicture">Work for a worker once the first picture is up (the game's sounds, warming its code).</param>
-    public WindowFrameHost(Engine engine, FrameRenderer renderer, RaylibAudioOutput? sound, StopSignals stop, Log log, int? stepLimit, WindowFeatures features, Action afterFirstPicture)
+    public WindowFrameHost(Engine engine, FrameRenderer renderer, RaylibAudioOutput? sound, StopSignals stop, Log log, int? stepLimit, WindowFeatures features, Action afterFirstPicture, GamepadBridge gamepad)
     {
         this.afterFirstPicture = afterFirstPicture;
         this.features = features;
@@ -37,17 +38,49 @@ sealed class WindowFrameHost : IFrameHost
         this.stop = stop;
         this.log = log;
         this.stepLimit = stepLimit;
-        gamepad = new GamepadBridge(log);
+        this.gamepad = gamepad;
         icon = new PendingIcon(log);
         scene = engine.Scenes.ActiveScene;
+        stop.WakeOnRequest(wakeup.Wake);
+        sound?.WakeWhenOpened(wakeup.Wake);
     }
+
+    public const string LostDisplay = "the connection to the display was lost";
+
+    /// <summary>The window switches to the small window and back as the game's choice and its pop-ups say.</summary>
+    public CompanionHost? Companion { get; init; }
 
     public double Now => clock.Elapsed.TotalSeconds;
 
     public void Sleep(double seconds)
     {
+        InSight();
         // Whole milliseconds, rounded up: the loop paces from planned times, so waking late is not carried on.
         Thread.Sleep((int)Math.Ceiling(seconds * 1000));
+        AfterWait();
+    }
+
+    public void Rest(double seconds)
+    {
+        if (!resting)
+        {
+            resting = true;
+            features.OutOfSight(true);
+        }
+        // Events the window library or the game's connection already read would not wake the rest: none then.
+        if (features.EventSockets() is { } sockets) wakeup.Rest(seconds, sockets);
+        AfterWait();
+    }
+
+    void InSight()
+    {
+        if (!resting) return;
+        resting = false;
+        features.OutOfSight(false);
+    }
+
+    void AfterWait()
+    {
         sound?.Tend();
         // A window that shows no picture (minimized from the start) still gets its icon for the task bar.
         if (Now > 1.0) AfterFirstPicture();
@@ -55,19 +88,25 @@ sealed class WindowFrameHost : IFrameHost
     }
 
     public WindowShown Shown =>
-        Raylib.IsWindowMinimized() || Raylib.IsWindowHidden() ? WindowShown.NotShown
+        Raylib.IsWindowMinimized() || Raylib.IsWindowHidden() || features.Covered ? WindowShown.NotShown
         : Raylib.IsWindowFocused() ? WindowShown.InFront
         : WindowShown.NotFocused;
 
+    public int? FrontDrawsPerSecond => Companion?.Small == true ? CompanionHost.DrawsPerSecond : null;
+
     public string? StopReason =>
         stop.Requested ? $"{stop.Name ?? "signal"} received"
+        : X11Display.Lost ? LostDisplay
         : Raylib.WindowShouldClose() ? "the window was closed"
         : null;
 
     public void FeedInput()
     {
-        InputBridge.Feed(engine, gamepad);
-        features.AfterInput(engine);
+        if (Companion?.FeedInput(Now) != true)
+        {
+            InputBridge.Feed(engine, gamepad);
+            features.AfterInput(engine);
+        }
     }
 
     public void FeedHeldInput() => engine.Controls.HoldAsLastFrame();
@@ -91,6 +130,7 @@ sealed class WindowFrameHost : IFrameHost
 
     public void Draw()
     {
+        InSight();
         InputBridge.ShowPointer(engine);
         renderer.DrawFrame();
         sound?.Tend();

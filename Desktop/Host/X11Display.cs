@@ -15,6 +15,9 @@ sealed unsafe class X11Display : IDisposable
     static bool handlersSet;
     static IntPtr ours;
     static int errors;
+    static volatile bool lost;
+    static readonly HashSet<IntPtr> outlived = new();
+    static Action? lostForGood;
 
     IntPtr display;
     readonly Dictionary<string, nuint> atoms = new();
@@ -34,7 +37,52 @@ sealed unsafe class X11Display : IDisposable
         Xlib.AdoptThread();
         SetHandlers();
         ours = opened;
+        Outlive(opened);
         return new X11Display(opened);
+    }
+
+    /// <summary>
+    /// Lets the game outlive the window library's connection too, found through the graphics context it made
+    /// current on this thread; false where that cannot be done (the loss then ends the game from inside Xlib).
+    /// </summary>
+    public static bool OutliveWindowLibrary()
+    {
+        windowLibrary = WindowLibraryConnection();
+        return windowLibrary != IntPtr.Zero && Outlive(windowLibrary);
+    }
+
+    static IntPtr windowLibrary;
+
+    static IntPtr WindowLibraryConnection()
+    {
+        foreach (var name in DisplayCheck.GlLibraries)
+        {
+            if (!NativeLibrary.TryLoad(name, out var gl)) continue;
+            if (!NativeLibrary.TryGetExport(gl, "glXGetCurrentDisplay", out var at)) continue;
+            return ((delegate* unmanaged[Cdecl]<IntPtr>)at)();
+        }
+        return IntPtr.Zero;
+    }
+
+    /// <summary>
+    /// The sockets of the game's connection and of the window library's, for a wait that ends at the first
+    /// event on either; none once the display is lost; null when events are already read and waiting to be taken.
+    /// </summary>
+    public int[]? EventSockets()
+    {
+        if (lost) return [];
+        var connections = windowLibrary == IntPtr.Zero ? [display] : new[] { display, windowLibrary };
+        foreach (var c in connections)
+            if (Xlib.EventsQueued(c) > 0) return null;
+        return [.. connections.Select(Xlib.ConnectionNumber)];
+    }
+
+    // Xlib reads a connection's exit handler before it calls the handler of a loss, so it is set ahead.
+    static bool Outlive(IntPtr display)
+    {
+        if (!Xlib.SetIOErrorExitHandler(display, &CarryOn)) return false;
+        lock (outlived) outlived.Add(display);
+        return true;
     }
 
     /// <summary>Before any connection is opened, so the window library's connection is covered from its first request.</summary>
@@ -44,7 +92,39 @@ sealed unsafe class X11Display : IDisposable
         handlersSet = true;
         Xlib.AdoptThread();
         Xlib.SetErrorHandler(&OnError);
+        Xlib.CanOutliveLostConnection();
+        Xlib.SetIOErrorHandler(&OnConnectionLost);
     }
+
+    /// <summary>True once a connection to the X server broke (the server ended, the session closed): the window is gone.</summary>
+    public static bool Lost => lost;
+
+    /// <summary>
+    /// Where libX11 has no way to go on after a lost connection (before 1.7) it ends the process once its
+    /// handler returns: this runs first, on the thread that found the loss, to save, say so and end the process.
+    /// </summary>
+    public static void WhenLostForGood(Action lastWords) => lostForGood = lastWords;
+
+    // Xlib's own handler prints one line and ends the process with 1, unsaved. Here the loss is noted for the
+    // frame loop, which ends the game the way a closed window does, and Xlib is told to carry on meanwhile:
+    // every request on the broken connection then fails quietly.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static int OnConnectionLost(IntPtr display)
+    {
+        lost = true;
+        bool carriesOn;
+        lock (outlived) carriesOn = outlived.Contains(display);
+        if (carriesOn) return 0;
+        try { lostForGood?.Invoke(); }
+        catch
+        {
+            // Nothing may escape into native code; Xlib ends the process next.
+        }
+        return 0;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static void CarryOn(IntPtr display, IntPtr data) { }
 
     // Another program's window may go between a listing and a question about it; the window library's requests
     // fail the same way. None of it is worth ending the game for.
@@ -110,7 +190,7 @@ sealed unsafe class X11Display : IDisposable
     public void Dispose()
     {
         if (display == IntPtr.Zero) return;
-        Xlib.CloseDisplay(display);
+        if (!lost) Xlib.CloseDisplay(display);
         if (ours == display) ours = IntPtr.Zero;
         display = IntPtr.Zero;
     }

@@ -147,18 +147,23 @@ static unsafe class Xlib
 
     // libX11 1.7 and later: the connection's last word when it is lost. Looked up, since older systems lack it.
     static delegate* unmanaged[Cdecl]<IntPtr, delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>, IntPtr, void> setIOErrorExitHandler;
-    static bool exitHandlerLooked;
 
-    /// <summary>Sets what Xlib calls in place of ending the process when <paramref name="display"/> is lost; false where this libX11 cannot.</summary>
+    /// <summary>Whether this libX11 lets a program go on after a lost connection (1.7 and later); looked up once.</summary>
+    public static bool CanOutliveLostConnection()
+    {
+        OnGameThread();
+        if (setIOErrorExitHandler == null && NativeLibrary.TryLoad(X11, out var lib) && NativeLibrary.TryGetExport(lib, "XSetIOErrorExitHandler", out var at))
+            setIOErrorExitHandler = (delegate* unmanaged[Cdecl]<IntPtr, delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>, IntPtr, void>)at;
+        return setIOErrorExitHandler != null;
+    }
+
+    /// <summary>
+    /// Sets what Xlib calls in place of ending the process when <paramref name="display"/> is lost, where
+    /// <see cref="CanOutliveLostConnection"/>.
+    /// </summary>
     public static bool SetIOErrorExitHandler(IntPtr display, delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void> handler)
     {
         OnGameThread();
-        if (!exitHandlerLooked)
-        {
-            exitHandlerLooked = true;
-            if (NativeLibrary.TryLoad(X11, out var lib) && NativeLibrary.TryGetExport(lib, "XSetIOErrorExitHandler", out var at))
-                setIOErrorExitHandler = (delegate* unmanaged[Cdecl]<IntPtr, delegate* unmanaged[Cdecl]<IntPtr, IntPtr, void>, IntPtr, void>)at;
-        }
         if (setIOErrorExitHandler == null) return false;
         setIOErrorExitHandler(display, handler, IntPtr.Zero);
         return true;
@@ -174,6 +179,7 @@ static unsafe class Xlib
     [DllImport(X11)] static extern int XFlush(IntPtr display);
     [DllImport(X11)] static extern int XPending(IntPtr display);
     [DllImport(X11)] static extern int XNextEvent(IntPtr display, XEvent* xevent);
+    [DllImport(X11)] static extern int XEventsQueued(IntPtr display, int mode);
 
     /// <summary>
     /// Opens the display DISPLAY names. The one call allowed off the game thread: the game thread waits for it
@@ -188,6 +194,8 @@ static unsafe class Xlib
     public static void Flush(IntPtr display) { OnGameThread(); XFlush(display); }
     public static int Pending(IntPtr display) { OnGameThread(); return XPending(display); }
     public static void NextEvent(IntPtr display, XEvent* xevent) { OnGameThread(); XNextEvent(display, xevent); }
+    /// <summary>Events already read from the connection and not yet taken, without reading more.</summary>
+    public static int EventsQueued(IntPtr display) { OnGameThread(); return XEventsQueued(display, 0); }
 
     // ---- windows and their properties --------------------------------------------
 
@@ -230,6 +238,16 @@ static unsafe class Xlib
     }
 
     public static void SelectInput(IntPtr display, nuint window, nint mask) { OnGameThread(); XSelectInput(display, window, mask); }
+
+    [DllImport(X11)] static extern int XQueryPointer(IntPtr display, nuint window, out nuint root, out nuint child,
+        out int rootX, out int rootY, out int windowX, out int windowY, out uint buttons);
+
+    /// <summary>The pointer on the screen the window is on, in the root window's pixels; null when it is on another screen.</summary>
+    public static (int X, int Y)? PointerOnRoot(IntPtr display, nuint window)
+    {
+        OnGameThread();
+        return XQueryPointer(display, window, out _, out _, out int x, out int y, out _, out _, out _) != 0 ? (x, y) : null;
+    }
 
     public static void SetClassHint(IntPtr display, nuint window, string name)
     {

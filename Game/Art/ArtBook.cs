@@ -39,6 +39,7 @@ public sealed class ArtBook : IArtBook
         [Images.IconWater] = (NeedArt.Water, Still),
         [Images.IconClean] = (NeedArt.Clean, Still),
         [Images.IconSleep] = (NeedArt.Sleep, Still),
+        [Images.IconSweepTheWay] = (NeedArt.SweepTheWay, Still),
 
         [Images.Star] = (InterfaceArt.Star, Still),
         [Images.Gear] = (InterfaceArt.Gear, Still),
@@ -51,6 +52,7 @@ public sealed class ArtBook : IArtBook
         [Images.ConfettiBurst] = (InterfaceArt.ConfettiBurst, DrawingInputs.Fill),
         [Images.Heart] = (InterfaceArt.Heart, Still),
         [Images.Book] = (InterfaceArt.Book, Still),
+        [Images.Companion] = (InterfaceArt.Companion, Still),
         [Images.ThoughtBubble] = (NeedArt.ThoughtBubble, Still),
 
         [Images.PlaceMark] = (CursorArt.PlaceMark, Still),

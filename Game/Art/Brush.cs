@@ -27,13 +27,11 @@ internal readonly struct Brush
         this.transform = transform;
     }
 
-    /// <summary>The design box: x runs -Width/2..Width/2, y -Height/2..Height/2.</summary>
+    /// <summary>The design box's width: x runs -Width/2..Width/2.</summary>
     public float Width => box.X;
-    public float Height => box.Y;
 
     // Transforms compose inner-first: b.Moved(d).Scaled(s) scales a shape, then moves it by d.
     public Brush Moved(float dx, float dy) => Then(Matrix3x2.CreateTranslation(dx, dy));
-    public Brush Moved(Vector2 d) => Then(Matrix3x2.CreateTranslation(d));
     public Brush Scaled(float s) => Scaled(s, s, Vector2.Zero);
     public Brush Scaled(float sx, float sy, Vector2 about) => Then(Matrix3x2.CreateScale(sx, sy, about));
     public Brush Turned(float degrees, Vector2 about) => Then(Matrix3x2.CreateRotation(degrees * MathF.PI / 180f, about));

@@ -27,6 +27,7 @@ public static class Images
     public const string IconWater = "IconWater";
     public const string IconClean = "IconClean";
     public const string IconSleep = "IconSleep";
+    public const string IconSweepTheWay = "IconSweepTheWay";
 
     // Interface
     public const string Star = "Star";
@@ -40,6 +41,8 @@ public static class Images
     public const string ConfettiBurst = "ConfettiBurst";
     public const string Heart = "Heart";
     public const string Book = "Book";
+    /// <summary>A small window in front of a large one: the yard shown small above other windows, or full again.</summary>
+    public const string Companion = "Companion";
     /// <summary>What the snail is thinking of: a cloud with a need's icon in it.</summary>
     public const string ThoughtBubble = "ThoughtBubble";
 

@@ -208,6 +208,20 @@ internal static class InterfaceArt
         Shapes.Heart(b, new Vector2(0f, 0.02f), 0.4f, Palette.Heart, Palette.HeartDark);
     }
 
+    public static void Companion(IPainter painter, in DrawingContext c)
+    {
+        var b = new Brush(painter, 1f, 1f);
+        var ink = Palette.Hex(0x3E4A5C);
+        // The large window behind, in the cog's metal, and the small one in front at its lower right.
+        b.RoundRect(new Vector2(-0.44f, -0.3f), new Vector2(0.3f, 0.4f), 0.08f, ink);
+        b.RoundRect(new Vector2(-0.39f, -0.25f), new Vector2(0.25f, 0.35f), 0.05f, Palette.Hex(0xB9C9DB));
+        b.Rect(new Vector2(-0.39f, 0.24f), new Vector2(0.25f, 0.3f), Palette.Hex(0x8FA3BA));
+        b.RoundRect(new Vector2(-0.06f, -0.44f), new Vector2(0.46f, -0.04f), 0.07f, ink);
+        b.RoundRect(new Vector2(-0.02f, -0.4f), new Vector2(0.42f, -0.08f), 0.045f, Palette.Leaf);
+        b.Circle(new Vector2(0.2f, -0.22f), 0.1f, Palette.Hex(0xE8EEF5));
+        b.Arc(new Vector2(0.2f, -0.22f), 0.05f, 0.03f, 0f, 300f, ink);
+    }
+
     public static void Book(IPainter painter, in DrawingContext c)
     {
         var b = new Brush(painter, 1f, 1f);

@@ -83,9 +83,11 @@ internal static class ItemArt
         b.Rect(new Vector2(-0.16f, -0.14f), new Vector2(0.12f, -0.125f), Palette.Fade(Palette.White, 0.4f));
     }
 
-    public static void Poo(IPainter painter, in DrawingContext c)
+    public static void Poo(IPainter painter, in DrawingContext c) => Poo(new Brush(painter, 0.5f, 0.4f));
+
+    /// <summary>A dropping about 0.5 wide, sitting on the origin's line.</summary>
+    public static void Poo(in Brush b)
     {
-        var b = new Brush(painter, 0.5f, 0.4f);
         var ink = Palette.PooDark;
         // Three soft coils and a curl on top.
         Coil(b, new Vector2(0f, -0.105f), 0.2f, 0.07f, ink, Palette.Poo);

@@ -12,8 +12,6 @@ namespace SnailYard.Art;
 internal static class NeedArt
 {
     public const float RingRadius = 0.43f, RingThickness = 0.11f;
-    // Below a quarter full a need's ring is red.
-    public const float LowBand = 0.25f;
 
     public static void Base(IPainter p, in DrawingContext c)
     {
@@ -27,7 +25,7 @@ internal static class NeedArt
         float fill = float.IsFinite(c.Fill) ? Math.Clamp(c.Fill, 0f, 1f) : 0f;
         // In the lowest band the track is drawn strong, so an empty ring is the loudest, not the quietest;
         // the "!" beside it (on the left: the key number takes the right) says so without the colour.
-        bool low = fill < LowBand;
+        bool low = Scripts.NeedBands.IsRed(fill);
         p.Arc(Vector2.Zero, RingRadius, RingThickness, 0f, 360f, Palette.Fade(Palette.White, low ? 0.55f : 0.3f));
         if (low)
         {
@@ -96,6 +94,16 @@ internal static class NeedArt
         ItemArt.Broom(b.Scaled(0.62f).Turned(-30f, Vector2.Zero).Moved(0.02f, 0.01f));
         Shapes.Twinkle(b, new Vector2(0.24f, -0.22f), 0.07f, Palette.Gold);
         Shapes.Twinkle(b, new Vector2(0.3f, -0.08f), 0.045f, Palette.Gold);
+    }
+
+    /// <summary>The broom at a dropping: what the snail thinks of when a dropping stands between her and her food.</summary>
+    public static void SweepTheWay(IPainter painter, in DrawingContext c)
+    {
+        var b = new Brush(painter, 0.8f, 0.8f);
+        // The bristles reach down to the right, just short of the dropping in front of them.
+        ItemArt.Broom(b.Scaled(0.5f).Turned(32f, Vector2.Zero).Moved(-0.17f, 0.1f));
+        ItemArt.Poo(b.Scaled(0.75f).Moved(0.2f, -0.24f));
+        Shapes.Twinkle(b, new Vector2(0.3f, 0.12f), 0.06f, Palette.Gold);
     }
 
     public static void Sleep(IPainter painter, in DrawingContext c)

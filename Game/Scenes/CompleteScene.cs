@@ -41,8 +41,8 @@ public static class CompleteScene
         confirm.AddComponent(new Platform.UI.Panel { Size = ShellLayout.CanvasNewSnailAskSize, Color = new ColorF(1f, 0.93f, 0.85f, 1f), CornerRadius = 24 });
         var ask = Label(scene, confirm, "Ask", new Vector2(0, -45), new Vector2(ShellLayout.CanvasNewSnailAskSize.X - 60, 100), Word.NewSnailAsk, 27);
         ask.Wrap = true;
-        Button(scene, confirm, "Yes", new Vector2(-150, 50), new Vector2(260, 60), Word.ResetYes, loader.RestartFromIntro, new ColorF(0.95f, 0.55f, 0.4f, 1));
-        var keep = Button(scene, confirm, "No", new Vector2(150, 50), new Vector2(260, 60), Word.KeepHer, () =>
+        Button(scene, confirm, "Yes", new Vector2(-160, 50), new Vector2(290, 60), Word.ResetYes, loader.RestartFromIntro, new ColorF(0.95f, 0.55f, 0.4f, 1));
+        var keep = Button(scene, confirm, "No", new Vector2(160, 50), new Vector2(290, 60), Word.KeepHer, () =>
         {
             confirm.SetActive(false);
             keptHer();

@@ -110,6 +110,7 @@ public static class GameScreenScene
         bubble.AddComponent(new ThoughtBubble
         {
             icons = [Images.IconFood, Images.IconWater, Images.IconClean, Images.IconSleep],
+            sweepIcon = Images.IconSweepTheWay,
             cloud = bubble.GetComponent<Platform.Drawing.Sprite>(),
             icon = bubbleIcon.GetComponent<Platform.Drawing.Sprite>(),
         });
@@ -127,6 +128,9 @@ public static class GameScreenScene
         var price = scene.CreateObject("Price", ghost, YardLayout.GhostPriceAt);
         var priceLabel = price.AddComponent(new Label { Size = YardLayout.GhostPriceSize, FontSize = YardLayout.GhostPriceFontSize, Color = SceneKit.Ink });
         Sprite(scene, "PriceStar", Images.Star, YardLayout.GhostPriceStarAt, YardLayout.GhostPriceStarSize, SortingLayers.PlacementGhost, ghost);
+        var warning = scene.CreateObject("Warning", ghost, YardLayout.GhostWarningAt)
+            .AddComponent(new Label { Size = YardLayout.GhostWarningSize, FontSize = YardLayout.GhostWarningFontSize, Color = SceneKit.Ink });
+        warning.Object.SetActive(false);
         scene.CreateObject("PlacementCursor").AddComponent(new PlacementCursor
         {
             spawner = yardObjects.Spawner,
@@ -134,6 +138,7 @@ public static class GameScreenScene
             ghostItem = item.GetComponent<Platform.Drawing.Sprite>(),
             ghostMark = mark.GetComponent<Platform.Drawing.Sprite>(),
             ghostPrice = priceLabel,
+            ghostWarning = warning,
             aheadOfSnail = SceneValues.CursorAhead,
             dropHeight = SceneValues.CursorDropHeight,
             stepPerPress = SceneValues.CursorStep,
@@ -241,8 +246,11 @@ public static class GameScreenScene
         book.AddComponent(new UiButton { Size = YardLayout.CanvasJournalButtonSize, Image = Images.Book, OnPressed = () => { if (popups.curPopup is null) popups.PreparePopup(journal); } });
         var gear = scene.CreateObject("SettingsButton", hud, YardLayout.CanvasGearAt);
         gear.AddComponent(new UiButton { Size = YardLayout.CanvasGearSize, Image = Images.Gear, OnPressed = () => { if (popups.curPopup is null) popups.PreparePopup(settings); } });
-        // A soft pill behind the hint keeps it readable over the pebbles.
-        var hint = Panel(scene, hud, "Hint", YardLayout.CanvasHintAt, YardLayout.CanvasHintSize, new ColorF(0.2f, 0.13f, 0.06f, 0.55f), YardLayout.CanvasHintSize.Y / 2);
+        var companion = scene.CreateObject("CompanionButton", hud, YardLayout.CanvasCompanionButtonAt);
+        companion.AddComponent(new UiButton { Size = YardLayout.CanvasCompanionButtonSize, Image = Images.Companion, OnPressed = () => { if (popups.curPopup is null) PlayerPrefsController.FlipCompanion(scene.Engine.Preferences); } });
+        // A pill behind the hint, dark enough that the pebbles do not show through its words.
+        var hint = Panel(scene, hud, "Hint", YardLayout.CanvasHintAt, YardLayout.CanvasHintSize, new ColorF(0.2f, 0.13f, 0.06f, 0.88f), YardLayout.CanvasHintSize.Y / 2);
+
         hint.BlocksPointer = false;
         var hintText = Label(scene, hint.Object, "Text", Vector2.Zero, YardLayout.CanvasHintTextSize,
             HintTexts.For(GameLanguage.Current(scene.Engine), HintTexts.Situation.YardIdle, Platform.Input.InputDevice.Mouse), 20, new ColorF(1, 1, 1, 0.95f));

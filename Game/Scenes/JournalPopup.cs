@@ -12,7 +12,7 @@ namespace SnailYard.Scenes;
 /// <summary>The "Journal" pop-up: the snail's life in figures on the left, its needs over the last hour on the right.</summary>
 static class JournalPopup
 {
-    public static readonly Vector2 Size = new(1060, 600);
+    public static readonly Vector2 Size = new(1060, 620);
     const float RowFont = 25;
     const float Left = -265;
     const float ColumnWidth = 470;
@@ -57,11 +57,13 @@ static class JournalPopup
         for (int i = 0; i < legend.Length; i++)
             Label(scene, popup, "Legend" + i, new Vector2(ChartX - ChartSize.X * 3 / 8 + ChartSize.X / 4 * i, 118), new Vector2(ChartSize.X / 4, 30), legend[i].Word, 22, legend[i].Colour);
 
-        Label(scene, popup, "LevelsTitle", new Vector2(ChartX, 160), new Vector2(ChartSize.X, 32), Word.LevelsCleared, RowFont);
-        page.levels = Label(scene, popup, "Levels", new Vector2(ChartX, 205), new Vector2(ChartSize.X, 56), "", 22, new ColorF(0.2f, 0.45f, 0.1f, 1));
+        Label(scene, popup, "LevelsTitle", new Vector2(ChartX, 150), new Vector2(ChartSize.X, 32), Word.LevelsCleared, RowFont);
+        // Room for three lines: four levels of a day each, with the word "level" in front.
+        page.levels = Label(scene, popup, "Levels", new Vector2(ChartX, 204), new Vector2(ChartSize.X, 80), "", 22, new ColorF(0.2f, 0.45f, 0.1f, 1));
         page.levels.Wrap = true;
 
-        Button(scene, popup, ObjectNames.CloseButton, new Vector2(Left, 240), new Vector2(200, 60), Word.Close, () => popups.ClosePopUp(popup), new ColorF(0.85f, 0.85f, 0.8f, 1));
+        // Centred under both columns, below the levels.
+        Button(scene, popup, ObjectNames.CloseButton, new Vector2(0, 268), new Vector2(200, 60), Word.Close, () => popups.ClosePopUp(popup), new ColorF(0.85f, 0.85f, 0.8f, 1));
         return popup;
     }
 }

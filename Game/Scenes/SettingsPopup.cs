@@ -8,12 +8,12 @@ using static SnailYard.Scenes.SceneKit;
 
 namespace SnailYard.Scenes;
 
-/// <summary>The "Settings" pop-up: music and effects sliders, the language, whether the window may call, defaults, and a reset that asks first.</summary>
+/// <summary>The "Settings" pop-up: music and effects sliders, the language, whether the window may call, less motion, the small window, defaults, and a reset that asks first.</summary>
 static class SettingsPopup
 {
     public static SceneObject Build(Scene scene, SceneObject canvas, PopUpController popups)
     {
-        var popup = Popup(scene, canvas, ObjectNames.SettingsPopup, new Vector2(680, 660), Word.SettingsTitle);
+        var popup = Popup(scene, canvas, ObjectNames.SettingsPopup, new Vector2(680, 700), Word.SettingsTitle);
         var controller = popup.AddComponent(new SettingsController { defaultVolume = SceneValues.SettingsDefaultVolume });
         // Names on the left, what they set on the right, one row each.
         const float NameX = -190, NameWidth = 220, ControlX = 110, ControlWidth = 360;
@@ -38,16 +38,19 @@ static class SettingsPopup
         }
 
         // Rows of their own: the name takes the room the sliders leave, the switch sits under the sliders' ends.
-        SwitchRow(scene, popup, "Call", 65, Word.CallWhenAway, "CallSwitch", PlayerPrefsController.GetCallWhenAway, PlayerPrefsController.SetCallWhenAway);
+        SwitchRow(scene, popup, "Call", 60, Word.CallWhenAway, "CallSwitch", PlayerPrefsController.GetCallWhenAway, PlayerPrefsController.SetCallWhenAway);
         // Less motion: no beating rings, no bobbing thought bubble.
-        SwitchRow(scene, popup, "Motion", 125, Word.ReducedMotion, "ReducedMotion", PlayerPrefsController.GetReducedMotion, PlayerPrefsController.SetReducedMotion);
+        SwitchRow(scene, popup, "Motion", 115, Word.ReducedMotion, "ReducedMotion", PlayerPrefsController.GetReducedMotion, PlayerPrefsController.SetReducedMotion);
+        // The yard shown small above other windows; it takes effect as the panel closes.
+        SwitchRow(scene, popup, "Companion", 170, Word.CompanionWindow, "CompanionSwitch", PlayerPrefsController.GetCompanion, PlayerPrefsController.SetCompanion);
 
-        Button(scene, popup, "Defaults", new Vector2(-155, 200), new Vector2(280, 60), Word.DefaultVolume, controller.SetDefaults);
+        // Wide and a size smaller, for the longest language's "default volume".
+        Button(scene, popup, "Defaults", new Vector2(-158, 240), new Vector2(300, 60), Word.DefaultVolume, controller.SetDefaults).FontSize = 24;
         SceneObject? confirm = null;
-        Button(scene, popup, "Reset", new Vector2(155, 200), new Vector2(280, 60), Word.ResetGame, () => confirm!.SetActive(true), new ColorF(0.95f, 0.55f, 0.4f, 1));
-        Button(scene, popup, ObjectNames.CloseButton, new Vector2(-120, 280), new Vector2(220, 60), Word.Close, () => popups.ClosePopUp(popup), new ColorF(0.85f, 0.85f, 0.8f, 1));
+        Button(scene, popup, "Reset", new Vector2(158, 240), new Vector2(300, 60), Word.ResetGame, () => confirm!.SetActive(true), new ColorF(0.95f, 0.55f, 0.4f, 1)).FontSize = 24;
+        Button(scene, popup, ObjectNames.CloseButton, new Vector2(-120, 310), new Vector2(220, 60), Word.Close, () => popups.ClosePopUp(popup), new ColorF(0.85f, 0.85f, 0.8f, 1));
         // Leaving from here keeps the volumes as they are set, as closing the panel would.
-        Button(scene, popup, "Quit", new Vector2(120, 280), new Vector2(220, 60), Word.QuitGame, () =>
+        Button(scene, popup, "Quit", new Vector2(120, 310), new Vector2(220, 60), Word.QuitGame, () =>
         {
             controller.SaveVolumes();
             popups.FindComponent<SceneLoader>()?.QuitGame();
@@ -55,14 +58,18 @@ static class SettingsPopup
         var focus = popup.GetComponent<FocusGroup>()!;
         focus.Initial = controller.musicSlider;
 
-        // Asked before anything is cleared: the game's progress is the player's. Made last, so it lies on top,
-        // and covering everything below the title, so no control behind it shows or takes a tap.
-        confirm = scene.CreateObject("Confirm", popup, new Vector3(0, 40, 0));
-        confirm.AddComponent(new Panel { Size = new Vector2(640, 560), Color = new ColorF(1f, 0.93f, 0.85f, 1f), CornerRadius = 24 });
-        var ask = Label(scene, confirm, "Ask", new Vector2(0, -70), new Vector2(580, 150), Word.ResetAsk, 26);
+        // Asked before anything is cleared: the game's progress is the player's. Made last, so it lies on top:
+        // a shade over the whole panel, so no control behind it takes a tap, and the question on a card of its own.
+        confirm = scene.CreateObject("Confirm", popup, Vector3.Zero);
+        confirm.AddComponent(new Panel { Size = new Vector2(680, 700), Color = new ColorF(0.2f, 0.13f, 0.06f, 0.45f), CornerRadius = 32 });
+        var card = scene.CreateObject("Card", confirm, Vector3.Zero);
+        card.AddComponent(new Panel { Size = new Vector2(620, 380), Color = new ColorF(1f, 0.93f, 0.85f, 1f), CornerRadius = 24 });
+        Label(scene, confirm, "AskTitle", new Vector2(0, -130), new Vector2(560, 56), Word.ResetTitle, 40);
+        var ask = Label(scene, confirm, "Ask", new Vector2(0, -20), new Vector2(560, 130), Word.ResetAsk, 26);
         ask.Wrap = true;
-        Button(scene, confirm, "Yes", new Vector2(-145, 95), new Vector2(250, 60), Word.ResetYes, controller.ResetGame, new ColorF(0.95f, 0.55f, 0.4f, 1));
-        var keep = Button(scene, confirm, "No", new Vector2(145, 95), new Vector2(250, 60), Word.ResetNo, () => confirm.SetActive(false));
+        Button(scene, confirm, "Yes", new Vector2(-150, 120), new Vector2(280, 60), Word.ResetYes, controller.ResetGame, new ColorF(0.95f, 0.55f, 0.4f, 1)).FontSize = 24;
+        var keep = Button(scene, confirm, "No", new Vector2(150, 120), new Vector2(280, 60), Word.ResetNo, () => confirm.SetActive(false));
+        keep.FontSize = 24;
         // The safe answer is the one a stray Enter gives.
         confirm.AddComponent(new FocusGroup { Initial = keep, CancelButton = keep });
         confirm.SetActive(false);

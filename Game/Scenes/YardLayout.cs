@@ -62,6 +62,10 @@ public static class YardLayout
     public const float GhostPriceFontSize = 0.36f;
     public static readonly Vector3 GhostPriceStarAt = new(1.1f, 0.45f, 0);
     public static readonly Vector2 GhostPriceStarSize = new(0.32f, 0.32f);
+    // The cursor's warning, a line above the item, wide enough for the longest language's.
+    public static readonly Vector3 GhostWarningAt = new(0, 0.95f, 0);
+    public static readonly Vector2 GhostWarningSize = new(6.4f, 0.5f);
+    public const float GhostWarningFontSize = 0.3f;
 
     // ---- the snail -----------------------------------------------------------------------
     // It crawls at SceneValues.SnailGroundY. The trigger is centred, so turning round does not move it
@@ -113,6 +117,9 @@ public static class YardLayout
     public static readonly Vector2 CanvasPurseCountSize = new(100, 50);
     public static readonly Vector3 CanvasGearAt = new(1228, 46, 0);
     public static readonly Vector2 CanvasGearSize = new(58, 58);
+    // Under the gear, clear of the sun: shows the yard small in a window above the others.
+    public static readonly Vector3 CanvasCompanionButtonAt = new(1228, 106, 0);
+    public static readonly Vector2 CanvasCompanionButtonSize = new(42, 42);
     public static readonly Vector2 CanvasHintAt = new(640, 698);
     public static readonly Vector2 CanvasHintSize = new(820, 32);
     public static readonly Vector2 CanvasHintTextSize = new(800, 28);

@@ -27,4 +27,11 @@ public static class WordBook
 
     public static string Format(Language language, Word word, params object[] values) =>
         string.Format(CultureInfo.InvariantCulture, Get(language, word), values);
+
+    /// <summary>
+    /// A count worded with the one form or the many form: French says one of zero and of one ("0 refusée"),
+    /// the others only of one.
+    /// </summary>
+    public static string Counted(Language language, Word many, Word one, int n) =>
+        Format(language, n == 1 || (language == Language.French && n == 0) ? one : many, n.ToString(CultureInfo.InvariantCulture));
 }

@@ -9,8 +9,4 @@ namespace SnailYard.Painting.Drawing;
 /// shape's outline (see <see cref="TriangleMesh.Edges"/>); laid out as the graphics card reads it.
 /// </summary>
 [StructLayout(LayoutKind.Sequential)]
-public readonly record struct PaintVertex(Vector2 Position, Color32 Color, Vector4 Edges)
-{
-    /// <summary>A corner with no edge of an outline near it, which never fades.</summary>
-    public PaintVertex(Vector2 position, Color32 color) : this(position, color, TriangleMesh.NoEdges) { }
-}
+public readonly record struct PaintVertex(Vector2 Position, Color32 Color, Vector4 Edges);

@@ -28,8 +28,6 @@ public sealed class PixelCanvas : IPaintTarget
         samples = new Vector4[size * perSide * size * perSide];
     }
 
-    public int Size => size;
-
     public Span<PaintVertex> AddTriangles(int vertexCount)
     {
         // The painter fills the room after this returns, so what was handed out before is drawn now.

@@ -155,7 +155,8 @@ public sealed class Animator : Component
         {
             var e = events[i];
             if (e.Time <= firedUpTo || e.Time > upTo) continue;
-            if (operations.TryGetValue(e, out var op)) Engine.Guard($"clip event {e.Operation}", () => op.Invoke(e));
+            if (operations.TryGetValue(e, out var op))
+                Engine.Guard((op, e), static p => { p.op.Invoke(p.e); return true; }, static p => $"clip event {p.e.Operation}", out _);
             if (mark != changes || Removed) return false;
         }
         firedUpTo = upTo;

@@ -25,5 +25,4 @@ public readonly record struct ColorF(float R, float G, float B, float A)
 
     public ColorF Multiply(ColorF other) => new(R * other.R, G * other.G, B * other.B, A * other.A);
 
-    public ColorF WithAlpha(float alpha) => new(R, G, B, alpha);
 }

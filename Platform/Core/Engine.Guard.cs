@@ -14,12 +14,20 @@ public sealed partial class Engine
         catch (Exception e) when (e is not MissingServiceException) { Log.Error($"{c.GetType().Name} on '{c.ObjectOrNull?.Name}': {e.GetType().Name}: {e.Message}"); }
     }
 
-    /// <summary>Runs game code outside a component handler (a routine step, a clip event, a control) the same way.</summary>
-    internal bool Guard(string what, Action action)
+    /// <summary>
+    /// Runs game code outside a component handler (a routine step, a clip event, a control) the same way; false
+    /// when it failed. What it was is worked out only then, so a frame builds no text for it.
+    /// </summary>
+    internal bool Guard<T>(T arg, Func<T, bool> step, Func<T, string> what, out bool answer)
     {
-        if (rethrow) { action(); return true; }
-        try { action(); return true; }
-        catch (Exception e) when (e is not MissingServiceException) { Log.Error($"{what}: {e.GetType().Name}: {e.Message}"); return false; }
+        if (rethrow) { answer = step(arg); return true; }
+        try { answer = step(arg); return true; }
+        catch (Exception e) when (e is not MissingServiceException)
+        {
+            answer = false;
+            Log.Error($"{what(arg)}: {e.GetType().Name}: {e.Message}");
+            return false;
+        }
     }
 
     internal void Guard<T>(Component c, T arg, Action<Component, T> handler)

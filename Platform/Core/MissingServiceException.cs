@@ -7,6 +7,5 @@ namespace SnailYard.Platform.Core;
 public sealed class MissingServiceException(string component, string objectName, string service, string? scene)
     : InvalidOperationException($"{component} on '{objectName}' needs the {service}, which scene {scene ?? "(none)"} does not provide")
 {
-    public string Component { get; } = component;
     public string Service { get; } = service;
 }

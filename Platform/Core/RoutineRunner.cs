@@ -32,9 +32,8 @@ public sealed class RoutineRunner
     {
         var body = routine.Body;
         if (body is null) return false;
-        bool more = false;
         // A failing routine is stopped and logged; the game goes on.
-        if (!engine.Guard($"routine on {routine.Owner.GetType().Name}", () => more = body.MoveNext()) || !more)
+        if (!engine.Guard(routine, static r => r.Body!.MoveNext(), static r => $"routine on {r.Owner.GetType().Name}", out bool more) || !more)
         {
             routine.Stop();
             return false;

@@ -179,7 +179,6 @@ public sealed class SceneObject
         return component;
     }
 
-    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
     public T? GetComponent<T>() where T : class
     {

@@ -12,4 +12,6 @@ public enum GameAction
     Food, Water, Clean, Sleep,
     /// <summary>Opens or closes the snail's journal.</summary>
     Journal,
+    /// <summary>Shows the yard small, in a window of its own above the others, or full again.</summary>
+    Companion,
 }

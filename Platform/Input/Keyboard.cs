@@ -1,6 +1,6 @@
 namespace SnailYard.Platform.Input;
 
-public enum Key { Digit1, Digit2, Digit3, Digit4, Escape, Space, Enter, J, Left, Right, Up, Down, A, D, W, S, Tab, BackTab }
+public enum Key { Digit1, Digit2, Digit3, Digit4, Escape, Space, Enter, J, C, Left, Right, Up, Down, A, D, W, S, Tab, BackTab }
 
 /// <summary>Keys the host saw pressed since the last frame, passed on to the game as actions.</summary>
 public sealed class Keyboard
@@ -22,8 +22,6 @@ public sealed class Keyboard
         if (ActionOf(key) is { } action) controls.Hold(action);
     }
 
-    public bool WasPressed(Key key) => pressed[(int)key];
-
     public static GameAction? ActionOf(Key key) => key switch
     {
         Key.Digit1 => GameAction.Food,
@@ -39,6 +37,7 @@ public sealed class Keyboard
         Key.Tab => GameAction.Next,
         Key.BackTab => GameAction.Previous,
         Key.J => GameAction.Journal,
+        Key.C => GameAction.Companion,
         _ => null,
     };
 

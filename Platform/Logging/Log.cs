@@ -45,8 +45,6 @@ public sealed class Log
         }
     }
 
-    public bool Contains(LogLevel level, string message) => Count(level, message) > 0;
-
     public void Clear()
     {
         lock (gate) entries.Clear();

@@ -3,7 +3,6 @@ namespace SnailYard.Platform.Scenes;
 /// <summary>A scene load under way; <see cref="IsDone"/> once the new scene has started.</summary>
 public sealed class SceneLoad
 {
-    internal SceneLoad(string name) => SceneName = name;
-    public string SceneName { get; }
+    internal SceneLoad() { }
     public bool IsDone { get; internal set; }
 }

@@ -32,8 +32,6 @@ public sealed class SceneManager
 
     public int IndexOf(string name) => scenes.FindIndex(s => s.Name == name);
 
-    public bool Has(string name) => IndexOf(name) >= 0;
-
     public IEnumerable<string> Names => scenes.Select(s => s.Name);
 
     /// <summary>Starts loading a scene that replaces the loaded ones.</summary>
@@ -43,9 +41,9 @@ public sealed class SceneManager
         if (index < 0)
         {
             engine.Log.Error($"Scene '{name}' couldn't be loaded because it is not in the build");
-            return new SceneLoad(name);
+            return new SceneLoad();
         }
-        pendingLoad = new SceneLoad(name);
+        pendingLoad = new SceneLoad();
         pendingIndex = index;
         return pendingLoad;
     }
@@ -58,7 +56,7 @@ public sealed class SceneManager
             engine.Log.Error($"Scene with build index {buildIndex} couldn't be loaded because it is not in the build");
             return;
         }
-        pendingLoad = new SceneLoad(scenes[buildIndex].Name);
+        pendingLoad = new SceneLoad();
         pendingIndex = buildIndex;
     }
 

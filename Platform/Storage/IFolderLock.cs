@@ -8,4 +8,10 @@ public interface IFolderLock
     /// holds it or it cannot be taken.
     /// </summary>
     bool Retake(out string problem);
+
+    /// <summary>
+    /// Whether the lock in the folder, as the folder's name finds it now, is still this run's: false once
+    /// someone deleted the folder and made it again, restored it, or put a link to another folder in its place.
+    /// </summary>
+    bool StillHeld();
 }

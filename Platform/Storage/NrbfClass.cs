@@ -8,11 +8,8 @@ public sealed class NrbfClass
 {
     public NrbfClass(string name, params NrbfMember[] members)
     {
-        Name = name;
         Description = NrbfWriter.EncodeDescription(name, members);
     }
-
-    public string Name { get; }
 
     /// <summary>Everything of the class record after its object id, up to the member values.</summary>
     internal byte[] Description { get; }

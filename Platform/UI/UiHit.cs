@@ -11,7 +11,7 @@ static class UiHit
         var top = TopAt(engine, screenPoint);
         if (top is null) return false;
         var canvasPoint = engine.Screen.ScreenToCanvas(screenPoint);
-        engine.Guard($"control '{top.Object.Name}'", () => top.Press(canvasPoint));
+        engine.Guard((top, canvasPoint), static p => { p.top.Press(p.canvasPoint); return true; }, static p => $"control '{p.top.Object.Name}'", out _);
         return true;
     }
 

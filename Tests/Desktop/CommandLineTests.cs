@@ -91,9 +91,17 @@ public class CommandLineTests
     [Fact]
     public void Usage_names_every_flag_and_the_keys()
     {
-        foreach (var flag in new[] { "--data-dir", "--scene", "--frames", "--screenshot", "--seed", "--write-icon", "--version", "--help", "F11", "Escape", "J journal" })
+        foreach (var flag in new[] { "--data-dir", "--scene", "--frames", "--screenshot", "--seed", "--write-icon", "--version", "--help", "--companion", "F11", "Escape", "J journal", "C small window" })
             Assert.Contains(flag, CommandLine.Usage);
     }
+
+    [Theory]
+    [InlineData(new[] { "--companion" }, true)]
+    [InlineData(new[] { "--companion", "--seed", "3" }, true)]
+    [InlineData(new[] { "--data-dir", "d", "--companion" }, true)]
+    [InlineData(new[] { "--seed", "3" }, false)]
+    public void Reads_the_companion_flag_which_takes_no_value(string[] args, bool companion) =>
+        Assert.Equal(companion, CommandLine.Parse(args, Scenes).Companion);
 
     [Theory]
     [InlineData(new[] { "--version" }, true, null, null)]

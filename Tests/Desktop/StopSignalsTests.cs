@@ -16,7 +16,6 @@ public sealed class StopSignalsTests : IDisposable
     readonly Log log = new();
     readonly TaskCompletionSource<int> ended = new(TaskCreationOptions.RunContinuationsAsynchronously);
     readonly List<string[]> onDiskAtEnd = new();
-    long endedAt;
 
     readonly List<StopSignals> made = new();
 
@@ -45,7 +44,6 @@ public sealed class StopSignalsTests : IDisposable
             if (ended.Task.IsCompleted || !Directory.Exists(dir.Path)) return;
             try { lock (onDiskAtEnd) onDiskAtEnd.Add(Directory.GetFiles(dir.Path, "*.snail").Select(Path.GetFileName).ToArray()!); }
             catch (DirectoryNotFoundException) { return; }
-            endedAt = Stopwatch.GetTimestamp();
             ended.TrySetResult(code);
         }, register: false);
         made.Add(stop);
@@ -111,21 +109,40 @@ public sealed class StopSignalsTests : IDisposable
     [Fact]
     public async Task A_signal_the_loop_takes_in_time_leaves_only_the_exits_deadline_and_a_second_one_is_left_to_end_the_process()
     {
-        using var stop = Signals(takeSeconds: 0.2, endSeconds: 1);
-        stop.Watch(log, _ => true);
-        Assert.True(stop.Receive("SIGINT", 2));
-        Assert.True(stop.Requested);
-        Assert.Equal("SIGINT", stop.Name);
-        long loopEnded = Stopwatch.GetTimestamp();
-        stop.LoopEnded();
-        Assert.False(stop.Receive("SIGTERM", 15));
+        var take = TimeSpan.FromSeconds(0.2);
+        for (int attempt = 1; ; attempt++)
+        {
+            var ending = new TaskCompletionSource<(int Code, long At)>(TaskCreationOptions.RunContinuationsAsynchronously);
+            var stop = new StopSignals(take, TimeSpan.FromSeconds(1), code => ending.TrySetResult((code, Stopwatch.GetTimestamp())), register: false);
+            made.Add(stop);
+            var said = new Log();
+            stop.Watch(said, _ => true);
 
-        // The signal was taken, so its deadline is gone: what ends a hung exit is the exit's own, counted
-        // from the loop's end (the watchdog may be late on a busy machine, never early).
-        Assert.Equal(1, await Ending());
-        Assert.True(stop.Fired);
-        var waited = Stopwatch.GetElapsedTime(loopEnded, endedAt);
-        Assert.True(waited >= TimeSpan.FromSeconds(1), $"the watchdog ended the process {waited.TotalSeconds:0.00} s after the loop ended");
-        Assert.Contains("had not ended", Assert.Single(log.Entries, e => e.Level == LogLevel.Error).Message);
+            long signalled = Stopwatch.GetTimestamp();
+            Assert.True(stop.Receive("SIGINT", 2));
+            Assert.True(stop.Requested);
+            Assert.Equal("SIGINT", stop.Name);
+            long loopEnded = Stopwatch.GetTimestamp();
+            stop.LoopEnded();
+            // Held up past the signal's deadline before the loop's end was told (a busy machine), this run
+            // cannot show which deadline counts: another one is made.
+            if (Stopwatch.GetElapsedTime(signalled) >= take)
+            {
+                stop.Disarm();
+                Assert.True(attempt < 10, "this thread was held up past the signal's deadline ten times in a row");
+                continue;
+            }
+            Assert.False(stop.Receive("SIGTERM", 15));
+
+            // The signal was taken, so its deadline is gone: what ends a hung exit is the exit's own, counted
+            // from the loop's end (the watchdog may be late on a busy machine, never early).
+            var (code, at) = await ending.Task.WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
+            Assert.Equal(1, code);
+            Assert.True(stop.Fired);
+            var waited = Stopwatch.GetElapsedTime(loopEnded, at);
+            Assert.True(waited >= TimeSpan.FromSeconds(1), $"the watchdog ended the process {waited.TotalSeconds:0.00} s after the loop ended");
+            Assert.Contains("had not ended", Assert.Single(said.Entries, e => e.Level == LogLevel.Error).Message);
+            return;
+        }
     }
 }

@@ -63,6 +63,29 @@ public class AttentionTests
         Assert.Equal(0, run.Occurrences("Asking for attention"));
     }
 
+    [Fact]
+    public void A_window_of_another_program_carrying_the_games_process_id_is_never_marked()
+    {
+        string? foreign = null;
+        // Below the game's window from the start, and claiming to be the game's before the game looks.
+        using var game = Arrange(callWhenAway: true,
+            beforeStart: desktop => foreign = desktop.OpenWindowBehind("another program"),
+            atStart: (desktop, run) =>
+            {
+                var (code, said) = desktop.Tool("xprop", "-id", foreign!, "-f", "_NET_WM_PID", "32c", "-set", "_NET_WM_PID", run.Id.ToString());
+                Assert.True(code == 0, said);
+            });
+        var (desktop, run, window) = (game.Desktop, game.Run, game.Window);
+        Assert.NotEqual(foreign, window);
+
+        desktop.Tool("xdotool", "windowactivate", "--sync", foreign!);
+        Assert.True(OwnDesktop.WaitFor(() => Focused(desktop) != window, Settle), "the other window never took the focus");
+        Assert.True(run.WaitForLog("Asking for attention: SnailYard: hungry", Settle), run.Transcript);
+        Assert.True(OwnDesktop.WaitFor(() => Attention(desktop, window).Any, Settle), run.Transcript);
+        Assert.False(Attention(desktop, foreign!).Any, desktop.Tool("xprop", "-id", foreign!, "WM_HINTS", "_NET_WM_STATE", "_NET_WM_PID").Output);
+        Assert.DoesNotContain("snailyard", desktop.Tool("xprop", "-id", foreign!, "WM_CLASS").Output);
+    }
+
     sealed record Game(OwnDesktop Desktop, RunningProgram Run, string Window, string DataDir) : IDisposable
     {
         public void Dispose() => CleanUp(Run, Desktop, DataDir);
@@ -77,7 +100,7 @@ public class AttentionTests
     }
 
     // A snail whose food is well into red, everything else full, on a desktop of its own.
-    static Game Arrange(bool callWhenAway)
+    static Game Arrange(bool callWhenAway, Action<OwnDesktop>? beforeStart = null, Action<OwnDesktop, RunningProgram>? atStart = null)
     {
         DesktopProgram.RequireDisplay();
         var desktop = OwnDesktop.Start();
@@ -92,7 +115,9 @@ public class AttentionTests
             prefs.Save();
             files.Flush();
 
+            beforeStart?.Invoke(desktop);
             run = DesktopProgram.Start(desktop.Setup(new ProgramSetup { PassDataDir = false }), "--scene", "GameScreen", "--seed", "5", "--data-dir", data);
+            atStart?.Invoke(desktop, run);
             Assert.True(run.WaitForLog("info: Scene GameScreen loaded"), run.Transcript);
             string window = desktop.WaitForWindow(DesktopProgram.WindowTitle, Settle);
             // The game starts in front, as a program just opened does.

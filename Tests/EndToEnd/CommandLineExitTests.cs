@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Xunit;
 
 namespace SnailYard.Tests.EndToEnd;
@@ -22,6 +23,21 @@ public class CommandLineExitTests
         Assert.DoesNotContain("Window opened", run.Stderr);
         Assert.Equal("", run.Stdout);
         Assert.Empty(Directory.GetFileSystemEntries(run.WorkDir, "*.png"));
+    }
+
+    [DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    static extern int MakeFifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
+
+    [Fact]
+    public void A_named_pipe_for_the_screenshot_is_turned_away_at_once_instead_of_holding_up_the_end()
+    {
+        using var dir = new Support.TempDirectory();
+        string pipe = Path.Combine(dir.Path, "shot.png");
+        Assert.Equal(0, MakeFifo(pipe, Convert.ToUInt32("644", 8)));
+        using var run = DesktopProgram.Start("--scene", "GameScreen", "--frames", "5", "--screenshot", pipe);
+        Assert.True(run.WaitForExit(TimeSpan.FromSeconds(30)) == 2, run.Transcript);
+        Assert.StartsWith($"SnailYard: the screenshot's name is not a regular file: {pipe}", run.StderrLines[0]);
+        Assert.DoesNotContain("Window opened", run.Stderr);
     }
 
     [Fact]

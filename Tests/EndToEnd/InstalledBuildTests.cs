@@ -110,6 +110,15 @@ public class InstalledBuildTests(OwnDisplay display) : IClassFixture<OwnDisplay>
         }
     }
 
+    [Fact]
+    public void A_native_fault_in_the_installed_program_ends_it_with_a_last_line_and_the_next_start_says_so()
+    {
+        var setup = Installed();
+        DesktopProgram.RequireDisplay();
+        Assert.True(File.Exists(Path.Combine(Path.GetDirectoryName(setup.Executable)!, SnailYard.Desktop.Host.CrashLine.LibraryFile)), "no crash handler beside the program");
+        CrashLogTests.DieAndStartAgain(display, setup, signal: 11);
+    }
+
     [Theory]
     [InlineData(true, true)]
     [InlineData(true, false)]

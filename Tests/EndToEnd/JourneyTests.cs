@@ -52,6 +52,8 @@ public class JourneyTests(OwnDisplay display) : IClassFixture<OwnDisplay>
         first.Signal(RunningProgram.SIGTERM);
         first.WaitForExit(TimeSpan.FromSeconds(20));
         Assert.True(first.ExitCode == 0, first.Transcript);
+        // A brand-new folder's first start is no error: nothing was lost, nothing is saved there yet.
+        Assert.DoesNotContain(first.StderrLines, l => l.StartsWith("error:", StringComparison.Ordinal));
 
         // The same data directory again; no key is pressed this time.
         var again = new ProgramSetup { PassDataDir = false };

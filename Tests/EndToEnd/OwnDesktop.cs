@@ -1,8 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
 
-using Xunit;
-
 namespace SnailYard.Tests.EndToEnd;
 
 /// <summary>
@@ -35,13 +33,7 @@ public sealed class OwnDesktop : IDisposable
 
     public static OwnDesktop Start()
     {
-        bool ci = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
-        foreach (var tool in new[] { "Xvfb", "openbox", "xdotool", "xprop", "xmessage" })
-        {
-            bool present = Environment.GetEnvironmentVariable("PATH")!.Split(':').Any(d => File.Exists(Path.Combine(d, tool)));
-            if (!present && ci) throw new InvalidOperationException($"{tool} is not installed (apt-get install -y xvfb openbox xdotool x11-utils)");
-            Assert.SkipWhen(!present, $"{tool} is not installed: apt-get install -y xvfb openbox xdotool x11-utils");
-        }
+        DisplayTools.Require("Xvfb", "openbox", "xdotool", "xprop", "xmessage");
         var server = new OwnDisplay(start: true);
         if (server.Name is not { } display)
         {
@@ -101,18 +93,21 @@ public sealed class OwnDesktop : IDisposable
     public void OpenWindowInFront(string text) =>
         others.Add(Launch("xmessage", Display, "-geometry", "1280x800+0+0", text));
 
-    /// <summary>Runs a tool against this display; gives its exit status and everything it printed.</summary>
-    public (int Code, string Output) Tool(string tool, params string[] args)
+    /// <summary>Another program's window, opened first and so below every later one; its id once it shows.</summary>
+    public string OpenWindowBehind(string text)
     {
-        var info = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["DISPLAY"] = Display;
-        using var p = Process.Start(info)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(20))) { p.Kill(); throw new TimeoutException($"{tool} {string.Join(' ', args)} hung"); }
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        OpenWindowInFront(text);
+        string? id = null;
+        if (!WaitFor(() => (id = Tool("xdotool", "search", "--name", "^xmessage$").Output.Split('\n', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault()?.Trim()) is { Length: > 0 }, TimeSpan.FromSeconds(20)))
+            throw new TimeoutException("the other program's window never showed");
+        return id!;
     }
+
+    /// <inheritdoc cref="OwnDisplay.SignalServer"/>
+    public void SignalServer(int signal) => server.SignalServer(signal);
+
+    /// <summary>Runs a tool against this display; gives its exit status and everything it printed.</summary>
+    public (int Code, string Output) Tool(string tool, params string[] args) => DisplayTools.Run(Display, tool, args);
 
     static Process Launch(string tool, string display, params string[] args)
     {

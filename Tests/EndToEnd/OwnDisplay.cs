@@ -61,6 +61,10 @@ public sealed class OwnDisplay : IDisposable
     /// <summary>Width and height of the whole display.</summary>
     public (int Width, int Height) Size() => XdoTool.DisplaySize(Name);
 
+    /// <summary>Sends the X server a POSIX signal: SIGSTOP freezes the display, SIGKILL ends it under every client.</summary>
+    public void SignalServer(int signal) =>
+        Posix.Signal((server ?? throw new InvalidOperationException("no server of this display's own")).Id, signal);
+
     public void Dispose()
     {
         if (server is null) return;

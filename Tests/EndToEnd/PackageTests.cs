@@ -22,6 +22,8 @@ namespace SnailYard.Tests.EndToEnd;
 public partial class PackageTests
 {
     const string PackagesVariable = "SNAILYARD_PACKAGES", RootVariable = "SNAILYARD_DEBIAN11_ROOT";
+    /// <summary>The game's id: the AppStream component, the menu entry's file name and the macOS bundle.</summary>
+    internal const string AppId = "org.snailyard.SnailYard";
     static readonly Version GlibcFloor = new(2, 31);
     static readonly int[] HicolorSizes = [16, 24, 32, 48, 64, 128, 256];
     static string Version => typeof(GameVersion).Assembly.GetName().Version!.ToString(3);
@@ -164,26 +166,32 @@ public partial class PackageTests
             var icon = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(top, "icons", $"{size}x{size}", "snailyard.png")), ColorComponents.RedGreenBlueAlpha);
             Assert.Equal((size, size), (icon.Width, icon.Height));
         }
-        var entry = File.ReadAllLines(Path.Combine(top, "snailyard.desktop"));
+        var entry = File.ReadAllLines(Path.Combine(top, AppId + ".desktop"));
         Assert.Contains($"StartupWMClass={WindowClass.Name}", entry);
         Assert.Contains("Icon=snailyard", entry);
 
-        string metainfo = Path.Combine(top, "snailyard.metainfo.xml");
+        string metainfo = Path.Combine(top, AppId + ".metainfo.xml");
         var component = XDocument.Load(metainfo).Root!;
-        Assert.Equal("snailyard.desktop", component.Element("launchable")?.Value);
+        Assert.Equal(AppId, component.Element("id")?.Value);
+        Assert.Equal(AppId + ".desktop", component.Element("launchable")?.Value);
         Assert.Equal(Version, component.Element("releases")?.Element("release")?.Attribute("version")?.Value);
         Assert.Matches(@"^\d{4}-\d\d-\d\d$", component.Element("releases")!.Element("release")!.Attribute("date")!.Value);
-        // Checked by Debian's own validator where it is installed; only the plain id draws a remark.
+        Assert.Equal(Copyright(top), XDocument.Load(metainfo).Nodes().OfType<XComment>().Single().Value.Trim());
+        // Checked by Debian's own validator where it is installed (.ci/run installs it).
         if (File.Exists("/usr/bin/appstreamcli"))
         {
             var info = new ProcessStartInfo("appstreamcli", ["validate", "--no-net", "--no-color", metainfo]) { RedirectStandardOutput = true, RedirectStandardError = true };
             using var p = Process.Start(info)!;
             string said = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
             p.WaitForExit();
-            var remarks = said.Split('\n').Where(l => Regex.IsMatch(l, @"^[EWI]: ")).ToList();
-            Assert.True(remarks.All(l => l.Contains("cid-desktopapp-is-not-rdns", StringComparison.Ordinal)), said);
+            Assert.True(p.ExitCode == 0, said);
+            Assert.DoesNotContain(said.Split('\n'), l => Regex.IsMatch(l, @"^[EW]: "));
         }
     }
+
+    /// <summary>The copyright line of the game's licence, as an archive carries it.</summary>
+    static string Copyright(string folder) =>
+        Assert.Single(File.ReadAllLines(Path.Combine(folder, "LICENSE.txt")), l => l.StartsWith("Copyright", StringComparison.Ordinal)).TrimEnd('\r');
 
     static string PlistValue(XElement dict, string key)
     {
@@ -196,7 +204,7 @@ public partial class PackageTests
     [Theory]
     [InlineData("osx-arm64", BinaryFormats.CpuArm64)]
     [InlineData("osx-x64", BinaryFormats.CpuX86_64)]
-    public void The_macos_archive_holds_an_app_bundle_that_asks_for_the_macos_its_libraries_need(string rid, uint cpu)
+    public void The_macos_archive_holds_an_app_bundle_of_signed_binaries_that_asks_for_the_macos_its_libraries_need(string rid, uint cpu)
     {
         string top = Unpack(rid);
         HasTexts(top);
@@ -204,10 +212,11 @@ public partial class PackageTests
         var plist = XDocument.Load(Path.Combine(contents, "Info.plist"), LoadOptions.None).Root!.Element("dict")!;
         Assert.Equal("SnailYard", PlistValue(plist, "CFBundleExecutable"));
         Assert.Equal("APPL", PlistValue(plist, "CFBundlePackageType"));
-        Assert.Matches(@"^[a-z]+(\.[A-Za-z0-9-]+)+$", PlistValue(plist, "CFBundleIdentifier"));
         Assert.Equal(Version, PlistValue(plist, "CFBundleShortVersionString"));
         Assert.Equal(Version, PlistValue(plist, "CFBundleVersion"));
         Assert.Equal("true", PlistValue(plist, "NSHighResolutionCapable"));
+        Assert.Equal(AppId, PlistValue(plist, "CFBundleIdentifier"));
+        Assert.Equal(Copyright(top), PlistValue(plist, "NSHumanReadableCopyright"));
         var minimum = System.Version.Parse(PlistValue(plist, "LSMinimumSystemVersion"));
 
         string program = Path.Combine(contents, "MacOS", "SnailYard");
@@ -218,6 +227,8 @@ public partial class PackageTests
             Assert.Equal(cpu, binaryCpu);
             // A Mac older than any part of the app is turned away by the system, not by a failing library load.
             Assert.True(minimum >= needs, $"{Path.GetFileName(binary)} needs macOS {needs}, the app says {minimum}");
+            // Signed ad hoc, each alike: an Apple-chip Mac loads no unsigned code.
+            Assert.Null(BinaryFormats.MachOSignatureProblem(File.ReadAllBytes(binary)));
         }
 
         var icns = BinaryFormats.Icns(File.ReadAllBytes(Path.Combine(contents, "Resources", PlistValue(plist, "CFBundleIconFile") + ".icns")));
@@ -249,6 +260,10 @@ public partial class PackageTests
         Assert.Equal("SnailYard", BinaryFormats.VersionString(version, "FileDescription"));
         Assert.Equal("SnailYard", BinaryFormats.VersionString(version, "ProductName"));
         Assert.StartsWith(Version, BinaryFormats.VersionString(version, "ProductVersion"));
+        Assert.Equal(Copyright(top), BinaryFormats.VersionString(version, "LegalCopyright"));
+        // The names the program ships under, not the assembly's.
+        Assert.Equal("SnailYard.exe", BinaryFormats.VersionString(version, "OriginalFilename"));
+        Assert.Equal("SnailYard.exe", BinaryFormats.VersionString(version, "InternalName"));
 
         var manifest = System.Text.Encoding.UTF8.GetString(Assert.Single(resources[BinaryFormats.RtManifest]));
         var awareness = XDocument.Parse(manifest).Descendants().Single(e => e.Name.LocalName == "dpiAwareness").Value;

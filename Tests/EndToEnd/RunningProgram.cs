@@ -102,17 +102,10 @@ public sealed class RunningProgram : IDisposable
         return process.ExitCode;
     }
 
-    [DllImport("libc", SetLastError = true)]
-    static extern int kill(int pid, int signal);
-
-    public const int SIGHUP = 1, SIGINT = 2, SIGKILL = 9, SIGTERM = 15;
+    public const int SIGHUP = Posix.SIGHUP, SIGINT = Posix.SIGINT, SIGKILL = Posix.SIGKILL, SIGTERM = Posix.SIGTERM;
 
     /// <summary>Sends a POSIX signal, as a terminal's Ctrl+C (SIGINT), its closing (SIGHUP) or a session ending (SIGTERM) would.</summary>
-    public void Signal(int signal)
-    {
-        if (kill(process.Id, signal) != 0)
-            throw new InvalidOperationException($"kill({process.Id}, {signal}) failed: errno {Marshal.GetLastPInvokeError()}");
-    }
+    public void Signal(int signal) => Posix.Signal(process.Id, signal);
 
     public void Dispose()
     {

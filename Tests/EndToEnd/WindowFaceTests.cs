@@ -1,5 +1,3 @@
-using System.ComponentModel;
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 using SnailYard.Desktop;
 using Xunit;
@@ -69,23 +67,9 @@ public partial class WindowFaceTests(OwnDisplay display) : IClassFixture<OwnDisp
 
     static string XProp(string? displayName, string windowId, string property)
     {
-        var info = new ProcessStartInfo("xprop", new[] { "-len", "4000000", "-id", windowId, property }) { RedirectStandardOutput = true, RedirectStandardError = true };
-        if (displayName is not null) info.Environment["DISPLAY"] = displayName;
-        Process process;
-        try { process = Process.Start(info)!; }
-        catch (Win32Exception)
-        {
-            bool ci = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
-            if (ci) throw new InvalidOperationException("xprop is not installed (apt-get install -y x11-utils)");
-            Assert.Skip("xprop is not installed: apt-get install -y x11-utils");
-            throw;
-        }
-        using (process)
-        {
-            string output = process.StandardOutput.ReadToEnd();
-            process.WaitForExit();
-            Assert.True(process.ExitCode == 0, $"xprop failed: {process.StandardError.ReadToEnd()}");
-            return output;
-        }
+        DisplayTools.Require("xprop");
+        var (code, output) = DisplayTools.Run(displayName, "xprop", "-len", "4000000", "-id", windowId, property);
+        Assert.True(code == 0, $"xprop failed: {output}");
+        return output;
     }
 }

@@ -1,7 +1,4 @@
-using System.ComponentModel;
 using System.Diagnostics;
-
-using Xunit;
 
 namespace SnailYard.Tests.EndToEnd;
 
@@ -28,15 +25,7 @@ public sealed class XdoTool
     public string WindowId { get; }
 
     /// <summary>Fails the test under CI when xdotool is missing; skips it elsewhere.</summary>
-    public static void RequireInstalled()
-    {
-        bool present;
-        try { Run(null, "version"); present = true; }
-        catch (Win32Exception) { present = false; }
-        bool ci = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("CI"));
-        if (!present && ci) throw new InvalidOperationException("xdotool is not installed (apt-get install -y xdotool)");
-        Assert.SkipWhen(!present, "xdotool is not installed: apt-get install -y xdotool");
-    }
+    public static void RequireInstalled() => DisplayTools.Require("xdotool");
 
     /// <summary>Waits for a window whose title is this name, alone or followed by a space and more (the version) or a colon (a call).</summary>
     public static XdoTool ForWindow(string title, TimeSpan? timeout = null) => ForWindow(title, null, timeout);
@@ -92,15 +81,5 @@ public sealed class XdoTool
         return output;
     }
 
-    static (int Code, string Output) TryRun(string? display, params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (display is not null) info.Environment["DISPLAY"] = display;
-        foreach (var a in args) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(20))) { p.Kill(); throw new TimeoutException($"xdotool {string.Join(' ', args)} hung"); }
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
+    static (int Code, string Output) TryRun(string? display, params string[] args) => DisplayTools.Run(display, "xdotool", args);
 }

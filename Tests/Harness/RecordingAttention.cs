@@ -16,7 +16,7 @@ public sealed class RecordingAttention : IAttention
 
     public void Begin(int call, Func<string, string> title, Func<bool> wanted)
     {
-        // The harness is shared with the benchmarks, so a misuse throws rather than asserting.
+        // Thrown into the handler that called, which the harness turns into the test's failure.
         if (!open.TryAdd(call, (title, wanted))) throw new InvalidOperationException($"call {call} begun twice without an end");
         Begun.Add(call);
     }

@@ -12,6 +12,8 @@ namespace SnailYard.Scripts;
 /// Shows, while a care item is selected, where it would go and what it costs: a see-through copy of it
 /// with its price, red where it cannot be placed. The pointer carries it over the yard; the keys and a
 /// gamepad carry it along the yard at one height and drop it with confirm, through the yard's own placement.
+/// Food or water aimed beyond a dropping from the snail says so: she turns round at droppings, so it would
+/// lie out of her reach until that dropping is swept.
 /// It comes after the yard's shortcuts in the frame, so a key that picks an item and the confirm that drops
 /// it may arrive in the same frame.
 /// </summary>
@@ -28,6 +30,8 @@ public sealed class PlacementCursor : Component
     public Sprite? ghostItem;
     public Sprite? ghostMark;
     public Label? ghostPrice;
+    /// <summary>Shown above the ghost when a dropping stands between the snail and where it would go.</summary>
+    public Label? ghostWarning;
     public float aheadOfSnail = 2.5f;
     public float dropHeight = -1.2f;
     public float stepPerPress = 0.5f;
@@ -38,6 +42,7 @@ public sealed class PlacementCursor : Component
     PopUpController popups = null!;
     StarDisplay purse = null!;
     Snail snail = null!;
+    PooMonitor droppings = null!;
     Necessity? shownItem;
     float keyX;
     float heldFor;
@@ -59,7 +64,11 @@ public sealed class PlacementCursor : Component
         popups = Need<PopUpController>();
         purse = Need<StarDisplay>();
         snail = Need<Snail>();
+        droppings = Need<PooMonitor>();
     }
+
+    /// <summary>Whether a dropping stands between the snail and where the cursor would put food or water.</summary>
+    public bool BeyondADropping { get; private set; }
 
     protected override void OnStart() => Show(false);
 
@@ -106,7 +115,9 @@ public sealed class PlacementCursor : Component
         bool reach = spawner.CanReach(At);
         bool afford = purse.HaveEnoughStars(item.starCost);
         CanPlaceHere = reach && afford;
+        BeyondADropping = reach && item is Lettuce or WaterDrop && droppings.Between(snail.Object.Position.X, At.X) is not null;
         Paint(reach, afford);
+        Warn(BeyondADropping);
         Show(true);
 
         // A confirm pressed before the item was picked in the same frame (keys piled up in a stalled frame)
@@ -172,6 +183,14 @@ public sealed class PlacementCursor : Component
         if (ghostItem is not null) ghostItem.Tint = ok ? CanPlace : CannotPlace;
         if (ghostMark is not null) ghostMark.Tint = ok ? MarkCanPlace : CannotPlace;
         if (ghostPrice is not null) ghostPrice.Color = afford ? PriceInk : CannotPlace with { A = 1f };
+    }
+
+    void Warn(bool on)
+    {
+        if (ghostWarning is null) return;
+        if (ghostWarning.Object.ActiveSelf != on) ghostWarning.Object.SetActive(on);
+        // Worded as it is shown: the language may have changed in the settings since.
+        if (on) ghostWarning.Text = GameLanguage.Get(Engine, Words.Word.DroppingInTheWay);
     }
 
     void Show(bool on)

@@ -50,11 +50,13 @@ public sealed class JournalPage : Platform.Core.Component
         shownLanguage = language;
 
         Set(timeTogether, Duration(language, d.playedSeconds));
-        Set(lettuces, Count(d.lettucesEaten) + "   " + WordBook.Format(language, Word.RefusedCount, Count(d.lettucesRefused)));
+        Set(lettuces, Count(d.lettucesEaten) + "   " + WordBook.Counted(language, Word.RefusedCount, Word.RefusedCountOne, d.lettucesRefused));
         Set(water, Count(d.waterDrunk));
         Set(droppings, Count(d.droppingsSwept));
         Set(naps, Count(d.naps));
-        Set(stars, WordBook.Format(language, Word.StarsEarnedSpent, Count(d.starsEarned), Count(d.starsSpent)));
+        Set(stars, WordBook.Format(language, Word.StarsEarnedSpent,
+            WordBook.Counted(language, Word.StarsEarned, Word.StarsEarnedOne, d.starsEarned),
+            WordBook.Counted(language, Word.StarsSpent, Word.StarsSpentOne, d.starsSpent)));
         Set(dances, Count(d.happyDances));
         Set(longestGreen, Duration(language, d.LongestAllGreenNow));
         Set(levels, d.levels.Count == 0

@@ -51,8 +51,7 @@ public sealed class CareCall : Platform.Core.Component
             Keep(word, monitor!.GetStateByType(need) is { } meter && IsRed(meter) && !(asleep && need == Global.State.SLEEP));
     }
 
-    // The red band is below the first threshold, as the ring shows it.
-    static bool IsRed(State meter) => meter.currValue < meter.maxValue * meter.thresholdPercentiles[0];
+    static bool IsRed(State meter) => NeedBands.IsRed(meter.currValue / meter.maxValue);
 
     void Keep(Word about, bool going)
     {

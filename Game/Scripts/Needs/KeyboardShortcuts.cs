@@ -6,7 +6,7 @@ namespace SnailYard.Scripts;
 /// <summary>
 /// The yard's keys and gamepad buttons: the four care items (keys 1 to 4, or the shoulder buttons cycling
 /// through the items), cancel (Escape, a right click, B) putting the selected item away or, with none,
-/// opening the settings, menu (Start) opening or closing them, and J (Select) the journal. Each one acts
+/// opening the settings, menu (Start) opening or closing them, J (Select) the journal, and C the small window on top. Each one acts
 /// as a tap on that control.
 /// </summary>
 public sealed class KeyboardShortcuts : Component
@@ -55,6 +55,8 @@ public sealed class KeyboardShortcuts : Component
         }
         if (controls.Take(GameAction.Menu)) Open(popups, settings);
         if (controls.Take(GameAction.Journal)) Open(popups, journal);
+        // The yard shown small or full again: the window follows the preference, the yard goes on as it is.
+        while (controls.Take(GameAction.Companion)) PlayerPrefsController.FlipCompanion(Engine.Preferences);
     }
 
     static void Cycle(ButtonMonitor monitor, int by)

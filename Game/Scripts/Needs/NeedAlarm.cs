@@ -21,7 +21,7 @@ public sealed class NeedAlarm : Platform.Core.Component
     }
 
     /// <summary>Whether the need is in its lowest band, where the ring beats.</summary>
-    public bool Beating => meter is { maxValue: > 0f } m && m.currValue / m.maxValue < Art.NeedArt.LowBand;
+    public bool Beating => meter is { maxValue: > 0f } m && NeedBands.IsRed(m.currValue / m.maxValue);
 
     protected override void OnFrame()
     {

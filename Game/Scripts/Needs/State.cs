@@ -22,7 +22,7 @@ public class State : Component
 
     protected override void OnCreate()
     {
-        thresholdPercentiles = new List<float> { 0.25f, 0.5f, 0.75f };
+        thresholdPercentiles = new List<float>(NeedBands.Thresholds);
         baseCircleSprite = Object.GetChild((int)Global.StateGroupChildIndex.BASE_CIRCLE)?.GetComponent<Sprite>();
         ringSprite = Object.GetChild((int)Global.StateGroupChildIndex.RING)?.GetComponent<Sprite>();
         if (baseCircleSprite is not null) UpdateBaseCircleColor();
@@ -77,13 +77,7 @@ public class State : Component
     {
         if (ringSprite is null) return;
         prevRingColor = GetRingColor();
-        float f = currValue / maxValue;
-        Color32 band =
-            f >= thresholdPercentiles[2] ? StateColor.GetGreenColor() :
-            f >= thresholdPercentiles[1] ? StateColor.GetYellowColor() :
-            f >= thresholdPercentiles[0] ? StateColor.GetOrangeColor() :
-            StateColor.GetRedColor();
-        ringSprite.Tint = band.ToFloat();
+        ringSprite.Tint = ColorOf(NeedBands.Of(currValue / maxValue, thresholdPercentiles)).ToFloat();
     }
 
     public void UpdateBaseCircleColor()
@@ -103,21 +97,28 @@ public class State : Component
         var hub = GameEvents.instance;
         for (int band = from; band < to; band++)
         {
-            if (band == Orange) hub.PromoteToYellow(stateType);
-            else if (band == Yellow) hub.PromoteToGreen(stateType);
+            if (band == NeedBands.Orange) hub.PromoteToYellow(stateType);
+            else if (band == NeedBands.Yellow) hub.PromoteToGreen(stateType);
         }
         for (int band = from; band > to; band--)
-            if (band == Yellow) hub.DemoteToOrange(stateType);
+            if (band == NeedBands.Yellow) hub.DemoteToOrange(stateType);
     }
 
-    const int Red = 0, Orange = 1, Yellow = 2, Green = 3;
+    static Color32 ColorOf(int band) => band switch
+    {
+        NeedBands.Green => StateColor.GetGreenColor(),
+        NeedBands.Yellow => StateColor.GetYellowColor(),
+        NeedBands.Orange => StateColor.GetOrangeColor(),
+        _ => StateColor.GetRedColor(),
+    };
 
     // A colour that is none of the four bands (a ring not yet coloured) crosses nothing.
-    static int BandOf(Color32 ring) =>
-        ring == StateColor.GetRedColor() ? Red :
-        ring == StateColor.GetOrangeColor() ? Orange :
-        ring == StateColor.GetYellowColor() ? Yellow :
-        ring == StateColor.GetGreenColor() ? Green : -1;
+    static int BandOf(Color32 ring)
+    {
+        for (int band = NeedBands.Red; band <= NeedBands.Green; band++)
+            if (ring == ColorOf(band)) return band;
+        return -1;
+    }
 
     // Single-precision square of 0.00001.
     const float GreenTolerance = 9.9999994e-11f;

@@ -6,8 +6,6 @@ public sealed class GrowthStateData
     public int level;
     public int lettuceCount;
 
-    public GrowthStateData() { }
-
     public GrowthStateData(LevelController state) : this(state.GetCurrentLevel(), state.GetLettuceCount()) { }
 
     public GrowthStateData(int level, int lettuceCount)

@@ -13,8 +13,6 @@ public sealed class NecessityStateData
 
     public NecessityStateData() { }
 
-    public NecessityStateData(NecessityMonitor monitor) : this(monitor.GetItems()) { }
-
     public NecessityStateData(IReadOnlyList<NecessityMonitor.Item> items) => Set(items);
 
     /// <summary>Takes these items in place of its own, in the same arrays while their number stays: items age every frame.</summary>

@@ -12,6 +12,10 @@ public static class PlayerPrefsController
     /// <summary>1 when the player asked for less motion: no beating rings, no bobbing bubble.</summary>
     public const string ReducedMotionKey = "reduced_motion";
     public const string CallWhenAwayKey = "call_when_away";
+    /// <summary>1 while the yard is shown small, in a window of its own above the others.</summary>
+    public const string CompanionKey = "companion";
+    /// <summary>Where that small window was last, in screen pixels: its top left corner and its size.</summary>
+    public const string CompanionXKey = "companion_x", CompanionYKey = "companion_y", CompanionWidthKey = "companion_width", CompanionHeightKey = "companion_height";
     public const float MIN_VOLUME = 0.0f;
     public const float MAX_VOLUME = 1.0f;
     public const float DEFAULT_VOLUME = 0.2f;
@@ -51,6 +55,28 @@ public static class PlayerPrefsController
     public static bool GetCallWhenAway(PreferenceStore prefs) => prefs.GetInt(CallWhenAwayKey, 1) != 0;
 
     public static void SetCallWhenAway(PreferenceStore prefs, bool on) => prefs.SetInt(CallWhenAwayKey, on ? 1 : 0);
+
+    public static bool GetCompanion(PreferenceStore prefs) => prefs.GetInt(CompanionKey, 0) == 1;
+
+    public static void SetCompanion(PreferenceStore prefs, bool on) => prefs.SetInt(CompanionKey, on ? 1 : 0);
+
+    public static void FlipCompanion(PreferenceStore prefs) => SetCompanion(prefs, !GetCompanion(prefs));
+
+    /// <summary>The small window's last place and size, as stored; null until it has been placed once.</summary>
+    public static (int X, int Y, int Width, int Height)? GetCompanionPlace(PreferenceStore prefs)
+    {
+        string[] keys = [CompanionXKey, CompanionYKey, CompanionWidthKey, CompanionHeightKey];
+        foreach (var key in keys) if (!prefs.HasKey(key)) return null;
+        return (prefs.GetInt(CompanionXKey), prefs.GetInt(CompanionYKey), prefs.GetInt(CompanionWidthKey), prefs.GetInt(CompanionHeightKey));
+    }
+
+    public static void SetCompanionPlace(PreferenceStore prefs, int x, int y, int width, int height)
+    {
+        prefs.SetInt(CompanionXKey, x);
+        prefs.SetInt(CompanionYKey, y);
+        prefs.SetInt(CompanionWidthKey, width);
+        prefs.SetInt(CompanionHeightKey, height);
+    }
 
     public static void Reset(PreferenceStore prefs) => prefs.DeleteAll();
 }

@@ -164,6 +164,16 @@ public static class SaveSystem
     }
 
     /// <summary>
+    /// A file missing beside the others was lost: an error. In a folder with none of them a game is new, and
+    /// a missing file is only noted.
+    /// </summary>
+    static void ReportMissing(FileStore files, string path)
+    {
+        if (AnyUserStateFiles(files)) files.Log.Error("File not found, " + path);
+        else files.Log.Info("File not found, " + path + " (a new game: nothing is saved here yet)");
+    }
+
+    /// <summary>
     /// A missing file is logged and gives null. A file that is not one well-formed record of the expected shape
     /// gives null too and is moved aside with one error line; one holding another class is moved aside silently.
     /// A record's class in the file is named as the game's class, without a namespace.
@@ -175,7 +185,7 @@ public static class SaveSystem
         string path = files.PathOf(fileName);
         if (!files.Exists(path))
         {
-            files.Log.Error("File not found, " + path);
+            ReportMissing(files, path);
             return null;
         }
         switch (files.ReadCapped(path, out var bytes))
@@ -183,7 +193,7 @@ public static class SaveSystem
             case FileStore.ReadStatus.Read:
                 break;
             case FileStore.ReadStatus.Missing:
-                files.Log.Error("File not found, " + path);
+                ReportMissing(files, path);
                 return null;
             case FileStore.ReadStatus.TooLarge:
                 files.Quarantine(path, $"larger than {FileStore.MaxFileBytes} bytes");

@@ -5,8 +5,6 @@ public sealed class StarStateData
 {
     public int stars;
 
-    public StarStateData() { }
-
     public StarStateData(StarDisplay state) : this(state.GetStars()) { }
 
     public StarStateData(int stars) => this.stars = stars;

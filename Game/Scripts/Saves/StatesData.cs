@@ -8,8 +8,6 @@ public sealed class StatesData
     public float sleep;
     public float clean;
 
-    public StatesData() { }
-
     /// <summary>Asks the monitor in the order food, water, sleep, clean, which is also the order on disk.</summary>
     public StatesData(StateMonitor stateMonitor)
         : this(stateMonitor.GetValByType(Global.State.FOOD), stateMonitor.GetValByType(Global.State.WATER),

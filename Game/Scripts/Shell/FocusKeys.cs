@@ -14,8 +14,6 @@ public sealed class FocusKeys : Component
     // Scenes without pop-ups have none: there the last panel shown takes the keys.
     PopUpController? popups;
 
-    public FocusGroup? Owner => owner;
-
     protected override void OnCreate() => popups = FindComponent<PopUpController>();
 
     protected override void OnFrame()

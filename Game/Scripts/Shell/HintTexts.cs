@@ -36,5 +36,15 @@ public static class HintTexts
         _ => Word.YardHint,
     };
 
-    public static string For(Language language, Situation situation, InputDevice device) => WordBook.Get(language, WordFor(situation, device));
+    public static string For(Language language, Situation situation, InputDevice device)
+    {
+        // Said to a player at the keys, in the yard with nothing picked: the C key shows the yard small.
+        if (situation == Situation.YardIdle && device == InputDevice.Keyboard)
+            return WithCompanionKey[(int)language];
+        return WordBook.Get(language, WordFor(situation, device));
+    }
+
+    // Asked every frame: made once, for every language.
+    static readonly string[] WithCompanionKey = Enum.GetValues<Language>()
+        .Select(l => WordBook.Get(l, Word.YardHintKeys) + "   ·   " + WordBook.Get(l, Word.CompanionKeyHint)).ToArray();
 }

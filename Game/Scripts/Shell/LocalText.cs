@@ -19,14 +19,6 @@ public sealed class LocalText : Platform.Core.Component
     protected override void OnActivated() => Refresh();
     protected override void OnFrame() => Refresh();
 
-    /// <summary>Says another of the game's texts from now on, in the language of the moment.</summary>
-    public void Say(Word newWord)
-    {
-        word = newWord;
-        shown = null;
-        Refresh();
-    }
-
     void Refresh()
     {
         if (!Enabled) return;

@@ -31,6 +31,7 @@ sealed class DurableWrite(IFileSystem fs, string dataDirectory, Log log, SlotTab
     /// <summary>Writes the bytes; a failure is reported once per streak and false.</summary>
     public bool Write(FileSlot slot, ReadOnlySpan<byte> content)
     {
+        KeepLock();
         if (table.Stopped) return false;
         string temp = TemporaryFor(slot.Path);
         bool remade = false, created = false;
@@ -81,6 +82,7 @@ sealed class DurableWrite(IFileSystem fs, string dataDirectory, Log log, SlotTab
     /// </summary>
     public void WriteAll(IReadOnlyList<FileSlot> slots, Span<bool> ok)
     {
+        KeepLock();
         if (slots.Count == 1 || table.Stopped)
         {
             for (int i = 0; i < slots.Count; i++) ok[i] = Write(slots[i], slots[i].Writer.Bytes);
@@ -207,6 +209,24 @@ sealed class DurableWrite(IFileSystem fs, string dataDirectory, Log log, SlotTab
                 catch (Exception e) when (StoreErrors.IsFileError(e)) { return false; }
             });
         }
+    }
+
+    /// <summary>
+    /// Before each write and once a second: a folder someone else deleted and made again, restored or put a
+    /// link in place of holds no lock of this run's, so a second copy could start on it. The lock is taken in
+    /// it as it is now and every file written again there (this run's state is the newest), or, when another
+    /// copy holds it by then, nothing more is written. A folder simply gone is made again by the next write.
+    /// </summary>
+    public void KeepLock()
+    {
+        if (folderLock is null || table.Stopped || folderLock.StillHeld() || !fs.AnythingAt(dataDirectory)) return;
+        if (!folderLock.Retake(out string problem))
+        {
+            if (table.StopSaving()) log.Error(problem);
+            return;
+        }
+        log.Warning($"The data directory {dataDirectory} was made again while the game ran; took its lock again and wrote every file there");
+        table.AllWrittenAgain();
     }
 
     bool RemakeDirectory()

@@ -42,6 +42,7 @@ sealed class InlineWriter(SlotTable table, DurableWrite durable, IFileSystem fs)
 
     public void CheckLost()
     {
+        durable.KeepLock();
         foreach (var slot in table.LostFiles(fs))
         {
             lock (table.Gate)

@@ -120,6 +120,7 @@ sealed class ThreadedWriter(SlotTable table, DurableWrite durable, IFileSystem f
             }
             if (check)
             {
+                durable.KeepLock();
                 foreach (var lost in table.LostFiles(fs))
                     lock (gate)
                         if (SlotTable.OfferRewrite(lost)) Enqueue(lost);

@@ -53,6 +53,6 @@ public sealed class EngineStorageTests : IDisposable
         engine.Files.Flush();
         Assert.True(File.Exists(data + "/preferences.json"));
         Assert.Null(Game.SaveSystem.LoadStarState(engine.Files));
-        Assert.Equal("File not found, " + data + "/starState.snail", Assert.Single(log.Entries).Message);
+        Assert.Equal("File not found, " + data + "/starState.snail (a new game: nothing is saved here yet)", Assert.Single(log.Entries).Message);
     }
 }

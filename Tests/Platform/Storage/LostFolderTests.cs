@@ -28,6 +28,9 @@ public sealed class LostFolderTests : IDisposable
             problem = OtherCopyHoldsIt ? "another copy holds the folder" : "";
             return !OtherCopyHoldsIt;
         }
+
+        // The folder is only ever deleted here, never made again by someone else.
+        public bool StillHeld() => true;
     }
 
     static readonly byte[] Snail = Encoding.UTF8.GetBytes("the snail"), Stars = Encoding.UTF8.GetBytes("twenty stars");

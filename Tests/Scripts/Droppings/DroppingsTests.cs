@@ -346,4 +346,18 @@ public class DroppingsTests
         // The whole file waits beside the new one, byte for byte.
         Assert.Contains(others, f => File.ReadAllBytes(f).AsSpan().SequenceEqual(original));
     }
+    [Theory]
+    [InlineData(0f, -3f, -2f)]     // the one at -2 lies between
+    [InlineData(-3f, 0f, -2f)]     // either way round
+    [InlineData(0f, 4f, 3f)]
+    [InlineData(-1.5f, 2.5f, -1f)] // the nearer of two
+    [InlineData(-1.5f, -1.2f, null)]
+    [InlineData(-2f, 0f, -1f)]     // one standing at either end is not between
+    [InlineData(3f, 3f, null)]
+    public void Between_names_a_dropping_lying_strictly_between_two_places(float a, float b, float? expected)
+    {
+        using var g = Arrange();
+        foreach (var x in new[] { 3f, -2f, -1f }) g.Drop(x);
+        Assert.Equal(expected, g.Monitor.Between(a, b));
+    }
 }

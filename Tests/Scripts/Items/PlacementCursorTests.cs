@@ -285,4 +285,50 @@ public class PlacementCursorTests
         y.H.Step();
         Assert.False(y.Cursor.IsShown);
     }
+    /// <summary>A dropping laid on the ground at x, as the snail's rear lays one.</summary>
+    static void DropAt(Yard y, float x) =>
+        GameEvents.instance.PooPop(y.H.Engine.Copy(y.H.Find<PooMonitor>().poo!, new Vector3(x, YardLayout.SpawnAreaAt.Y, 0), 0f));
+
+    [Theory]
+    // the snail at 0 crawls towards -x; the item picked; where the pointer aims it; droppings; warned
+    [InlineData(Global.State.FOOD, -3f, new[] { -1.5f }, true)]    // a dropping ahead, the lettuce beyond it
+    [InlineData(Global.State.WATER, 3f, new[] { 1.5f }, true)]     // behind her: she never turns to reach it
+    [InlineData(Global.State.FOOD, -1f, new[] { -1.5f }, false)]   // short of the dropping
+    [InlineData(Global.State.FOOD, -3f, new[] { 1.5f }, false)]    // the dropping is on her other side
+    [InlineData(Global.State.FOOD, -3f, new float[0], false)]
+    [InlineData(Global.State.CLEAN, -3f, new[] { -1.5f }, false)]  // the broom is what the warning asks for
+    public void The_ghost_says_when_a_dropping_stands_between_her_and_the_spot(Global.State item, float aimX, float[] droppings, bool warned)
+    {
+        using var y = Arrange();
+        foreach (var x in droppings) DropAt(y, x);
+        y.H.TapNeedButton(item);
+        var camera = y.H.Engine.MainCamera!;
+        var at = camera.WorldToScreen(new Vector3(aimX, 0f, 0));
+        y.H.Engine.Pointer.Set(new Vector2(at.X, at.Y), down: false);
+        y.H.Step(2);
+        Assert.True(y.Cursor.IsShown);
+        Assert.Equal(warned, y.Cursor.BeyondADropping);
+        var warning = y.Cursor.ghostWarning!;
+        Assert.Equal(warned, warning.Object.ActiveInHierarchy);
+        if (warned) Assert.Equal("A dropping is in her way: sweep it first", warning.Text);
+        // Only words: it can still be put there, and paid for.
+        Assert.True(y.Cursor.CanPlaceHere);
+    }
+
+    [Fact]
+    public void The_ghosts_warning_is_in_the_players_language_and_goes_once_the_dropping_is_swept()
+    {
+        using var y = Arrange();
+        GameLanguage.Choose(y.H.Engine, Words.Language.German);
+        DropAt(y, -1.5f);
+        y.H.PressKey(Key.Digit1);
+        y.H.Step();
+        Assert.True(y.Cursor.BeyondADropping);
+        Assert.Equal("Ein Häufchen ist ihr im Weg: erst fegen", y.Cursor.ghostWarning!.Text);
+        var dropping = Assert.Single(y.H.FindObject(PooMonitor.POO_PARENT_NAME).Children);
+        GameEvents.instance.PooClean(dropping.GetComponent<Poo>()!);
+        y.H.Step();
+        Assert.False(y.Cursor.BeyondADropping);
+        Assert.False(y.Cursor.ghostWarning.Object.ActiveInHierarchy);
+    }
 }

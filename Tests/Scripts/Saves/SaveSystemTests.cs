@@ -20,13 +20,25 @@ public sealed class SaveSystemTests : IDisposable
 
     public static TheoryData<string> FileNames => new(SaveRecords.FileNames);
 
+    public static TheoryData<string, bool> FileNamesAlone => new(SaveRecords.FileNames.SelectMany(f => new[] { (f, false), (f, true) }));
+
+    /// <summary>
+    /// A file missing beside another save file was lost, an error; in a folder with none (a new game) it is only
+    /// noted. Either way the load gives none and says which file.
+    /// </summary>
     [Theory]
-    [MemberData(nameof(FileNames))]
-    public void Without_a_file_a_load_gives_none_and_says_which_file_then_a_save_makes_it(string fileName)
+    [MemberData(nameof(FileNamesAlone))]
+    public void Without_a_file_a_load_gives_none_and_says_which_file_then_a_save_makes_it(string fileName, bool othersSaved)
     {
+        string other = SaveRecords.FileNames.First(f => f != fileName);
+        if (othersSaved) SaveRecords.Save(files, SaveCases.Typical(other));
+        files.Flush();
+
         Assert.Null(SaveRecords.Load(files, fileName));
         var entry = Assert.Single(log.Entries);
-        Assert.Equal(new LogEntry(LogLevel.Error, "File not found, " + dir.Path + fileName), entry);
+        Assert.Equal(othersSaved
+            ? new LogEntry(LogLevel.Error, "File not found, " + dir.Path + fileName)
+            : new LogEntry(LogLevel.Information, "File not found, " + dir.Path + fileName + " (a new game: nothing is saved here yet)"), entry);
 
         var record = SaveCases.Typical(fileName);
         SaveRecords.Save(files, record);

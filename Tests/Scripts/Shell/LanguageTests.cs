@@ -57,11 +57,22 @@ public class LanguageTests
 
     static string[] Blanks(string text) => Regex.Matches(text, @"\{\d+\}").Select(m => m.Value).Order(StringComparer.Ordinal).ToArray();
 
+    [Theory]
+    [InlineData(Language.French, 0, "(0 refusée)")]
+    [InlineData(Language.French, 1, "(1 refusée)")]
+    [InlineData(Language.French, 2, "(2 refusées)")]
+    [InlineData(Language.Spanish, 0, "(0 rechazadas)")]
+    [InlineData(Language.Spanish, 1, "(1 rechazada)")]
+    [InlineData(Language.Spanish, 5, "(5 rechazadas)")]
+    [InlineData(Language.English, 1, "(refused 1)")]
+    public void A_count_takes_the_one_form_where_the_language_says_one(Language language, int n, string expected) =>
+        Assert.Equal(expected, WordBook.Counted(language, Word.RefusedCount, Word.RefusedCountOne, n));
+
     [Fact]
     public void The_languages_other_than_english_are_translated_not_copied()
     {
         // Names that read the same everywhere aside, a text equal to the English one was forgotten.
-        var same = new HashSet<Word> { Word.LevelTime, Word.JournalTitle, Word.Minutes, Word.HoursMinutes, Word.DaysHoursMinutes, Word.CallTitle };
+        var same = new HashSet<Word> { Word.JournalTitle, Word.Minutes, Word.HoursMinutes, Word.DaysHoursMinutes, Word.CallTitle, Word.StarsEarnedSpent };
         foreach (var language in Enum.GetValues<Language>().Where(l => l != Language.English))
             foreach (var (word, text) in WordBook.TableOf(language))
                 if (!same.Contains(word)) Assert.True(text != WordBook.Get(Language.English, word), $"{language} {word} is the English text");

@@ -463,7 +463,7 @@ public class PopUpTests
         g.H.Step(ClosingFrames * 2);
         Assert.Equal(1, purse.GetStars());
         g.AssertBlocked(g.WatchAd, 0f);
-        Assert.Equal("Your snail is asleep: come back when it wakes", g.TextOf(g.WatchAd, "Text"));
+        Assert.Equal("Your snail is asleep: the free stars come once she is awake", g.TextOf(g.WatchAd, "Text"));
 
         snail.isInSleep = false;
         g.TapControl(g.WatchAd, "FreeStars");
@@ -488,7 +488,7 @@ public class PopUpTests
         g.RunShortOfStars(0, Global.State.CLEAN);
         g.H.Step(OpeningFrames);
         Assert.False(g.WatchAd.FindChild("FreeStars")!.ActiveSelf);
-        Assert.Equal("Your snail is asleep: come back when it wakes", g.TextOf(g.WatchAd, "Text"));
+        Assert.Equal("Your snail is asleep: the free stars come once she is awake", g.TextOf(g.WatchAd, "Text"));
         // The keys land on the one control left, so Enter closes the panel.
         var focus = g.WatchAd.GetComponent<FocusGroup>()!;
         focus.Show();

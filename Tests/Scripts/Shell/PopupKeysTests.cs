@@ -198,10 +198,11 @@ public class PopupKeysTests
     [InlineData("Down Down", "LanguageEnglish")]
     [InlineData("Next Next Next", "LanguageGerman")]
     [InlineData("Next Next Next Right", "LanguageFrench")]
-    // Then the switches for calls and for motion, under the languages.
+    // Then the switches for calls, for motion and for the small window, under the languages.
     [InlineData("Next Next Next Next Next Next", "CallSwitch")]
     [InlineData("Next Next Next Next Next Next Next", "ReducedMotion")]
-    [InlineData("Next Next Next Next Next Next Next Next Next", "Reset")]
+    [InlineData("Next Next Next Next Next Next Next Next", "CompanionSwitch")]
+    [InlineData("Next Next Next Next Next Next Next Next Next Next", "Reset")]
     [InlineData("Previous", "Quit")]
     [InlineData("Up Up", "Close")]
     public void The_keys_move_the_focus_through_the_settings_in_their_order(string actions, string expected)

@@ -159,7 +159,10 @@ public class SceneFlowTests
         if (saved is { } l) SaveSystem.SaveGrowthState(h.Engine.Files, new GrowthStateData(l, 2));
         h.LoadGameScene(GameScenes.Complete);
         Assert.Equal(level, h.Find<SceneLoader>().GetLevel());
-        Assert.Equal(saved is null ? 1 : 0, h.Log.Count(LogLevel.Error, "File not found, " + h.Engine.Files.PathOf(SaveSystem.GROWTH_FILE)));
+        // A new game's missing file is no error; only noted.
+        string missing = "File not found, " + h.Engine.Files.PathOf(SaveSystem.GROWTH_FILE);
+        Assert.Equal(saved is null ? 1 : 0, h.Log.Entries.Count(e => e.Level == LogLevel.Information && e.Message.StartsWith(missing, StringComparison.Ordinal)));
+        Assert.DoesNotContain(h.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]

@@ -373,7 +373,7 @@ public class SettingsTests
     [Theory]
     [InlineData(Words.Language.English, "Off", "On")]
     [InlineData(Words.Language.German, "Aus", "An")]
-    [InlineData(Words.Language.French, "Non", "Oui")]
+    [InlineData(Words.Language.French, "Désactivé", "Activé")]
     [InlineData(Words.Language.Spanish, "No", "Sí")]
     public void Reduced_motion_is_a_switch_stored_at_once_that_says_its_state_and_survives_a_restart(Words.Language language, string off, string on)
     {

@@ -151,4 +151,67 @@ public class ThoughtBubbleTests
         }
         finally { Directory.Delete(folder, recursive: true); }
     }
+    [Theory]
+    // food; where the lettuce lies (the snail at 0 crawls towards -x); droppings; the broom shown
+    [InlineData(60f, -3f, new[] { -1.5f }, true)]
+    [InlineData(60f, 3f, new[] { 1.5f }, true)]             // behind her, beyond the one she left
+    [InlineData(60f, -3f, new[] { -1.5f, 1.5f }, true)]
+    [InlineData(60f, -1f, new[] { -1.5f }, false)]          // on her side of it
+    [InlineData(60f, -3f, new float[0], false)]
+    [InlineData(100f, -3f, new[] { -1.5f }, false)]         // full: she would not take it anyway
+    [InlineData(40f, -3f, new[] { -1.5f }, true)]           // hungry too: the way to her food comes first
+    public void The_bubble_shows_the_broom_when_a_dropping_pens_her_away_from_food_she_needs(float food, float lettuceX, float[] droppings, bool broom)
+    {
+        using var h = Yard();
+        var snail = h.Find<Snail>();
+        snail.currentSpeed = 0;
+        snail.orientation = 1;
+        snail.Object.Position = new System.Numerics.Vector3(0, SceneValues.SnailGroundY, 0);
+        foreach (var drain in h.Engine.FindComponents<StateHandler>()) drain.interval = int.MaxValue;
+        var poos = h.Find<PooMonitor>();
+        foreach (var x in droppings)
+            GameEvents.instance.PooPop(h.Engine.Copy(poos.poo!, new System.Numerics.Vector3(x, YardLayout.SpawnAreaAt.Y, 0), 0f));
+        SetNeeds(h, food, 100f, 90f, 100f);
+        h.TapNeedButton(Global.State.FOOD);
+        h.TapWorld(new System.Numerics.Vector2(lettuceX, -2.6f));
+        h.Step();
+
+        var bubble = h.Find<ThoughtBubble>();
+        Assert.Equal(broom, bubble.ShowsSweep);
+        Assert.Equal(broom || food < 50f, bubble.cloud!.Enabled);
+        if (broom) Assert.Equal(SnailYard.Art.Images.IconSweepTheWay, bubble.icon!.Image);
+        else if (food < 50f) Assert.Equal(SnailYard.Art.Images.IconFood, bubble.icon!.Image);
+    }
+
+    [Fact]
+    public void The_broom_goes_once_the_dropping_in_the_way_is_swept_and_is_not_shown_to_a_sleeping_snail()
+    {
+        using var h = Yard();
+        var snail = h.Find<Snail>();
+        snail.currentSpeed = 0;
+        snail.orientation = 1;
+        snail.Object.Position = new System.Numerics.Vector3(0, SceneValues.SnailGroundY, 0);
+        foreach (var drain in h.Engine.FindComponents<StateHandler>()) drain.interval = int.MaxValue;
+        var poos = h.Find<PooMonitor>();
+        var dropping = h.Engine.Copy(poos.poo!, new System.Numerics.Vector3(-1.5f, YardLayout.SpawnAreaAt.Y, 0), 0f);
+        GameEvents.instance.PooPop(dropping);
+        SetNeeds(h, 60f, 100f, 90f, 100f);
+        h.TapNeedButton(Global.State.FOOD);
+        h.TapWorld(new System.Numerics.Vector2(-3f, -2.6f));
+        h.Step();
+        var bubble = h.Find<ThoughtBubble>();
+        Assert.True(bubble.ShowsSweep);
+
+        snail.isInSleep = true;
+        h.Step();
+        Assert.False(bubble.ShowsSweep);
+        snail.isInSleep = false;
+
+        h.TapNeedButton(Global.State.CLEAN);
+        h.TapWorld(new System.Numerics.Vector2(-1.5f, -1.5f));
+        Assert.True(h.StepUntil(() => poos.GetCount() == 0, 3 * 60), "the broom did not sweep it");
+        h.Step();
+        Assert.False(bubble.ShowsSweep);
+        Assert.False(bubble.cloud!.Enabled);
+    }
 }
