@@ -79,6 +79,11 @@ public static class AttackRunner
         var lostJournal = new List<double>();
         // Alone first, so the figure of play lost is not the load of the other attacks.
         KillLoop(kills, new Random(seed), killTally, lostPlay, lostJournal);
+        var longKills = Add("SIGKILL 5 to 40 s into the yard: the journal's time played within ten seconds");
+        var longDrift = new List<(double Journal, double Snail)>();
+        var longDelays = new Random(seed + 1);
+        var longJobs = Enumerable.Range(0, Math.Max(12, kills / 3)).Select(_ => 5 + longDelays.NextDouble() * 35).ToArray();
+        Parallel.ForEach(longJobs, new ParallelOptions { MaxDegreeOfParallelism = workers }, d => longKills.Add(KilledLater(d, longDrift)));
         var bought = ActionToDisk.Measure(program, home, () => NewFolder(), Math.Max(10, kills / 5), seed);
 
         foreach (var (signal, name) in new[] { (GameProcess.SIGTERM, "SIGTERM"), (GameProcess.SIGINT, "SIGINT"), (GameProcess.SIGHUP, "SIGHUP") })
@@ -176,6 +181,13 @@ public static class AttackRunner
             Console.WriteLine(FormattableString.Invariant(
                 $"the journal's time played behind the time in the yard at a SIGKILL ({lostJournal.Count} kills in the yard): median {lostJournal[lostJournal.Count / 2]:F2} s, max {lostJournal[^1]:F2} s (bound {JournalMayLag:F1} s)"));
         }
+        if (longDrift.Count > 0)
+        {
+            var journal = longDrift.Select(d => d.Journal).Order().ToList();
+            var snail = longDrift.Select(d => d.Snail).Order().ToList();
+            Console.WriteLine(FormattableString.Invariant(
+                $"killed 5 to 40 s into the yard ({longDrift.Count} kills): the journal's time played behind by median {journal[journal.Count / 2]:F2} s, max {journal[^1]:F2} s; the snail file's age median {snail[snail.Count / 2]:F2} s, max {snail[^1]:F2} s (bound {JournalMayLag:F1} s)"));
+        }
         Console.WriteLine(ActionToDisk.Describe(bought));
         foreach (var problem in bought.Problems) Console.WriteLine("    " + problem);
         return tallies.All(t => t.Clean) && bought.KeptAtKill == bought.Runs ? 0 : 1;
@@ -266,6 +278,33 @@ public static class AttackRunner
             tally.Add(Check(dir) is { } problem ? Lost($"kill {i} after {delay:F2} s: {problem}") : null);
         }
         Remove(dir);
+    }
+
+    /// <summary>
+    /// A yard killed well past its first drift ticks: the journal's time played is on the disk within ten seconds.
+    /// The snail file's age is a figure only: a snail standing still rightly leaves its file as it was.
+    /// </summary>
+    static Fault? KilledLater(double delay, List<(double Journal, double Snail)> drift)
+    {
+        string dir = NewFolder();
+        try
+        {
+            double before = JournalPlayed(dir);
+            using var game = new GameProcess(program, home, dir, "--scene", "GameScreen");
+            if (!game.WaitForLog("Scene GameScreen loaded", Hang)) return Crashed("did not start");
+            double from = game.Elapsed.TotalSeconds;
+            Thread.Sleep(TimeSpan.FromSeconds(delay));
+            game.Signal(GameProcess.SIGKILL);
+            var killedAt = DateTime.UtcNow;
+            double inYard = game.Elapsed.TotalSeconds - from;
+            if (!game.WaitForExit(Hang)) return Hung($"killed {delay:F1} s in: did not end");
+            double journal = before + inYard - JournalPlayed(dir);
+            double snail = (killedAt - File.GetLastWriteTimeUtc(dir + SaveSystem.SNAIL_FILE)).TotalSeconds;
+            lock (drift) drift.Add((journal, snail));
+            if (journal > JournalMayLag) return Lost($"killed {delay:F1} s in: the journal's time played is {journal:F1} s behind");
+            return Check(dir) is { } p ? Lost($"killed {delay:F1} s in: {p}") : null;
+        }
+        finally { Remove(dir); }
     }
 
     static Fault? SignalOnce(int signal, double delay)

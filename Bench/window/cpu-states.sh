@@ -36,11 +36,7 @@ for entry in "$@"; do
     sleep 3
     echo "$name front ${width}x${height} $(sample "$game")"
 
-    xmessage -geometry "${width}x$((height + 100))+0+0" "another window" &
-    cover=$!
-    cwid=
-    while [ -z "$cwid" ]; do cwid=$(xdotool search --onlyvisible --name '^xmessage' 2>/dev/null | head -1) || sleep 0.05; done
-    xdotool windowactivate --sync "$cwid" || true
+    session_cover
     sleep 1
     echo "$name behind ${width}x${height} $(sample "$game")"
 

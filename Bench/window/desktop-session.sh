@@ -3,6 +3,7 @@
 #   session_open WIDTH HEIGHT   a display WIDTH by HEIGHT + 100 (room for the window's frame); sets work, DISPLAY
 #   session_start PROGRAM       starts it (a build of the game, or Bench/BareWindow, which takes the same flags),
 #                               waits for its scene and its window; sets game, wid; the log is in $work/log
+#   session_cover               another window over the whole display, holding the focus; sets cover, cwid
 #   session_stop                SIGTERM, waits up to 5 s, then SIGKILL
 #   session_close               ends the window manager and the display and removes $work
 # A script that sources this sets -euo pipefail itself.
@@ -32,6 +33,15 @@ session_start() {
     while [ -z "$wid" ]; do wid=$(xdotool search --onlyvisible --name '^SnailYard' 2>/dev/null | head -1) || sleep 0.05; done
     xdotool windowsize --sync "$wid" "$session_width" "$session_height" || true
     xdotool windowactivate --sync "$wid" || true
+}
+
+session_cover() {
+    xmessage -geometry "$((session_width + 20))x$((session_height + 120))+0+0" "another window" &
+    cover=$!
+    cwid=
+    while [ -z "$cwid" ]; do cwid=$(xdotool search --onlyvisible --name '^xmessage' 2>/dev/null | head -1) || sleep 0.05; done
+    xdotool windowmove --sync "$cwid" 0 0 || true
+    xdotool windowactivate --sync "$cwid" || true
 }
 
 session_stop() {

@@ -66,6 +66,9 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         }
     }
 
+    /// <summary>Calls <paramref name="wake"/> once the device has opened or failed, so sounds waiting for it start without delay.</summary>
+    public void WakeWhenOpened(Action wake) => opening?.ContinueWith(_ => wake(), TaskContinuationOptions.ExecuteSynchronously);
+
     /// <summary>True while sound plays; while the device opens, false until its outcome has been taken in.</summary>
     bool Playing()
     {

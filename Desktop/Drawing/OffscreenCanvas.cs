@@ -67,26 +67,44 @@ sealed unsafe class OffscreenCanvas : IDisposable
         var copy = default(Texture2D);
         if (width > 0 && height > 0 && x >= 0 && y >= 0 && x + width <= canvas.Texture.Width && y + height <= canvas.Texture.Height)
         {
-            var pixels = NativeMemory.Alloc((nuint)width * (nuint)height * 4);
-            try
+            copy = new Texture2D
             {
-                if (NativeGl.ReadPixels(x, canvas.Texture.Height - y - height, width, height, pixels))
-                    copy = new Texture2D
-                    {
-                        Id = Rlgl.LoadTexture(pixels, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
-                        Width = width,
-                        Height = height,
-                        Mipmaps = 1,
-                        Format = PixelFormat.UncompressedR8G8B8A8,
-                    };
-            }
-            finally
+                Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = width,
+                Height = height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            if (copy.Id != 0 && !CopyInStrips(copy, x, canvas.Texture.Height - y - height))
             {
-                NativeMemory.Free(pixels);
+                Raylib.UnloadTexture(copy);
+                copy = default;
             }
         }
         Raylib.EndTextureMode();
         return copy;
+    }
+
+    // A few rows at a time, so a large layer needs no second picture's worth of memory on its way.
+    bool CopyInStrips(Texture2D copy, int x, int bottom)
+    {
+        const int StripBytes = 256 * 1024;
+        int rows = Math.Clamp(StripBytes / (copy.Width * 4), 1, copy.Height);
+        var strip = NativeMemory.Alloc((nuint)copy.Width * (nuint)rows * 4);
+        try
+        {
+            for (int row = 0; row < copy.Height; row += rows)
+            {
+                int n = Math.Min(rows, copy.Height - row);
+                if (!NativeGl.ReadPixels(x, bottom + row, copy.Width, n, strip)) return false;
+                Rlgl.UpdateTexture(copy.Id, 0, row, copy.Width, n, PixelFormat.UncompressedR8G8B8A8, strip);
+            }
+            return true;
+        }
+        finally
+        {
+            NativeMemory.Free(strip);
+        }
     }
 
     public void Dispose()

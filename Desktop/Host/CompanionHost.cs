@@ -33,14 +33,14 @@ sealed class CompanionHost
 
     public bool Small => window.Small;
 
-    public CompanionHost(Engine engine, FrameRenderer renderer, GamepadBridge gamepad, WindowFeatures features, X11Window? x11, Log log)
+    public CompanionHost(Engine engine, FrameRenderer renderer, GamepadBridge gamepad, WindowFeatures features, X11Window? x11, Log log, bool openedSmall)
     {
         this.engine = engine;
         this.renderer = renderer;
         this.gamepad = gamepad;
         this.features = features;
         this.log = log;
-        window = new CompanionWindow(engine, x11, log);
+        window = new CompanionWindow(engine, x11, log, openedSmall);
         view = new CompanionView(engine);
     }
 
@@ -72,7 +72,7 @@ sealed class CompanionHost
         if (!Settle()) return false;
         var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         view.Show(size, seconds);
-        Apply(pointer.Frame(view, Raylib.GetMousePosition(), window.MouseOnScreen(), Raylib.IsMouseButtonDown(MouseButton.Left), window.At, size, now));
+        Apply(pointer.Frame(view, Raylib.GetMousePosition(), window.MouseOnScreen(), Raylib.IsMouseButtonDown(MouseButton.Left), window.At, size, now, window.PressedAt()));
         InputBridge.FeedKeys(engine, gamepad, fullScreenKey: false);
         features.AfterInput(engine, at => Apply(pointer.QuickClick(view, at, now)));
         return true;

@@ -23,12 +23,21 @@ sealed class CompanionWindow
     readonly X11Window? x11;
     readonly Log log;
     (Vector2 At, Vector2 Size)? full;
+    // Raylib learns the mouse's place in the window from its motion alone: once the window has moved under a
+    // still mouse, that place is off until the mouse moves again.
+    bool movedUnderMouse = true;
+    bool openedSmall;
 
-    public CompanionWindow(Engine engine, X11Window? x11, Log log)
+    /// <summary>The small window's own flags: no frame, above the others.</summary>
+    public const ConfigFlags Flags = ConfigFlags.UndecoratedWindow | ConfigFlags.TopmostWindow;
+
+    /// <param name="openedSmall">Whether the window was made small: the full window then has no place of its own yet.</param>
+    public CompanionWindow(Engine engine, X11Window? x11, Log log, bool openedSmall)
     {
         this.engine = engine;
         this.x11 = x11;
         this.log = log;
+        this.openedSmall = openedSmall;
     }
 
     public bool Small { get; private set; }
@@ -36,12 +45,14 @@ sealed class CompanionWindow
     public void Enter()
     {
         if (Small) return;
-        full = (Raylib.GetWindowPosition(), new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        if (!openedSmall) full = (Raylib.GetWindowPosition(), new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        openedSmall = false;
         var saved = PlayerPrefsController.GetCompanionPlace(engine.Preferences);
         var (x, y, w, h) = Place(saved, WorkArea.Find(x11), WorkArea.Monitors());
-        Raylib.SetWindowState(ConfigFlags.UndecoratedWindow | ConfigFlags.TopmostWindow);
+        Raylib.SetWindowState(Flags);
         Raylib.SetWindowSize(w, h);
         Raylib.SetWindowPosition(x, y);
+        movedUnderMouse = true;
         Small = true;
         Keep(new Vector2(x, y), new Vector2(w, h));
         log.Info($"Small window on top at {x},{y}, {w}x{h}");
@@ -51,7 +62,7 @@ sealed class CompanionWindow
     {
         if (!Small) return;
         Small = false;
-        Raylib.ClearWindowState(ConfigFlags.UndecoratedWindow | ConfigFlags.TopmostWindow);
+        Raylib.ClearWindowState(Flags);
         engine.Screen.ShowLetterboxed();
         // Started small, the full window takes its usual size, centred on the work area.
         var (at, size) = full ?? Centred(WorkArea.Find(x11));
@@ -74,10 +85,28 @@ sealed class CompanionWindow
     public Vector2 MouseOnScreen() =>
         x11?.PointerOnScreen() is var (x, y) ? new Vector2(x, y) : Raylib.GetWindowPosition() + Raylib.GetMousePosition();
 
+    /// <summary>
+    /// Once a frame: where in the window the left button went down, when it went down since the last frame. It
+    /// is the mouse's place now less its travel since the press, which raylib's drag gesture measures from the
+    /// press event itself; null while that place may be off.
+    /// </summary>
+    public Vector2? PressedAt()
+    {
+        bool sure = !movedUnderMouse;
+        if (Raylib.GetMouseDelta() != Vector2.Zero) movedUnderMouse = false;
+        if (!sure || !Raylib.IsMouseButtonPressed(MouseButton.Left)) return null;
+        var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        return Raylib.GetMousePosition() - Raylib.GetGestureDragVector() * size;
+    }
+
     /// <summary>Moves or resizes the window as a drag asks; once the drag ends, the place is kept.</summary>
     public void Follow(in CompanionPointer.Outcome outcome)
     {
-        if (outcome.MoveTo is { } to) Raylib.SetWindowPosition((int)MathF.Round(to.X), (int)MathF.Round(to.Y));
+        if (outcome.MoveTo is { } to)
+        {
+            Raylib.SetWindowPosition((int)MathF.Round(to.X), (int)MathF.Round(to.Y));
+            movedUnderMouse = true;
+        }
         if (outcome.ResizeTo is { } size) Raylib.SetWindowSize((int)size.X, (int)size.Y);
         if (outcome.Placed)
         {

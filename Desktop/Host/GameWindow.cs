@@ -64,10 +64,11 @@ public sealed class GameWindow
         // No vsync: the frame loop alone sets the pace. Always-run keeps raylib from blocking in its event wait
         // while minimized, where the rules must go on and signals be answered. Made hidden and shown once
         // named, so the desktop sees the game's class from the window's first moment.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow);
+        var opening = WindowOpening.Read(options.Companion, dataDirectory);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow | opening.Flags);
         // Opened under a title nobody else knows, so the game's own connection can tell its window from any other.
         string marker = $"{Title} {Guid.NewGuid():N}";
-        Raylib.InitWindow((int)Screen.CanvasSize.X, (int)Screen.CanvasSize.Y, marker);
+        Raylib.InitWindow((int)opening.Size.X, (int)opening.Size.Y, marker);
         if (!Raylib.IsWindowReady())
         {
             log.Error("Cannot open a window: the graphics system refused");
@@ -77,6 +78,7 @@ public sealed class GameWindow
         if (x11 is not null && !X11Display.OutliveWindowLibrary())
             log.Warning("A lost display will end the game from inside the X11 library (saved, but without closing the loop)");
         WindowClass.TrySet(x11, log);
+        opening.Place(x11);
         Raylib.SetWindowTitle(Title);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (settings)
@@ -86,7 +88,7 @@ public sealed class GameWindow
         Raylib.ClearWindowState(ConfigFlags.VSyncHint);
         // The frame loop sleeps between drawings itself; raylib's own wait would add to it.
         Raylib.SetTargetFPS(0);
-        FitOnMonitor();
+        if (!opening.Small) FitOnMonitor();
         log.Info($"Window opened, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
         var features = new WindowFeatures(log, x11);
 
@@ -133,7 +135,7 @@ public sealed class GameWindow
             if (LastRunLog is { } lastLog) LastRunNote.Show(engine, lastLog);
             log.Info($"Scene {first} loaded");
 
-            var (frames, draws, seconds, reason) = Loop(engine, renderer, audio, stop, features, x11);
+            var (frames, draws, seconds, reason) = Loop(engine, renderer, audio, stop, features, x11, opening.Small);
             log.Info($"Stopping after {frames} frames in {seconds:F2} s: {reason}");
             log.Info($"Drew {draws} of them ({draws / Math.Max(seconds, 0.001):F1} a second)");
 
@@ -176,10 +178,10 @@ public sealed class GameWindow
         return exitCode;
     }
 
-    (int Frames, int Draws, double Seconds, string Reason) Loop(Engine engine, FrameRenderer renderer, RaylibAudioOutput? sound, StopSignals stop, WindowFeatures features, X11Window? x11)
+    (int Frames, int Draws, double Seconds, string Reason) Loop(Engine engine, FrameRenderer renderer, RaylibAudioOutput? sound, StopSignals stop, WindowFeatures features, X11Window? x11, bool openedSmall)
     {
         var gamepad = new GamepadBridge(log);
-        var companion = new CompanionHost(engine, renderer, gamepad, features, x11, log);
+        var companion = new CompanionHost(engine, renderer, gamepad, features, x11, log, openedSmall);
         // A game left small opens small, before its first picture.
         companion.Settle();
         var host = new WindowFrameHost(engine, renderer, sound, stop, log, options.Frames, features, AfterFirstPicture, gamepad) { Companion = companion };
@@ -188,10 +190,15 @@ public sealed class GameWindow
         return (loop.Steps, loop.Draws, host.Now, reason);
     }
 
-    // The sounds are made on first use until then; the music's loop starts once it is made.
+    // The sounds are made on first use until then; the music's loop starts once it is made. What the start
+    // left behind is handed back once they are.
     static void AfterFirstPicture()
     {
-        Task.Run(SoundBook.MakeAll);
+        Task.Run(() =>
+        {
+            SoundBook.MakeAll();
+            StartUpGarbage.Release();
+        });
         CodeWarmUp.Start(typeof(Engine).Assembly, typeof(GameScenes).Assembly, typeof(FramePainter).Assembly, typeof(GameWindow).Assembly);
     }
 

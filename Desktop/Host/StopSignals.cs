@@ -28,6 +28,7 @@ public sealed class StopSignals : IDisposable
     int number;
     TimeSpan? signalledAt, loopEndedAt;
     string? fatal;
+    Action? wake;
     Log? log;
     Func<TimeSpan, bool>? finishWrites;
     Thread? watchdog;
@@ -53,6 +54,16 @@ public sealed class StopSignals : IDisposable
 
     /// <summary>Set once a signal asked the game to stop, for a wait that must end then.</summary>
     public WaitHandle RequestedHandle => requested;
+
+    /// <summary>Has a stop request end the game thread's rest at once, and ends it now if one came already.</summary>
+    public void WakeOnRequest(Action wakeUp)
+    {
+        lock (gate)
+        {
+            wake = wakeUp;
+            if (Requested) wakeUp();
+        }
+    }
 
     /// <summary>The signal that asked the loop to stop.</summary>
     public string? Name => Volatile.Read(ref name);
@@ -88,6 +99,7 @@ public sealed class StopSignals : IDisposable
             number = signalNumber;
             signalledAt = clock.Elapsed;
             requested.Set();
+            wake?.Invoke();
             StartWatchdog();
             Monitor.PulseAll(gate);
         }

@@ -17,6 +17,7 @@ public sealed class WindowFeatures : IDisposable
     readonly X11Window? x11;
     readonly Win32Buttons? win32;
     readonly CocoaButtons? cocoa;
+    readonly CocoaOcclusion? occlusion;
     readonly WindowAttention attention;
     readonly ClickLedger clicks = new(), rightClicks = new();
     readonly bool hearsButtons;
@@ -33,6 +34,7 @@ public sealed class WindowFeatures : IDisposable
         attention = WindowAttention.Open(log, x11);
         hearsButtons = x11?.ListenToButtons() ?? false;
         if (x11 is not null && !hearsButtons) log.Warning("The X server reports no raw button events: clicks within one frame may be missed");
+        if (x11 is not null && !x11.WatchVisibility()) log.Warning("The X server will not say when the window is covered: it is drawn behind other windows too");
         if (OperatingSystem.IsWindows())
         {
             try { unsafe { win32 = Win32Buttons.Install((IntPtr)Raylib.GetWindowHandle()); } }
@@ -41,7 +43,11 @@ public sealed class WindowFeatures : IDisposable
         }
         if (OperatingSystem.IsMacOS())
         {
-            try { cocoa = CocoaButtons.Install(); }
+            try
+            {
+                cocoa = CocoaButtons.Install();
+                unsafe { occlusion = new CocoaOcclusion((IntPtr)Raylib.GetWindowHandle()); }
+            }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { log.Warning($"Quick clicks may be missed: {e.Message}"); }
             hearsButtons = cocoa is not null;
         }
@@ -61,8 +67,8 @@ public sealed class WindowFeatures : IDisposable
     /// <summary>The same, with a lost click handed to <paramref name="quickClick"/> at the window point where it fell.</summary>
     public void AfterInput(Engine engine, Action<System.Numerics.Vector2> quickClick)
     {
+        x11?.TakeEvents(heard);
         if (!hearsButtons) return;
-        x11?.TakeButtons(heard);
         win32?.TakeButtons(heard);
         cocoa?.TakeButtons(heard);
         if (clicks.EndFrame(Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonDown(MouseButton.Left)))
@@ -77,6 +83,18 @@ public sealed class WindowFeatures : IDisposable
             log.Info("A right click between two frames is given to the game");
         }
     }
+
+    /// <summary>
+    /// Whether other windows cover the window whole, as far as this desktop says: X11 and macOS do; Windows
+    /// composes every window since Windows 8, so there, as under any compositor, a window counts as seen.
+    /// </summary>
+    public bool Covered => x11?.Covered ?? occlusion?.Covered ?? false;
+
+    /// <summary>The window is out of sight or back: raw clicks elsewhere on the screen matter only while it shows.</summary>
+    public void OutOfSight(bool outOfSight) => x11?.HearButtons(!outOfSight);
+
+    /// <summary>The sockets whose events end a rest; null when events already wait to be taken; none off X11.</summary>
+    public int[]? EventSockets() => x11 is null ? [] : x11.EventSockets();
 
     /// <summary>The window's way of calling the player back, for the engine to carry.</summary>
     public IAttention Attention => attention;

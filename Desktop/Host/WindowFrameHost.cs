@@ -22,9 +22,10 @@ sealed class WindowFrameHost : IFrameHost
     readonly Stopwatch clock = Stopwatch.StartNew();
     readonly PendingIcon icon;
     readonly Action afterFirstPicture;
+    readonly Wakeup wakeup = new();
     Scene? scene;
     int steps;
-    bool pastFirstPicture;
+    bool pastFirstPicture, resting;
 
     /// <param name="afterFirstPicture">Work for a worker once the first picture is up (the game's sounds, warming its code).</param>
     public WindowFrameHost(Engine engine, FrameRenderer renderer, RaylibAudioOutput? sound, StopSignals stop, Log log, int? stepLimit, WindowFeatures features, Action afterFirstPicture, GamepadBridge gamepad)
@@ -40,6 +41,8 @@ sealed class WindowFrameHost : IFrameHost
         this.gamepad = gamepad;
         icon = new PendingIcon(log);
         scene = engine.Scenes.ActiveScene;
+        stop.WakeOnRequest(wakeup.Wake);
+        sound?.WakeWhenOpened(wakeup.Wake);
     }
 
     public const string LostDisplay = "the connection to the display was lost";
@@ -51,8 +54,33 @@ sealed class WindowFrameHost : IFrameHost
 
     public void Sleep(double seconds)
     {
+        InSight();
         // Whole milliseconds, rounded up: the loop paces from planned times, so waking late is not carried on.
         Thread.Sleep((int)Math.Ceiling(seconds * 1000));
+        AfterWait();
+    }
+
+    public void Rest(double seconds)
+    {
+        if (!resting)
+        {
+            resting = true;
+            features.OutOfSight(true);
+        }
+        // Events the window library or the game's connection already read would not wake the rest: none then.
+        if (features.EventSockets() is { } sockets) wakeup.Rest(seconds, sockets);
+        AfterWait();
+    }
+
+    void InSight()
+    {
+        if (!resting) return;
+        resting = false;
+        features.OutOfSight(false);
+    }
+
+    void AfterWait()
+    {
         sound?.Tend();
         // A window that shows no picture (minimized from the start) still gets its icon for the task bar.
         if (Now > 1.0) AfterFirstPicture();
@@ -60,7 +88,7 @@ sealed class WindowFrameHost : IFrameHost
     }
 
     public WindowShown Shown =>
-        Raylib.IsWindowMinimized() || Raylib.IsWindowHidden() ? WindowShown.NotShown
+        Raylib.IsWindowMinimized() || Raylib.IsWindowHidden() || features.Covered ? WindowShown.NotShown
         : Raylib.IsWindowFocused() ? WindowShown.InFront
         : WindowShown.NotFocused;
 
@@ -102,6 +130,7 @@ sealed class WindowFrameHost : IFrameHost
 
     public void Draw()
     {
+        InSight();
         InputBridge.ShowPointer(engine);
         renderer.DrawFrame();
         sound?.Tend();

@@ -47,14 +47,34 @@ sealed unsafe class X11Display : IDisposable
     /// </summary>
     public static bool OutliveWindowLibrary()
     {
+        windowLibrary = WindowLibraryConnection();
+        return windowLibrary != IntPtr.Zero && Outlive(windowLibrary);
+    }
+
+    static IntPtr windowLibrary;
+
+    static IntPtr WindowLibraryConnection()
+    {
         foreach (var name in DisplayCheck.GlLibraries)
         {
             if (!NativeLibrary.TryLoad(name, out var gl)) continue;
             if (!NativeLibrary.TryGetExport(gl, "glXGetCurrentDisplay", out var at)) continue;
-            IntPtr display = ((delegate* unmanaged[Cdecl]<IntPtr>)at)();
-            return display != IntPtr.Zero && Outlive(display);
+            return ((delegate* unmanaged[Cdecl]<IntPtr>)at)();
         }
-        return false;
+        return IntPtr.Zero;
+    }
+
+    /// <summary>
+    /// The sockets of the game's connection and of the window library's, for a wait that ends at the first
+    /// event on either; none once the display is lost; null when events are already read and waiting to be taken.
+    /// </summary>
+    public int[]? EventSockets()
+    {
+        if (lost) return [];
+        var connections = windowLibrary == IntPtr.Zero ? [display] : new[] { display, windowLibrary };
+        foreach (var c in connections)
+            if (Xlib.EventsQueued(c) > 0) return null;
+        return [.. connections.Select(Xlib.ConnectionNumber)];
     }
 
     // Xlib reads a connection's exit handler before it calls the handler of a loss, so it is set ahead.

@@ -3,7 +3,7 @@ namespace SnailYard.Desktop.Host;
 /// <summary>
 /// The game's window as the X server knows it, through the game's own connection: raylib keeps its window id
 /// to itself, so the window is found by a title only this process gave it. Used for what raylib has no call for:
-/// the urgency hint, and button presses too quick for its frame-to-frame state.
+/// the urgency hint, button presses too quick for its frame-to-frame state, and whether the window is covered.
 /// </summary>
 sealed unsafe class X11Window
 {
@@ -86,33 +86,69 @@ sealed unsafe class X11Window
             // From 2.1 on, raw events reach the root even while a window holds the pointer's grab, as it does
             // from a press to its release.
             if (Xlib.InputVersion(x.Handle, 2, 2) is not var (major, minor) || major < 2 || (major == 2 && minor < 1)) return false;
-            byte* bits = stackalloc byte[4];
-            new Span<byte>(bits, 4).Clear();
-            bits[Xlib.RawButtonPress >> 3] |= (byte)(1 << (Xlib.RawButtonPress & 7));
-            bits[Xlib.RawButtonRelease >> 3] |= (byte)(1 << (Xlib.RawButtonRelease & 7));
-            var mask = new Xlib.XIEventMask { DeviceId = Xlib.AllMasterDevices, MaskLength = 4, Mask = bits };
-            if (!x.Guarded(() => Xlib.SelectInputEvents(x.Handle, x.Root, mask))) return false;
+            if (!SelectRawButtons(true)) return false;
             inputOpcode = opcode;
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
 
-    /// <summary>Hands each button press (true) and release (false) heard since the last call to <paramref name="heard"/>, in order.</summary>
-    public void TakeButtons(Action<int, bool> heard)
+    /// <summary>
+    /// Stops or starts hearing the buttons again, as the window goes out of sight and back: raw presses come from
+    /// the whole screen, and a click in another program would wake a game at rest for nothing.
+    /// </summary>
+    public void HearButtons(bool hear)
     {
-        if (inputOpcode < 0) return;
+        if (inputOpcode >= 0) SelectRawButtons(hear);
+    }
+
+    bool SelectRawButtons(bool hear)
+    {
+        byte* bits = stackalloc byte[4];
+        new Span<byte>(bits, 4).Clear();
+        if (hear)
+        {
+            bits[Xlib.RawButtonPress >> 3] |= (byte)(1 << (Xlib.RawButtonPress & 7));
+            bits[Xlib.RawButtonRelease >> 3] |= (byte)(1 << (Xlib.RawButtonRelease & 7));
+        }
+        var mask = new Xlib.XIEventMask { DeviceId = Xlib.AllMasterDevices, MaskLength = 4, Mask = bits };
+        return x.Guarded(() => Xlib.SelectInputEvents(x.Handle, x.Root, mask));
+    }
+
+    /// <summary>
+    /// Whether no part of the window can be seen: the server says so when other windows cover it whole. With a
+    /// compositor every window counts as seen, and this stays false.
+    /// </summary>
+    public bool Covered { get; private set; }
+
+    /// <summary>Starts hearing how much of the window can be seen; false when the server refused.</summary>
+    public bool WatchVisibility() => x.Guarded(() => Xlib.SelectInput(x.Handle, Id, Xlib.VisibilityChangeMask));
+
+    /// <summary>
+    /// Takes every event the connection has heard since the last call: how much of the window shows, and each
+    /// button press (true) and release (false), handed to <paramref name="heard"/> in order.
+    /// </summary>
+    public void TakeEvents(Action<int, bool> heard)
+    {
         Xlib.XEvent xevent;
         while (Xlib.Pending(x.Handle) > 0)
         {
             Xlib.NextEvent(x.Handle, &xevent);
+            if (xevent.Type == Xlib.VisibilityNotify && xevent.Visibility.Any.Window == Id)
+            {
+                Covered = xevent.Visibility.State == Xlib.VisibilityFullyObscured;
+                continue;
+            }
             var cookie = &xevent.Cookie;
             int kind = cookie->Generic.EvType;
-            if (xevent.Type != Xlib.GenericEvent || cookie->Generic.Extension != inputOpcode) continue;
+            if (inputOpcode < 0 || xevent.Type != Xlib.GenericEvent || cookie->Generic.Extension != inputOpcode) continue;
             if (kind is not (Xlib.RawButtonPress or Xlib.RawButtonRelease)) continue;
             if (!Xlib.GetEventData(x.Handle, cookie)) continue;
             try { heard(((Xlib.XIRawEvent*)cookie->Data)->Detail, kind == Xlib.RawButtonPress); }
             finally { Xlib.FreeEventData(x.Handle, cookie); }
         }
     }
+
+    /// <inheritdoc cref="X11Display.EventSockets"/>
+    public int[]? EventSockets() => x.EventSockets();
 }

@@ -179,6 +179,7 @@ static unsafe class Xlib
     [DllImport(X11)] static extern int XFlush(IntPtr display);
     [DllImport(X11)] static extern int XPending(IntPtr display);
     [DllImport(X11)] static extern int XNextEvent(IntPtr display, XEvent* xevent);
+    [DllImport(X11)] static extern int XEventsQueued(IntPtr display, int mode);
 
     /// <summary>
     /// Opens the display DISPLAY names. The one call allowed off the game thread: the game thread waits for it
@@ -193,6 +194,8 @@ static unsafe class Xlib
     public static void Flush(IntPtr display) { OnGameThread(); XFlush(display); }
     public static int Pending(IntPtr display) { OnGameThread(); return XPending(display); }
     public static void NextEvent(IntPtr display, XEvent* xevent) { OnGameThread(); XNextEvent(display, xevent); }
+    /// <summary>Events already read from the connection and not yet taken, without reading more.</summary>
+    public static int EventsQueued(IntPtr display) { OnGameThread(); return XEventsQueued(display, 0); }
 
     // ---- windows and their properties --------------------------------------------
 

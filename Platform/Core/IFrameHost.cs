@@ -6,7 +6,7 @@ public enum WindowShown
     InFront,
     /// <summary>On screen but another window has the keyboard: the player glances at it, no more.</summary>
     NotFocused,
-    /// <summary>Minimized or hidden: nothing drawn would be seen.</summary>
+    /// <summary>Minimized, hidden or covered whole by other windows: nothing drawn would be seen.</summary>
     NotShown,
 }
 
@@ -21,6 +21,12 @@ public interface IFrameHost
 
     /// <summary>Waits about this long; may return early.</summary>
     void Sleep(double seconds);
+
+    /// <summary>
+    /// Waits while nothing is drawn, up to this long: returns sooner when something needs the game (a signal,
+    /// an event of the window, a sound to start).
+    /// </summary>
+    void Rest(double seconds) => Sleep(seconds);
 
     WindowShown Shown { get; }
 

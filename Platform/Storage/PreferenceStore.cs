@@ -20,10 +20,24 @@ public sealed class PreferenceStore
     readonly Dictionary<string, int> ints = new();
     readonly Dictionary<string, float> floats = new();
     readonly ArrayBufferWriter<byte> json = new(256);
+    readonly bool readOnly;
     bool loaded;
     bool fromFile;
 
     public PreferenceStore(FileStore files) => this.files = files;
+
+    PreferenceStore(FileStore files, bool readOnly)
+    {
+        this.files = files;
+        this.readOnly = readOnly;
+    }
+
+    /// <summary>
+    /// The preferences in <paramref name="dataDirectory"/> as the game's store will read them, for what must be
+    /// known before the game starts (how its window opens). Nothing is written: a damaged file is left for the
+    /// game's store to set aside and to tell of.
+    /// </summary>
+    public static PreferenceStore ReadOnly(string dataDirectory) => new(new FileStore(dataDirectory, new Log()), readOnly: true);
 
     public Log Log => files.Log;
 
@@ -103,6 +117,7 @@ public sealed class PreferenceStore
 
     void Changed()
     {
+        if (readOnly) throw new InvalidOperationException("these preferences are only read");
         fromFile = true;
         Write();
     }
@@ -140,7 +155,7 @@ public sealed class PreferenceStore
             case FileStore.ReadStatus.Read:
                 break;
             case FileStore.ReadStatus.TooLarge:
-                files.Quarantine(path, $"larger than {MaxFileBytes} bytes");
+                if (!readOnly) files.Quarantine(path, $"larger than {MaxFileBytes} bytes");
                 return;
             default:
                 return;
@@ -155,10 +170,10 @@ public sealed class PreferenceStore
         {
             ints.Clear();
             floats.Clear();
-            files.Quarantine(path, e.Message);
+            if (!readOnly) files.Quarantine(path, e.Message);
             return;
         }
-        if (dropped.Count == 0) return;
+        if (dropped.Count == 0 || readOnly) return;
         // Every setting that reads well is kept; the file as it was is kept aside for the player, and the kept
         // settings are written back at once, so the next start finds them without a word.
         string? kept = files.Quarantine(path, problem: null);

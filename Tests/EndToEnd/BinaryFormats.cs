@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Security.Cryptography;
 using System.Text;
 
 namespace SnailYard.Tests.EndToEnd;
@@ -110,6 +111,45 @@ public static class BinaryFormats
             at += size;
         }
         throw new InvalidDataException("no LC_BUILD_VERSION");
+    }
+
+    /// <summary>
+    /// What is wrong with a thin 64-bit Mach-O file's code signature, or null when it has one whose code
+    /// directory (SHA-256, 4 KiB pages) hashes every page up to the signature as the file holds it.
+    /// </summary>
+    public static string? MachOSignatureProblem(byte[] file)
+    {
+        int commands = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(16));
+        for (int i = 0, at = 32; i < commands; i++)
+        {
+            uint command = BinaryPrimitives.ReadUInt32LittleEndian(file.AsSpan(at));
+            if (command == 0x1D) // LC_CODE_SIGNATURE
+            {
+                var blob = file.AsSpan((int)BinaryPrimitives.ReadUInt32LittleEndian(file.AsSpan(at + 8)));
+                if (BinaryPrimitives.ReadUInt32BigEndian(blob) != 0xFADE0CC0) return "the signature is no superblob";
+                int count = BinaryPrimitives.ReadInt32BigEndian(blob[8..]);
+                for (int b = 0; b < count; b++)
+                {
+                    if (BinaryPrimitives.ReadUInt32BigEndian(blob[(12 + 8 * b)..]) != 0) continue;
+                    var directory = blob[BinaryPrimitives.ReadInt32BigEndian(blob[(16 + 8 * b)..])..];
+                    if (BinaryPrimitives.ReadUInt32BigEndian(directory) != 0xFADE0C02) return "no code directory";
+                    if (directory[36] != 32 || directory[37] != 2 || directory[39] != 12) return "not SHA-256 hashes of 4 KiB pages";
+                    int hashes = BinaryPrimitives.ReadInt32BigEndian(directory[16..]);
+                    int pages = BinaryPrimitives.ReadInt32BigEndian(directory[28..]);
+                    int limit = BinaryPrimitives.ReadInt32BigEndian(directory[32..]);
+                    if (pages != (limit + 4095) / 4096) return $"{pages} page hashes for {limit} bytes";
+                    for (int page = 0; page < pages; page++)
+                    {
+                        var hash = SHA256.HashData(file.AsSpan(page * 4096, Math.Min(4096, limit - page * 4096)));
+                        if (!directory.Slice(hashes + 32 * page, 32).SequenceEqual(hash)) return $"page {page} does not match its hash";
+                    }
+                    return null;
+                }
+                return "no code directory";
+            }
+            at += BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(at + 4));
+        }
+        return "no code signature";
     }
 
     /// <summary>The entries of an .icns file, by type, with their pictures' bytes.</summary>

@@ -22,11 +22,14 @@ public class CompanionWindowTests
             var setup = desktop.Setup(new ProgramSetup { PassDataDir = false });
             using (var run = DesktopProgram.Start(setup, "--companion", "--scene", "GameScreen", "--seed", "5", "--data-dir", data))
             {
-                Assert.True(run.WaitForLog("info: Small window on top at", Settle), run.Transcript);
+                // Small from its first moment, while the game behind it is still starting: the full window never shows.
+                Assert.True(run.WaitForLog("info: Window opened, 420x240", Settle), run.Transcript);
                 string window = desktop.WaitForWindow(DesktopProgram.WindowTitle, Settle);
                 Assert.Contains("_NET_FRAME_EXTENTS(CARDINAL) = 0, 0, 0, 0", desktop.Tool("xprop", "-id", window, "_NET_FRAME_EXTENTS").Output);
                 Assert.Contains("_NET_WM_STATE_ABOVE", desktop.Tool("xprop", "-id", window, "_NET_WM_STATE").Output);
                 var first = Geometry(desktop, window);
+                Assert.True(run.WaitForLog("info: Small window on top at", Settle), run.Transcript);
+                Assert.Equal(first, Geometry(desktop, window));
                 Assert.Equal((420, 240), (first.W, first.H));
                 var area = WorkArea(desktop);
                 // Inside the work area, a small margin from its lower right corner.
@@ -43,11 +46,12 @@ public class CompanionWindowTests
                 var saves = new SaveFiles(data);
                 Assert.True(OwnDesktop.WaitFor(() => saves.Stars?.stars == 17, Settle), $"stars: {saves.Stars?.stars}\n{run.Transcript}");
 
-                // A press that moves is a drag: the window follows, and taps nothing.
+                // A press that moves is a drag: the window follows, and taps nothing. The first step comes with
+                // the press, before any frame can see the press, as a quick hand's does.
                 desktop.Xdo("mousemove", "--window", window, "200", "120");
                 Thread.Sleep(150);
-                desktop.Xdo("mousedown", "1");
-                for (int i = 0; i < 10; i++)
+                desktop.Xdo("mousedown", "1", "mousemove_relative", "--", "-30", "-20");
+                for (int i = 1; i < 10; i++)
                 {
                     Thread.Sleep(40);
                     desktop.Xdo("mousemove_relative", "--", "-30", "-20");
@@ -88,6 +92,7 @@ public class CompanionWindowTests
             // Started again without the flag, from the title: small, where it was dragged.
             using (var again = DesktopProgram.Start(setup, "--seed", "5", "--data-dir", data))
             {
+                Assert.True(again.WaitForLog("info: Window opened, 420x240", Settle), again.Transcript);
                 Assert.True(again.WaitForLog("info: Scene GameScreen loaded", Settle), again.Transcript);
                 Assert.True(again.WaitForLog("info: Small window on top at", Settle), again.Transcript);
                 string window = desktop.WaitForWindow(DesktopProgram.WindowTitle, Settle);

@@ -204,7 +204,7 @@ public partial class PackageTests
     [Theory]
     [InlineData("osx-arm64", BinaryFormats.CpuArm64)]
     [InlineData("osx-x64", BinaryFormats.CpuX86_64)]
-    public void The_macos_archive_holds_an_app_bundle_that_asks_for_the_macos_its_libraries_need(string rid, uint cpu)
+    public void The_macos_archive_holds_an_app_bundle_of_signed_binaries_that_asks_for_the_macos_its_libraries_need(string rid, uint cpu)
     {
         string top = Unpack(rid);
         HasTexts(top);
@@ -227,6 +227,8 @@ public partial class PackageTests
             Assert.Equal(cpu, binaryCpu);
             // A Mac older than any part of the app is turned away by the system, not by a failing library load.
             Assert.True(minimum >= needs, $"{Path.GetFileName(binary)} needs macOS {needs}, the app says {minimum}");
+            // Signed ad hoc, each alike: an Apple-chip Mac loads no unsigned code.
+            Assert.Null(BinaryFormats.MachOSignatureProblem(File.ReadAllBytes(binary)));
         }
 
         var icns = BinaryFormats.Icns(File.ReadAllBytes(Path.Combine(contents, "Resources", PlistValue(plist, "CFBundleIconFile") + ".icns")));

@@ -15,6 +15,14 @@ public static partial class ProgramLog
     [GeneratedRegex(@"^info: Scene (\S+) loaded$", RegexOptions.Multiline)]
     private static partial Regex SceneLoaded();
 
+    [GeneratedRegex(@"^info: The window is in sight again after ([0-9.]+) s out of sight: (\d+) steps run meanwhile, (\d+) drawn$", RegexOptions.Multiline)]
+    private static partial Regex BackInSight();
+
+    /// <summary>Each stretch the window spent out of sight, as the program counted it: its seconds, the steps it ran and the drawings it made.</summary>
+    public static (double Seconds, int Steps, int Drawn)[] OutOfSight(string log) => BackInSight().Matches(log)
+        .Select(m => (double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), int.Parse(m.Groups[2].Value), int.Parse(m.Groups[3].Value)))
+        .ToArray();
+
     /// <summary>The scenes the program went through, in order.</summary>
     public static string[] Scenes(string log) => SceneLoaded().Matches(log).Select(m => m.Groups[1].Value).ToArray();
 

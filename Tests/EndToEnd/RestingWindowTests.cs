@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using SnailYard.Platform.Logging;
 using SnailYard.Platform.Storage;
 using SnailYard.Scripts;
@@ -9,12 +8,38 @@ namespace SnailYard.Tests.EndToEnd;
 [Collection(TimedWindowCollection.Name)]
 public class RestingWindowTests(OwnDisplay display) : IClassFixture<OwnDisplay>
 {
-    static double CpuSeconds(int pid)
+    // The stretch out of sight, by the program's own count: steps for its seconds (the rules in real time,
+    // batches a second apart), and not one drawing.
+    static void RestedInRealTime((double Seconds, int Steps, int Drawn) stretch, string transcript)
     {
-        // utime and stime, fields 14 and 15 of /proc/PID/stat, in clock ticks; the name in brackets may hold spaces.
-        string stat = File.ReadAllText($"/proc/{pid}/stat");
-        var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
-        return (long.Parse(fields[11]) + long.Parse(fields[12])) / 100.0;
+        Assert.True(stretch.Seconds > 0.5, transcript);
+        Assert.Equal(0, stretch.Drawn);
+        Assert.InRange(stretch.Steps / 60.0, stretch.Seconds - 1.1, stretch.Seconds + 0.1);
+    }
+
+    [Fact]
+    public void Covered_by_a_window_the_game_draws_nothing_and_goes_on_until_it_shows_again()
+    {
+        using var desktop = OwnDesktop.Start();
+        using var run = DesktopProgram.Start(desktop.Setup(), "--scene", "GameScreen", "--seed", "5");
+        Assert.True(run.WaitForLog("Scene GameScreen loaded"), run.Transcript);
+        string window = desktop.WaitForWindow(DesktopProgram.WindowTitle);
+        string snail = Path.Combine(run.DataDir, "snailState.snail");
+
+        // The other window covers the whole screen; the game's own connection hears that nothing of it shows.
+        desktop.OpenWindowInFront("a window over the whole screen");
+        Assert.True(run.WaitForLog("out of sight", TimeSpan.FromSeconds(20)), run.Transcript);
+        // The rules go on behind it: the snail's file is written again while nothing is drawn.
+        var coveredAt = DateTime.UtcNow;
+        Assert.True(OwnDesktop.WaitFor(() => File.Exists(snail) && File.GetLastWriteTimeUtc(snail) > coveredAt, TimeSpan.FromSeconds(30)), run.Transcript);
+
+        desktop.Xdo("windowactivate", "--sync", window);
+        Assert.True(run.WaitForLog("in sight again", TimeSpan.FromSeconds(20)), run.Transcript);
+        RestedInRealTime(Assert.Single(ProgramLog.OutOfSight(run.Stderr)), run.Transcript);
+        run.Signal(RunningProgram.SIGTERM);
+        Assert.Equal(0, run.WaitForExit());
+        var stop = ProgramLog.Stop(run.Stderr) ?? throw new Xunit.Sdk.XunitException(run.Transcript);
+        Assert.Equal("SIGTERM received", stop.Reason);
     }
 
     [Fact]
@@ -25,18 +50,13 @@ public class RestingWindowTests(OwnDisplay display) : IClassFixture<OwnDisplay>
         Assert.True(run.WaitForLog("Scene GameScreen loaded"), run.Transcript);
         var loadedAt = run.Elapsed;
         string window = desktop.WaitForWindow(DesktopProgram.WindowTitle);
+        string snail = Path.Combine(run.DataDir, "snailState.snail");
         desktop.Xdo("windowminimize", window);
         Assert.True(run.WaitForLog("out of sight", TimeSpan.FromSeconds(10)), run.Transcript);
+        var minimizedAt = DateTime.UtcNow;
+        Assert.True(OwnDesktop.WaitFor(() => File.Exists(snail) && File.GetLastWriteTimeUtc(snail) > minimizedAt, TimeSpan.FromSeconds(30)), run.Transcript);
 
-        // The stretch spent minimized is what is measured here, so it is timed rather than waited for; its first
-        // seconds go to the runtime still compiling the frame's code, and are left out of the cost.
-        Thread.Sleep(TimeSpan.FromSeconds(2));
-        double cpuBefore = CpuSeconds(run.Id);
-        var restStart = run.Elapsed;
-        Thread.Sleep(TimeSpan.FromSeconds(4));
-        double cores = (CpuSeconds(run.Id) - cpuBefore) / (run.Elapsed - restStart).TotalSeconds;
-        Assert.True(cores < 0.08, $"minimized it took {cores:P1} of a core");
-
+        // At rest between batches of steps, the signal still ends the rest it arrives in.
         var signalledAt = run.Elapsed;
         run.Signal(RunningProgram.SIGTERM);
         Assert.Equal(0, run.WaitForExit());

@@ -19,39 +19,13 @@ public class KeptLayersTests
     /// A target with layers that keeps what it was given: what the window shows, with each shown layer's
     /// corners put back in its place, and how many corners were painted rather than shown from a layer.
     /// </summary>
-    sealed class LayeredTarget : IPaintTarget
+    sealed class LayeredTarget : KeepingTarget, IPaintTarget
     {
-        PaintVertex[] pending = new PaintVertex[3 * 1024];
-        int pendingCount;
-        List<PaintVertex> into;
         readonly List<PaintVertex>[] layers = { new(), new(), new() };
         readonly (int, int)[] layerSize = new (int, int)[3];
-        public readonly List<PaintVertex> Shown = new();
-        public readonly List<string> Texts = new();
+        readonly int[] shownAt = new int[3];
         public (int Width, int Height) Size = (1280, 720);
-        public int Painted;
         public readonly List<int> FirstSprites = new();
-
-        public LayeredTarget() => into = Shown;
-
-        void Commit()
-        {
-            for (int i = 0; i < pendingCount; i++) into.Add(pending[i]);
-            Painted += pendingCount;
-            pendingCount = 0;
-        }
-
-        public Span<PaintVertex> AddTriangles(int vertexCount)
-        {
-            Commit();
-            if (vertexCount > pending.Length) pending = new PaintVertex[vertexCount];
-            pendingCount = vertexCount;
-            return pending.AsSpan(0, vertexCount);
-        }
-
-        public void Text(string text, Vector2 center, float pixelHeight, float rotationDegrees, Color32 color) { Commit(); Texts.Add(text); }
-        public void TextRun(string text, Vector2 topLeft, float pixelHeight, bool bold, Color32 color) { Commit(); Texts.Add(text); }
-        public float MeasureText(string text, bool bold, float pixelHeight) => text.Length * pixelHeight * 0.5f;
 
         public int LayerSlots => layers.Length;
         public bool LayerReady(int slot) => layerSize[slot] == Size;
@@ -61,7 +35,7 @@ public class KeptLayersTests
             Commit();
             layers[slot].Clear();
             layerSize[slot] = Size;
-            into = layers[slot];
+            Into = layers[slot];
             // Where in the frame this layer begins: nothing may be painted before the bottom-most run's layer.
             FirstSprites.Add(Shown.Count);
             return true;
@@ -70,24 +44,25 @@ public class KeptLayersTests
         public void EndLayer()
         {
             Commit();
-            into = Shown;
+            Into = Shown;
         }
 
         public void ShowLayer(int slot)
         {
             Commit();
             Shown.AddRange(layers[slot]);
+            shownAt[slot] = Frames;
         }
 
-        public void StartFrame()
+        public void ForgetLayer(int slot)
         {
-            Commit();
-            Shown.Clear();
-            Texts.Clear();
-            Painted = 0;
+            Assert.True(layerSize[slot] != default, $"layer {slot} forgotten while it holds nothing");
+            layers[slot].Clear();
+            layerSize[slot] = default;
         }
 
-        public void EndFrame() => Commit();
+        /// <summary>The longest any slot holding a picture has gone without being shown, in frames.</summary>
+        public int LongestHeldUnshown => Enumerable.Range(0, layers.Length).Where(s => layerSize[s] != default).Select(s => Frames - shownAt[s]).DefaultIfEmpty(0).Max();
     }
 
     [Fact]
@@ -95,13 +70,10 @@ public class KeptLayersTests
     {
         using var h = new GameHarness();
         h.LoadGameScene();
-        var fresh = new RecordingPaintTarget();
-        var layered = new LayeredTarget();
-        var freshPainter = new FramePainter(h.Engine, ArtBook.Pages, h.Log, fresh) { Caching = false };
-        var layeredPainter = new FramePainter(h.Engine, ArtBook.Pages, h.Log, layered);
-        var cheapest = double.MaxValue;
+        var both = new PaintedBothWays<LayeredTarget>(h, new LayeredTarget());
+        var (fresh, layered) = (both.Fresh, both.Kept);
         long paintedBeforeResize = 0;
-        for (int frame = 0; frame < 20 * 60; frame++)
+        double cheapest = both.Run(20 * 60, frame =>
         {
             // A care button picked and put away again changes the top bar's sprites for a while.
             if (frame == 400) h.TapNeedButton(Global.State.FOOD);
@@ -110,27 +82,23 @@ public class KeptLayersTests
             {
                 h.Engine.Screen.SetWindowSize(1000, 700);
                 layered.Size = (1000, 700);
-                paintedBeforeResize = layeredPainter.LayersPainted;
+                paintedBeforeResize = both.KeptPainter.LayersPainted;
             }
-            h.Step();
-            fresh.Clear();
-            layered.StartFrame();
-            freshPainter.Paint();
-            layeredPainter.Paint();
-            layered.EndFrame();
-
+        }, when =>
+        {
             var want = fresh.Vertices;
-            Assert.True(want.Length == layered.Shown.Count, $"frame {frame}: {layered.Shown.Count} corners shown, {want.Length} painted afresh");
+            Assert.True(want.Length == layered.Shown.Count, $"{when}: {layered.Shown.Count} corners shown, {want.Length} painted afresh");
             for (int i = 0; i < want.Length; i++)
-                if (want[i] != layered.Shown[i]) Assert.Fail($"frame {frame}: corner {i} shows {layered.Shown[i]}, afresh {want[i]}");
+                if (want[i] != layered.Shown[i]) Assert.Fail($"{when}: corner {i} shows {layered.Shown[i]}, afresh {want[i]}");
             Assert.Equal(fresh.Texts.Select(t => t.Text).Concat(fresh.Runs.Select(r => r.Text)).Order(), layered.Texts.Order());
-            if (frame > 100) cheapest = Math.Min(cheapest, layered.Painted / (double)want.Length);
-        }
+        });
         // Settled, most of the yard is shown from its layers rather than painted.
         Assert.True(cheapest < 0.5, $"at best {cheapest:P0} of the corners were painted in a frame");
-        Assert.True(layeredPainter.LayersPainted > paintedBeforeResize, "the layers were not painted again for the new window size");
+        Assert.True(both.KeptPainter.LayersPainted > paintedBeforeResize, "the layers were not painted again for the new window size");
         // The bottom of the backdrop is painted straight on, never from a layer.
         Assert.DoesNotContain(0, layered.FirstSprites);
+        // A slot the runs have left gives its picture back rather than holding it for nothing.
+        Assert.InRange(layered.LongestHeldUnshown, 0, 2 * StillRuns.SettledFrames + 1);
     }
 
     [Fact]

@@ -19,38 +19,13 @@ namespace SnailYard.Tests.Painting;
 public class SpritePicturesTests
 {
     /// <summary>A target with pictures that keeps what the window would show, each shown picture's corners put in its place.</summary>
-    sealed class PicturedTarget : IPaintTarget
+    sealed class PicturedTarget : KeepingTarget, IPaintTarget
     {
-        PaintVertex[] pending = new PaintVertex[3 * 1024];
-        int pendingCount;
-        List<PaintVertex> into;
         readonly Dictionary<object, List<PaintVertex>> pictures = new();
-        public readonly List<PaintVertex> Shown = new();
-        public int Painted, Forgotten;
+        public int Forgotten;
         public bool Refuse;
 
-        public PicturedTarget() => into = Shown;
-
         public int Held => pictures.Count;
-
-        void Commit()
-        {
-            for (int i = 0; i < pendingCount; i++) into.Add(pending[i]);
-            if (ReferenceEquals(into, Shown)) Painted += pendingCount;
-            pendingCount = 0;
-        }
-
-        public Span<PaintVertex> AddTriangles(int vertexCount)
-        {
-            Commit();
-            if (vertexCount > pending.Length) pending = new PaintVertex[vertexCount];
-            pendingCount = vertexCount;
-            return pending.AsSpan(0, vertexCount);
-        }
-
-        public void Text(string text, Vector2 center, float pixelHeight, float rotationDegrees, Color32 color) => Commit();
-        public void TextRun(string text, Vector2 topLeft, float pixelHeight, bool bold, Color32 color) => Commit();
-        public float MeasureText(string text, bool bold, float pixelHeight) => text.Length * pixelHeight * 0.5f;
 
         public bool Pictures => true;
 
@@ -61,7 +36,7 @@ public class SpritePicturesTests
             Assert.True(width > 0 && height > 0 && width * height <= 1280 * 720, $"a picture of {width} x {height}");
             var picture = new List<PaintVertex>();
             pictures[picture] = picture;
-            into = picture;
+            Into = picture;
             return picture;
         }
 
@@ -69,8 +44,8 @@ public class SpritePicturesTests
         {
             Commit();
             // Everything painted into a picture lies inside it.
-            Assert.All(into, v => Assert.True(v.Position.X >= 0 && v.Position.Y >= 0, $"{v.Position} is outside its picture"));
-            into = Shown;
+            Assert.All(Into, v => Assert.True(v.Position.X >= 0 && v.Position.Y >= 0, $"{v.Position} is outside its picture"));
+            Into = Shown;
         }
 
         public void ShowPicture(object picture, Vector2 topLeft)
@@ -86,15 +61,6 @@ public class SpritePicturesTests
             Assert.True(pictures.Remove(picture), "a picture forgotten twice, or never made");
             Forgotten++;
         }
-
-        public void StartFrame()
-        {
-            Commit();
-            Shown.Clear();
-            Painted = 0;
-        }
-
-        public void EndFrame() => Commit();
     }
 
     static void AssertShowsAsPainted(RecordingPaintTarget fresh, PicturedTarget pictured, string when)
@@ -115,33 +81,19 @@ public class SpritePicturesTests
     {
         using var h = new GameHarness();
         h.LoadGameScene();
-        var fresh = new RecordingPaintTarget();
-        var pictured = new PicturedTarget();
-        var freshPainter = new FramePainter(h.Engine, ArtBook.Pages, h.Log, fresh) { Caching = false };
-        var picturedPainter = new FramePainter(h.Engine, ArtBook.Pages, h.Log, pictured);
-        double cheapest = double.MaxValue;
+        var both = new PaintedBothWays<PicturedTarget>(h, new PicturedTarget());
         long paintedBeforeTap = 0;
-        for (int frame = 0; frame < 12 * 60; frame++)
+        double cheapest = both.Run(12 * 60, frame =>
         {
             // A care button picked changes its look: its picture must be painted again.
-            if (frame == 300)
-            {
-                paintedBeforeTap = picturedPainter.PicturesPainted;
-                h.TapNeedButton(Global.State.FOOD);
-            }
-            h.Step();
-            fresh.Clear();
-            pictured.StartFrame();
-            freshPainter.Paint();
-            picturedPainter.Paint();
-            pictured.EndFrame();
-            AssertShowsAsPainted(fresh, pictured, $"frame {frame}");
-            if (frame > 100) cheapest = Math.Min(cheapest, pictured.Painted / (double)fresh.Vertices.Length);
-        }
+            if (frame != 300) return;
+            paintedBeforeTap = both.KeptPainter.PicturesPainted;
+            h.TapNeedButton(Global.State.FOOD);
+        }, when => AssertShowsAsPainted(both.Fresh, both.Kept, when));
         // The drifting clouds and the interface come from pictures, painted once each, not every frame.
         Assert.True(cheapest < 0.5, $"at best {cheapest:P0} of the corners were painted in a frame");
-        Assert.InRange(picturedPainter.PicturesPainted, 4, 60);
-        Assert.True(picturedPainter.PicturesPainted > paintedBeforeTap, "the picked button's picture was not painted again");
+        Assert.InRange(both.KeptPainter.PicturesPainted, 4, 60);
+        Assert.True(both.KeptPainter.PicturesPainted > paintedBeforeTap, "the picked button's picture was not painted again");
     }
 
     static (GameHarness H, SceneObject Obj, Sprite Sprite) OneSprite(string image, Vector2 size)
@@ -171,19 +123,13 @@ public class SpritePicturesTests
     {
         var (h, obj, _) = OneSprite(image, new Vector2(width, width / 2));
         using var _h = h;
-        var target = new PicturedTarget();
-        var painter = new FramePainter(h.Engine, ArtBook.Pages, h.Log, target);
-        var fresh = new RecordingPaintTarget();
-        var freshPainter = new FramePainter(h.Engine, ArtBook.Pages, h.Log, fresh) { Caching = false };
+        var both = new PaintedBothWays<PicturedTarget>(h, new PicturedTarget());
+        var (target, painter, fresh) = (both.Kept, both.KeptPainter, both.Fresh);
         for (int frame = 0; frame < SpritePictures.SettledFrames + 10; frame++)
         {
             obj.Translate(new Vector3(0.0123f, 0, 0));
             long before = painter.PicturesPainted;
-            target.StartFrame();
-            painter.Paint();
-            target.EndFrame();
-            fresh.Clear();
-            freshPainter.Paint();
+            both.Paint();
             AssertShowsAsPainted(fresh, target, $"{what}, frame {frame}");
             Assert.True(frame >= SpritePictures.SettledFrames || painter.PicturesPainted == 0, $"{what}: a picture before it settled");
             // Painted where it stands, the picture first shows exactly there.

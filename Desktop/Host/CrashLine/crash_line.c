@@ -164,6 +164,9 @@ static void on_fault(int number, siginfo_t *info, void *context) {
     int i = 0;
     while (i < WATCHED && watched[i] != number) i++;
     if (i == WATCHED) return;
+    // An abort is the end whatever handles it (the runtime's own handler for it does not come back), so it
+    // is told first.
+    if (number == SIGABRT) tell(number, info, context);
     if (is_handler(&before[i])) {
         // The runtime's handler first: a fault in the game's own code becomes an exception there, and the
         // handling stays as it was. A fault it cannot take it leaves to the system's default, which the

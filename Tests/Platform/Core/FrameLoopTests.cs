@@ -20,8 +20,8 @@ public class FrameLoopTests
         public double Time;
         public WindowShown ShownNow = WindowShown.InFront;
         public double? StopAt;
-        public int Steps, Sleeps, Polls;
-        public double LongestSleep;
+        public int Steps, Sleeps, Rests, Polls;
+        public double LongestSleep, LongestRest;
         public Action<FakeHost>? BeforeStep, OnFeed;
         public readonly List<double> DrawTimes = new();
 
@@ -31,6 +31,14 @@ public class FrameLoopTests
             Sleeps++;
             LongestSleep = Math.Max(LongestSleep, seconds);
             Time += seconds + jitter.NextDouble() * 0.001;
+        }
+        // A rest ends early for a stop, as a signal wakes the real one.
+        public void Rest(double seconds)
+        {
+            Rests++;
+            LongestRest = Math.Max(LongestRest, seconds);
+            double until = Time + seconds + jitter.NextDouble() * 0.001;
+            Time = StopAt is { } at && at > Time && at < until ? at : until;
         }
         public WindowShown Shown => ShownNow;
         public int? FrontRate;
@@ -55,13 +63,23 @@ public class FrameLoopTests
 
     const int YardSteps = 3 * 60 * 60; // three minutes: needs drain several times, and the snail has dropped something
 
-    static Dictionary<string, byte[]> FilesAfter(int steps, int? drawsPerSecond = null)
+    static Dictionary<string, byte[]> FilesAfter(int steps, int? drawsPerSecond = null, bool outOfSight = false)
     {
         using var dir = new TempDirectory();
         using (var h = new GameHarness(seed: 11, dataDirectory: dir.Path))
         {
             h.LoadGameScene();
-            if (drawsPerSecond is not int rate) h.Step(steps);
+            if (outOfSight)
+            {
+                var host = new FakeHost(h.Engine, 0.002, steps) { ShownNow = WindowShown.NotShown };
+                var loop = new FrameLoop(host, h.Log);
+                Assert.Equal("limit", loop.Run());
+                Assert.Equal(steps / 60.0, host.Time, FrameLoop.RestingBatchSeconds + 0.1);
+                Assert.Equal(0, loop.Draws);
+                Assert.Equal(0, loop.DroppedSeconds);
+                Assert.DoesNotContain(h.Log.Entries, e => e.Message.Contains("behind real time"));
+            }
+            else if (drawsPerSecond is not int rate) h.Step(steps);
             else
             {
                 // Up to 60 a second the drawing itself is that slow; above, the screen is that fast.
@@ -89,6 +107,15 @@ public class FrameLoopTests
         // The stretch really moved the yard on: half of it saves something else.
         var shorter = FilesAfter(YardSteps / 2);
         Assert.Contains(shorter, kv => !kv.Value.AsSpan().SequenceEqual(headless[kv.Key]));
+    }
+
+    [Fact]
+    public void Out_of_sight_the_yard_runs_in_batches_and_ends_as_the_headless_one_with_nothing_dropped()
+    {
+        var headless = FilesAfter(YardSteps);
+        var resting = FilesAfter(YardSteps, outOfSight: true);
+        Assert.Equal(headless.Keys.Order(), resting.Keys.Order());
+        foreach (var (name, bytes) in headless) Assert.True(bytes.AsSpan().SequenceEqual(resting[name]), $"{name} differs");
     }
 
     [Fact]
@@ -128,15 +155,35 @@ public class FrameLoopTests
         var host = new FakeHost(h.Engine, 0.002, 20 * 60) { ShownNow = shown };
         var loop = new FrameLoop(host, h.Log);
         loop.Run();
-        Assert.Equal(20, host.Time, 0.1);
+        Assert.Equal(20, host.Time, FrameLoop.RestingBatchSeconds + 0.1);
         Assert.InRange(loop.Draws / host.Time, fewestPerSecond, mostPerSecond);
         Assert.True(host.LongestSleep <= FrameLoop.LongestSleep, $"slept {host.LongestSleep} s at once");
         if (shown == WindowShown.NotShown)
         {
-            // Asleep between steps: a few wake-ups a second, not a busy loop.
-            Assert.InRange(host.Sleeps / host.Time, 1 / FrameLoop.LongestSleep * 0.8, 1 / FrameLoop.LongestSleep * 1.1);
-            Assert.True(host.Polls >= host.Sleeps, "the window's events went unread while minimized");
+            // At rest between batches of steps: one wake-up a second, not twenty.
+            Assert.Equal(0, host.Sleeps);
+            Assert.InRange(host.Rests / host.Time, 0.8 / FrameLoop.RestingBatchSeconds, 1.05 / FrameLoop.RestingBatchSeconds);
+            Assert.True(host.LongestRest <= FrameLoop.RestingBatchSeconds, $"rested {host.LongestRest} s at once");
+            Assert.True(host.Polls >= host.Rests, "the window's events went unread while minimized");
         }
+        else Assert.Equal(0, host.Rests);
+    }
+
+    [Fact]
+    public void Back_in_sight_the_window_is_drawn_at_once_and_the_log_says_what_ran_meanwhile()
+    {
+        using var h = new GameHarness();
+        h.LoadGameScene();
+        var host = new FakeHost(h.Engine, 0.002, 20 * 60) { ShownNow = WindowShown.NotShown };
+        // Ten seconds out of sight, then the window shows again.
+        host.OnFeed = f => { if (f.Time >= 10) f.ShownNow = WindowShown.InFront; };
+        var loop = new FrameLoop(host, h.Log);
+        loop.Run();
+        Assert.InRange(host.DrawTimes[0], 10, 10 + FrameLoop.RestingBatchSeconds + 0.01);
+        var back = Assert.Single(h.Log.Entries, e => e.Message.StartsWith("The window is in sight again", StringComparison.Ordinal));
+        var said = System.Text.RegularExpressions.Regex.Match(back.Message, @"(\d+) steps run meanwhile, (\d+) drawn");
+        Assert.InRange(int.Parse(said.Groups[1].Value), 9.9 * 60, 11 * 60);
+        Assert.Equal("0", said.Groups[2].Value);
     }
 
     [Theory]
@@ -147,9 +194,11 @@ public class FrameLoopTests
     {
         using var h = new GameHarness();
         h.LoadGameScene();
-        var host = new FakeHost(h.Engine, 0.01, int.MaxValue) { ShownNow = shown, StopAt = 5 };
+        var host = new FakeHost(h.Engine, 0.01, int.MaxValue) { ShownNow = shown, StopAt = 5.5 };
         Assert.Equal("stopped", new FrameLoop(host, h.Log).Run());
-        Assert.InRange(host.Time, 5, 5 + FrameLoop.LongestSleep + 0.011);
+        // Out of sight too: a signal ends the rest it arrives in, and the steps owed until then still run.
+        Assert.InRange(host.Time, 5.5, 5.5 + FrameLoop.LongestSleep + 0.011);
+        Assert.InRange(host.Steps, 5.5 * 60 - 2, host.Time * 60 + 1);
     }
 
     [Theory]

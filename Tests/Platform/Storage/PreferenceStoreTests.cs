@@ -132,6 +132,24 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Single(log.Entries);
     }
 
+    [Theory]
+    [InlineData("intact", "{\"ints\":{\"done_intro\":1},\"floats\":{}}", 1, 0)]
+    [InlineData("not JSON", "done_intro=1", 0, 1)]
+    [InlineData("one bad value", "{\"ints\":{\"done_intro\":1,\"bad\":\"yes\"},\"floats\":{}}", 1, 1)]
+    public void A_look_ahead_reads_what_the_store_will_and_leaves_the_file_for_it(string what, string content, int doneIntro, int linesSaid)
+    {
+        File.WriteAllText(FilePath, content);
+        var look = PreferenceStore.ReadOnly(dir.Path);
+
+        Assert.Equal(doneIntro, look.GetInt("done_intro"));
+        Assert.Throws<InvalidOperationException>(() => look.SetInt("done_intro", 2));
+        Assert.Equal(content, File.ReadAllText(FilePath));
+        Assert.False(File.Exists(FilePath + ".corrupt"), what);
+        // The game's own store still finds the file as it was, and is the one to say what was wrong with it.
+        Assert.Equal(doneIntro, Open().GetInt("done_intro"));
+        Assert.Equal(linesSaid, log.Entries.Count);
+    }
+
     // A bad value for the key "bad", beside two keys that read well.
     public static TheoryData<string, string, string> BadValues => new()
     {
