@@ -14,7 +14,8 @@ namespace SnailYard.Desktop.Drawing;
 /// and no texture look-up per pixel, which a software renderer pays for dearly. A triangle is one colour;
 /// its corners' distances from the shape's outline are carried across it, and its edges fade out by them,
 /// which smooths them as multisampling would at a fraction of the cost. Whatever raylib holds is drawn
-/// first, and the buffer is drawn before any text, so the painting order holds.
+/// first, and the buffer is drawn before any text, so the painting order holds. Kept layers and pictures are
+/// painted on an <see cref="OffscreenCanvas"/> and shown from plain copies of what they cover.
 /// </summary>
 public sealed unsafe class RaylibPaintTarget : IPaintTarget, IDisposable
 {
@@ -271,6 +272,13 @@ public sealed unsafe class RaylibPaintTarget : IPaintTarget, IDisposable
         if (layers[slot].Id == 0) return;
         var (x, y) = layerAt[slot];
         Show(layers[slot], new Vector2(x, y));
+    }
+
+    public void ForgetLayer(int slot)
+    {
+        Flush();
+        Forget(ref layers[slot]);
+        layerFor[slot] = default;
     }
 
     sealed class Picture(int width, int height)

@@ -22,6 +22,9 @@ public sealed class FramePainter
     readonly List<SpriteLook> looks = new();
     // What each layer slot shows, sprite by sprite, as it was painted.
     readonly List<(Sprite, SpriteLook)>[] layerHolds;
+    // Frames since each slot was last shown: one the runs have left for a while gives its picture back.
+    readonly int[] layerUnused;
+    const int ForgetLayerAfter = 2 * StillRuns.SettledFrames;
 
     public FramePainter(Engine engine, IArtBook art, Log log, IPaintTarget target)
     {
@@ -29,6 +32,7 @@ public sealed class FramePainter
         this.target = target;
         layerHolds = new List<(Sprite, SpriteLook)>[Math.Max(0, target.LayerSlots)];
         for (int i = 0; i < layerHolds.Length; i++) layerHolds[i] = new();
+        layerUnused = new int[layerHolds.Length];
         var painter = new ShapePainter(target);
         Images = new ImagePainter(engine, art, log, painter);
         pictures = new SpritePictures(target, Images, engine.Screen);
@@ -82,6 +86,7 @@ public sealed class FramePainter
                 }
                 if (!pictured || !pictures.TryShow(sprites[i], looks[i], sprites[i].Object, sprites[i].Fill)) Draw(i);
             }
+            ForgetUnusedLayers();
             foreach (var label in list.WorldLabels) widgets.DrawWorldLabel(label, camera);
         }
         foreach (var canvas in list.Canvases) widgets.DrawCanvas(canvas);
@@ -93,9 +98,20 @@ public sealed class FramePainter
         Images.Draw(sprite, sprite.Image, places[i], sprite.Tint, sprite.Object, sprite.Fill);
     }
 
+    void ForgetUnusedLayers()
+    {
+        for (int slot = 0; slot < layerHolds.Length; slot++)
+        {
+            if (layerHolds[slot].Count == 0 || ++layerUnused[slot] < ForgetLayerAfter) continue;
+            layerHolds[slot].Clear();
+            target.ForgetLayer(slot);
+        }
+    }
+
     // Shows a run from its layer, painting the layer first when it holds something else; false to paint it straight on.
     bool ShowKept(int slot, int first, int last)
     {
+        layerUnused[slot] = -1;
         var holds = layerHolds[slot];
         bool same = target.LayerReady(slot) && holds.Count == last - first + 1;
         for (int i = first; same && i <= last; i++)

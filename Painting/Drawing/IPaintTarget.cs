@@ -37,6 +37,9 @@ public interface IPaintTarget
     /// <summary>Shows the slot's picture over what is painted so far.</summary>
     void ShowLayer(int slot) { }
 
+    /// <summary>The slot's picture is not needed any more; the slot is not ready until painted again.</summary>
+    void ForgetLayer(int slot) { }
+
     // ---- pictures: one sprite painted once and shown wherever it moves ----
 
     /// <summary>True when the target can keep pictures of single sprites.</summary>

@@ -22,6 +22,9 @@ abstract class KeepingTarget : IPaintTarget
     /// <summary>Corners painted on the window this frame rather than shown from something kept.</summary>
     public int Painted;
 
+    /// <summary>How many frames have started.</summary>
+    public int Frames;
+
     /// <summary>Where corners go now: <see cref="Shown"/>, or what is being kept.</summary>
     protected List<PaintVertex> Into { get; set; }
 
@@ -51,6 +54,7 @@ abstract class KeepingTarget : IPaintTarget
         Shown.Clear();
         Texts.Clear();
         Painted = 0;
+        Frames++;
     }
 
     public void EndFrame() => Commit();

@@ -23,6 +23,7 @@ public class KeptLayersTests
     {
         readonly List<PaintVertex>[] layers = { new(), new(), new() };
         readonly (int, int)[] layerSize = new (int, int)[3];
+        readonly int[] shownAt = new int[3];
         public (int Width, int Height) Size = (1280, 720);
         public readonly List<int> FirstSprites = new();
 
@@ -50,7 +51,18 @@ public class KeptLayersTests
         {
             Commit();
             Shown.AddRange(layers[slot]);
+            shownAt[slot] = Frames;
         }
+
+        public void ForgetLayer(int slot)
+        {
+            Assert.True(layerSize[slot] != default, $"layer {slot} forgotten while it holds nothing");
+            layers[slot].Clear();
+            layerSize[slot] = default;
+        }
+
+        /// <summary>The longest any slot holding a picture has gone without being shown, in frames.</summary>
+        public int LongestHeldUnshown => Enumerable.Range(0, layers.Length).Where(s => layerSize[s] != default).Select(s => Frames - shownAt[s]).DefaultIfEmpty(0).Max();
     }
 
     [Fact]
@@ -85,6 +97,8 @@ public class KeptLayersTests
         Assert.True(both.KeptPainter.LayersPainted > paintedBeforeResize, "the layers were not painted again for the new window size");
         // The bottom of the backdrop is painted straight on, never from a layer.
         Assert.DoesNotContain(0, layered.FirstSprites);
+        // A slot the runs have left gives its picture back rather than holding it for nothing.
+        Assert.InRange(layered.LongestHeldUnshown, 0, 2 * StillRuns.SettledFrames + 1);
     }
 
     [Fact]
