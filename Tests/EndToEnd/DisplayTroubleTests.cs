@@ -1,3 +1,4 @@
+using SnailYard.Desktop.Host;
 using Xunit;
 
 namespace SnailYard.Tests.EndToEnd;
@@ -52,11 +53,9 @@ public class DisplayTroubleTests
                 Assert.Equal(1, run.WaitForExit(Ends));
                 Assert.True(run.WaitForLog("did not answer within"), run.Transcript);
             }
-            // The folder's lock went with the process: a second start is not told a game is running.
-            using var second = DesktopProgram.Start(desktop.Setup(new ProgramSetup { PassDataDir = false }),
-                "--data-dir", run.DataDir, "--scene", "GameScreen");
-            Assert.Equal(1, second.WaitForExit(Ends));
-            Assert.True(second.WaitForLog("did not answer within"), second.Transcript);
+            // The folder's lock went with the process: the next game may take it.
+            using var next = DataFolderLock.Acquire(run.DataDir, out _, out var problem);
+            Assert.True(next is not null, problem);
         }
         finally { desktop.SignalServer(Posix.SIGCONT); }
     }
