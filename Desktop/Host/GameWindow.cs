@@ -59,6 +59,7 @@ public sealed class GameWindow
             return 0;
         }
         RaylibLog.Attach(log, stop);
+        CHeap.MapLargeBlocks();
         // The font's glyphs are cut while the window opens, once raylib speaks through the log; only their picture needs it.
         var font = Task.Run(TextRenderer.Prepare);
         // No vsync: the frame loop alone sets the pace. Always-run keeps raylib from blocking in its event wait

@@ -1,5 +1,4 @@
 using System.Runtime;
-using System.Runtime.InteropServices;
 
 namespace SnailYard.Desktop.Host;
 
@@ -14,8 +13,6 @@ static class StartUpGarbage
     {
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-        // glibc's own call; other C libraries have none and give memory back by themselves.
-        if (OperatingSystem.IsLinux() && NativeLibrary.TryLoad("libc.so.6", out var libc) && NativeLibrary.TryGetExport(libc, "malloc_trim", out var trim))
-            unsafe { ((delegate* unmanaged<nuint, int>)trim)(0); }
+        CHeap.Trim();
     }
 }

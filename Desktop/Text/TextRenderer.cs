@@ -86,6 +86,7 @@ public sealed class TextRenderer : IDisposable
                 return null;
             }
             CoverOnly(ref atlas);
+            UsedRowsOnly(ref atlas, recs, codepoints.Length);
             WithMipmaps(ref atlas);
             return new PreparedFace { Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = codepoints.Length };
         }
@@ -103,6 +104,17 @@ public sealed class TextRenderer : IDisposable
         Raylib.MemFree(atlas.Data);
         atlas.Data = cover;
         atlas.Format = PixelFormat.UncompressedGrayscale;
+    }
+
+    // raylib rounds the atlas up to a power of two and packs the glyphs from the top, leaving a band of empty rows
+    // at the bottom. The height kept stays a multiple of 64, so the smaller copies that text is drawn from still
+    // halve exactly and look as before.
+    static unsafe void UsedRowsOnly(ref Image atlas, Rectangle* recs, int count)
+    {
+        float bottom = 0;
+        for (int i = 0; i < count; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        int height = Math.Min(atlas.Height, ((int)MathF.Ceiling(bottom) + GlyphPadding + 63) / 64 * 64);
+        if (height < atlas.Height) Raylib.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, height));
     }
 
     // A window whose GL cannot take the cover shader gets the grey and alpha back, chain and all.
