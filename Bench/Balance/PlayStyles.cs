@@ -26,14 +26,8 @@ public static class PlayStyles
     /// </summary>
     public static void Attentive(YardPlayer p, Random dice)
     {
-        if (p.Frames % LookEvery != 0) { p.Step(); return; }
-        if (AnswerPopup(p, takeGift: false)) return;
+        if (WatchesAndTendsSleep(p)) return;
         var snail = p.Snail;
-        if (snail.GetIsInSleep())
-        {
-            if (p.Value(Global.State.SLEEP) >= 95f) { p.TapNeedButton(Global.State.SLEEP); return; }
-        }
-        else if (p.Value(Global.State.SLEEP) < 40f) { p.TapNeedButton(Global.State.SLEEP); return; }
 
         if (!snail.GetIsInSleep())
         {
@@ -57,14 +51,8 @@ public static class PlayStyles
     /// </summary>
     public static void Aims(YardPlayer p, Random dice)
     {
-        if (p.Frames % LookEvery != 0) { p.Step(); return; }
-        if (AnswerPopup(p, takeGift: false)) return;
+        if (WatchesAndTendsSleep(p)) return;
         var snail = p.Snail;
-        if (snail.GetIsInSleep())
-        {
-            if (p.Value(Global.State.SLEEP) >= 95f) { p.TapNeedButton(Global.State.SLEEP); return; }
-        }
-        else if (p.Value(Global.State.SLEEP) < 40f) { p.TapNeedButton(Global.State.SLEEP); return; }
 
         if (!snail.GetIsInSleep())
         {
@@ -90,6 +78,17 @@ public static class PlayStyles
             return;
         }
         p.Step();
+    }
+
+    // Both watchful players look only now and then, answer a pop-up first, put her to bed below 40 sleep and
+    // wake her at 95; true when that took this frame.
+    static bool WatchesAndTendsSleep(YardPlayer p)
+    {
+        if (p.Frames % LookEvery != 0) { p.Step(); return true; }
+        if (AnswerPopup(p, takeGift: false)) return true;
+        float sleep = p.Value(Global.State.SLEEP);
+        if (p.Snail.GetIsInSleep() ? sleep >= 95f : sleep < 40f) { p.TapNeedButton(Global.State.SLEEP); return true; }
+        return false;
     }
 
     static Vector2 Heading(YardPlayer p, Random dice)

@@ -101,9 +101,6 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         foreach (var (clip, volume) in waiting.TakeFresh(sinceCreated.Elapsed.TotalSeconds)) Play(clip, volume);
     }
 
-    /// <summary>How many looping voices are playing.</summary>
-    public int LoopCount => mixer.VoiceCount;
-
     /// <summary>
     /// Called once a frame. A device that takes sound far faster than it plays has no clock and nobody
     /// hears it, while feeding it keeps a core busy: it is closed, and the game carries on silently.

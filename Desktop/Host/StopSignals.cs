@@ -32,7 +32,7 @@ public sealed class StopSignals : IDisposable
     Log? log;
     Func<TimeSpan, bool>? finishWrites;
     Thread? watchdog;
-    bool fired, disarmed;
+    bool disarmed;
 
     public StopSignals() : this(TakeWithin, EndWithin, EndNow) { }
 
@@ -149,7 +149,6 @@ public sealed class StopSignals : IDisposable
                 if (due is { } d && now >= d) break;
                 Monitor.Wait(gate, due is { } wait ? wait - now : Timeout.InfiniteTimeSpan);
             }
-            fired = true;
             if (fatal is not null)
             {
                 why = fatal;
@@ -173,12 +172,6 @@ public sealed class StopSignals : IDisposable
         if (log is { } l) l.Error(line);
         else ConsoleLog.WriteLine("error: " + line);
         endProcess(code);
-    }
-
-    /// <summary>True once the watchdog has ended (or, in a test, would have ended) the process.</summary>
-    public bool Fired
-    {
-        get { lock (gate) return fired; }
     }
 
     [DllImport("libc", EntryPoint = "_exit")]

@@ -32,9 +32,6 @@ public static class WindowIcon
         return canvas.ToRgba();
     }
 
-    /// <summary>Gives the open window every size at once; the desktop picks the one it shows.</summary>
-    public static void SetOn() => SetOn(RenderAll());
-
     /// <summary>Every size, painted in memory; needs no window, so it can be done while the window opens.</summary>
     public static byte[][] RenderAll() => Sizes.Select(Render).ToArray();
 

@@ -176,7 +176,6 @@ static unsafe class Xlib
     [DllImport(X11)] static extern int XConnectionNumber(IntPtr display);
     [DllImport(X11)] static extern nuint XDefaultRootWindow(IntPtr display);
     [DllImport(X11)] static extern int XSync(IntPtr display, int discard);
-    [DllImport(X11)] static extern int XFlush(IntPtr display);
     [DllImport(X11)] static extern int XPending(IntPtr display);
     [DllImport(X11)] static extern int XNextEvent(IntPtr display, XEvent* xevent);
     [DllImport(X11)] static extern int XEventsQueued(IntPtr display, int mode);
@@ -191,7 +190,6 @@ static unsafe class Xlib
     public static int ConnectionNumber(IntPtr display) { OnGameThread(); return XConnectionNumber(display); }
     public static nuint DefaultRootWindow(IntPtr display) { OnGameThread(); return XDefaultRootWindow(display); }
     public static void Sync(IntPtr display) { OnGameThread(); XSync(display, 0); }
-    public static void Flush(IntPtr display) { OnGameThread(); XFlush(display); }
     public static int Pending(IntPtr display) { OnGameThread(); return XPending(display); }
     public static void NextEvent(IntPtr display, XEvent* xevent) { OnGameThread(); XNextEvent(display, xevent); }
     /// <summary>Events already read from the connection and not yet taken, without reading more.</summary>

@@ -16,8 +16,13 @@ public sealed class FolderRemadeTests : IDisposable
 {
     readonly TempDirectory dir = new();
     readonly Log log = new();
+    DataFolderLock? running;
 
-    public void Dispose() => dir.Dispose();
+    public void Dispose()
+    {
+        running?.Dispose();
+        dir.Dispose();
+    }
 
     string Data => Path.Combine(dir.Path, "data");
 
@@ -46,11 +51,12 @@ public sealed class FolderRemadeTests : IDisposable
         }
     }
 
-    (DataFolderLock Lock, FileStore Files, string Snail, string Stars) Start(bool background)
+    /// <summary>A game on the folder with two files written and backed up; then someone remakes the folder.</summary>
+    (FileStore Files, string Snail, string Stars) StartThenRemake(string how, bool background)
     {
-        var held = DataFolderLock.Acquire(Data, out var outcome, out var problem);
+        running = DataFolderLock.Acquire(Data, out var outcome, out var problem);
         Assert.True(outcome == DataFolderLock.Outcome.Held, problem);
-        var files = new FileStore(Data, log, background: background, folderLock: held);
+        var files = new FileStore(Data, log, background: background, folderLock: running);
         string snail = files.PathOf("/snailState.snail"), stars = files.PathOf("/starState.snail");
         files.Save(snail, Snail);
         files.Save(stars, Stars);
@@ -59,7 +65,8 @@ public sealed class FolderRemadeTests : IDisposable
         Directory.CreateDirectory(Backup);
         foreach (var file in Directory.GetFiles(Data))
             File.WriteAllBytes(Path.Combine(Backup, Path.GetFileName(file)), file.EndsWith(DataFolderLock.FileName) ? [] : File.ReadAllBytes(file));
-        return (held!, files, snail, stars);
+        Remake(how);
+        return (files, snail, stars);
     }
 
     [Theory]
@@ -71,9 +78,7 @@ public sealed class FolderRemadeTests : IDisposable
     [InlineData("link", true)]
     public void The_game_takes_the_lock_in_the_remade_folder_at_its_next_write_and_a_second_copy_is_turned_away(string how, bool background)
     {
-        var (held, files, snail, stars) = Start(background);
-        using var running = held;
-        Remake(how);
+        var (files, snail, stars) = StartThenRemake(how, background);
 
         Assert.True(files.Save(snail, Encoding.UTF8.GetBytes("the snail, moved")));
         Assert.True(files.Flush());
@@ -94,9 +99,7 @@ public sealed class FolderRemadeTests : IDisposable
     [InlineData("link")]
     public void An_idle_game_notices_within_a_second(string how)
     {
-        var (held, files, _, stars) = Start(background: false);
-        using var running = held;
-        Remake(how);
+        var (files, _, stars) = StartThenRemake(how, background: false);
         for (int frame = 0; frame < FileStore.FramesBetweenWrites; frame++) files.EndFrame();
 
         using (var second = DataFolderLock.Acquire(Data, out var outcome, out _)) Assert.Equal(DataFolderLock.Outcome.InUse, outcome);
@@ -109,9 +112,7 @@ public sealed class FolderRemadeTests : IDisposable
     [InlineData("link", false)]
     public void When_a_second_copy_took_the_remade_folder_first_nothing_more_is_written_and_that_is_said_once(string how, bool background)
     {
-        var (held, files, snail, _) = Start(background);
-        using var running = held;
-        Remake(how);
+        var (files, snail, _) = StartThenRemake(how, background);
         using var second = DataFolderLock.Acquire(Data, out var outcome, out _);
         Assert.Equal(DataFolderLock.Outcome.Held, outcome);
         File.WriteAllText(snail, "the second copy's snail");

@@ -138,7 +138,6 @@ public sealed class StopSignalsTests : IDisposable
             // from the loop's end (the watchdog may be late on a busy machine, never early).
             var (code, at) = await ending.Task.WaitAsync(TimeSpan.FromSeconds(30), TestContext.Current.CancellationToken);
             Assert.Equal(1, code);
-            Assert.True(stop.Fired);
             var waited = Stopwatch.GetElapsedTime(loopEnded, at);
             Assert.True(waited >= TimeSpan.FromSeconds(1), $"the watchdog ended the process {waited.TotalSeconds:0.00} s after the loop ended");
             Assert.Contains("had not ended", Assert.Single(said.Entries, e => e.Level == LogLevel.Error).Message);

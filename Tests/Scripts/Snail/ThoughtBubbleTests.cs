@@ -163,14 +163,7 @@ public class ThoughtBubbleTests
     public void The_bubble_shows_the_broom_when_a_dropping_pens_her_away_from_food_she_needs(float food, float lettuceX, float[] droppings, bool broom)
     {
         using var h = Yard();
-        var snail = h.Find<Snail>();
-        snail.currentSpeed = 0;
-        snail.orientation = 1;
-        snail.Object.Position = new System.Numerics.Vector3(0, SceneValues.SnailGroundY, 0);
-        foreach (var drain in h.Engine.FindComponents<StateHandler>()) drain.interval = int.MaxValue;
-        var poos = h.Find<PooMonitor>();
-        foreach (var x in droppings)
-            GameEvents.instance.PooPop(h.Engine.Copy(poos.poo!, new System.Numerics.Vector3(x, YardLayout.SpawnAreaAt.Y, 0), 0f));
+        StillAmongDroppings(h, droppings);
         SetNeeds(h, food, 100f, 90f, 100f);
         h.TapNeedButton(Global.State.FOOD);
         h.TapWorld(new System.Numerics.Vector2(lettuceX, -2.6f));
@@ -187,14 +180,8 @@ public class ThoughtBubbleTests
     public void The_broom_goes_once_the_dropping_in_the_way_is_swept_and_is_not_shown_to_a_sleeping_snail()
     {
         using var h = Yard();
-        var snail = h.Find<Snail>();
-        snail.currentSpeed = 0;
-        snail.orientation = 1;
-        snail.Object.Position = new System.Numerics.Vector3(0, SceneValues.SnailGroundY, 0);
-        foreach (var drain in h.Engine.FindComponents<StateHandler>()) drain.interval = int.MaxValue;
+        var snail = StillAmongDroppings(h, -1.5f);
         var poos = h.Find<PooMonitor>();
-        var dropping = h.Engine.Copy(poos.poo!, new System.Numerics.Vector3(-1.5f, YardLayout.SpawnAreaAt.Y, 0), 0f);
-        GameEvents.instance.PooPop(dropping);
         SetNeeds(h, 60f, 100f, 90f, 100f);
         h.TapNeedButton(Global.State.FOOD);
         h.TapWorld(new System.Numerics.Vector2(-3f, -2.6f));
@@ -213,5 +200,19 @@ public class ThoughtBubbleTests
         h.Step();
         Assert.False(bubble.ShowsSweep);
         Assert.False(bubble.cloud!.Enabled);
+    }
+
+    // The snail held at 0 facing +x with the drains stopped, and droppings laid where given.
+    static Snail StillAmongDroppings(GameHarness h, params float[] droppings)
+    {
+        var snail = h.Find<Snail>();
+        snail.currentSpeed = 0;
+        snail.orientation = 1;
+        snail.Object.Position = new System.Numerics.Vector3(0, SceneValues.SnailGroundY, 0);
+        foreach (var drain in h.Engine.FindComponents<StateHandler>()) drain.interval = int.MaxValue;
+        var poos = h.Find<PooMonitor>();
+        foreach (var x in droppings)
+            GameEvents.instance.PooPop(h.Engine.Copy(poos.poo!, new System.Numerics.Vector3(x, YardLayout.SpawnAreaAt.Y, 0), 0f));
+        return snail;
     }
 }
