@@ -58,6 +58,9 @@ public sealed class FileStore
     /// </summary>
     public bool DriftTickDue => (pacing.Frame + 1) % FramesDriftWaits == 0;
 
+    /// <summary>How many times the game has woken the writer's thread so far (none when it writes inline).</summary>
+    public int WriterWakeUps => fileWriter.WakeUps;
+
     public string DataDirectory { get; }
     public Log Log { get; }
 

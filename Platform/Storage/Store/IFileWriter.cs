@@ -18,6 +18,9 @@ interface IFileWriter
 
     void LetGo();
 
+    /// <summary>How many times another thread has woken the writer's own.</summary>
+    int WakeUps { get; }
+
     /// <summary>Looks for files written before that went missing, and writes them again from what they held.</summary>
     void CheckLost();
 
@@ -54,6 +57,8 @@ sealed class InlineWriter(SlotTable table, DurableWrite durable, IFileSystem fs)
             table.Record(slot, bytes, durable.Write(slot, bytes));
         }
     }
+
+    public int WakeUps => 0;
 
     public void HoldOff() { }
 

@@ -15,6 +15,7 @@ sealed class ThreadedWriter(SlotTable table, DurableWrite durable, IFileSystem f
     Thread? thread;
     bool stop;
     bool checkDue;
+    int wakeUps;
 
     public void Hand(FileSlot slot, ReadOnlySpan<byte> content)
     {
@@ -59,7 +60,14 @@ sealed class ThreadedWriter(SlotTable table, DurableWrite durable, IFileSystem f
     /// <summary>Under the gate: wakes the writer when it has work and is free to take it, and not otherwise.</summary>
     void WakeIfWanted()
     {
-        if (heldOff == 0 && (queue.Count > 0 || checkDue)) Monitor.PulseAll(gate);
+        if (heldOff > 0 || (queue.Count == 0 && !checkDue)) return;
+        if (Thread.CurrentThread != thread) wakeUps++;
+        Monitor.PulseAll(gate);
+    }
+
+    public int WakeUps
+    {
+        get { lock (gate) return wakeUps; }
     }
 
     public void Drain()

@@ -365,6 +365,32 @@ public sealed class FileStoreTests : IDisposable
         Assert.Empty(log.Entries);
     }
 
+    /// <summary>
+    /// In a yard where only drifting files change, the game wakes the writer's thread once a second of frames,
+    /// for its look for lost files, and the ten-second tick's files go with that look; the frames between, and
+    /// files handed while the writer is held off, wake it not at all.
+    /// </summary>
+    [Fact]
+    public void Each_second_of_drifting_frames_wakes_the_writer_once_with_the_ticks_files_in_the_same_wake_up()
+    {
+        var store = new FileStore(dir.Path, log, fs, background: true);
+        string file = store.PathOf("/drift.snail"), other = store.PathOf("/other.snail");
+        Assert.True(WriteNow(store, file, Old));
+        int before = store.WriterWakeUps;
+        const int seconds = 2 * FileStore.FramesDriftWaits / FileStore.FramesBetweenWrites;
+        for (int frame = 1; frame <= seconds * FileStore.FramesBetweenWrites; frame++)
+        {
+            store.Save(file, Numbered(frame), ChangeKind.Drift);
+            store.Save(other, Numbered(-frame), ChangeKind.Drift);
+            store.EndFrame();
+        }
+        Assert.Equal(seconds, store.WriterWakeUps - before);
+        store.Close();
+        Assert.Equal(Numbered(seconds * FileStore.FramesBetweenWrites), File.ReadAllBytes(file));
+        Assert.Equal(Numbered(-seconds * FileStore.FramesBetweenWrites), File.ReadAllBytes(other));
+        Assert.Empty(Errors);
+    }
+
     [Fact]
     public void Drifting_files_wait_for_the_ten_second_tick_together_and_an_action_on_one_goes_within_a_second()
     {
