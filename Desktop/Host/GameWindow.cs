@@ -25,6 +25,9 @@ public sealed class GameWindow
 {
     public static string Title => GameVersion.Text;
 
+    /// <summary>The game's face on the desktop: its snail badge.</summary>
+    public static WindowIcon Icon => new(ArtBook.Pages, Images.SnailBadge);
+
     readonly CommandLine options;
     readonly string dataDirectory;
     readonly Log log;
@@ -185,7 +188,7 @@ public sealed class GameWindow
         var companion = new CompanionHost(engine, renderer, gamepad, features, x11, log, openedSmall);
         // A game left small opens small, before its first picture.
         companion.Settle();
-        var host = new WindowFrameHost(engine, renderer, sound, stop, log, options.Frames, features, AfterFirstPicture, gamepad) { Companion = companion };
+        var host = new WindowFrameHost(engine, renderer, sound, stop, log, options.Frames, features, AfterFirstPicture, gamepad, Icon) { Companion = companion };
         var loop = new FrameLoop(host, log);
         string reason = loop.Run();
         return (loop.Steps, loop.Draws, host.Now, reason);
