@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using SnailYard.Companion;
+using SnailYard.Painting.Companion;
 using SnailYard.Platform.Core;
 using SnailYard.Platform.Logging;
 using SnailYard.Scripts;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using SnailYard.Companion;
+using SnailYard.Painting.Companion;
 using SnailYard.Platform.Drawing;
 using SnailYard.Platform.Storage;
 using SnailYard.Scripts;

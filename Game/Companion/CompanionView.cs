@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using SnailYard.Art;
+using SnailYard.Painting.Companion;
 using SnailYard.Painting.Drawing;
 using SnailYard.Platform.Colors;
 using SnailYard.Platform.Core;
