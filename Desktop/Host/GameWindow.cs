@@ -26,7 +26,8 @@ public sealed class GameWindow
     public static string Title => GameVersion.Text;
 
     /// <summary>The game's face on the desktop: its snail badge.</summary>
-    public static WindowIcon Icon => new(ArtBook.Pages, Images.SnailBadge);
+    public static WindowIcon Icon => ArtBook.TryGet(Images.SnailBadge, out var badge) ? new(badge)
+        : throw new InvalidOperationException($"the art book has no '{Images.SnailBadge}' drawing");
 
     readonly CommandLine options;
     readonly string dataDirectory;

@@ -18,12 +18,8 @@ public sealed class WindowIcon
 
     readonly Platform.Drawing.Drawing drawing;
 
-    /// <summary>The icon drawn by <paramref name="name"/> from <paramref name="art"/>; throws when the book has no such drawing.</summary>
-    public WindowIcon(IArtBook art, string name)
-    {
-        if (!art.TryGet(name, out drawing, out _))
-            throw new InvalidOperationException($"the art book has no '{name}' drawing");
-    }
+    /// <param name="drawing">The picture, painted in its unit box to fill the icon.</param>
+    public WindowIcon(Platform.Drawing.Drawing drawing) => this.drawing = drawing;
 
     /// <summary>The icon at <paramref name="size"/> pixels square, four bytes a pixel (red, green, blue, alpha).</summary>
     public byte[] Render(int size)

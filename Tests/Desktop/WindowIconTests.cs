@@ -2,7 +2,7 @@ using System.Numerics;
 using SnailYard.Painting.Drawing;
 using SnailYard.Desktop.Host;
 using SnailYard.Platform.Colors;
-using SnailYard.Tests.Harness;
+using SnailYard.Platform.Drawing;
 using Xunit;
 
 namespace SnailYard.Tests.Desktop;
@@ -46,15 +46,13 @@ public class WindowIconTests
     }
 
     [Fact]
-    public void The_icon_is_the_drawing_it_is_handed_and_a_missing_one_is_refused_by_name()
+    public void The_icon_is_the_drawing_it_is_handed()
     {
-        var square = new WindowIcon(new OneDrawingBook(), "Block").Render(16);
-        // The book's white square fills the whole box: white in the middle, and the corners, which the badge leaves clear, covered.
+        var square = new WindowIcon((IPainter p, in DrawingContext _) => p.FillRect(new Vector2(-0.5f), new Vector2(0.5f), ColorF.White)).Render(16);
+        // A white square filling its box: white in the middle, and the corners, which the badge leaves clear, covered.
         Assert.Equal(((byte)255, (byte)255, (byte)255, (byte)255), At(square, 16, 8, 8));
         foreach (var (x, y) in new[] { (0, 0), (15, 0), (0, 15), (15, 15) })
             Assert.True(At(square, 16, x, y).A > 150, $"({x}, {y}) is not covered: {At(square, 16, x, y)}");
-        var missing = Assert.Throws<InvalidOperationException>(() => new WindowIcon(new OneDrawingBook(), "Nowhere"));
-        Assert.Contains("'Nowhere'", missing.Message);
     }
 
     [Theory]

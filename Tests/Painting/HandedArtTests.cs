@@ -11,6 +11,18 @@ namespace SnailYard.Tests.Painting;
 /// <summary>The painter knows no game: it paints from whatever book of drawings it is handed.</summary>
 public class HandedArtTests
 {
+    sealed class OneDrawingBook : IArtBook
+    {
+        public bool TryGet(string name, out Drawing drawing, out DrawingInputs reads)
+        {
+            reads = DrawingInputs.None;
+            drawing = (IPainter p, in DrawingContext _) => p.FillRect(new Vector2(-0.5f), new Vector2(0.5f), ColorF.White);
+            if (name == "Block") return true;
+            drawing = null!;
+            return false;
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
