@@ -37,6 +37,12 @@ public sealed class DiskFileSystem : IFileSystem
 
     public void Flush(SafeFileHandle file) => RandomAccess.FlushToDisk(file);
 
+    public void FlushAll(IReadOnlyList<SafeFileHandle> files)
+    {
+        if (OperatingSystem.IsLinux()) foreach (var file in files) UnixFiles.StartWriting(file);
+        foreach (var file in files) Flush(file);
+    }
+
     public void FlushFolder(string directory)
     {
         if (OperatingSystem.IsLinux()) UnixFiles.FlushFolder(directory);

@@ -94,7 +94,7 @@ public sealed class FileStore
     /// </summary>
     public void EndFrame()
     {
-        if (pacing.Tick()) fileWriter.CheckLost();
+        bool look = pacing.Tick();
         table.TakeFailed(retried);
         foreach (var slot in retried)
         {
@@ -103,13 +103,14 @@ public sealed class FileStore
             slot.Frame.Urgent = true;
             pacing.Wait(slot);
         }
-        if (!pacing.HasWaiting) return;
-        var due = pacing.TakeDue();
-        if (due.Count == 0) return;
+        var due = pacing.HasWaiting ? pacing.TakeDue() : null;
+        if (!look && (due is null || due.Count == 0)) return;
+        // The look and the frame's files go to the writer together: one wake-up of its thread for both.
         fileWriter.HoldOff();
         try
         {
-            foreach (var slot in due) if (slot.Frame.Changed) Hand(slot);
+            if (look) fileWriter.CheckLost();
+            if (due is not null) foreach (var slot in due) if (slot.Frame.Changed) Hand(slot);
         }
         finally { fileWriter.LetGo(); }
     }

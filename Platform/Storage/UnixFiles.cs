@@ -37,6 +37,11 @@ public static class UnixFiles
     [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
     static extern int Fsync(int fd);
 
+    [DllImport("libc", EntryPoint = "sync_file_range")]
+    static extern int SyncFileRange(int fd, long offset, long count, uint flags);
+
+    const uint SYNC_FILE_RANGE_WRITE = 2;
+
     [DllImport("libc", EntryPoint = "close")]
     static extern int Close(int fd);
 
@@ -145,6 +150,13 @@ public static class UnixFiles
         var open = StatOf(file, STATX_INO);
         return named.Inode == open.Inode && named.DeviceMajor == open.DeviceMajor && named.DeviceMinor == open.DeviceMinor;
     }
+
+    /// <summary>
+    /// Starts writing the file's bytes to the disk without waiting. Files started together before their flushes
+    /// share the file system's journal commits, so the flushes that follow wait less often; the flush is still
+    /// what makes them durable, so a failure here is left for it to report.
+    /// </summary>
+    public static void StartWriting(SafeFileHandle file) => SyncFileRange((int)file.DangerousGetHandle(), 0, 0, SYNC_FILE_RANGE_WRITE);
 
     /// <summary>Makes the folder's entries (a rename into it, a file made there) durable, as a file's flush does its bytes.</summary>
     public static void FlushFolder(string directory)

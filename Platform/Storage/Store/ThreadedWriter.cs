@@ -3,6 +3,8 @@ namespace SnailYard.Platform.Storage;
 /// <summary>
 /// A writer thread, started by the first hand: it takes queued slots one at a time, always the newest bytes
 /// of each, so a writer that falls behind only ever skips ahead. Everything it shares is under the table's gate.
+/// It is woken only when it has something to do and nothing holds it off: what is handed or asked for while it
+/// is held off waits for the let-go, so a frame's files and its look for lost files cost one wake-up.
 /// </summary>
 sealed class ThreadedWriter(SlotTable table, DurableWrite durable, IFileSystem fs) : IFileWriter
 {
@@ -40,7 +42,7 @@ sealed class ThreadedWriter(SlotTable table, DurableWrite durable, IFileSystem f
         lock (gate)
         {
             heldOff--;
-            Monitor.PulseAll(gate);
+            WakeIfWanted();
         }
     }
 
@@ -50,8 +52,14 @@ sealed class ThreadedWriter(SlotTable table, DurableWrite durable, IFileSystem f
         {
             if (thread is null) return;
             checkDue = true;
-            Monitor.PulseAll(gate);
+            WakeIfWanted();
         }
+    }
+
+    /// <summary>Under the gate: wakes the writer when it has work and is free to take it, and not otherwise.</summary>
+    void WakeIfWanted()
+    {
+        if (heldOff == 0 && (queue.Count > 0 || checkDue)) Monitor.PulseAll(gate);
     }
 
     public void Drain()
@@ -102,7 +110,7 @@ sealed class ThreadedWriter(SlotTable table, DurableWrite durable, IFileSystem f
         if (slot.Shared.Queued || slot.Shared.IsWriting) return;
         slot.Shared.Queued = true;
         queue.Enqueue(slot);
-        Monitor.PulseAll(gate);
+        WakeIfWanted();
     }
 
     void Loop()
@@ -114,7 +122,7 @@ sealed class ThreadedWriter(SlotTable table, DurableWrite durable, IFileSystem f
             bool check;
             lock (gate)
             {
-                while ((queue.Count == 0 || heldOff > 0) && !checkDue && !stop) Monitor.Wait(gate);
+                while ((heldOff > 0 || (queue.Count == 0 && !checkDue)) && !stop) Monitor.Wait(gate);
                 check = checkDue;
                 checkDue = false;
             }
@@ -130,7 +138,6 @@ sealed class ThreadedWriter(SlotTable table, DurableWrite durable, IFileSystem f
                 if (queue.Count == 0 || heldOff > 0)
                 {
                     if (stop && queue.Count == 0) return;
-                    if (heldOff > 0) Monitor.Wait(gate);
                     continue;
                 }
                 // Everything queued goes in one batch, so files handed together share one flush.
