@@ -41,7 +41,7 @@ public static class Program
         }
         if (options.WriteIcon is { } iconFile)
         {
-            if (WindowIcon.WriteFile(Path.GetFullPath(iconFile), options.IconSize ?? 256)) return 0;
+            if (GameWindow.Icon.WriteFile(Path.GetFullPath(iconFile), options.IconSize ?? 256)) return 0;
             ConsoleLog.WriteLine($"SnailYard: could not write the icon to {Path.GetFullPath(iconFile)}");
             return 1;
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using SnailYard.Desktop.Host;
 using SnailYard.Desktop.Text;
+using SnailYard.Painting.Companion;
 using SnailYard.Painting.Drawing;
 using SnailYard.Painting.Text;
 using SnailYard.Platform.Colors;
@@ -25,7 +26,7 @@ public sealed class FrameRenderer : IDisposable
     readonly ShapePainter shapes;
 
     /// <summary>While the yard is shown small: its compact row, painted over the scene.</summary>
-    public Companion.CompanionView? Companion { get; set; }
+    public ICompanionView? Companion { get; set; }
 
     public FrameRenderer(Engine engine, IArtBook art, Log log, TextRenderer.Prepared? font = null)
     {

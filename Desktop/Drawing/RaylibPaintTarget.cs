@@ -281,6 +281,14 @@ public sealed unsafe class RaylibPaintTarget : IPaintTarget, IDisposable
         layerFor[slot] = default;
     }
 
+    public bool SwapLayers(int a, int b)
+    {
+        (layers[a], layers[b]) = (layers[b], layers[a]);
+        (layerAt[a], layerAt[b]) = (layerAt[b], layerAt[a]);
+        (layerFor[a], layerFor[b]) = (layerFor[b], layerFor[a]);
+        return true;
+    }
+
     sealed class Picture(int width, int height)
     {
         public readonly int Width = width, Height = height;

@@ -10,14 +10,20 @@ namespace SnailYard.Desktop.Host;
 /// </summary>
 static unsafe class CHeap
 {
-    const int MmapThreshold = -3;
+    const int TrimThreshold = -1, MmapThreshold = -3;
     // glibc's own starting value, kept fixed.
     const int LargeBlock = 128 * 1024;
+    // Fixing the size above also fixes this one at 128 KB, and a drawing's own blocks come and go above that:
+    // the heap's top was given back and taken again 900 times a second.
+    const int FreeTopKept = 1024 * 1024;
 
     /// <summary>Every large block mapped on its own, so freeing it gives the memory back; before the window opens.</summary>
     public static void MapLargeBlocks()
     {
-        if (Export("mallopt") is { } mallopt) ((delegate* unmanaged<int, int, int>)mallopt)(MmapThreshold, LargeBlock);
+        if (Export("mallopt") is not { } mallopt) return;
+        var set = (delegate* unmanaged<int, int, int>)mallopt;
+        set(MmapThreshold, LargeBlock);
+        set(TrimThreshold, FreeTopKept);
     }
 
     /// <summary>Hands back what the heap holds free at its top and in its pages.</summary>

@@ -1,10 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
-using SnailYard.Companion;
 using SnailYard.Desktop.Drawing;
+using SnailYard.Painting.Companion;
 using SnailYard.Platform.Core;
 using SnailYard.Platform.Logging;
-using SnailYard.Scripts;
 
 namespace SnailYard.Desktop.Host;
 
@@ -21,7 +20,8 @@ sealed class CompanionHost
     readonly WindowFeatures features;
     readonly Log log;
     readonly CompanionWindow window;
-    readonly CompanionView view;
+    readonly ICompanionView view;
+    readonly ICompanionChoice choice;
     readonly CompanionPointer pointer = new();
     double last;
 
@@ -33,21 +33,24 @@ sealed class CompanionHost
 
     public bool Small => window.Small;
 
-    public CompanionHost(Engine engine, FrameRenderer renderer, GamepadBridge gamepad, WindowFeatures features, X11Window? x11, Log log, bool openedSmall)
+    /// <param name="view">The game seen small, which says when it wants to be.</param>
+    /// <param name="choice">Where the game keeps the player's choice and the window's place.</param>
+    public CompanionHost(Engine engine, ICompanionView view, ICompanionChoice choice, FrameRenderer renderer, GamepadBridge gamepad, WindowFeatures features, X11Window? x11, Log log, bool openedSmall)
     {
         this.engine = engine;
         this.renderer = renderer;
         this.gamepad = gamepad;
         this.features = features;
         this.log = log;
-        window = new CompanionWindow(engine, x11, log, openedSmall);
-        view = new CompanionView(engine);
+        this.view = view;
+        this.choice = choice;
+        window = new CompanionWindow(engine, choice, x11, log, openedSmall);
     }
 
     /// <summary>Puts the window in the state the game asks for now; true while it is small.</summary>
     public bool Settle()
     {
-        bool small = CompanionMode.Shown(engine);
+        bool small = view.Wanted;
         if (small == window.Small) return small;
         if (small)
         {
@@ -86,7 +89,7 @@ sealed class CompanionHost
         if (outcome.Leave)
         {
             log.Info("The yard is shown full again, as the small window asked");
-            PlayerPrefsController.SetCompanion(engine.Preferences, false);
+            choice.Choose(engine.Preferences, false);
         }
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using SnailYard.Companion;
+using SnailYard.Painting.Companion;
 
 namespace SnailYard.Desktop.Host;
 
@@ -51,10 +51,10 @@ public sealed class CompanionPointer
     /// Where in the window a press new this frame fell, when the window knows; null to take the mouse's place
     /// now. A press is seen a frame after it fell, and a quick hand is already on its way by then.
     /// </param>
-    public Outcome Frame(CompanionView view, Vector2 at, Vector2 onScreen, bool down, Vector2 window, Vector2 size, double now, Vector2? pressedHere = null) =>
+    public Outcome Frame(ICompanionView view, Vector2 at, Vector2 onScreen, bool down, Vector2 window, Vector2 size, double now, Vector2? pressedHere = null) =>
         Deliver(view, Track(view, at, onScreen, down, window, size, now, pressedHere), now);
 
-    Outcome Track(CompanionView view, Vector2 at, Vector2 onScreen, bool down, Vector2 window, Vector2 size, double now, Vector2? pressedHere)
+    Outcome Track(ICompanionView view, Vector2 at, Vector2 onScreen, bool down, Vector2 window, Vector2 size, double now, Vector2? pressedHere)
     {
         var layout = view.Layout;
         bool fresh = hold == Hold.None && down;
@@ -106,7 +106,7 @@ public sealed class CompanionPointer
     }
 
     /// <summary>A press and its release that both fell between two frames, at a window point.</summary>
-    public Outcome QuickClick(CompanionView view, Vector2 at, double now)
+    public Outcome QuickClick(ICompanionView view, Vector2 at, double now)
     {
         hold = Hold.None;
         return Deliver(view, view.Layout.At(at).Part switch
@@ -117,7 +117,7 @@ public sealed class CompanionPointer
         }, now);
     }
 
-    Outcome Click(CompanionView view, Vector2 at, double now)
+    Outcome Click(ICompanionView view, Vector2 at, double now)
     {
         bool onSnail = view.OnSnail(at);
         if (snailTap is var (first, since))
@@ -142,7 +142,7 @@ public sealed class CompanionPointer
     }
 
     // The oldest tap due reaches the yard, in place of what the pointer would have done this frame.
-    Outcome Deliver(CompanionView view, Outcome outcome, double now)
+    Outcome Deliver(ICompanionView view, Outcome outcome, double now)
     {
         if (outcome.Leave) return outcome;
         if (snailTap is var (_, since) && now - since > DoubleClickSeconds) Release();

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
-using SnailYard.Companion;
+using SnailYard.Painting.Companion;
 using SnailYard.Platform.Core;
 using SnailYard.Platform.Logging;
-using SnailYard.Scripts;
 
 namespace SnailYard.Desktop.Host;
 
@@ -20,6 +19,7 @@ sealed class CompanionWindow
     const int Reachable = 48;
 
     readonly Engine engine;
+    readonly ICompanionChoice choice;
     readonly X11Window? x11;
     readonly Log log;
     (Vector2 At, Vector2 Size)? full;
@@ -32,9 +32,10 @@ sealed class CompanionWindow
     public const ConfigFlags Flags = ConfigFlags.UndecoratedWindow | ConfigFlags.TopmostWindow;
 
     /// <param name="openedSmall">Whether the window was made small: the full window then has no place of its own yet.</param>
-    public CompanionWindow(Engine engine, X11Window? x11, Log log, bool openedSmall)
+    public CompanionWindow(Engine engine, ICompanionChoice choice, X11Window? x11, Log log, bool openedSmall)
     {
         this.engine = engine;
+        this.choice = choice;
         this.x11 = x11;
         this.log = log;
         this.openedSmall = openedSmall;
@@ -47,7 +48,7 @@ sealed class CompanionWindow
         if (Small) return;
         if (!openedSmall) full = (Raylib.GetWindowPosition(), new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
         openedSmall = false;
-        var saved = PlayerPrefsController.GetCompanionPlace(engine.Preferences);
+        var saved = choice.Place(engine.Preferences);
         var (x, y, w, h) = Place(saved, WorkArea.Find(x11), WorkArea.Monitors());
         Raylib.SetWindowState(Flags);
         Raylib.SetWindowSize(w, h);
@@ -118,7 +119,7 @@ sealed class CompanionWindow
     }
 
     void Keep(Vector2 at, Vector2 size) =>
-        PlayerPrefsController.SetCompanionPlace(engine.Preferences, (int)MathF.Round(at.X), (int)MathF.Round(at.Y), (int)size.X, (int)size.Y);
+        choice.KeepPlace(engine.Preferences, (int)MathF.Round(at.X), (int)MathF.Round(at.Y), (int)size.X, (int)size.Y);
 
     /// <summary>
     /// Where the small window goes: where it was kept, at a size within its bounds, when enough of it lies on

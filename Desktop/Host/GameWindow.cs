@@ -1,5 +1,6 @@
 using Raylib_cs;
 using SnailYard.Art;
+using SnailYard.Companion;
 using SnailYard.Desktop.Audio;
 using SnailYard.Desktop.Drawing;
 using SnailYard.Desktop.Text;
@@ -24,6 +25,12 @@ namespace SnailYard.Desktop.Host;
 public sealed class GameWindow
 {
     public static string Title => GameVersion.Text;
+
+    /// <summary>The game's face on the desktop: its snail badge.</summary>
+    public static WindowIcon Icon => ArtBook.TryGet(Images.SnailBadge, out var badge) ? new(badge)
+        : throw new InvalidOperationException($"the art book has no '{Images.SnailBadge}' drawing");
+
+    readonly CompanionChoice companionChoice = new();
 
     readonly CommandLine options;
     readonly string dataDirectory;
@@ -65,7 +72,7 @@ public sealed class GameWindow
         // No vsync: the frame loop alone sets the pace. Always-run keeps raylib from blocking in its event wait
         // while minimized, where the rules must go on and signals be answered. Made hidden and shown once
         // named, so the desktop sees the game's class from the window's first moment.
-        var opening = WindowOpening.Read(options.Companion, dataDirectory);
+        var opening = WindowOpening.Read(options.Companion, dataDirectory, companionChoice);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.HiddenWindow | opening.Flags);
         // Opened under a title nobody else knows, so the game's own connection can tell its window from any other.
         string marker = $"{Title} {Guid.NewGuid():N}";
@@ -131,7 +138,7 @@ public sealed class GameWindow
             catch (Exception e) { log.Warning($"Cutting the font's glyphs ahead failed ({e.Message}); loading it the slow way"); }
             renderer = new FrameRenderer(engine, ArtBook.Pages, log, prepared);
             // Asked for on the command line, the small window is the player's choice from then on, as the C key makes it.
-            if (options.Companion) PlayerPrefsController.SetCompanion(engine.Preferences, true);
+            if (options.Companion) companionChoice.Choose(engine.Preferences, true);
             engine.Scenes.LoadNow(first);
             if (LastRunLog is { } lastLog) LastRunNote.Show(engine, lastLog);
             log.Info($"Scene {first} loaded");
@@ -182,10 +189,10 @@ public sealed class GameWindow
     (int Frames, int Draws, double Seconds, string Reason) Loop(Engine engine, FrameRenderer renderer, RaylibAudioOutput? sound, StopSignals stop, WindowFeatures features, X11Window? x11, bool openedSmall)
     {
         var gamepad = new GamepadBridge(log);
-        var companion = new CompanionHost(engine, renderer, gamepad, features, x11, log, openedSmall);
+        var companion = new CompanionHost(engine, new CompanionView(engine), companionChoice, renderer, gamepad, features, x11, log, openedSmall);
         // A game left small opens small, before its first picture.
         companion.Settle();
-        var host = new WindowFrameHost(engine, renderer, sound, stop, log, options.Frames, features, AfterFirstPicture, gamepad) { Companion = companion };
+        var host = new WindowFrameHost(engine, renderer, sound, stop, log, options.Frames, features, AfterFirstPicture, gamepad, Icon) { Companion = companion };
         var loop = new FrameLoop(host, log);
         string reason = loop.Run();
         return (loop.Steps, loop.Draws, host.Now, reason);

@@ -28,7 +28,8 @@ sealed class WindowFrameHost : IFrameHost
     bool pastFirstPicture, resting;
 
     /// <param name="afterFirstPicture">Work for a worker once the first picture is up (the game's sounds, warming its code).</param>
-    public WindowFrameHost(Engine engine, FrameRenderer renderer, RaylibAudioOutput? sound, StopSignals stop, Log log, int? stepLimit, WindowFeatures features, Action afterFirstPicture, GamepadBridge gamepad)
+    /// <param name="windowIcon">The window's icon, painted after the first picture.</param>
+    public WindowFrameHost(Engine engine, FrameRenderer renderer, RaylibAudioOutput? sound, StopSignals stop, Log log, int? stepLimit, WindowFeatures features, Action afterFirstPicture, GamepadBridge gamepad, WindowIcon windowIcon)
     {
         this.afterFirstPicture = afterFirstPicture;
         this.features = features;
@@ -39,7 +40,7 @@ sealed class WindowFrameHost : IFrameHost
         this.log = log;
         this.stepLimit = stepLimit;
         this.gamepad = gamepad;
-        icon = new PendingIcon(log);
+        icon = new PendingIcon(log, windowIcon);
         scene = engine.Scenes.ActiveScene;
         stop.WakeOnRequest(wakeup.Wake);
         sound?.WakeWhenOpened(wakeup.Wake);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using SnailYard.Art;
 using SnailYard.Painting.Drawing;
 using SnailYard.Platform.Colors;
 using SnailYard.Platform.Drawing;
@@ -9,19 +8,22 @@ using SnailYard.Platform.Drawing;
 namespace SnailYard.Desktop.Host;
 
 /// <summary>
-/// The game's face on a desktop: the round snail badge from the game's own art, painted in memory at the
+/// The game's face on a desktop: a drawing the game names from its own art, painted in memory at the
 /// sizes task bars and window lists pick from, and handed to the window or written out as a PNG for a
 /// desktop entry.
 /// </summary>
-public static class WindowIcon
+public sealed class WindowIcon
 {
     public static readonly IReadOnlyList<int> Sizes = new[] { 16, 32, 48, 64, 128, 256 };
 
+    readonly Platform.Drawing.Drawing drawing;
+
+    /// <param name="drawing">The picture, painted in its unit box to fill the icon.</param>
+    public WindowIcon(Platform.Drawing.Drawing drawing) => this.drawing = drawing;
+
     /// <summary>The icon at <paramref name="size"/> pixels square, four bytes a pixel (red, green, blue, alpha).</summary>
-    public static byte[] Render(int size)
+    public byte[] Render(int size)
     {
-        if (!ArtBook.TryGet(Images.SnailBadge, out var drawing))
-            throw new InvalidOperationException($"the art book has no '{Images.SnailBadge}' drawing");
         // Edges fade by their distance as well, so large sizes need fewer samples: 16 a pixel at 256 would
         // take 17 MB, kept by the runtime long after the icon is handed over.
         var canvas = new PixelCanvas(size, size >= 128 ? 2 : PixelCanvas.Samples);
@@ -33,7 +35,7 @@ public static class WindowIcon
     }
 
     /// <summary>Every size, painted in memory; needs no window, so it can be done while the window opens.</summary>
-    public static byte[][] RenderAll() => Sizes.Select(Render).ToArray();
+    public byte[][] RenderAll() => Sizes.Select(Render).ToArray();
 
     /// <summary>Gives the open window the pictures <see cref="RenderAll"/> painted.</summary>
     public static unsafe void SetOn(byte[][] pictures)
@@ -57,7 +59,7 @@ public static class WindowIcon
     /// Writes the icon in the format the file's name asks for: a PNG <paramref name="pngSize"/> pixels square, or a
     /// Windows .ico or macOS .icns with every size those hold. False when it could not be written.
     /// </summary>
-    public static bool WriteFile(string path, int pngSize = 256)
+    public bool WriteFile(string path, int pngSize = 256)
     {
         var pngs = new Dictionary<int, byte[]>();
         byte[] Png(int size)

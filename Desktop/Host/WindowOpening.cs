@@ -1,9 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
-using SnailYard.Companion;
+using SnailYard.Painting.Companion;
 using SnailYard.Platform.Drawing;
 using SnailYard.Platform.Storage;
-using SnailYard.Scripts;
 
 namespace SnailYard.Desktop.Host;
 
@@ -25,10 +24,11 @@ sealed class WindowOpening
     public bool Small { get; }
 
     /// <param name="asked">Whether the command line asks for the small window.</param>
-    public static WindowOpening Read(bool asked, string dataDirectory)
+    /// <param name="choice">Where the game keeps the player's choice and the window's place.</param>
+    public static WindowOpening Read(bool asked, string dataDirectory, ICompanionChoice choice)
     {
         var prefs = PreferenceStore.ReadOnly(dataDirectory);
-        return new WindowOpening(asked || PlayerPrefsController.GetCompanion(prefs), PlayerPrefsController.GetCompanionPlace(prefs));
+        return new WindowOpening(asked || choice.Chosen(prefs), choice.Place(prefs));
     }
 
     /// <summary>The window's flags beyond the game's usual ones, set before it is made.</summary>

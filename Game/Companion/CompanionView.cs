@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using SnailYard.Art;
+using SnailYard.Painting.Companion;
 using SnailYard.Painting.Drawing;
 using SnailYard.Platform.Colors;
 using SnailYard.Platform.Core;
@@ -15,7 +16,7 @@ namespace SnailYard.Companion;
 /// them with the yard's painters; the only thing it sets is where the engine's screen shows the design, so
 /// the pointer reaches the world exactly where it is seen. Any other scene is shown whole, letterboxed.
 /// </summary>
-public sealed class CompanionView
+public sealed class CompanionView : ICompanionView
 {
     // The window glides back to the snail once she is this share of half its width from the middle.
     const float Slack = 0.3f;
@@ -44,6 +45,8 @@ public sealed class CompanionView
     }
 
     public CompanionLayout Layout { get; private set; }
+
+    public bool Wanted => CompanionMode.Shown(engine);
 
     /// <summary>The world x the window is centred on; null until a yard was shown.</summary>
     public float? Centre => centre;

@@ -108,16 +108,13 @@ public sealed class FramePainter
         }
     }
 
-    // Shows a run from its layer, painting the layer first when it holds something else; false to paint it straight on.
+    // Shows a run from its layer, painting the layer first when no slot holds the run as it is; false to paint it straight on.
     bool ShowKept(int slot, int first, int last)
     {
         layerUnused[slot] = -1;
-        var holds = layerHolds[slot];
-        bool same = target.LayerReady(slot) && holds.Count == last - first + 1;
-        for (int i = first; same && i <= last; i++)
-            same = ReferenceEquals(holds[i - first].Item1, list.Sprites[i]) && holds[i - first].Item2 == looks[i];
-        if (!same)
+        if (!Holds(slot, first, last) && !HandOver(slot, first, last))
         {
+            var holds = layerHolds[slot];
             holds.Clear();
             if (!target.BeginLayer(slot)) return false;
             for (int i = first; i <= last; i++)
@@ -130,5 +127,28 @@ public sealed class FramePainter
         }
         target.ShowLayer(slot);
         return true;
+    }
+
+    bool Holds(int slot, int first, int last)
+    {
+        var holds = layerHolds[slot];
+        bool same = target.LayerReady(slot) && holds.Count == last - first + 1;
+        for (int i = first; same && i <= last; i++)
+            same = ReferenceEquals(holds[i - first].Item1, list.Sprites[i]) && holds[i - first].Item2 == looks[i];
+        return same;
+    }
+
+    // A run moves to another slot when one before it splits or joins: the slot that holds it hands its picture
+    // over, rather than the run being painted again while its old picture waits to be forgotten.
+    bool HandOver(int slot, int first, int last)
+    {
+        for (int other = 0; other < layerHolds.Length; other++)
+        {
+            if (other == slot || !Holds(other, first, last) || !target.SwapLayers(slot, other)) continue;
+            (layerHolds[slot], layerHolds[other]) = (layerHolds[other], layerHolds[slot]);
+            layerUnused[other] = 0;
+            return true;
+        }
+        return false;
     }
 }

@@ -40,6 +40,9 @@ public interface IPaintTarget
     /// <summary>The slot's picture is not needed any more; the slot is not ready until painted again.</summary>
     void ForgetLayer(int slot) { }
 
+    /// <summary>The two slots trade their pictures, ready or not; false when the target cannot.</summary>
+    bool SwapLayers(int a, int b) => false;
+
     // ---- pictures: one sprite painted once and shown wherever it moves ----
 
     /// <summary>True when the target can keep pictures of single sprites.</summary>

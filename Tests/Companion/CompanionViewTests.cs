@@ -1,5 +1,6 @@
 using System.Numerics;
 using SnailYard.Companion;
+using SnailYard.Painting.Companion;
 using SnailYard.Painting.Drawing;
 using SnailYard.Tests.Painting;
 using SnailYard.Platform.Core;

@@ -15,7 +15,7 @@ public class IconFilesTests
     [InlineData(48)]
     public void A_png_decodes_to_exactly_the_painted_pixels(int size)
     {
-        var pixels = WindowIcon.Render(size);
+        var pixels = GameWindow.Icon.Render(size);
         var image = Decode(IconFiles.Png(pixels, size, size));
         Assert.Equal((size, size), (image.Width, image.Height));
         Assert.Equal(pixels, image.Data);
@@ -50,7 +50,7 @@ public class IconFilesTests
     public void The_ico_names_each_size_and_points_at_its_png()
     {
         var path = Path.Combine(Directory.CreateTempSubdirectory("snailyard-icon-").FullName, "SnailYard.ico");
-        Assert.True(WindowIcon.WriteFile(path));
+        Assert.True(GameWindow.Icon.WriteFile(path));
         var ico = File.ReadAllBytes(path);
         Assert.Equal([0, 0, 1, 0], ico[..4]);
         int count = BinaryPrimitives.ReadUInt16LittleEndian(ico.AsSpan(4));
@@ -77,7 +77,7 @@ public class IconFilesTests
     public void The_icns_holds_every_entry_with_its_length_and_a_png_of_its_size()
     {
         var path = Path.Combine(Directory.CreateTempSubdirectory("snailyard-icon-").FullName, "SnailYard.icns");
-        Assert.True(WindowIcon.WriteFile(path));
+        Assert.True(GameWindow.Icon.WriteFile(path));
         var icns = File.ReadAllBytes(path);
         Assert.Equal("icns"u8.ToArray(), icns[..4]);
         Assert.Equal(icns.Length, BinaryPrimitives.ReadInt32BigEndian(icns.AsSpan(4)));
@@ -101,8 +101,8 @@ public class IconFilesTests
     public void A_png_of_a_chosen_size_is_written_and_a_missing_folder_is_reported()
     {
         var dir = Directory.CreateTempSubdirectory("snailyard-icon-").FullName;
-        Assert.True(WindowIcon.WriteFile(Path.Combine(dir, "32.png"), 32));
+        Assert.True(GameWindow.Icon.WriteFile(Path.Combine(dir, "32.png"), 32));
         Assert.Equal(32, Decode(File.ReadAllBytes(Path.Combine(dir, "32.png"))).Width);
-        Assert.False(WindowIcon.WriteFile(Path.Combine(dir, "nowhere", "icon.png")));
+        Assert.False(GameWindow.Icon.WriteFile(Path.Combine(dir, "nowhere", "icon.png")));
     }
 }

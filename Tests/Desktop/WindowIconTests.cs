@@ -2,6 +2,7 @@ using System.Numerics;
 using SnailYard.Painting.Drawing;
 using SnailYard.Desktop.Host;
 using SnailYard.Platform.Colors;
+using SnailYard.Platform.Drawing;
 using Xunit;
 
 namespace SnailYard.Tests.Desktop;
@@ -23,7 +24,7 @@ public class WindowIconTests
     [InlineData(256)]
     public void Each_size_is_a_round_badge_clear_in_the_corners_and_solid_inside(int size)
     {
-        var icon = WindowIcon.Render(size);
+        var icon = GameWindow.Icon.Render(size);
         Assert.Equal(size * size * 4, icon.Length);
         foreach (var (x, y) in new[] { (0, 0), (size - 1, 0), (0, size - 1), (size - 1, size - 1) })
             Assert.Equal(0, At(icon, size, x, y).A);
@@ -38,10 +39,20 @@ public class WindowIconTests
     public void The_large_icon_shows_the_snails_orange_shell_right_of_centre()
     {
         const int size = 256;
-        var icon = WindowIcon.Render(size);
+        var icon = GameWindow.Icon.Render(size);
         // The shell sits a little right of and above the middle of the badge.
         var shell = At(icon, size, 150, 115);
         Assert.True(shell.R > 180 && shell.G is > 60 and < 170 && shell.B < 120, $"no shell there: {shell}");
+    }
+
+    [Fact]
+    public void The_icon_is_the_drawing_it_is_handed()
+    {
+        var square = new WindowIcon((IPainter p, in DrawingContext _) => p.FillRect(new Vector2(-0.5f), new Vector2(0.5f), ColorF.White)).Render(16);
+        // A white square filling its box: white in the middle, and the corners, which the badge leaves clear, covered.
+        Assert.Equal(((byte)255, (byte)255, (byte)255, (byte)255), At(square, 16, 8, 8));
+        foreach (var (x, y) in new[] { (0, 0), (15, 0), (0, 15), (15, 15) })
+            Assert.True(At(square, 16, x, y).A > 150, $"({x}, {y}) is not covered: {At(square, 16, x, y)}");
     }
 
     [Theory]

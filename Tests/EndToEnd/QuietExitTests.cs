@@ -64,7 +64,7 @@ public class QuietExitTests
         var png = ImageResult.FromStream(file, ColorComponents.RedGreenBlueAlpha);
         Assert.Equal((256, 256), (png.Width, png.Height));
         // The very picture the window is given, unchanged by the trip through the file.
-        Assert.True(WindowIcon.Render(256).AsSpan().SequenceEqual(png.Data), "the file differs from the window's icon");
+        Assert.True(GameWindow.Icon.Render(256).AsSpan().SequenceEqual(png.Data), "the file differs from the window's icon");
     }
 
     [Fact]

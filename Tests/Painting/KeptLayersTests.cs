@@ -44,6 +44,10 @@ public class KeptLayersTests
         public void EndLayer()
         {
             Commit();
+            // A run that moved to another slot is handed over, never painted twice over.
+            for (int other = 0; other < layers.Length; other++)
+                if (!ReferenceEquals(layers[other], Into) && layerSize[other] == Size && layers[other].Count > 0 && layers[other].SequenceEqual(Into))
+                    Assert.Fail($"frame {Frames}: a layer painted again what slot {other} holds ({Into.Count} corners)");
             Into = Shown;
         }
 
@@ -59,6 +63,14 @@ public class KeptLayersTests
             Assert.True(layerSize[slot] != default, $"layer {slot} forgotten while it holds nothing");
             layers[slot].Clear();
             layerSize[slot] = default;
+        }
+
+        public bool SwapLayers(int a, int b)
+        {
+            (layers[a], layers[b]) = (layers[b], layers[a]);
+            (layerSize[a], layerSize[b]) = (layerSize[b], layerSize[a]);
+            (shownAt[a], shownAt[b]) = (shownAt[b], shownAt[a]);
+            return true;
         }
 
         /// <summary>The longest any slot holding a picture has gone without being shown, in frames.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace SnailYard.Companion;
+namespace SnailYard.Painting.Companion;
 
 /// <summary>
 /// Where things stand in the small window, in its pixels: a strip along the top with the four need rings in
