@@ -28,10 +28,8 @@ here=$(dirname "$0")
 # shellcheck source=desktop-session.sh
 . "$here/desktop-session.sh"
 
-for entry in "$@"; do
-    name=${entry%%=*} program=${entry#*=}
-    session_open "$width" "$height"
-    session_start "$program"
+measure() {
+    local name=$1
     # The first seconds go to the runtime compiling the frame's code.
     sleep 3
     echo "$name front ${width}x${height} $(sample "$game")"
@@ -50,5 +48,6 @@ for entry in "$@"; do
     xdotool windowactivate "$wid" 2>/dev/null || true
     session_stop
     grep -E "Stopping|Drew" "$work/log" >&2 || true
-    session_close
-done
+}
+
+session_each "$width" "$height" measure "$@"

@@ -6,6 +6,9 @@
 #   session_cover               another window over the whole display, holding the focus; sets cover, cwid
 #   session_stop                SIGTERM, waits up to 5 s, then SIGKILL
 #   session_close               ends the window manager and the display and removes $work
+#   session_each WIDTH HEIGHT MEASURE NAME=PROGRAM...
+#                               for each program, a session of its own with it started, then MEASURE NAME
+#                               (which ends the program), then session_close
 # A script that sources this sets -euo pipefail itself.
 
 session_open() {
@@ -55,4 +58,15 @@ session_close() {
     kill "$session_wm" "$session_xvfb" 2>/dev/null || true
     wait "$session_wm" "$session_xvfb" 2>/dev/null || true
     rm -rf "$work"
+}
+
+session_each() {
+    local session_w=$1 session_h=$2 measure=$3 entry
+    shift 3
+    for entry in "$@"; do
+        session_open "$session_w" "$session_h"
+        session_start "${entry#*=}"
+        "$measure" "${entry%%=*}"
+        session_close
+    done
 }

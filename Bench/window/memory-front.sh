@@ -10,10 +10,8 @@ here=$(dirname "$0")
 # shellcheck source=desktop-session.sh
 . "$here/desktop-session.sh"
 
-for entry in "$@"; do
-    name=${entry%%=*} program=${entry#*=}
-    session_open "$width" "$height"
-    session_start "$program"
+measure() {
+    local name=$1
     sleep "$seconds"
     status=/proc/$game/status
     heap=$(awk '/\[heap\]/ { h = 1; next } /^[0-9a-f]+-/ { h = 0 } h && /^Rss:/ { s += $2 } END { print s + 0 }' "/proc/$game/smaps")
@@ -21,5 +19,6 @@ for entry in "$@"; do
     grep -q libcrypto "/proc/$game/maps" && crypto=yes
     echo "$name $(awk '/^VmHWM/ { print $2 }' "$status") $(awk '/^VmRSS/ { print $2 }' "$status") $(awk '/^RssAnon/ { print $2 }' "$status") $(awk '/^RssFile/ { print $2 }' "$status") $heap $crypto"
     session_stop
-    session_close
-done
+}
+
+session_each "$width" "$height" measure "$@"

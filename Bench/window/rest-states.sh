@@ -46,10 +46,8 @@ sample() {
     xwrites "$pid"
 }
 
-for entry in "$@"; do
-    name=${entry%%=*} program=${entry#*=}
-    session_open "$width" "$height"
-    session_start "$program"
+measure() {
+    local name=$1
     yard_at=$(date +%s.%N)
     # The first seconds go to the runtime compiling the frame's code.
     sleep 3
@@ -75,5 +73,6 @@ for entry in "$@"; do
     grep -E "Stopping|Drew|out of sight|in sight" "$work/log" >&2 || true
     kill "$cover" 2>/dev/null || true
     wait "$cover" 2>/dev/null || true
-    session_close
-done
+}
+
+session_each "$width" "$height" measure "$@"

@@ -23,10 +23,8 @@ switches() {
     done
 }
 
-for entry in "$@"; do
-    name=${entry%%=*} program=${entry#*=}
-    session_open "$width" "$height"
-    session_start "$program"
+measure() {
+    local name=$1
     sleep 3
     switches "$game" > "$work/before"
     t0=$(date +%s.%N)
@@ -43,5 +41,6 @@ for entry in "$@"; do
           if ($2 ~ /^llvmpipe/) { gl += d; threads++ } else if ($1 == pid) main += d; else other += d }
         END { printf "%s %.1f %.0f %.0f %.0f %.0f %.2f\n", label, rate, total / s, gl / s, main / s, other / s,
                   threads ? gl / s / threads / rate : 0 }' "$work/before" "$work/after"
-    session_close
-done
+}
+
+session_each "$width" "$height" measure "$@"
